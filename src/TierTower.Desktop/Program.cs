@@ -1,6 +1,60 @@
+using System.Reflection;
+using TierTower.Engine;
+using TierTower.Scenes;
+
 namespace TierTower.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    /// <summary>The app's version, as built (without the source revision suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    private static int Main(string[] args)
+    {
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("tiertower: " + error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.HelpText);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.Out.WriteLine("TierTower " + Version);
+            return 0;
+        }
+
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        var scene = options.Scene ?? GameScenes.StartScene;
+        if (!registry.Contains(scene))
+        {
+            Console.Error.WriteLine("tiertower: there is no scene \"" + scene + "\". Scenes: " + string.Join(", ", registry.Names.Order(StringComparer.Ordinal)));
+            return 2;
+        }
+
+        InstallServices(options);
+        return new DesktopApp(options, registry, scene).Run();
+    }
+
+    private static void InstallServices(DesktopOptions options)
+    {
+        Platform.Install(
+            app: new MemoryAppServices { Version = Version },
+            files: new MemoryFileStore(options.DataDir ?? "/data"));
+    }
 }
