@@ -1,0 +1,325 @@
+using TierTower.Engine;
+using TierTower.Numbers;
+
+namespace TierTower.Tests.Numbers;
+
+[Collection("Static")]
+public sealed class BigNumberArithmeticTests
+{
+    private readonly MemoryLog log;
+
+    public BigNumberArithmeticTests()
+    {
+        Platform.UseInMemory();
+        log = (MemoryLog)Platform.Log;
+        BigNumber.LongNotation = false;
+    }
+
+    /// <summary>A number with the given fields, not normalised.</summary>
+    private static BigNumber N(float mantissa, int exponent) => new(0) { mantissa = mantissa, exponent_little = exponent };
+
+    private static void AssertFields(BigNumber n, float mantissa, int exponent)
+    {
+        Assert.Equal(mantissa, n.mantissa);
+        Assert.Equal(exponent, n.exponent_little);
+        Assert.Equal(0, n.exponent_big);
+        Assert.False(n.inverse);
+    }
+
+    [Theory]
+    [InlineData(12345, 1.2344999f, 4, null)]
+    [InlineData(0, 0f, 0, null)]
+    [InlineData(-5, 0f, 0, "-5")]
+    [InlineData(7, 7f, 0, null)]
+    [InlineData(1000, 1f, 3, null)]
+    public void Int_constructor_normalises_by_single_precision_divisions(int input, float mantissa, int exponent, string? logged)
+    {
+        AssertFields(new BigNumber(input), mantissa, exponent);
+        Assert.Equal(logged is null ? [] : [logged], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(12.5f, 1.25f, 1, null)]
+    [InlineData(0.75f, 0.75f, 0, null)]
+    [InlineData(-0.5f, 0f, 0, "-0.5")]
+    [InlineData(3e-6f, 3e-6f, 0, null)]
+    public void Float_constructor_normalises_and_logs_negatives(float input, float mantissa, int exponent, string? logged)
+    {
+        AssertFields(new BigNumber(input), mantissa, exponent);
+        Assert.Equal(logged is null ? [] : [logged], log.Lines);
+    }
+
+    [Theory]
+    // A mantissa below 1 at a positive exponent takes exactly one step down, even if still below 1.
+    [InlineData(0.05f, 3, 0.5f, 2)]
+    [InlineData(0.5f, 3, 5f, 2)]
+    [InlineData(0f, 5, 0f, 4)]
+    [InlineData(7f, -3, 7f, 0)]
+    [InlineData(25f, 2, 2.5f, 3)]
+    public void Fix_normalises_in_place(float mantissa, int exponent, float fixedMantissa, int fixedExponent)
+    {
+        var n = N(mantissa, exponent);
+        n.Fix();
+        AssertFields(n, fixedMantissa, fixedExponent);
+    }
+
+    [Fact]
+    public void Fix_divides_at_most_eleven_times_per_call()
+    {
+        var n = N(1e15f, 0);
+        n.Fix();
+        Assert.Equal(11, n.exponent_little);
+        Assert.InRange(n.mantissa, 9999f, 10001f);
+        n.Fix();
+        Assert.Equal(15, n.exponent_little);
+        Assert.InRange(n.mantissa, 0.9999f, 1.0001f);
+    }
+
+    [Fact]
+    public void Copy_normalises_keeps_exponent_big_and_drops_inverse()
+    {
+        var source = new BigNumber(5) { exponent_big = 2, inverse = true };
+        var copy = new BigNumber(source);
+        Assert.Equal(5f, copy.mantissa);
+        Assert.Equal(2, copy.exponent_big);
+        Assert.False(copy.inverse);
+
+        var zero = N(0f, 3);
+        var zeroCopy = new BigNumber(zero);
+        Assert.Equal(2, zeroCopy.exponent_little);
+        Assert.Equal(3, zero.exponent_little);
+    }
+
+    [Theory]
+    // exponent gaps 6 (still added), 7, 8 and 10 (the smaller operand is dropped)
+    [InlineData(1f, 6, '+', 5f, 0, 1.000005f, 6)]
+    [InlineData(1f, 7, '+', 5f, 0, 1f, 7)]
+    [InlineData(5f, 0, '+', 1f, 7, 1f, 7)]
+    [InlineData(1f, 8, '+', 5f, 0, 1f, 8)]
+    [InlineData(1f, 10, '+', 5f, 0, 1f, 10)]
+    [InlineData(9.5f, 0, '+', 0.7f, 0, 1.02f, 1)]
+    [InlineData(9.99f, 3, '+', 2f, 1, 1.001f, 4)]
+    [InlineData(2f, 1, '+', 9.99f, 3, 1.001f, 4)]
+    [InlineData(1f, 6, '-', 1f, 0, 9.9999895f, 5)]
+    [InlineData(1f, 7, '-', 1f, 0, 1f, 7)]
+    [InlineData(1f, 12, '-', 1f, 4, 1f, 12)]
+    [InlineData(1f, 10, '-', 5f, 0, 1f, 10)]
+    [InlineData(7f, 3, '-', 5f, 3, 2f, 3)]
+    [InlineData(1f, 3, '-', 5f, 2, 5f, 2)]
+    public void Sums_and_differences_follow_the_exponent_gap(float am, int ae, char op, float bm, int be, float rm, int re)
+    {
+        var a = N(am, ae);
+        var b = N(bm, be);
+        var result = op == '+' ? a + b : a - b;
+        AssertFields(result, rm, re);
+        // The operands are untouched.
+        AssertFields(a, am, ae);
+        AssertFields(b, bm, be);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_negative_difference_is_a_logged_zero_that_keeps_the_exponent()
+    {
+        var zero = N(5f, 3) - N(7f, 3);
+        AssertFields(zero, 0f, 3);
+        Assert.Equal(["-2"], log.Lines);
+        Assert.Equal(2, new BigNumber(zero).exponent_little);
+    }
+
+    [Fact]
+    public void Subtracting_a_higher_exponent_fails()
+    {
+        var ex = Assert.Throws<ArithmeticException>(() => N(5f, 2) - N(1f, 3));
+        Assert.Equal("Negative number bad", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(1f, 0, '*', 0f, 0, 0f, 0)]
+    [InlineData(0f, 4, '*', 5f, 2, 0f, 0)]
+    [InlineData(4f, 2, '*', 3f, 5, 1.2f, 8)]
+    [InlineData(3f, 0, '/', 4f, 0, 0.75f, 0)]
+    [InlineData(5f, 0, '/', 2f, 2, 0.025f, 0)]
+    [InlineData(2f, 5, '/', 4f, 2, 5f, 2)]
+    [InlineData(1f, 0, '/', 3f, 0, 0.33333334f, 0)]
+    [InlineData(0f, 0, '/', 0f, 0, 0f, 0)]
+    [InlineData(0f, 0, '/', 5f, 0, 0f, 0)]
+    // A zero that still carries an exponent divides like any dividend, and keeps losing one per normalisation.
+    [InlineData(0f, 3, '/', 5f, 0, 0f, 1)]
+    // Alignment of a far smaller dividend runs the mantissa down to 0.
+    [InlineData(1f, 0, '/', 1f, 100, 0f, 0)]
+    public void Products_and_quotients(float am, int ae, char op, float bm, int be, float rm, int re)
+    {
+        var a = N(am, ae);
+        var b = N(bm, be);
+        var result = op == '*' ? a * b : a / b;
+        AssertFields(result, rm, re);
+        AssertFields(a, am, ae);
+        AssertFields(b, bm, be);
+    }
+
+    [Theory]
+    [InlineData(0f, 0, "7")]
+    // A zero left over from a subtraction keeps an exponent through the copy; it is refused the same way.
+    [InlineData(0f, 3, "7")]
+    public void Dividing_by_zero_logs_the_dividend_then_fails(float zeroMantissa, int zeroExponent, string logged)
+    {
+        var ex = Assert.Throws<DivideByZeroException>(() => new BigNumber(7) / N(zeroMantissa, zeroExponent));
+        Assert.Equal("You Suck :|", ex.Message);
+        Assert.Equal([logged], log.Lines);
+    }
+
+    [Fact]
+    public void Dividing_by_zero_logs_the_dividend_in_the_current_notation()
+    {
+        BigNumber.LongNotation = true;
+        Assert.Throws<DivideByZeroException>(() => new BigNumber(12345) / new BigNumber(0));
+        Assert.Equal(["[1.2345, 4, 0]"], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(5f, 0, 5f, 0, false, false)]
+    [InlineData(1.2344999f, 4, 1.2344999f, 4, false, false)]
+    [InlineData(0f, 0, 0f, 0, false, false)]
+    [InlineData(4f, 0, 5f, 0, true, false)]
+    [InlineData(9f, 0, 1f, 1, true, false)]
+    [InlineData(1f, 2, 9.9f, 1, false, true)]
+    // Operands are compared as normalised copies: 50 at exponent 0 is 5 at exponent 1.
+    [InlineData(50f, 0, 4f, 1, false, true)]
+    public void Comparisons_are_strict_and_exponent_first(float am, int ae, float bm, int be, bool less, bool greater)
+    {
+        var a = N(am, ae);
+        var b = N(bm, be);
+        Assert.Equal(less, a < b);
+        Assert.Equal(less, a <= b);
+        Assert.Equal(greater, a > b);
+        Assert.Equal(greater, a >= b);
+    }
+
+    [Fact]
+    public void Comparisons_read_exponent_big_first()
+    {
+        var big = new BigNumber(1) { exponent_big = 1 };
+        var plain = N(9f, 50);
+        Assert.True(plain < big);
+        Assert.True(big > plain);
+    }
+
+    [Theory]
+    [InlineData('+', 10f, 1.6f, 1)]
+    [InlineData('-', 10f, 3.9999998f, 0)]
+    [InlineData('-', 6f, 0f, 0)]
+    [InlineData('*', 10f, 6f, 1)]
+    [InlineData('/', 10f, 1.6666667f, 0)]
+    public void All_five_operand_combinations_agree(char op, float left, float expectedMantissa, int expectedExponent)
+    {
+        // left ∘ 6, with each operand given as a number, an int or a float.
+        const float right = 6f;
+        const int rightInt = 6;
+        int leftInt = (int)left;
+        var leftBig = new BigNumber(left);
+        var rightBig = new BigNumber(right);
+        (float Mantissa, int Exponent) before = (leftBig.mantissa, leftBig.exponent_little);
+        BigNumber[] results = op switch
+        {
+            '+' => [leftBig + rightBig, leftInt + rightBig, leftBig + rightInt, leftBig + right, left + rightBig],
+            '-' => [leftBig - rightBig, leftInt - rightBig, leftBig - rightInt, leftBig - right, left - rightBig],
+            '*' => [leftBig * rightBig, leftInt * rightBig, leftBig * rightInt, leftBig * right, left * rightBig],
+            _ => [leftBig / rightBig, leftInt / rightBig, leftBig / rightInt, leftBig / right, left / rightBig],
+        };
+
+        Assert.All(results, r => AssertFields(r, expectedMantissa, expectedExponent));
+        AssertFields(leftBig, before.Mantissa, before.Exponent);
+        AssertFields(rightBig, 6f, 0);
+    }
+
+    [Fact]
+    public void All_five_comparison_combinations_agree()
+    {
+        var five = new BigNumber(5);
+        var six = new BigNumber(6);
+        var alsoFive = new BigNumber(5);
+        var alsoSix = new BigNumber(6);
+        bool[] less = [five < six, 5 < six, five < 6, five < 6f, 5f < six];
+        bool[] lessOrEqual = [five <= alsoFive, 5 <= five, five <= 5, five <= 5f, 5f <= five];
+        bool[] greater = [six > five, 6 > five, six > 5, six > 5f, 6f > five];
+        bool[] greaterOrEqual = [six >= alsoSix, 6 >= six, six >= 6, six >= 6f, 6f >= six];
+        Assert.All(less, Assert.True);
+        Assert.All(lessOrEqual, Assert.False);
+        Assert.All(greater, Assert.True);
+        Assert.All(greaterOrEqual, Assert.False);
+    }
+
+    [Fact]
+    public void Operators_convert_the_left_operand_before_the_right()
+    {
+        var negative = N(-1f, 0);
+        _ = negative + (-4);
+        _ = (-4) + negative;
+        _ = negative < -4f;
+        _ = -4f * negative;
+        Assert.Equal(["-1", "-4", "-4", "-1", "-1", "-4", "-4", "-1"], log.Lines);
+        Assert.Equal(-1f, negative.mantissa);
+    }
+
+    [Theory]
+    [InlineData(2f, 10, 1.024f, 3)]
+    [InlineData(3f, 5, 2.43f, 2)]
+    [InlineData(4f, -1, 0.25f, 0)]
+    [InlineData(2f, -3, 0.125f, 0)]
+    [InlineData(2f, 1, 2f, 0)]
+    [InlineData(10f, 30, 1f, 30)]
+    [InlineData(5f, 0, 1f, 0)]
+    [InlineData(0f, 0, 1f, 0)]
+    [InlineData(1e20f, 0, 1f, 0)]
+    [InlineData(0f, 3, 0f, 0)]
+    public void Pow_with_an_int_exponent(float x, int n, float mantissa, int exponent)
+    {
+        var bx = new BigNumber(x);
+        AssertFields(BigNumber.Pow(bx, n), mantissa, exponent);
+        AssertFields(BigNumber.Pow(x, n), mantissa, exponent);
+        Assert.Equal(new BigNumber(x).mantissa, bx.mantissa);
+    }
+
+    [Theory]
+    [InlineData(3f, 2.5f, 9f, 0)]
+    [InlineData(3f, 3.5f, 8.1f, 1)]
+    [InlineData(3f, 0.5f, 1f, 0)]
+    [InlineData(3f, 2.4f, 9f, 0)]
+    [InlineData(2f, -1.5f, 0.25f, 0)]
+    [InlineData(2f, 0.49999997f, 2f, 0)]
+    public void Pow_with_a_float_exponent_rounds_it_half_to_even(float x, float b, float mantissa, int exponent)
+    {
+        AssertFields(BigNumber.Pow(new BigNumber(x), b), mantissa, exponent);
+    }
+
+    [Fact]
+    public void Pow_of_zero_to_a_negative_power_divides_by_zero()
+    {
+        var ex = Assert.Throws<DivideByZeroException>(() => BigNumber.Pow(new BigNumber(0), -1));
+        Assert.Equal("You Suck :|", ex.Message);
+        Assert.Equal(["1"], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1.5f, 2f)]
+    [InlineData(2.5f, 2f)]
+    [InlineData(3.5f, 4f)]
+    [InlineData(-1.5f, -2f)]
+    [InlineData(-2.5f, -2f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(2.4f, 2f)]
+    [InlineData(2.6f, 3f)]
+    [InlineData(-2.6f, -3f)]
+    // The +0.5 is a single-precision addition: 0.49999997 + 0.5 rounds to 1, so this rounds up (a library round gives 0).
+    [InlineData(0.49999997f, 1f)]
+    [InlineData(-0.49999997f, -1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(123.44999f, 123f)]
+    [InlineData(9999.99f, 10000f)]
+    public void Round_is_the_games_half_to_even_rule(float x, float expected)
+    {
+        Assert.Equal(expected, BigNumber.Round(x));
+    }
+}
