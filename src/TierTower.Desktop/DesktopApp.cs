@@ -29,6 +29,12 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>Runs the app to its end and returns the process exit code.</summary>
     public int Run()
     {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("tiertower: cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".");
+            return 1;
+        }
+
         // raylib's warnings are mostly noise here (glyph sizes, a missing sound card); the app reports what matters itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,6 +81,9 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             world.MakeCurrent();
             world.LoadNow(startScene, additive: false);
             Platform.Log.Write("Started on scene \"" + startScene + "\"");
+            var list = new List<DrawCommand>();
+            void BuildDrawList() => DrawListBuilder.Build(world, list);
+            Action buildDrawList = BuildDrawList;
 
             while (true)
             {
@@ -95,8 +104,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 var input = InputReader.Read(box);
                 world.Frame(options.FixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime(), input);
 
-                List<DrawCommand> list = [];
-                World.Guard(() => list = DrawListBuilder.Build(world), "drawing");
+                World.Guard(buildDrawList, "drawing");
 
                 // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
                 // is rendered at the window's own resolution so text stays sharp at every size.

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace TierTower.Desktop.Tests;
+
+/// <summary>
+/// Starts the built desktop app as a child process (raylib never loads into the test process): under
+/// the current display when there is one, else under <c>xvfb-run -a</c>.
+/// </summary>
+internal static class DesktopAppRunner
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>The built TierTower.Desktop.dll, as recorded at build time from the referenced project.</summary>
+    public static string AppPath =>
+        typeof(DesktopAppRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "DesktopApp")?.Value
+        ?? throw new InvalidOperationException("The test assembly does not record where the desktop app was built.");
+
+    /// <summary>Running in CI, where the app must be tested and never skipped.</summary>
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)
+        || Environment.GetEnvironmentVariable("CI") == "1";
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Null when the app can be shown (a display, or Xvfb to make one); else why not.</summary>
+    public static string? WhyNoDisplay() =>
+        HasDisplay || FindOnPath("xvfb-run") != null ? null : "no display and no xvfb-run (install xvfb and xauth)";
+
+    /// <summary>
+    /// Runs the app with <paramref name="args"/> to its end (killing it after <see cref="Timeout"/>).
+    /// With <paramref name="display"/> false it runs with no display at all, for what must work without one.
+    /// </summary>
+    public static AppRun Run(IReadOnlyList<string> args, bool display = true)
+    {
+        var psi = StartInfo(args, display);
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+        p.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return new AppRun(-1, Text(stdout), Text(stderr) + "\n(killed after " + Timeout.TotalSeconds + " s)", psi.FileName + " " + string.Join(' ', psi.ArgumentList));
+        }
+
+        p.WaitForExit();
+        return new AppRun(p.ExitCode, Text(stdout), Text(stderr), psi.FileName + " " + string.Join(' ', psi.ArgumentList));
+    }
+
+    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, bool display)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (!display)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.FileName = dotnet;
+        }
+        else if (HasDisplay)
+        {
+            psi.FileName = dotnet;
+        }
+        else
+        {
+            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(WhyNoDisplay());
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
+
+        psi.ArgumentList.Add(AppPath);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        return psi;
+    }
+
+    private static void Append(StringBuilder sb, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (sb)
+        {
+            sb.AppendLine(line);
+        }
+    }
+
+    private static string Text(StringBuilder sb)
+    {
+        lock (sb)
+        {
+            return sb.ToString();
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace TierTower.Desktop.Tests;
+
+[CollectionDefinition("Display", DisableParallelization = true)]
+public sealed class DisplayCollection;
