@@ -59,7 +59,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         lock (gate)
         {
-            if (values.TryGetValue(key, out var old) && old == value)
+            // An absent key already reads as the empty text: setting it so changes nothing.
+            if ((values.TryGetValue(key, out var old) ? old : "") == value)
             {
                 return;
             }
