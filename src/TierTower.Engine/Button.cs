@@ -36,7 +36,7 @@ public sealed class Button : Widget
             Platform.Audio.PlayClick();
         }
 
-        onClick.Invoke();
+        onClick.InvokeGuarded("click on " + gameObject.Name);
     }
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)

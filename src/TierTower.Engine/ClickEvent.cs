@@ -24,4 +24,25 @@ public sealed class ClickEvent
             l();
         }
     }
+
+    /// <summary>
+    /// The pointer's way of invoking: every listener runs, in order, and one that throws is logged with its
+    /// stack without keeping the later ones from running.
+    /// </summary>
+    internal void InvokeGuarded(string where)
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            try
+            {
+                l();
+            }
+#pragma warning disable CA1031 // a faulty click handler is logged; the other handlers and the frame go on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                World.LogFault(where, e);
+            }
+        }
+    }
 }

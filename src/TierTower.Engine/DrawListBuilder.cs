@@ -4,26 +4,34 @@ namespace TierTower.Engine;
 
 /// <summary>
 /// Turns the loaded scenes into a flat draw list, back to front: scenes in load order, each object before
-/// its children, children in sibling order. Scroll areas clip their content; a disabled button's content
-/// is drawn dimmed.
+/// its children, children in sibling order. Inactive objects and objects at zero opacity are skipped with
+/// everything below them. Scroll areas clip their content: each <see cref="DrawKind.PushClip"/> carries the
+/// clip already intersected with the enclosing ones. A disabled button's content is drawn dimmed.
 /// </summary>
 public static class DrawListBuilder
 {
+    /// <summary>A new list of what would be drawn now.</summary>
     public static List<DrawCommand> Build(World world)
     {
         var list = new List<DrawCommand>();
-        foreach (var scene in world.Scenes)
-        {
-            foreach (var root in scene.Roots)
-            {
-                Draw(root, Matrix3x2.Identity, 1f, list);
-            }
-        }
-
+        Build(world, list);
         return list;
     }
 
-    private static void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, List<DrawCommand> list)
+    /// <summary>Refills <paramref name="list"/> (cleared first); a host that keeps its list allocates nothing per frame.</summary>
+    public static void Build(World world, List<DrawCommand> list)
+    {
+        list.Clear();
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                Draw(root, Matrix3x2.Identity, 1f, null, list);
+            }
+        }
+    }
+
+    private static void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, AxisRect? clip, List<DrawCommand> list)
     {
         if (!obj.ActiveSelf)
         {
@@ -40,8 +48,8 @@ public static class DrawListBuilder
         var w = obj.Rect?.Width ?? 0f;
         var h = obj.Rect?.Height ?? 0f;
         var childAlpha = alpha;
-        ScrollArea? area = null;
-        foreach (var c in obj.Components)
+        var area = false;
+        foreach (var c in obj.ComponentList)
         {
             if (c is Widget widget && widget.enabled)
             {
@@ -53,23 +61,23 @@ public static class DrawListBuilder
                 childAlpha = alpha * Button.DisabledContentAlpha;
             }
 
-            if (c is ScrollArea s)
-            {
-                area = s;
-            }
+            area |= c is ScrollArea;
         }
 
-        if (area != null)
+        var childClip = clip;
+        if (area)
         {
-            list.Add(new DrawCommand(DrawKind.PushClip, world, w, h, default, Clip: AxisRect.Bounds(world, w, h)));
+            var own = AxisRect.Bounds(world, w, h);
+            childClip = clip is { } outer ? outer.Intersect(own) : own;
+            list.Add(new DrawCommand(DrawKind.PushClip, world, w, h, default, Clip: childClip.Value));
         }
 
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
-            Draw(child, world, childAlpha, list);
+            Draw(child, world, childAlpha, childClip, list);
         }
 
-        if (area != null)
+        if (area)
         {
             list.Add(new DrawCommand(DrawKind.PopClip, world, w, h, default));
         }

@@ -49,10 +49,13 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> have passed.</summary>
+    /// <summary>
+    /// Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> have passed (a frame count
+    /// that is whole up to rounding is not rounded up to one more frame).
+    /// </summary>
     public void Advance(float seconds, float frameTime = DefaultFrameTime)
     {
-        var frames = (int)MathF.Ceiling(seconds / frameTime);
+        var frames = (int)Math.Ceiling(((double)seconds / frameTime) - 1e-6);
         Step(frames, frameTime);
     }
 

@@ -53,35 +53,58 @@ public sealed class InputBox : Widget
         }
     }
 
-    /// <summary>Applies typed text and editing keys while focused.</summary>
+    /// <summary>
+    /// Applies typed text and editing keys while focused. Characters are taken whole: a character outside
+    /// the basic plane (two UTF-16 units) is appended only if both units pass <see cref="accepts"/> and fit
+    /// in <see cref="maxLength"/>, and Backspace removes it whole.
+    /// </summary>
     internal void Edit(string typed, IReadOnlyList<EngineKey> keys)
     {
-        var changed = false;
-        foreach (var ch in typed)
+        var before = text;
+        Span<char> buffer = stackalloc char[2];
+        foreach (var rune in typed.EnumerateRunes())
         {
-            if (text.Length < maxLength && accepts(ch))
+            var units = rune.Utf16SequenceLength;
+            if (text.Length + units > maxLength)
             {
-                text += ch;
-                changed = true;
+                continue;
+            }
+
+            var written = rune.EncodeToUtf16(buffer);
+            var ok = true;
+            for (var i = 0; i < written; i++)
+            {
+                ok &= accepts(buffer[i]);
+            }
+
+            if (ok)
+            {
+                text += rune.ToString();
             }
         }
 
+        var endEdit = false;
         foreach (var k in keys)
         {
             if (k == EngineKey.Backspace && text.Length > 0)
             {
-                text = text[..^1];
-                changed = true;
+                var cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
+                text = text[..^cut];
             }
             else if (k == EngineKey.Enter || k == EngineKey.Escape)
             {
-                Focus(false);
+                endEdit = true;
             }
         }
 
-        if (changed)
+        if (text != before)
         {
             onValueChanged?.Invoke(text);
+        }
+
+        if (endEdit)
+        {
+            Focus(false);
         }
     }
 

@@ -3,12 +3,22 @@ using System.Numerics;
 namespace TierTower.Engine;
 
 /// <summary>
-/// Routes the frame's input. A click (press and release on the same target) goes to the front-most
-/// interactable button, toggle or input box under the pointer, through the position, scale and rotation
-/// of all its parents, and never to a part of a scroll area's content that is clipped away. While a modal
-/// <see cref="Dialog"/> is in the tree, only the front-most dialog's objects can be hit. Dragging inside a
-/// scroll area scrolls it and cancels the click; the wheel scrolls the front-most scroll area under the
-/// pointer. Typed text and editing keys go to the focused input box.
+/// Routes the frame's input.
+/// <list type="bullet">
+/// <item>A click is a press and a release on the same target without a drag in between. It goes to the
+/// front-most interactable button, toggle or input box under the pointer, through the position, scale and
+/// rotation of all its parents; never to a disabled one (a disabled widget is passed over, as if it were
+/// not there), and never to a part of a scroll area's content that is clipped away.</item>
+/// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
+/// can be hit, by clicks, the wheel and drags alike.</item>
+/// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
+/// click; the wheel scrolls the front-most scroll area under the pointer.</item>
+/// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
+/// ends its editing (raising its end-of-edit event before the click's own handlers run). A box that is
+/// destroyed, leaves the tree, turns inactive or stops being interactable loses the focus silently.</item>
+/// </list>
+/// The tree is walked only when the pointer does something (moves, presses, releases, turns the wheel),
+/// once per such frame, so a resting pointer costs nothing on a large board.
 /// </summary>
 public sealed class PointerDispatcher(World world)
 {
@@ -19,10 +29,20 @@ public sealed class PointerDispatcher(World world)
     private ScrollArea? dragArea;
     private Vector2 pressPoint;
     private Vector2 lastPoint;
+    private Vector2? lastPointer;
     private bool dragging;
     private Button? hovered;
+    private Component? probeTarget;
+    private ScrollArea? probeArea;
 
+    /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
+
+    /// <summary>The button under the pointer, or null.</summary>
+    public Button? Hovered => hovered;
+
+    /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
+    public long Probes { get; private set; }
 
     internal void SetFocus(InputBox? box)
     {
@@ -37,90 +57,182 @@ public sealed class PointerDispatcher(World world)
         box?.SetFocused(true);
     }
 
-    internal void Dispatch(InputState input)
+    /// <summary>Takes the focus away without ending the edit (the box is gone or cannot be edited).</summary>
+    internal void DropFocus()
     {
-        if (Focused is { } f && (f.gameObject.IsDestroyed || f.gameObject.Scene == null))
+        if (Focused is { } box)
         {
             Focused = null;
+            box.focused = false;
         }
+    }
 
-        var p = input.Pointer;
-        UpdateHover(p);
-
-        if (p is { } point)
+    /// <summary>Forgets the press, drag and hover of objects destroyed this frame.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (pressTarget is { gameObject.IsDestroyed: true })
         {
-            if (input.Wheel != 0f && HitScrollArea(point) is { } wheelArea)
-            {
-                wheelArea.ScrollBy(-input.Wheel * wheelArea.wheelStep);
-            }
-
-            if (input.Pressed)
-            {
-                pressPoint = point;
-                lastPoint = point;
-                dragging = false;
-                pressTarget = HitTarget(point);
-                dragArea = HitScrollArea(point);
-                if (pressTarget is Button b)
-                {
-                    b.Held = true;
-                }
-            }
-            else if (input.Down && (pressTarget != null || dragArea != null))
-            {
-                if (!dragging && dragArea != null && Vector2.Distance(point, pressPoint) > DragThreshold)
-                {
-                    dragging = true;
-                    Release();
-                    pressTarget = null;
-                }
-
-                if (dragging && dragArea != null)
-                {
-                    // Content follows the pointer: moving up (y grows) scrolls further down.
-                    dragArea.ScrollBy(point.Y - lastPoint.Y);
-                }
-
-                lastPoint = point;
-            }
-
-            if (input.Released)
-            {
-                var target = pressTarget;
-                Release();
-                pressTarget = null;
-                dragArea = null;
-                if (!dragging && target != null && HitTarget(point) == target)
-                {
-                    Click(target);
-                }
-                else if (!dragging && target == null && Focused != null)
-                {
-                    SetFocus(null);
-                }
-
-                dragging = false;
-            }
-        }
-        else if (input.Released)
-        {
-            Release();
             pressTarget = null;
+        }
+
+        if (dragArea is { gameObject.IsDestroyed: true })
+        {
             dragArea = null;
             dragging = false;
         }
 
-        if (Focused != null && (input.Text.Length > 0 || input.Keys.Count > 0))
+        if (hovered is { gameObject.IsDestroyed: true })
         {
-            Focused.Edit(input.Text, input.Keys);
+            hovered.Hovered = false;
+            hovered = null;
         }
     }
 
-    private void Release()
+    internal void Dispatch(InputState input)
+    {
+        if (Focused is { } f && !(IsLive(f) && f.interactable))
+        {
+            DropFocus();
+        }
+
+        if (hovered != null && !(IsLive(hovered) && hovered.interactable))
+        {
+            SetHover(null);
+        }
+
+        if (input.Pointer is { } point)
+        {
+            DispatchPointer(input, point);
+        }
+        else
+        {
+            lastPointer = null;
+            SetHover(null);
+            if (input.Released)
+            {
+                EndPress();
+            }
+        }
+
+        if (Focused is { } box && (input.Text.Length > 0 || input.Keys.Count > 0))
+        {
+            try
+            {
+                box.Edit(input.Text, input.Keys);
+            }
+#pragma warning disable CA1031 // a faulty edit handler is logged; the frame goes on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                World.LogFault("editing " + box.gameObject.Name, e);
+            }
+        }
+    }
+
+    private void DispatchPointer(InputState input, Vector2 point)
+    {
+        var moved = lastPointer != point;
+        lastPointer = point;
+        Component? target = null;
+        ScrollArea? area = null;
+        if (input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging))
+        {
+            Probe(point);
+            target = probeTarget;
+            area = probeArea;
+            SetHover(target as Button);
+        }
+        else if (hovered != null && !Contains(hovered.gameObject, point))
+        {
+            // The pointer rests but the button moved away from under it.
+            SetHover(null);
+        }
+
+        if (input.Wheel != 0f && area != null)
+        {
+            area.ScrollBy(-input.Wheel * area.wheelStep);
+        }
+
+        if (input.Pressed)
+        {
+            EndPress();
+            pressPoint = point;
+            lastPoint = point;
+            dragging = false;
+            pressTarget = target;
+            dragArea = area;
+            if (target is Button b)
+            {
+                b.Held = true;
+            }
+        }
+        else if (input.Down && (pressTarget != null || dragArea != null))
+        {
+            if (!dragging && dragArea != null && Vector2.Distance(point, pressPoint) > DragThreshold)
+            {
+                dragging = true;
+                SetHover(null);
+                if (pressTarget is Button held)
+                {
+                    held.Held = false;
+                }
+
+                pressTarget = null;
+            }
+
+            if (dragging && dragArea != null)
+            {
+                // Content follows the pointer: moving up (y grows) scrolls further down.
+                dragArea.ScrollBy(point.Y - lastPoint.Y);
+            }
+
+            lastPoint = point;
+        }
+
+        if (input.Released)
+        {
+            var pressed = pressTarget;
+            var wasDrag = dragging;
+            EndPress();
+            if (!wasDrag)
+            {
+                var clicked = pressed != null && target == pressed ? pressed : null;
+                if (Focused != null && clicked != Focused)
+                {
+                    EndEdit();
+                }
+
+                if (clicked != null)
+                {
+                    Click(clicked);
+                }
+            }
+        }
+    }
+
+    private void EndPress()
     {
         if (pressTarget is Button b)
         {
             b.Held = false;
+        }
+
+        pressTarget = null;
+        dragArea = null;
+        dragging = false;
+    }
+
+    private void EndEdit()
+    {
+        try
+        {
+            SetFocus(null);
+        }
+#pragma warning disable CA1031 // a faulty end-of-edit handler is logged; the click goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            World.LogFault("end of edit", e);
         }
     }
 
@@ -129,15 +241,10 @@ public sealed class PointerDispatcher(World world)
         switch (target)
         {
             case Button b when b.interactable:
-                if (Focused != null)
-                {
-                    SetFocus(null);
-                }
-
-                World.Guard(b.PointerClick, "click on " + b.gameObject.Name);
+                b.PointerClick();
                 break;
             case Toggle t when t.interactable:
-                World.Guard(t.PointerClick, "click on " + t.gameObject.Name);
+                t.PointerClick();
                 break;
             case InputBox box when box.interactable:
                 SetFocus(box);
@@ -145,9 +252,8 @@ public sealed class PointerDispatcher(World world)
         }
     }
 
-    private void UpdateHover(Vector2? p)
+    private void SetHover(Button? now)
     {
-        var now = p is { } point ? HitTarget(point) as Button : null;
         if (now == hovered)
         {
             return;
@@ -165,60 +271,37 @@ public sealed class PointerDispatcher(World world)
         }
     }
 
+    private static bool IsLive(Component c) =>
+        c.enabled && c.gameObject is { IsDestroyed: false, Scene: not null } && c.gameObject.ActiveInHierarchy;
+
+    private static bool IsClickable(Component c) => c switch
+    {
+        Button b => b.interactable && b.enabled,
+        Toggle t => t.interactable && t.enabled,
+        InputBox i => i.interactable && i.enabled,
+        _ => false,
+    };
+
     /// <summary>The front-most interactable button, toggle or input box under a canvas point, or null.</summary>
     public Component? HitTarget(Vector2 point)
     {
-        Component? best = null;
-        foreach (var (obj, clip) in Hittable())
-        {
-            if (clip is { } c && !c.Contains(point))
-            {
-                continue;
-            }
-
-            foreach (var comp in obj.Components)
-            {
-                var live = comp switch
-                {
-                    Button b => b.interactable && b.enabled,
-                    Toggle t => t.interactable && t.enabled,
-                    InputBox i => i.interactable && i.enabled,
-                    _ => false,
-                };
-                if (live && Contains(obj, point))
-                {
-                    best = comp;
-                }
-            }
-        }
-
-        return best;
+        Probe(point);
+        return probeTarget;
     }
 
     /// <summary>The front-most scroll area whose viewport contains a canvas point, or null.</summary>
     public ScrollArea? HitScrollArea(Vector2 point)
     {
-        ScrollArea? best = null;
-        foreach (var (obj, clip) in Hittable())
-        {
-            if (clip is { } c && !c.Contains(point))
-            {
-                continue;
-            }
-
-            if (obj.GetComponent<ScrollArea>() is { } area && Contains(obj, point))
-            {
-                best = area;
-            }
-        }
-
-        return best;
+        Probe(point);
+        return probeArea;
     }
 
     /// <summary>Whether a canvas point lies inside an object's layout rectangle, through its full transform.</summary>
-    public static bool Contains(SceneObject obj, Vector2 point)
+    public static bool Contains(SceneObject obj, Vector2 point) => Inside(obj, obj.WorldMatrix, point);
+
+    private static bool Inside(SceneObject obj, Matrix3x2 world, Vector2 point)
     {
-        if (obj.Rect is not { } r || !Matrix3x2.Invert(obj.WorldMatrix, out var inv))
+        if (obj.Rect is not { } r || !Matrix3x2.Invert(world, out var inv))
         {
             return false;
         }
@@ -227,53 +310,157 @@ public sealed class PointerDispatcher(World world)
         return MathF.Abs(local.X) <= r.Width / 2f && MathF.Abs(local.Y) <= r.Height / 2f;
     }
 
-    /// <summary>Objects that can receive the pointer, in draw order, each with the clip that applies to it.</summary>
-    private List<(SceneObject Obj, AxisRect? Clip)> Hittable()
+    /// <summary>One walk in draw order; the last hit wins, as the last drawn is in front.</summary>
+    private void Probe(Vector2 point)
     {
-        var list = new List<(SceneObject, AxisRect?)>();
-        SceneObject? modal = null;
-        foreach (var o in world.DrawOrder())
+        Probes++;
+        probeTarget = null;
+        probeArea = null;
+        if (FrontDialog() is { } modal)
         {
-            if (o.GetComponent<Dialog>() is { enabled: true })
+            var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
+            var clip = InheritedClip(modal);
+            if (clip is not { } c || c.Contains(point))
             {
-                modal = o;
+                Visit(modal, parentWorld, clip, point);
             }
-        }
 
-        if (modal != null)
-        {
-            Collect(modal, null, list);
-            return list;
+            return;
         }
 
         foreach (var scene in world.Scenes)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
-                Collect(root, null, list);
+                Visit(root, Matrix3x2.Identity, null, point);
             }
         }
-
-        return list;
     }
 
-    private static void Collect(SceneObject obj, AxisRect? clip, List<(SceneObject, AxisRect?)> list)
+    /// <summary>Visits an object whose clip (if any) contains the point, then its children.</summary>
+    private void Visit(SceneObject obj, Matrix3x2 parentWorld, AxisRect? clip, Vector2 point)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
-        list.Add((obj, clip));
-        if (obj.GetComponent<ScrollArea>() is { } area)
+        var m = obj.LocalMatrix * parentWorld;
+        var childClip = clip;
+        foreach (var c in obj.ComponentList)
         {
-            var vp = area.Viewport;
-            clip = clip is { } c ? c.Intersect(vp) : vp;
+            if (c is ScrollArea s)
+            {
+                var vp = AxisRect.Bounds(m, obj.Rect?.Width ?? 0f, obj.Rect?.Height ?? 0f);
+                childClip = childClip is { } cc ? cc.Intersect(vp) : vp;
+                if (s.enabled && Inside(obj, m, point))
+                {
+                    probeArea = s;
+                }
+            }
+            else if (IsClickable(c) && Inside(obj, m, point))
+            {
+                probeTarget = c;
+            }
         }
 
-        foreach (var child in obj.Children)
+        if (childClip is { } below && !below.Contains(point))
         {
-            Collect(child, clip, list);
+            // Everything below is clipped away at this point.
+            return;
         }
+
+        foreach (var child in obj.ChildList)
+        {
+            Visit(child, m, childClip, point);
+        }
+    }
+
+    /// <summary>The clip that scroll areas above an object apply to it, or null.</summary>
+    private static AxisRect? InheritedClip(SceneObject obj)
+    {
+        AxisRect? clip = null;
+        for (var p = obj.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<ScrollArea>() is { } area)
+            {
+                var vp = area.Viewport;
+                clip = clip is { } c ? c.Intersect(vp) : vp;
+            }
+        }
+
+        return clip;
+    }
+
+    /// <summary>The object of the front-most active dialog in the tree, or null.</summary>
+    private SceneObject? FrontDialog()
+    {
+        SceneObject? front = null;
+        foreach (var d in world.Dialogs)
+        {
+            if (!IsLive(d))
+            {
+                continue;
+            }
+
+            if (front == null || CompareDrawOrder(front, d.gameObject) < 0)
+            {
+                front = d.gameObject;
+            }
+        }
+
+        return front;
+    }
+
+    /// <summary>Negative when <paramref name="a"/> is drawn before <paramref name="b"/> (behind it).</summary>
+    private int CompareDrawOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b)
+        {
+            return 0;
+        }
+
+        if (a.Scene != b.Scene)
+        {
+            return IndexOfScene(a.Scene).CompareTo(IndexOfScene(b.Scene));
+        }
+
+        var pathA = PathOf(a);
+        var pathB = PathOf(b);
+        for (var i = 0; i < pathA.Count && i < pathB.Count; i++)
+        {
+            if (pathA[i] != pathB[i])
+            {
+                return pathA[i].SiblingIndex.CompareTo(pathB[i].SiblingIndex);
+            }
+        }
+
+        // One is an ancestor of the other: the ancestor is drawn first.
+        return pathA.Count.CompareTo(pathB.Count);
+    }
+
+    private int IndexOfScene(Scene? scene)
+    {
+        for (var i = 0; i < world.Scenes.Count; i++)
+        {
+            if (world.Scenes[i] == scene)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static List<SceneObject> PathOf(SceneObject obj)
+    {
+        var path = new List<SceneObject>();
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            path.Add(o);
+        }
+
+        path.Reverse();
+        return path;
     }
 }

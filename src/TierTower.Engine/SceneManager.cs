@@ -20,5 +20,16 @@ public static class SceneManager
     /// <summary>Unloads the scene <paramref name="name"/> at the end of this frame.</summary>
     public static void UnloadSceneAsync(string name) => W.QueueUnload(name);
 
-    public static bool IsLoaded(string name) => W.Scenes.Any(s => s.Name == name);
+    public static bool IsLoaded(string name)
+    {
+        foreach (var s in W.Scenes)
+        {
+            if (s.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

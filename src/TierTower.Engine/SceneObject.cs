@@ -75,6 +75,11 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The children as a list, for the engine's walks (no enumerator boxing).</summary>
+    internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
     public Vector3 LocalPosition { get; set; }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
@@ -165,12 +170,15 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Moves this object below <paramref name="parent"/> (as its last child), or to the top level of
-    /// <paramref name="parent"/>'s scene when null is given together with a scene. Local position, scale and
-    /// rotation are kept.
+    /// Moves this object below <paramref name="parent"/> (as its last child); null takes it out of the
+    /// tree without destroying it (use <see cref="Scene.AddRoot"/> to place it at a scene's top level).
+    /// Local position, scale and rotation are kept. An object placed below a parent that is in a loaded
+    /// scene enters the tree with everything below it, and its components that have not started yet start
+    /// on the next frame.
     /// </summary>
     public void SetParent(SceneObject? parent)
     {
+        ThrowIfDestroyed();
         if (parent == this || (parent != null && parent.IsBelow(this)))
         {
             throw new InvalidOperationException("An object cannot be placed below itself.");
@@ -191,6 +199,7 @@ public sealed class SceneObject
     /// <summary>Places this object at the top level of a scene.</summary>
     internal void SetRoot(Scene scene)
     {
+        ThrowIfDestroyed();
         Detach();
         scene.RootList.Add(this);
         Enter(scene);
@@ -217,14 +226,19 @@ public sealed class SceneObject
     public T AddComponent<T>(T component)
         where T : Component
     {
-        if (component.gameObject != null && component.gameObject != this)
+        if (component.gameObject == this)
+        {
+            return component;
+        }
+
+        if (component.gameObject != null)
         {
             throw new InvalidOperationException("The component already belongs to another object.");
         }
 
         component.gameObject = this;
         components.Add(component);
-        Scene?.World?.Register(component);
+        Scene?.World?.Attach(component);
         return component;
     }
 
@@ -338,7 +352,8 @@ public sealed class SceneObject
             return;
         }
 
-        var world = Scene?.World;
+        // An object already out of the tree may still have started components: the running world drops them.
+        var world = Scene?.World ?? World.Current;
         Detach();
         MarkDestroyed();
         world?.QueueDestroy(this);
@@ -352,6 +367,14 @@ public sealed class SceneObject
 
     /// <summary>Every object in the tree that carries <paramref name="tag"/>, in creation order.</summary>
     public static List<SceneObject> FindAllWithTag(string tag) => World.Current?.Tags.All(tag) ?? [];
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException("The object \"" + Name + "\" was destroyed and cannot be placed again.");
+        }
+    }
 
     private void MarkDestroyed()
     {
@@ -389,10 +412,14 @@ public sealed class SceneObject
         }
 
         Scene = scene;
-        scene.World?.Tags.Add(this);
-        foreach (var c in components)
+        var world = scene.World;
+        world?.Tags.Add(this);
+        if (world != null)
         {
-            scene.World?.Register(c);
+            foreach (var c in components)
+            {
+                world.Attach(c);
+            }
         }
 
         foreach (var child in children)
@@ -403,7 +430,20 @@ public sealed class SceneObject
 
     private void Leave()
     {
-        Scene?.World?.Tags.Remove(this);
+        if (Scene?.World is { } world)
+        {
+            world.Tags.Remove(this);
+            foreach (var c in components)
+            {
+                world.Detach(c);
+            }
+
+            if (world.Dispatcher.Focused?.gameObject == this)
+            {
+                world.Dispatcher.DropFocus();
+            }
+        }
+
         Scene = null;
         foreach (var child in children)
         {

@@ -11,8 +11,11 @@ public sealed class Template(string name, Func<SceneObject> build)
     /// <summary>Builds a new copy outside the tree.</summary>
     public SceneObject Create() => build();
 
-    /// <summary>Builds a copy and places it below <paramref name="parent"/> with the given local placement.</summary>
-    public SceneObject Instantiate(SceneObject parent, System.Numerics.Vector3? position = null, System.Numerics.Vector3? scale = null, float rotation = 0f)
+    /// <summary>
+    /// Builds a copy and places it below <paramref name="parent"/>; the local position, scale and rotation
+    /// given replace the template's own, and those left out keep it.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject parent, System.Numerics.Vector3? position = null, System.Numerics.Vector3? scale = null, float? rotation = null)
     {
         var obj = build();
         obj.SetParent(parent);
@@ -26,7 +29,11 @@ public sealed class Template(string name, Func<SceneObject> build)
             obj.LocalScale = s;
         }
 
-        obj.Rotation = rotation;
+        if (rotation is { } r)
+        {
+            obj.Rotation = r;
+        }
+
         return obj;
     }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace TierTower.Engine;
 
-/// <summary>An on/off switch. A pointer click flips it; every change raises <see cref="onValueChanged"/>.</summary>
+/// <summary>
+/// An on/off switch. A pointer click flips it; every change, by the pointer or by setting <see cref="isOn"/>,
+/// raises <see cref="onValueChanged"/> with the new state.
+/// </summary>
 public sealed class Toggle : Widget
 {
     private bool on;
@@ -38,7 +41,23 @@ public sealed class Toggle : Widget
             Platform.Audio.PlayClick();
         }
 
-        isOn = !isOn;
+        on = !on;
+        if (onValueChanged is { } handlers)
+        {
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<bool>)h)(on);
+                }
+#pragma warning disable CA1031 // a faulty change handler is logged; the other handlers and the frame go on
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    World.LogFault("toggle " + gameObject.Name, e);
+                }
+            }
+        }
     }
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)

@@ -6,30 +6,40 @@ namespace TierTower.Engine;
 /// <para>The order of one frame, fixed:</para>
 /// <list type="number">
 /// <item>input snapshot (given by the host);</item>
-/// <item>frame time: the host's seconds, capped at <see cref="MaxFrameTime"/>;</item>
-/// <item>start: <c>onCreate</c> of every component that became ready before this frame, in creation order;</item>
-/// <item>pointer and keyboard dispatch (click handlers run here);</item>
-/// <item>waiting routines, each resumed once;</item>
+/// <item>frame time: the host's seconds, capped at <see cref="MaxFrameTime"/> (a negative or non-finite
+/// time counts as 0);</item>
+/// <item>start: every component whose object was placed in a loaded scene before this frame gets its
+/// <c>onCreate</c>, in creation order; the whole batch is taken first, so objects made inside an
+/// <c>onCreate</c> start on the next frame;</item>
+/// <item>pointer and keyboard dispatch (hover, wheel, press, drag, click handlers, typing);</item>
+/// <item>waiting routines, each resumed at most once; a routine started during this frame waits for the
+/// next one;</item>
 /// <item><c>onFrame</c> of every running component, in creation order;</item>
+/// <item>the games service delivers its pending outcomes;</item>
 /// <item>destroys queued this frame are completed;</item>
-/// <item>scene loads and unloads queued this frame are applied;</item>
+/// <item>scene loads and unloads queued this frame are applied, in the order they were asked for;</item>
 /// <item>layout (scroll areas clamp their content); the host then builds the draw list.</item>
 /// </list>
-/// An object made during frame N starts in frame N + 1. A throwing callback or click handler is logged
-/// with its stack and the frame goes on.
+/// An object made during frame N starts in frame N + 1. A throwing callback, click handler or routine is
+/// logged with its stack and the frame goes on.
 /// </summary>
 public sealed class World
 {
     /// <summary>The longest frame the loop passes on: a stall never arrives as one enormous tick batch.</summary>
     public const float MaxFrameTime = 1f / 3f;
 
+    private static readonly Comparison<Component> BySerial = (a, b) => a.Serial.CompareTo(b.Serial);
+
     private readonly List<Scene> scenes = [];
     private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
     private readonly List<Component> running = [];
+    private readonly List<Component> frameSnapshot = [];
     private readonly List<Routine> routines = [];
+    private readonly List<Routine> routineSnapshot = [];
     private readonly List<SceneObject> pendingDestroy = [];
     private readonly List<(string Name, bool Additive, bool Unload)> pendingLoads = [];
-    private readonly List<Component> frameSnapshot = [];
+    private readonly List<Dialog> dialogs = [];
 
     public World(SceneRegistry registry)
     {
@@ -54,7 +64,13 @@ public sealed class World
     /// <summary>Components that run each frame, in creation order.</summary>
     public IReadOnlyList<Component> Running => running;
 
+    /// <summary>Frames this world has run; the first frame is 1.</summary>
+    public long FrameNumber { get; private set; }
+
     public InputState Input { get; private set; } = new();
+
+    /// <summary>Dialog components whose objects are in the tree.</summary>
+    internal List<Dialog> Dialogs => dialogs;
 
     public void MakeCurrent() => Current = this;
 
@@ -62,6 +78,7 @@ public sealed class World
     public void Frame(float seconds, InputState? input = null)
     {
         Current = this;
+        FrameNumber++;
         Input = input ?? new InputState();
 
         var dt = float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
@@ -70,17 +87,36 @@ public sealed class World
         Platform.Time.FrameCount++;
 
         StartPending();
-        Guard(() => Dispatcher.Dispatch(Input), "input");
+        try
+        {
+            Dispatcher.Dispatch(Input);
+        }
+#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogFault("input", e);
+        }
+
         RunRoutines();
         RunFrameCallbacks();
         if (Platform.Games is IFramePump pump)
         {
-            Guard(pump.Pump, "games service");
+            try
+            {
+                pump.Pump();
+            }
+#pragma warning disable CA1031 // a faulty outcome handler is logged; the frame goes on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                LogFault("games service", e);
+            }
         }
 
         CompleteDestroys();
         ApplyLoads();
-        Guard(Layout, "layout");
+        Layout();
     }
 
     /// <summary>Replaces (or, additive, adds to) the loaded scenes at once.</summary>
@@ -89,9 +125,9 @@ public sealed class World
         var build = Registry.Get(name);
         if (!additive)
         {
-            foreach (var s in scenes.ToArray())
+            for (var i = scenes.Count - 1; i >= 0; i--)
             {
-                Unload(s);
+                Unload(scenes[i]);
             }
         }
 
@@ -118,8 +154,14 @@ public sealed class World
         scenes.Remove(scene);
     }
 
-    internal void Register(Component c)
+    /// <summary>A component came into the tree (attached to an object in the tree, or its object entered).</summary>
+    internal void Attach(Component c)
     {
+        if (c is Dialog d && !dialogs.Contains(d))
+        {
+            dialogs.Add(d);
+        }
+
         if (c.Started || c.PendingStart)
         {
             return;
@@ -127,6 +169,15 @@ public sealed class World
 
         c.PendingStart = true;
         pendingStart.Add(c);
+    }
+
+    /// <summary>A component left the tree with its object.</summary>
+    internal void Detach(Component c)
+    {
+        if (c is Dialog d)
+        {
+            dialogs.Remove(d);
+        }
     }
 
     internal void QueueDestroy(SceneObject obj) => pendingDestroy.Add(obj);
@@ -148,9 +199,12 @@ public sealed class World
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Platform.Log.Write("Exception in " + where + ": " + e);
+            LogFault(where, e);
         }
     }
+
+    /// <summary>Writes a fault with its stack to the diagnostic log.</summary>
+    internal static void LogFault(string where, Exception e) => Platform.Log.Write("Exception in " + where + ": " + e);
 
     private void StartPending()
     {
@@ -159,27 +213,35 @@ public sealed class World
             return;
         }
 
-        var batch = pendingStart.ToArray();
+        // Take the whole batch first: components that become ready while this batch starts wait a frame.
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        Array.Sort(batch, (a, b) => a.Serial.CompareTo(b.Serial));
-        foreach (var c in batch)
+        startBatch.Sort(BySerial);
+        foreach (var c in startBatch)
         {
             c.PendingStart = false;
-            if (c.gameObject.IsDestroyed)
+            if (c.gameObject.IsDestroyed || c.gameObject.Scene == null)
             {
-                continue;
-            }
-
-            if (c.gameObject.Scene == null)
-            {
-                // Not placed in a scene yet: it starts once it is.
+                // Out of the tree again before it started: it is registered anew when its object re-enters.
                 continue;
             }
 
             c.Started = true;
             InsertRunning(c);
-            Guard(c.onCreate, c.GetType().Name + ".onCreate");
+            try
+            {
+                c.onCreate();
+            }
+#pragma warning disable CA1031 // one faulty component must not stop the others
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                LogFault(c.GetType().Name + ".onCreate", e);
+            }
         }
+
+        startBatch.Clear();
     }
 
     private void InsertRunning(Component c)
@@ -209,37 +271,51 @@ public sealed class World
             return;
         }
 
-        foreach (var r in routines.ToArray())
+        // Passes repeat only while a routine ended that another one waits for, so that the waiting one
+        // resumes in the same frame; each routine still runs at most once a frame.
+        var again = true;
+        while (again)
         {
-            if (r.IsDone)
+            again = false;
+            routineSnapshot.Clear();
+            routineSnapshot.AddRange(routines);
+            foreach (var r in routineSnapshot)
             {
-                continue;
-            }
+                if (r.IsDone || r.LastStepFrame == FrameNumber)
+                {
+                    continue;
+                }
 
-            if (r.Owner.gameObject is null || r.Owner.gameObject.IsDestroyed)
-            {
-                r.IsDone = true;
-                continue;
-            }
+                if (r.Owner.gameObject is null || r.Owner.gameObject.IsDestroyed)
+                {
+                    r.IsDone = true;
+                    continue;
+                }
 
-            if (r.Body.Current is Routine waitFor && !waitFor.IsDone)
-            {
-                continue;
-            }
+                if (r.WaitingFor is { IsDone: false })
+                {
+                    continue;
+                }
 
-            Step(r);
+                Step(r);
+                again |= r.IsDone;
+            }
         }
 
+        routineSnapshot.Clear();
         routines.RemoveAll(r => r.IsDone);
     }
 
-    private static void Step(Routine r)
+    private void Step(Routine r)
     {
+        r.LastStepFrame = FrameNumber;
+        r.WaitingFor = null;
         try
         {
             if (!r.Body.MoveNext())
             {
                 r.IsDone = true;
+                return;
             }
         }
 #pragma warning disable CA1031 // a failing routine ends; the loop goes on
@@ -247,7 +323,20 @@ public sealed class World
 #pragma warning restore CA1031
         {
             r.IsDone = true;
-            Platform.Log.Write("Exception in routine of " + r.Owner.GetType().Name + ": " + e);
+            LogFault("routine of " + r.Owner.GetType().Name, e);
+            return;
+        }
+
+        switch (r.Body.Current)
+        {
+            case Routine other:
+                r.WaitingFor = other;
+                break;
+            case System.Collections.IEnumerator nested:
+                var child = new Routine(r.Owner, nested);
+                r.WaitingFor = child;
+                StartRoutine(child);
+                break;
         }
     }
 
@@ -270,9 +359,11 @@ public sealed class World
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                Platform.Log.Write("Exception in " + c.GetType().Name + ".onFrame: " + e);
+                LogFault(c.GetType().Name + ".onFrame", e);
             }
         }
+
+        frameSnapshot.Clear();
     }
 
     private void CompleteDestroys()
@@ -287,11 +378,13 @@ public sealed class World
         pendingStart.RemoveAll(c => c.gameObject.IsDestroyed);
         foreach (var r in routines)
         {
-            if (r.Owner.gameObject.IsDestroyed)
+            if (r.Owner.gameObject is { IsDestroyed: true })
             {
                 r.IsDone = true;
             }
         }
+
+        Dispatcher.ForgetDestroyed();
     }
 
     private void ApplyLoads()
@@ -312,7 +405,16 @@ public sealed class World
                 }
                 else
                 {
-                    Guard(() => LoadNow(name, additive), "loading scene " + name);
+                    try
+                    {
+                        LoadNow(name, additive);
+                    }
+#pragma warning disable CA1031 // a scene that fails to build is logged; the loop goes on
+                    catch (Exception e)
+#pragma warning restore CA1031
+                    {
+                        LogFault("loading scene " + name, e);
+                    }
                 }
             }
 
@@ -333,49 +435,58 @@ public sealed class World
 
     private static void LayoutTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is ILayoutElement l)
             {
-                l.Layout();
+                try
+                {
+                    l.Layout();
+                }
+#pragma warning disable CA1031 // one faulty layout must not stop the others
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    LogFault(c.GetType().Name + ".Layout", e);
+                }
             }
         }
 
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             LayoutTree(child);
         }
     }
 
-    /// <summary>Every object in the tree in draw order (scenes in load order, depth first); later is in front.</summary>
+    /// <summary>
+    /// Every active object in the tree in draw order (scenes in load order, depth first); later is in
+    /// front. The sequence is a snapshot: the tree may change while it is read.
+    /// </summary>
     public IEnumerable<SceneObject> DrawOrder()
     {
-        foreach (var scene in scenes.ToArray())
+        var list = new List<SceneObject>();
+        foreach (var scene in scenes)
         {
-            foreach (var root in scene.RootList.ToArray())
+            foreach (var root in scene.RootList)
             {
-                foreach (var o in Walk(root))
-                {
-                    yield return o;
-                }
+                CollectActive(root, list);
             }
         }
+
+        return list;
     }
 
-    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    private static void CollectActive(SceneObject obj, List<SceneObject> list)
     {
         if (!obj.ActiveSelf)
         {
-            yield break;
+            return;
         }
 
-        yield return obj;
-        foreach (var child in obj.Children.ToArray())
+        list.Add(obj);
+        foreach (var child in obj.ChildList)
         {
-            foreach (var o in Walk(child))
-            {
-                yield return o;
-            }
+            CollectActive(child, list);
         }
     }
 }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using TierTower.Numbers;
+
+namespace TierTower.Benchmarks.Numbers;
+
+/// <summary>
+/// Each BigNumber operation beside the same operation on double (the baseline of its category), with the
+/// time and the bytes allocated per operation. Every BigNumber operator makes two copies and one result.
+/// </summary>
+[MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class BigNumberBenchmarks
+{
+    private BigNumber a = null!;
+    private BigNumber b = null!;
+    private double da;
+    private double db;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        a = new BigNumber(12345678);
+        b = new BigNumber(6789);
+        da = 12345678;
+        db = 6789;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Add")]
+    public double AddDouble() => da + db;
+
+    [Benchmark, BenchmarkCategory("Add")]
+    public BigNumber AddBig() => a + b;
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Sub")]
+    public double SubDouble() => da - db;
+
+    [Benchmark, BenchmarkCategory("Sub")]
+    public BigNumber SubBig() => a - b;
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Mul")]
+    public double MulDouble() => da * db;
+
+    [Benchmark, BenchmarkCategory("Mul")]
+    public BigNumber MulBig() => a * b;
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Div")]
+    public double DivDouble() => da / db;
+
+    [Benchmark, BenchmarkCategory("Div")]
+    public BigNumber DivBig() => a / b;
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Less")]
+    public bool LessDouble() => db < da;
+
+    [Benchmark, BenchmarkCategory("Less")]
+    public bool LessBig() => b < a;
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Pow")]
+    public double PowDouble() => Math.Pow(db, 10);
+
+    [Benchmark, BenchmarkCategory("Pow")]
+    public BigNumber PowBig() => BigNumber.Pow(b, 10);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("ToString")]
+    public string ToStringDouble() => da.ToString(CultureInfo.InvariantCulture);
+
+    [Benchmark, BenchmarkCategory("ToString")]
+    public string ToStringBig() => a.ToString();
+}

@@ -1,0 +1,55 @@
+using TierTower.Engine;
+using TierTower.Numbers;
+
+namespace TierTower.Board;
+
+/// <summary>
+/// A tier's tick driver: turns the frame time and the shared TPS into a fractional tick count for the tier
+/// component on the same scene object. There is no central loop; every tier's driver advances its own tier.
+/// <para>Frame time gathers in single precision until it reaches 0.01 s; then the batch is
+/// <c>tps × time</c> ticks, handed to <see cref="GenericController.DoTick"/>, and the time starts again from 0.
+/// Above 100 frames per second some frames therefore bring no batch and the next one covers both.</para>
+/// </summary>
+public class ConsistantTPS : Component
+{
+    /// <summary>
+    /// Ticks per second for every tier on the screen, 120 at first use. Screens replace the object when they
+    /// start (the board from its prestige level, the menu background, the settings screen); drivers read the
+    /// current object at every batch and never change it.
+    /// </summary>
+    public static BigNumber tps = new(120);
+
+    private GenericController? cont;
+
+    private float time;
+
+    /// <summary>Binds the driver to the first tier component on its own scene object.</summary>
+    public override void onCreate()
+    {
+        cont = GetComponent<GenericController>();
+        if (cont == null)
+        {
+            // Tier templates always pair the two; a stray driver stays inert rather than failing every frame.
+            Platform.Log.Write("ConsistantTPS on \"" + gameObject.Name + "\" has no tier component to drive.");
+        }
+    }
+
+    /// <summary>Adds the frame time and, from 0.01 s on, runs one tick batch.</summary>
+    public override void onFrame()
+    {
+        if (cont == null)
+        {
+            return;
+        }
+
+        time += Platform.Time.DeltaTime;
+        if ((double)time < 0.01)
+        {
+            return;
+        }
+
+        BigNumber ticks = tps * time;
+        cont.DoTick(ticks);
+        time = 0f;
+    }
+}

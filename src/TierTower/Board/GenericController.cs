@@ -1,0 +1,233 @@
+using TierTower.Engine;
+using TierTower.Numbers;
+
+namespace TierTower.Board;
+
+/// <summary>
+/// The contract of every tier kind: one of these sits on each tier's scene object, beside its
+/// <see cref="ConsistantTPS"/> driver.
+/// <para>Calling order on a board: the board creates the tier and calls <see cref="Setup"/>; when a game is
+/// loaded, <see cref="LoadSave"/> follows once every tier exists; the engine then calls <see cref="onCreate"/>;
+/// from the next frame on the driver calls <see cref="DoTick"/> once per tick batch; <see cref="DoPrestige"/>
+/// reaches the tier whenever the board prestiges.</para>
+/// <para>A demo tier (menu background, tier chooser) has <see cref="demo"/> set and is never set up: it only
+/// ever gets <see cref="Demo"/> and <see cref="UpdateDisplay"/>.</para>
+/// </summary>
+public class GenericController : Component
+{
+    /// <summary>True for a demo tier; <see cref="Setup"/> clears it.</summary>
+    public bool demo;
+
+    /// <summary>The tier's 1-based position on its board; 0 until set up.</summary>
+    public int id;
+
+    /// <summary>The tier directly above this one (the last tier when this one was added); null for the first tier.</summary>
+    public SceneObject? prev;
+
+    // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
+    // false, Val answers id).
+
+    /// <summary>Reads this kind's fields from its 44-byte tier record, once every tier of a loaded board exists.</summary>
+    public virtual void LoadSave(byte[] objSave)
+    {
+    }
+
+    /// <summary>Called by the engine once, when the tier's scene object starts.</summary>
+    public override void onCreate()
+    {
+    }
+
+    /// <summary>
+    /// The fast path: a kind that can apply a whole fractional tick count at once does so and returns true.
+    /// Returning false makes <see cref="DoTick"/> call <see cref="Tick"/> once per whole or partial tick.
+    /// </summary>
+    public virtual bool BulkTick(BigNumber ticks) => false;
+
+    /// <summary>One tick, for kinds whose <see cref="BulkTick"/> returns false.</summary>
+    public virtual void Tick()
+    {
+    }
+
+    /// <summary>What a demo tier does each batch instead of ticking.</summary>
+    public virtual void Demo()
+    {
+    }
+
+    /// <summary>Receives the tier's generated name during <see cref="Setup"/>.</summary>
+    public virtual void SetName(string name)
+    {
+    }
+
+    /// <summary>Refreshes labels, bars and button gates; called after every tick batch, demo tiers included.</summary>
+    public virtual void UpdateDisplay()
+    {
+    }
+
+    /// <summary>Links the tier to the board: its id and the board's tiers above it.</summary>
+    public virtual void SetupVars(int id, List<SceneObject> sliders)
+    {
+    }
+
+    /// <summary>Returns the tier to its start values when the board prestiges.</summary>
+    public virtual void Prestige()
+    {
+    }
+
+    /// <summary>This tier's share of the board's progress points (<see cref="GetValue"/>).</summary>
+    public virtual int Val() => id;
+
+    /// <summary>
+    /// True when this kind's <see cref="Tick"/> does nothing at all. <see cref="DoTick"/> then skips the
+    /// per-tick loop, whose calls could have no effect, so an empty tick costs nothing at any TPS.
+    /// </summary>
+    protected virtual bool TickIsEmpty => false;
+
+    /// <summary>
+    /// Advances the tier by one tick batch: <see cref="Demo"/> on a demo tier; otherwise <see cref="BulkTick"/>,
+    /// and if that declines, one <see cref="Tick"/> for each whole i = 0, 1, 2, … whose number is below
+    /// <paramref name="ticks"/> (2.4 gives 3 calls, 2 gives 2, 0 none; see <see cref="TickCount"/>);
+    /// <see cref="UpdateDisplay"/> last in every case.
+    /// </summary>
+    public void DoTick(BigNumber ticks)
+    {
+        ArgumentNullException.ThrowIfNull(ticks);
+        if (demo)
+        {
+            Demo();
+        }
+        else if (!BulkTick(ticks) && !TickIsEmpty)
+        {
+            long count = TickCount(ticks);
+            for (long i = 0; i < count; i++)
+            {
+                Tick();
+            }
+        }
+
+        UpdateDisplay();
+    }
+
+    /// <summary>
+    /// How many times the walk "for i = 0, 1, 2, … while the number made from i is below ticks" runs, counted
+    /// without making a number per step and without a counter that wraps.
+    /// <para>The number made from i is the int constructor's: i rounded to the nearest float, then divided by
+    /// ten in single precision until below 10 (for i beyond the int range, the same from the float nearest i).
+    /// Those roundings make the count differ from ⌈ticks⌉ once i no longer fits a float's 24 bits or the
+    /// divisions round, so the count is found on the walk's own test: that test is true for a prefix of
+    /// 0, 1, 2, … (the number made from i never decreases as i grows), so the first i where it fails is found
+    /// by doubling and halving, in about 2·log2(count) tests.</para>
+    /// <para>Where the walk would never stop within a 64-bit count (from 10^12 ticks on, or a positive
+    /// <c>exponent_big</c>), the result is <see cref="long.MaxValue"/>.</para>
+    /// </summary>
+    public static long TickCount(BigNumber ticks)
+    {
+        ArgumentNullException.ThrowIfNull(ticks);
+
+        // The walk compares against a fresh normalised copy each time; every copy is the same.
+        var limit = new BigNumber(ticks);
+        if (!WholeIsBelow(0, limit))
+        {
+            return 0;
+        }
+
+        if (WholeIsBelow(long.MaxValue, limit))
+        {
+            return long.MaxValue;
+        }
+
+        // below: the test holds; notBelow: it fails. The answer is the smallest failing i.
+        long below = 0;
+        long notBelow = 1;
+        while (WholeIsBelow(notBelow, limit))
+        {
+            below = notBelow;
+            notBelow = notBelow > long.MaxValue / 2 ? long.MaxValue : notBelow * 2;
+        }
+
+        while (notBelow - below > 1)
+        {
+            long middle = below + ((notBelow - below) / 2);
+            if (WholeIsBelow(middle, limit))
+            {
+                below = middle;
+            }
+            else
+            {
+                notBelow = middle;
+            }
+        }
+
+        return notBelow;
+    }
+
+    /// <summary>
+    /// Calls <see cref="Prestige"/> on this tier and then on each tier up the <see cref="prev"/> chain: called on
+    /// the board's last tier it reaches every tier, bottom to top.
+    /// </summary>
+    public void DoPrestige()
+    {
+        GenericController current = this;
+        current.Prestige();
+        while (current.prev != null)
+        {
+            current = TierOf(current.prev);
+            current.Prestige();
+        }
+    }
+
+    /// <summary>Puts a freshly made tier on the board: clears demo, links prev, sets id, then SetupVars, then SetName.</summary>
+    public void Setup(int nid, List<SceneObject> sliders, string name, SceneObject? nprev)
+    {
+        demo = false;
+        prev = nprev;
+        id = nid;
+        SetupVars(nid, sliders);
+        SetName(name);
+    }
+
+    /// <summary>The progress points: <see cref="Val"/> of this tier plus that of every tier up the prev chain (32-bit).</summary>
+    public int GetValue()
+    {
+        int sum = Val();
+        SceneObject? above = prev;
+        while (above != null)
+        {
+            GenericController tier = TierOf(above);
+            sum += tier.Val();
+            above = tier.prev;
+        }
+
+        return sum;
+    }
+
+    private static GenericController TierOf(SceneObject obj) =>
+        obj.GetComponent<GenericController>()
+        ?? throw new InvalidOperationException("The tier above (\"" + obj.Name + "\") carries no tier component.");
+
+    /// <summary>
+    /// The walk's test "number made from i &lt; limit" (the less-than of <see cref="BigNumber"/>), for a normalised
+    /// limit, without making the number.
+    /// </summary>
+    private static bool WholeIsBelow(long i, BigNumber limit)
+    {
+        float mantissa = i;
+        int exponent = 0;
+        for (int divisions = 0; divisions < 11 && mantissa >= 10f; divisions++)
+        {
+            mantissa /= 10f;
+            exponent += 1;
+        }
+
+        if (0 < limit.exponent_big)
+        {
+            return true;
+        }
+
+        if (exponent < limit.exponent_little)
+        {
+            return true;
+        }
+
+        return exponent == limit.exponent_little && mantissa < limit.mantissa;
+    }
+}

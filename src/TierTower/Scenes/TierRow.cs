@@ -1,0 +1,138 @@
+using System.Numerics;
+using TierTower.Engine;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The look of one tier row, shared by every tier template: a card in the board's units (30 units of pitch,
+/// drawn inside the board's scaled container), an accent colour per kind, a title line, a bar, and a line of
+/// action buttons tagged "Button" (the tags the autobuyer unit searches for), each with a caption that says
+/// what it does and what it costs.
+/// <para>Rows are laid out in board units; <see cref="BoardScale"/> canvas units per board unit makes them
+/// legible on the canvas.</para>
+/// </summary>
+public static class TierRow
+{
+    /// <summary>Canvas units per board unit: the board container's scale.</summary>
+    public const float BoardScale = 2.5f;
+
+    /// <summary>Distance between the centres of two rows, in board units.</summary>
+    public const float Pitch = 30f;
+
+    /// <summary>The card's size in board units (a small gap is left between rows).</summary>
+    public const float Width = 206f;
+
+    public const float Height = 28f;
+
+    /// <summary>Inner width that the title, the bar and the button line share.</summary>
+    public const float InnerWidth = Width - 12f;
+
+    /// <summary>Text sizes in board units.</summary>
+    public const float TitleFont = 6.4f;
+
+    public const float CaptionFont = 4.6f;
+
+    // Vertical bands of a row, in board units from its centre.
+    private const float TitleY = 8.3f;
+    private const float BarY = 2.4f;
+    private const float BarHeight = 3.2f;
+    private const float ButtonY = -7.2f;
+    private const float ButtonHeight = 11f;
+    private const float ButtonGap = 3f;
+    private const float InnerX = 2f;
+
+    /// <summary>Kind codes, which are also the template list's indices.</summary>
+    public const int Slider = 0;
+    public const int Multiplier = 1;
+    public const int Generator = 2;
+    public const int Discount = 3;
+    public const int GeneratorGen = 4;
+    public const int Lock = 5;
+    public const int InsaneLock = 6;
+
+    private static readonly Rgba[] Accents =
+    [
+        Rgba.Hex(0x4FC3F7), // slider: sky blue
+        Rgba.Hex(0xFFB74D), // multiplier: orange
+        Rgba.Hex(0x81C784), // generator: green
+        Rgba.Hex(0xF06292), // discount: pink
+        Rgba.Hex(0x4DD0C4), // generator of generators: teal
+        Rgba.Hex(0xB39DDB), // lock: lavender
+        Rgba.Hex(0xEF5350), // insane lock: red
+    ];
+
+    /// <summary>The accent of a kind; codes past the table take the last colour.</summary>
+    public static Rgba Accent(int kind) => Accents[Math.Clamp(kind, 0, Accents.Length - 1)];
+
+    /// <summary>A fresh row root: the card with the kind's accent stripe. Tier components go on this object.</summary>
+    public static SceneObject Card(string name, int kind)
+    {
+        var accent = Accent(kind);
+        var row = new SceneObject(name).SetSize(Width, Height);
+        row.AddComponent(new Panel
+        {
+            color = Theme.Surface,
+            radius = 2.5f,
+            outline = 0.4f,
+            outlineColor = accent.Lerp(Theme.Surface, 0.55f),
+        });
+
+        var stripe = row.Add(new SceneObject("Accent").SetSize(2.2f, Height - 4f));
+        stripe.LocalPosition = new Vector3((-Width / 2f) + 2.6f, 0f, 0f);
+        stripe.AddComponent(new Panel { color = accent, radius = 1.1f });
+        return row;
+    }
+
+    /// <summary>The title line across the top of the row (left aligned).</summary>
+    public static Label Title(SceneObject row, string name = "Title")
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 8f));
+        obj.LocalPosition = new Vector3(InnerX, TitleY, 0f);
+        return obj.AddComponent(new Label { fontSize = TitleFont, color = Theme.Text, align = TextAlign.Left });
+    }
+
+    /// <summary>The row's bar, filled in the kind's accent.</summary>
+    public static SliderWidget Bar(SceneObject row, int kind, string name = "Bar")
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, BarHeight));
+        obj.LocalPosition = new Vector3(InnerX, BarY, 0f);
+        return obj.AddComponent(new SliderWidget
+        {
+            fillColor = Accent(kind),
+            backColor = Theme.BarBack,
+            radius = BarHeight / 2f,
+            maxValue = 1f,
+        });
+    }
+
+    /// <summary>
+    /// Action button <paramref name="index"/> of <paramref name="count"/> on the row's bottom line, tagged "Button",
+    /// with a click sound and a caption child. A disabled button is drawn in the disabled colour with its caption
+    /// dimmed, so its state reads at a glance.
+    /// </summary>
+    public static (SceneObject Obj, Button Button, Label Caption) Action(SceneObject row, string name, int kind, int index, int count)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var w = (InnerWidth - ((count - 1) * ButtonGap)) / count;
+        var x = InnerX - (InnerWidth / 2f) + (w / 2f) + (index * (w + ButtonGap));
+        var obj = row.Add(new SceneObject(name).SetSize(w, ButtonHeight));
+        obj.Tag = "Button";
+        obj.LocalPosition = new Vector3(x, ButtonY, 0f);
+        var accent = Accent(kind);
+        var button = obj.AddComponent(new Button
+        {
+            normalColor = accent.Lerp(Theme.SurfaceRaised, 0.72f),
+            hoverColor = accent.Lerp(Theme.SurfaceRaised, 0.5f),
+            pressedColor = accent.Lerp(Theme.Surface, 0.8f),
+            outlineColor = accent,
+            radius = 2f,
+            outline = 0.4f,
+        });
+        obj.AddComponent<ClickSound>();
+        var caption = obj.Add(new SceneObject("Caption").SetSize(w - 2f, ButtonHeight))
+            .AddComponent(new Label { fontSize = CaptionFont, color = Theme.Text, align = TextAlign.Center });
+        return (obj, button, caption);
+    }
+}

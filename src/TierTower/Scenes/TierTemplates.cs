@@ -1,0 +1,23 @@
+using TierTower.Engine;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The board's template list. Index k is kind code k of the save file and of the kind draw:
+/// 0 slider, 1 multiplier, 2 generator, 3 discount, 4 generator of generators, 5 lock, 6 insane lock.
+/// Kinds whose templates are not built yet hold the slider template in their place.
+/// </summary>
+public static class TierTemplates
+{
+    /// <summary>A fresh list of the seven templates, by kind code.</summary>
+    public static List<Template> Board() =>
+    [
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+        SliderTemplate.Template,
+    ];
+}

@@ -1,0 +1,316 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using TierTower.Automation;
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Numbers;
+
+namespace TierTower.Tiers;
+
+/// <summary>
+/// The slider tier: the only kind that holds spendable value. <see cref="value"/> grows by
+/// <see cref="increase"/> × <see cref="mult"/> every tick; <see cref="max"/> records the highest value since the
+/// last prestige and is never lowered by spending. Three purchases of its own (multiplier, one manual fill paid by
+/// the slider tier above, automatic rate) and, while it is the board's gate tier, the board's next-tier button.
+/// <para>
+/// Every purchase tests the same comparison that sets its button's flag, at the moment it runs, and does nothing
+/// when it no longer holds: a flag set in the last display update can be stale (two purchases draining this tier
+/// within a frame), and a stale press must never buy below price. Other kinds spend and fill through
+/// <see cref="Buy(int)"/>, <see cref="Buy(BigNumber)"/> and <see cref="IncreaseGen"/> behind their own gates.
+/// </para>
+/// </summary>
+public class SliderController : GenericController
+{
+    /// <summary>Display name; set by <see cref="SetName"/>.</summary>
+    public string textName = "Null";
+
+    /// <summary>Value to exceed for the board's next-tier button while this is the gate tier; set by the board.</summary>
+    public int price = 10000;
+
+    /// <summary>Highest value since the last prestige; always a separate number from <see cref="value"/>.</summary>
+    public BigNumber max = new(10000);
+
+    /// <summary>Automatic rate: added per tick, before <see cref="mult"/>.</summary>
+    public float increase;
+
+    /// <summary>Multiplier of every fill.</summary>
+    public int mult = 1;
+
+    /// <summary>Exponent of the multiplier upgrade's cost; set by the board.</summary>
+    public int mult_mult = 10;
+
+    /// <summary>Constant term of the multiplier upgrade's cost.</summary>
+    public int mult_start = 1;
+
+    /// <summary>Exponent of the automatic-rate upgrade's cost; set by the board.</summary>
+    public int auto_mult = 4;
+
+    /// <summary>Constant term of the automatic-rate upgrade's cost.</summary>
+    public int auto_start = 500;
+
+    /// <summary>Shows name, value and max.</summary>
+    public Label? ammountText;
+
+    /// <summary>Shows value ÷ max.</summary>
+    public SliderWidget? ammountSlider;
+
+    /// <summary>The multiplier upgrade (<see cref="UpgradeMult"/>).</summary>
+    public Button? mult_button;
+
+    /// <summary>The board's next-tier button while this is the gate tier; set and cleared by the board.</summary>
+    public Button? next_button;
+
+    /// <summary>The manual fill's button object (<see cref="IncreaseOnce"/>); removed on the first tier.</summary>
+    public SceneObject? plus_button;
+
+    /// <summary>The automatic-rate upgrade's button object (<see cref="UpgradeAuto"/>); removed on the first tier.</summary>
+    public SceneObject? auto_button;
+
+    /// <summary>The nearest slider tier above this one; set by the board.</summary>
+    public SceneObject? prevSlider;
+
+    /// <summary>False only on the board's first tier, which fills by itself and has no plus or auto button.</summary>
+    public bool is_first = true;
+
+    /// <summary>The tier's current amount.</summary>
+    public BigNumber value = new(0);
+
+    /// <summary>Caption of the multiplier button: what the next upgrade gives and costs.</summary>
+    public Label? mult_text;
+
+    /// <summary>Caption of the plus button: what one fill adds and what it takes from the tier above.</summary>
+    public Label? plus_text;
+
+    /// <summary>Caption of the auto button: what the next rate upgrade adds and costs.</summary>
+    public Label? auto_text;
+
+    /// <summary>What the manual fill takes from the slider tier above.</summary>
+    public const int FillPrice = 10000;
+
+    /// <summary>The cost of the next multiplier upgrade: mult_start + mult^mult_mult.</summary>
+    public BigNumber MultCost() => mult_start + BigNumber.Pow(new BigNumber(mult), mult_mult);
+
+    /// <summary>The cost of the next rate upgrade: auto_start + (10 × increase)^auto_mult.</summary>
+    public BigNumber AutoCost() => auto_start + BigNumber.Pow(new BigNumber(10f * increase), auto_mult);
+
+    /// <summary>The multiplier upgrade's gate (strict).</summary>
+    public bool CanUpgradeMult() => value > MultCost();
+
+    /// <summary>The rate upgrade's gate (strict).</summary>
+    public bool CanUpgradeAuto() => value > AutoCost();
+
+    /// <summary>The manual fill's gate: the tier above holds more than the fill's price. Without a tier above it is free.</summary>
+    public bool CanIncreaseOnce() => PrevTier() is not { } above || above.value > FillPrice;
+
+    /// <summary>The next-tier gate while this is the board's gate tier: value ≥ price, which is strict for these numbers.</summary>
+    public bool CanUnlockNext() => value >= price;
+
+    public override void LoadSave(byte[] objSave)
+    {
+        ArgumentNullException.ThrowIfNull(objSave);
+        // Stored exactly as held, not renormalised.
+        mult = ReadInt(objSave, 4);
+        increase = ReadFloat(objSave, 8);
+        max.mantissa = ReadFloat(objSave, 12);
+        max.exponent_big = ReadInt(objSave, 16);
+        max.exponent_little = ReadInt(objSave, 20);
+        value.mantissa = ReadFloat(objSave, 24);
+        value.exponent_big = ReadInt(objSave, 28);
+        value.exponent_little = ReadInt(objSave, 32);
+    }
+
+    public override bool BulkTick(BigNumber ticks)
+    {
+        value = value + (ticks * increase * mult);
+        RaiseMax();
+        return true;
+    }
+
+    public override void Tick()
+    {
+        value = value + (increase * mult);
+        RaiseMax();
+    }
+
+    public override void Demo()
+    {
+        value = value + (Platform.Random.Value() * 1000f);
+        if (value > max)
+        {
+            value = new BigNumber(0);
+        }
+    }
+
+    /// <summary>
+    /// Names the tier. On the first tier the plus and auto buttons leave the row at once (its autobuyer unit is
+    /// told to collect its buttons again, so it never presses a removed one).
+    /// </summary>
+    public override void SetName(string name)
+    {
+        if (!is_first)
+        {
+            SceneObject.Destroy(plus_button);
+            SceneObject.Destroy(auto_button);
+            GetComponent<AutoController>()?.BtnsUpdate();
+        }
+
+        textName = name;
+    }
+
+    public override void UpdateDisplay()
+    {
+        if (mult_button != null)
+        {
+            mult_button.interactable = CanUpgradeMult();
+        }
+
+        if (next_button != null)
+        {
+            next_button.interactable = CanUnlockNext();
+        }
+
+        if (ammountText != null)
+        {
+            ammountText.text = textName + " - " + value + "/" + max;
+        }
+
+        ShowFraction();
+
+        // The first tier has no plus or auto button any more.
+        if (auto_button is { IsDestroyed: false } && auto_button.GetComponent<Button>() is { } auto)
+        {
+            auto.interactable = CanUpgradeAuto();
+        }
+
+        if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && plus_button.GetComponent<Button>() is { } plus)
+        {
+            plus.interactable = above.value > FillPrice;
+        }
+
+        WriteCaptions();
+    }
+
+    public override void SetupVars(int id, List<SceneObject> sliders)
+    {
+        if (id == 1)
+        {
+            is_first = false;
+            increase = 1f;
+        }
+    }
+
+    public override void Prestige()
+    {
+        value = new BigNumber(0);
+        max = new BigNumber(10000);
+        mult = 1;
+        increase = id == 1 ? 1f : 0f;
+    }
+
+    /// <summary>2 × id × the decimal exponent of <see cref="max"/>: this tier's share of the lock progress.</summary>
+    public override int Val() => 2 * id * max.exponent_little;
+
+    /// <summary>Multiplier upgrade: pays <see cref="MultCost"/> and raises <see cref="mult"/> by 1, if affordable now.</summary>
+    public void UpgradeMult()
+    {
+        if (!CanUpgradeMult())
+        {
+            return;
+        }
+
+        value = value - MultCost();
+        mult += 1;
+    }
+
+    /// <summary>Manual fill: adds 10 × mult and takes <see cref="FillPrice"/> from the tier above, if it holds more than that now.</summary>
+    public void IncreaseOnce()
+    {
+        if (!CanIncreaseOnce())
+        {
+            return;
+        }
+
+        IncreaseGen();
+        if (PrevTier() is { } above)
+        {
+            above.value = above.value - FillPrice;
+        }
+    }
+
+    /// <summary>Rate upgrade: pays <see cref="AutoCost"/> and adds 0.01 to <see cref="increase"/>, if affordable now.</summary>
+    public void UpgradeAuto()
+    {
+        if (!CanUpgradeAuto())
+        {
+            return;
+        }
+
+        value = value - AutoCost();
+        increase += 0.01f;
+    }
+
+    /// <summary>One fill of 10 × mult; the bar shows the fraction from before the fill.</summary>
+    public void IncreaseGen()
+    {
+        ShowFraction();
+        value = value + (10 * mult);
+        RaiseMax();
+    }
+
+    /// <summary>Spends <paramref name="ammnt"/>; the caller has tested its own gate.</summary>
+    public void Buy(int ammnt) => value = value - ammnt;
+
+    /// <summary>Spends <paramref name="ammnt"/>; the caller has tested its own gate.</summary>
+    public void Buy(BigNumber ammnt) => value = value - ammnt;
+
+    /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
+    public void UpgradeMuls() => mult += 10;
+
+    /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
+    public void BuyMuls() => mult += 10;
+
+    private static int ReadInt(byte[] record, int index) => BinaryPrimitives.ReadInt32LittleEndian(record.AsSpan(index));
+
+    private static float ReadFloat(byte[] record, int index) => BinaryPrimitives.ReadSingleLittleEndian(record.AsSpan(index));
+
+    private SliderController? PrevTier() => prevSlider?.GetComponent<SliderController>();
+
+    private void RaiseMax()
+    {
+        if (value > max)
+        {
+            max = new BigNumber(value);
+        }
+    }
+
+    private void ShowFraction()
+    {
+        if (ammountSlider == null)
+        {
+            return;
+        }
+
+        ammountSlider.maxValue = 1f;
+        ammountSlider.value = (value / max).mantissa;
+    }
+
+    private void WriteCaptions()
+    {
+        if (mult_text != null)
+        {
+            mult_text.text = "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCost();
+        }
+
+        if (auto_text != null)
+        {
+            auto_text.text = "Rate +0.01: " + AutoCost();
+        }
+
+        if (plus_text != null)
+        {
+            var above = PrevTier();
+            plus_text.text = "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
+                + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free");
+        }
+    }
+}

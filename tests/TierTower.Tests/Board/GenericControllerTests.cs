@@ -1,0 +1,234 @@
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Numbers;
+
+namespace TierTower.Tests.Board;
+
+[Collection("Static")]
+public sealed class GenericControllerTests
+{
+    public GenericControllerTests()
+    {
+        Platform.UseInMemory();
+        BigNumber.LongNotation = false;
+    }
+
+    private static BigNumber N(float mantissa, int exponent, int exponentBig = 0) =>
+        new(0) { mantissa = mantissa, exponent_little = exponent, exponent_big = exponentBig };
+
+    /// <summary>The tick loop exactly as the game states it, one number per step (feasible up to about 10^7).</summary>
+    private static long LiteralWalk(BigNumber ticks)
+    {
+        int i = 0;
+        while (new BigNumber(i) < ticks)
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f, 0, "BulkTick UpdateDisplay")]
+    [InlineData(false, false, 0.5f, 0, "BulkTick Tick UpdateDisplay")]
+    [InlineData(false, false, 1f, 0, "BulkTick Tick UpdateDisplay")]
+    [InlineData(false, false, 2f, 0, "BulkTick Tick Tick UpdateDisplay")]
+    [InlineData(false, false, 2.4f, 0, "BulkTick Tick Tick Tick UpdateDisplay")]
+    // 1.44 as the driver's product leaves it: mantissa below 1 at exponent 1.
+    [InlineData(false, false, 0.144f, 1, "BulkTick Tick Tick UpdateDisplay")]
+    [InlineData(true, false, 2.4f, 0, "BulkTick UpdateDisplay")]
+    [InlineData(true, false, 5f, 40, "BulkTick UpdateDisplay")]
+    [InlineData(false, true, 2.4f, 0, "Demo UpdateDisplay")]
+    [InlineData(true, true, 0f, 0, "Demo UpdateDisplay")]
+    [InlineData(false, true, 5f, 40, "Demo UpdateDisplay")]
+    public void DoTick_runs_demo_bulk_or_single_ticks_then_the_display(bool bulk, bool demo, float mantissa, int exponent, string calls)
+    {
+        var tier = new RecordingTier { Bulk = bulk, demo = demo };
+        var ticks = N(mantissa, exponent);
+        tier.DoTick(ticks);
+        Assert.Equal(calls, string.Join(' ', tier.Calls));
+        Assert.Equal(mantissa, ticks.mantissa);
+        Assert.Equal(exponent, ticks.exponent_little);
+    }
+
+    [Fact]
+    public void A_bulk_kind_gets_the_whole_fractional_count_once()
+    {
+        var tier = new RecordingTier { Bulk = true };
+        var ticks = new BigNumber(2.4f);
+        tier.DoTick(ticks);
+        Assert.Same(ticks, Assert.Single(tier.BulkCounts));
+        Assert.Equal(0, tier.Ticks);
+    }
+
+    [Fact]
+    public void An_empty_tick_costs_nothing_even_for_an_endless_count()
+    {
+        var tier = new EmptyTickTier();
+        tier.DoTick(N(1f, 30));
+        tier.DoTick(N(2.4f, 0));
+        Assert.Equal(0, tier.Ticks);
+        Assert.Equal(2, tier.Displays);
+    }
+
+    public static TheoryData<float, int> WalkCases()
+    {
+        var data = new TheoryData<float, int>
+        {
+            { 0f, 0 }, { 0.5f, 0 }, { 1f, 0 }, { 2f, 0 }, { 2.4f, 0 }, { 0.144f, 1 }, { 1e-7f, 0 }, { 0.99999994f, 0 },
+            { 1.0000001f, 0 }, { 9.999999f, 0 }, { 1f, 1 }, { 1.0000001f, 1 }, { 1.2344999f, 4 }, { 1.2345f, 4 },
+            // Their exact values lie just above a whole number, but that whole number's own number equals them,
+            // so the walk stops there: ⌈value⌉ would be one too many.
+            { 4.8f, 1 }, { 8.34f, 2 }, { 8.0906f, 4 }, { 2.7583f, 4 },
+            { 9.999999f, 6 }, { 1f, 6 }, { 2.5f, 6 }, { 9.999999f, 5 },
+        };
+
+        var random = new Random(20240601);
+        for (int k = 0; k < 300; k++)
+        {
+            data.Add(1f + (9f * random.NextSingle()), random.Next(0, 4));
+        }
+
+        for (int k = 0; k < 12; k++)
+        {
+            data.Add(1f + (9f * random.NextSingle()), random.Next(4, 6));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WalkCases))]
+    public void TickCount_equals_the_literal_walk(float mantissa, int exponent)
+    {
+        var ticks = N(mantissa, exponent);
+        long walked = LiteralWalk(ticks);
+        Assert.Equal(walked, GenericController.TickCount(ticks));
+
+        var tier = new RecordingTier();
+        tier.DoTick(ticks);
+        Assert.Equal(walked, tier.Ticks);
+    }
+
+    [Theory]
+    [InlineData(2.147484f, 9)]
+    [InlineData(2.5f, 9)]
+    [InlineData(9.999999f, 10)]
+    [InlineData(1f, 11)]
+    [InlineData(9.999999f, 11)]
+    public void TickCount_beyond_the_int_range_stops_where_the_walk_would(float mantissa, int exponent)
+    {
+        // Too long to walk, so check the walk's stopping rule at the answer: the number of n − 1 is below
+        // ticks and the number of n is not (numbers beyond the int range come from the nearest float).
+        var ticks = N(mantissa, exponent);
+        long n = GenericController.TickCount(ticks);
+        Assert.True(n > int.MaxValue);
+        Assert.True(new BigNumber((float)(n - 1)) < ticks);
+        Assert.False(new BigNumber((float)n) < ticks);
+    }
+
+    [Theory]
+    [InlineData(1f, 12, 0)]
+    [InlineData(5f, 300, 0)]
+    [InlineData(1f, 0, 1)]
+    public void TickCount_saturates_where_the_walk_never_ends(float mantissa, int exponent, int exponentBig)
+    {
+        Assert.Equal(long.MaxValue, GenericController.TickCount(N(mantissa, exponent, exponentBig)));
+    }
+
+    [Fact]
+    public void TickCount_normalises_a_copy_like_the_walks_comparison()
+    {
+        // A zero carrying exponent 1 normalises to a plain zero; a negative mantissa is logged once and is 0.
+        var zero = N(0f, 1);
+        Assert.Equal(0, GenericController.TickCount(zero));
+        Assert.Equal(1, zero.exponent_little);
+
+        Assert.Equal(0, GenericController.TickCount(N(-3f, 0)));
+        Assert.Equal(["-3"], ((MemoryLog)Platform.Log).Lines);
+    }
+
+    private static List<RecordingTier> Chain(int count, List<string> calls)
+    {
+        var tiers = new List<RecordingTier>();
+        SceneObject? above = null;
+        for (int id = 1; id <= count; id++)
+        {
+            var obj = new SceneObject("Tier " + id);
+            var tier = obj.AddComponent<RecordingTier>();
+            tier.Calls = calls;
+            tier.id = id;
+            tier.prev = above;
+            tiers.Add(tier);
+            above = obj;
+        }
+
+        return tiers;
+    }
+
+    [Fact]
+    public void DoPrestige_on_the_last_tier_reaches_every_tier_bottom_to_top()
+    {
+        var calls = new List<string>();
+        var tiers = Chain(5, calls);
+        tiers[^1].DoPrestige();
+        Assert.Equal(["Prestige 5", "Prestige 4", "Prestige 3", "Prestige 2", "Prestige 1"], calls);
+
+        calls.Clear();
+        tiers[0].DoPrestige();
+        Assert.Equal(["Prestige 1"], calls);
+    }
+
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(2, 8)]
+    [InlineData(3, 11)]
+    [InlineData(4, 51)]
+    public void GetValue_sums_Val_up_the_chain(int tierId, int points)
+    {
+        var tiers = Chain(4, []);
+        tiers[0].Value = 6; // a slider-like share: 2 × id × 3
+        tiers[3].Value = 40;
+        Assert.Equal(points, tiers[tierId - 1].GetValue());
+    }
+
+    [Fact]
+    public void A_prev_link_without_a_tier_fails_clearly()
+    {
+        var tier = new RecordingTier { id = 2, prev = new SceneObject("Plain") };
+        var ex = Assert.Throws<InvalidOperationException>(() => tier.GetValue());
+        Assert.Contains("Plain", ex.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(tier.DoPrestige);
+    }
+
+    [Fact]
+    public void Setup_links_the_tier_then_calls_SetupVars_then_SetName()
+    {
+        var above = new SceneObject("Above");
+        var sliders = new List<SceneObject> { new("One"), new("Two"), above };
+        var tier = new RecordingTier { demo = true };
+        tier.Setup(4, sliders, "Bob", above);
+        Assert.False(tier.demo);
+        Assert.Equal(4, tier.id);
+        Assert.Same(above, tier.prev);
+        Assert.Equal(["SetupVars 4 3", "SetName Bob"], tier.Calls);
+    }
+
+    [Fact]
+    public void The_base_contract_does_nothing_and_counts_its_id()
+    {
+        var tier = new GenericController();
+        Assert.False(tier.demo);
+        Assert.Equal(0, tier.id);
+        Assert.Null(tier.prev);
+        Assert.False(tier.BulkTick(new BigNumber(3)));
+        tier.id = 7;
+        Assert.Equal(7, tier.Val());
+        Assert.Equal(7, tier.GetValue());
+        tier.LoadSave(new byte[44]);
+        tier.Setup(3, [], "Name", null);
+        tier.DoTick(new BigNumber(2.4f));
+        tier.DoPrestige();
+        Assert.Equal(3, tier.GetValue());
+    }
+}

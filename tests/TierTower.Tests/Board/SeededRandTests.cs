@@ -1,0 +1,184 @@
+using System.Reflection;
+using CsCheck;
+using TierTower.Board;
+using TierTower.Engine;
+
+namespace TierTower.Tests.Board;
+
+[Collection("Static")]
+public sealed class SeededRandTests : IDisposable
+{
+    private const string Consonants = "bcdfghjklmnpqrstvwxyz";
+    private const string Vowels = "aeiouy";
+
+    private static readonly Func<double, double> NormalInv =
+        typeof(SeededRand).GetMethod("NormalInv", BindingFlags.NonPublic | BindingFlags.Static)!
+            .CreateDelegate<Func<double, double>>();
+
+    private static readonly Func<int, string> Base26 =
+        typeof(SeededRand).GetMethod("Base26", BindingFlags.NonPublic | BindingFlags.Static)!
+            .CreateDelegate<Func<int, string>>();
+
+    public SeededRandTests()
+    {
+        Platform.UseInMemory();
+        SeededRand.seed = 1;
+    }
+
+    public void Dispose()
+    {
+        Platform.UseInMemory();
+        SeededRand.seed = 1;
+    }
+
+    public static TheoryData<double, double, double> NormalInvCases => new()
+    {
+        // q, expected, tolerance
+        { 0.5, 0.0, 0.0 },
+        { 0.5 + 1e-9, 0.5, 1e-6 },
+        { 0.5 - 1e-9, 0.5, 1e-6 },
+        { 0.6, 0.5421557, 1e-6 },
+        { 0.4, 0.4578446, 1e-6 },
+        { 0.9, 0.714, 1e-3 },
+        { 0.1, 0.286, 1e-3 },
+        // Guarded ends: the formula has no value at 0 and 1, and the wrong side beyond them.
+        { 0.0, 0.0, 0.0 },
+        { -0.25, 0.0, 0.0 },
+        { double.NegativeInfinity, 0.0, 0.0 },
+        { 1.0, 1.0, 0.0 },
+        { 1.5, 1.0, 0.0 },
+        { double.PositiveInfinity, 1.0, 0.0 },
+        { double.NaN, 0.5, 0.0 },
+        // So close to 0 that 1 − q is 1: treated as the end.
+        { 1e-300, 0.0, 0.0 },
+        { double.Epsilon, 0.0, 0.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NormalInvCases))]
+    public void NormalInv_maps_noise_values(double q, double expected, double tolerance) =>
+        Assert.InRange(NormalInv(q), expected - tolerance, expected + tolerance);
+
+    [Fact]
+    public void NormalInv_is_symmetric_about_a_half_to_six_single_precision_sixths() =>
+        Gen.Double[0.01, 0.99].Where(q => q != 0.5).Sample(q =>
+            Math.Abs(NormalInv(q) + NormalInv(1 - q) - (6.0 * 0.1666667f)) < 1e-9);
+
+    [Fact]
+    public void NormalInv_never_gives_NaN_and_stays_in_bounds_for_noise_inside_the_unit_interval()
+    {
+        Gen.Double.Sample(q => !double.IsNaN(NormalInv(q)));
+        Gen.Double[1e-3, 1 - 1e-3].Sample(q => NormalInv(q) is >= 0 and <= 1);
+    }
+
+    [Theory]
+    [InlineData(0, "A")]
+    [InlineData(25, "Z")]
+    [InlineData(26, "AA")]
+    [InlineData(27, "AB")]
+    [InlineData(51, "AZ")]
+    [InlineData(52, "BA")]
+    [InlineData(675, "YZ")]
+    [InlineData(676, "AAA")]
+    [InlineData(1351, "AZZ")]
+    [InlineData(1352, "BAA")]
+    [InlineData(17576, "AAAA")]
+    public void Base26_writes_the_leading_digit_one_letter_lower(int id, string label) => Assert.Equal(label, Base26(id));
+
+    [Fact]
+    public void Base26_refuses_a_negative_id()
+    {
+        var e = Assert.Throws<TargetInvocationException>(() =>
+            typeof(SeededRand).GetMethod("Base26", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, [-1]));
+        Assert.IsType<ArgumentOutOfRangeException>(e.InnerException);
+    }
+
+    [Theory]
+    [InlineData(null, 101, "A")]
+    [InlineData(null, 2601, "Z")]
+    [InlineData(null, 2701, "AA")]
+    [InlineData("False", 2701, "AA")]
+    [InlineData("true", 67601, "YZ")]
+    [InlineData("", 67701, "AAA")]
+    public void Word_without_random_names_is_the_letter_label_of_id_minus_one(string? pref, int num, string expected)
+    {
+        if (pref != null)
+        {
+            Platform.Prefs.SetString("RandNames", pref);
+        }
+
+        Assert.Equal(expected, SeededRand.Word(num));
+    }
+
+    [Theory]
+    // noise value, word: length from 5 + 3p, consonants from 20p, vowels from 6p, p = NormalInv(noise).
+    [InlineData(0.5f, "babab")]
+    [InlineData(0.9f, "susususu")]
+    [InlineData(0.1f, "hehehe")]
+    // Past the alphabets: 20 × 1 and 6 × 1 take the last consonant and the last vowel.
+    [InlineData(1f, "zyzyzyzy")]
+    [InlineData(7f, "zyzyzyzy")]
+    public void Random_names_follow_the_noise_and_clamp_past_the_alphabets(float noise, string expected)
+    {
+        Platform.Install(noise: new ConstantNoise(noise));
+        Platform.Prefs.SetString("RandNames", "True");
+        Assert.Equal(expected, SeededRand.Word(101));
+    }
+
+    [Fact]
+    public void Random_names_are_five_to_eight_alternating_letters_and_repeat_for_a_seed()
+    {
+        Platform.Prefs.SetString("RandNames", "True");
+        // One thread: the seed is class-level.
+        Gen.Select(Gen.Int[-32767, 32766], Gen.Int[1, 5000]).Sample((seed, id) =>
+        {
+            SeededRand.seed = seed;
+            var word = SeededRand.Word((id * 100) + 1);
+            Assert.InRange(word.Length, 5, 8);
+            for (var i = 0; i < word.Length; i++)
+            {
+                Assert.Contains(word[i], i % 2 == 0 ? Consonants : Vowels);
+            }
+
+            // The first consonant and the length come from one value.
+            var p = SeededRand.Perlin((id * 100) + 1);
+            Assert.Equal(Consonants[Math.Min((int)(p * 20f), 20)], word[0]);
+            Assert.Equal((int)MathF.Ceiling(5f + (p * 3f)), word.Length);
+
+            SeededRand.seed = seed + 1;
+            SeededRand.Word((id * 100) + 1);
+            SeededRand.seed = seed;
+            Assert.Equal(word, SeededRand.Word((id * 100) + 1));
+        }, threads: 1);
+    }
+
+    [Fact]
+    public void Perlin_reads_the_noise_at_the_position_and_the_seed_times_a_third_of_pi()
+    {
+        var noise = new ConstantNoise(0.6f);
+        Platform.Install(noise: noise);
+        SeededRand.SetSeed(-1234);
+        Assert.Equal(-1234, SeededRand.seed);
+
+        var p = SeededRand.Perlin(1201f);
+
+        Assert.Equal(0.5421557f, p, 1e-6f);
+        const float k = 1.0471975803375244f;
+        Assert.Equal((1201f * k, -1234f * k), Assert.Single(noise.Asked));
+    }
+
+    [Fact]
+    public void Perlin_depends_on_the_seed_and_repeats_for_it()
+    {
+        SeededRand.seed = 42;
+        var first = Enumerable.Range(1, 200).Select(id => SeededRand.Perlin(id * 100)).ToArray();
+        SeededRand.seed = 43;
+        var other = Enumerable.Range(1, 200).Select(id => SeededRand.Perlin(id * 100)).ToArray();
+        SeededRand.seed = 42;
+        var again = Enumerable.Range(1, 200).Select(id => SeededRand.Perlin(id * 100)).ToArray();
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.All(first, p => Assert.InRange(p, 0.05f, 0.95f));
+    }
+}
