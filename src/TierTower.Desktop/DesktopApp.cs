@@ -29,7 +29,8 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>Runs the app to its end and returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        var probe = DisplayProbe.Connect(out var why);
+        if (probe == null)
         {
             Console.Error.WriteLine("tiertower: cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".");
             return 1;
@@ -40,6 +41,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Window ?? ((int)Canvas.Width, (int)Canvas.Height);
         Raylib.InitWindow(w, h, Title);
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tiertower: could not open a window. Is there a display? Without one, run it under \"xvfb-run -a\".");

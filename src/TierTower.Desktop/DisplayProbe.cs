@@ -6,47 +6,75 @@ namespace TierTower.Desktop;
 /// Checks that a window can be opened before raylib tries: raylib 5.5 crashes the process (a segmentation
 /// fault inside InitWindow) when GLFW cannot reach a display, instead of reporting it. On Linux and the
 /// BSDs the check connects to the X server the way GLFW will; elsewhere a display is assumed.
+/// <para>The check's connection must stay open until raylib has its own: an X server resets when its
+/// last client leaves, and a window opened during that reset fails (and crashes raylib) in turn.</para>
 /// </summary>
-internal static class DisplayProbe
+internal sealed class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a window can be opened, else why not, in words for the player.</summary>
-    public static unsafe string? WhyNoDisplay()
+    private nint library;
+    private nint connection;
+    private nint close;
+
+    private DisplayProbe()
     {
+    }
+
+    /// <summary>
+    /// Connects to the display. Returns null and says why, in words for the player, when there is none;
+    /// else a probe to dispose once the window is open.
+    /// </summary>
+    public static unsafe DisplayProbe? Connect(out string why)
+    {
+        why = "";
+        var probe = new DisplayProbe();
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            return null;
+            return probe;
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "there is no display (DISPLAY is not set)";
-        }
-
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
-        {
-            return "the X11 library (libX11.so.6) is not installed";
-        }
-
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                return "the X11 library cannot open displays";
-            }
-
-            var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection == 0)
-            {
-                return "the display " + display + " cannot be reached";
-            }
-
-            _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            why = "there is no display (DISPLAY is not set)";
             return null;
         }
-        finally
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out probe.library) && !NativeLibrary.TryLoad("libX11.so", out probe.library))
         {
-            NativeLibrary.Free(x11);
+            why = "the X11 library (libX11.so.6) is not installed";
+            return null;
+        }
+
+        if (!NativeLibrary.TryGetExport(probe.library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(probe.library, "XCloseDisplay", out probe.close))
+        {
+            probe.Dispose();
+            why = "the X11 library cannot open displays";
+            return null;
+        }
+
+        probe.connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (probe.connection == 0)
+        {
+            probe.Dispose();
+            why = "the display " + display + " cannot be reached";
+            return null;
+        }
+
+        return probe;
+    }
+
+    public unsafe void Dispose()
+    {
+        if (connection != 0)
+        {
+            _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            connection = 0;
+        }
+
+        if (library != 0)
+        {
+            NativeLibrary.Free(library);
+            library = 0;
         }
     }
 }

@@ -47,14 +47,26 @@ internal static class Program
             return 2;
         }
 
-        InstallServices(options);
-        return new DesktopApp(options, registry, scene).Run();
-    }
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.Resolve(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("tiertower: " + e.Message);
+            return 2;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("tiertower: " + e.Message);
+            return 1;
+        }
 
-    private static void InstallServices(DesktopOptions options)
-    {
-        Platform.Install(
-            app: new MemoryAppServices { Version = Version },
-            files: new MemoryFileStore(options.DataDir ?? "/data"));
+        // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
+        using var services = new DesktopServices(paths);
+        services.Install(new MemoryAudio());
+        Platform.Log.Write("TierTower " + Version + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory);
+        return new DesktopApp(options, registry, scene).Run();
     }
 }

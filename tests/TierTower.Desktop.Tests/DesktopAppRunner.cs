@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Text;
 
 namespace TierTower.Desktop.Tests;
 
@@ -11,6 +10,9 @@ namespace TierTower.Desktop.Tests;
 internal static class DesktopAppRunner
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>The environment variable that would move the app's data directory.</summary>
+    private const string AppPathsDataVariable = "TIERTOWER_DATA_DIR";
 
     /// <summary>The built TierTower.Desktop.dll, as recorded at build time from the referenced project.</summary>
     public static string AppPath =>
@@ -32,26 +34,19 @@ internal static class DesktopAppRunner
     /// Runs the app with <paramref name="args"/> to its end (killing it after <see cref="Timeout"/>).
     /// With <paramref name="display"/> false it runs with no display at all, for what must work without one.
     /// </summary>
-    public static AppRun Run(IReadOnlyList<string> args, bool display = true)
+    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true)
+    {
+        using var app = Start(args, configHome, display);
+        return app.WaitForExit(Timeout);
+    }
+
+    /// <summary>Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own.</summary>
+    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true)
     {
         var psi = StartInfo(args, display);
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => Append(stdout, e.Data);
-        p.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(Timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return new AppRun(-1, Text(stdout), Text(stderr) + "\n(killed after " + Timeout.TotalSeconds + " s)", psi.FileName + " " + string.Join(' ', psi.ArgumentList));
-        }
-
-        p.WaitForExit();
-        return new AppRun(p.ExitCode, Text(stdout), Text(stderr), psi.FileName + " " + string.Join(' ', psi.ArgumentList));
+        psi.Environment["XDG_CONFIG_HOME"] = configHome;
+        psi.Environment.Remove(AppPathsDataVariable);
+        return new AppProcess(psi, AppPath);
     }
 
     private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, bool display)
@@ -90,27 +85,6 @@ internal static class DesktopAppRunner
         }
 
         return psi;
-    }
-
-    private static void Append(StringBuilder sb, string? line)
-    {
-        if (line == null)
-        {
-            return;
-        }
-
-        lock (sb)
-        {
-            sb.AppendLine(line);
-        }
-    }
-
-    private static string Text(StringBuilder sb)
-    {
-        lock (sb)
-        {
-            return sb.ToString();
-        }
     }
 
     private static string? FindOnPath(string name)

@@ -9,13 +9,33 @@ public sealed class DesktopAppTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tiertower-desktop-").FullName;
 
+    private string Config => Path.Combine(dir, "config");
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [DisplayFact]
+    public void Sigterm_ends_the_loop_cleanly_and_runs_the_quit_hook_before_exit()
+    {
+        var data = Path.Combine(dir, "data");
+        using var app = DesktopAppRunner.Start(["--data-dir", data], Config);
+        Assert.True(app.WaitForStderr("Started on scene", DesktopAppRunner.Timeout), "the app did not start\n" + app.Stderr);
+
+        app.Terminate();
+        var run = app.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var stopping = run.Stderr.IndexOf("Stopping: SIGTERM", StringComparison.Ordinal);
+        var hookDone = run.Stderr.IndexOf("Quit hook done", StringComparison.Ordinal);
+        Assert.True(stopping >= 0 && hookDone > stopping, run.Describe());
+        // The same lines reached the log file, which is closed only after the hook.
+        Assert.Contains("Quit hook done", File.ReadAllText(Path.Combine(data, "tiertower.log")), StringComparison.Ordinal);
+    }
 
     [DisplayFact]
     public void Screenshot_run_exits_0_and_writes_a_full_opaque_picture_of_the_canvas()
     {
         var png = Path.Combine(dir, "shot.png");
-        var run = DesktopAppRunner.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(dir, "data")]);
+        var run = DesktopAppRunner.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(dir, "data")], Config);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(png), "no screenshot written\n" + run.Describe());
@@ -49,9 +69,9 @@ public sealed class DesktopAppTests : IDisposable
     {
         var a = Path.Combine(dir, "a.png");
         var b = Path.Combine(dir, "b.png");
-        var runA = DesktopAppRunner.Run(["--scene", "Demo", "--screenshot", a, "--frames", "30", "--data-dir", dir]);
+        var runA = DesktopAppRunner.Run(["--scene", "Demo", "--screenshot", a, "--frames", "30", "--data-dir", dir], Config);
         Assert.True(runA.ExitCode == 0, runA.Describe());
-        var runB = DesktopAppRunner.Run(["--scene", "Demo", "--screenshot", b, "--frames", "30", "--data-dir", dir, "--window", "900x500"]);
+        var runB = DesktopAppRunner.Run(["--scene", "Demo", "--screenshot", b, "--frames", "30", "--data-dir", dir, "--window", "900x500"], Config);
         Assert.True(runB.ExitCode == 0, runB.Describe());
 
         var first = PngImage.Read(File.ReadAllBytes(a));
@@ -76,7 +96,7 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void Without_a_display_the_app_says_so_and_exits_1_instead_of_crashing()
     {
-        var run = DesktopAppRunner.Run(["--frames", "1", "--data-dir", dir], display: false);
+        var run = DesktopAppRunner.Run(["--frames", "1", "--data-dir", dir], Config, display: false);
 
         Assert.True(run.ExitCode == 1, run.Describe());
         Assert.Contains("xvfb-run", run.Stderr, StringComparison.Ordinal);
@@ -95,7 +115,7 @@ public sealed class DesktopAppTests : IDisposable
     public void A_bad_command_line_exits_2_with_a_clear_message_before_any_window(string args, string message)
     {
         // No display: a run that tried to open a window would end with 1, not 2.
-        var run = DesktopAppRunner.Run(args.Split('|'), display: false);
+        var run = DesktopAppRunner.Run(args.Split('|'), Config, display: false);
 
         Assert.True(run.ExitCode == 2, run.Describe());
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
@@ -106,7 +126,7 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--help", "--screenshot FILE")]
     public void Version_and_help_print_and_exit_0_without_a_display(string option, string expected)
     {
-        var run = DesktopAppRunner.Run([option], display: false);
+        var run = DesktopAppRunner.Run([option], Config, display: false);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains(expected, run.Stdout, StringComparison.Ordinal);
