@@ -8,7 +8,9 @@ namespace TierTower.Engine;
 /// <list type="number">
 /// <item><c>onCreate</c> runs once, at the start of the first frame after the component's object is in a
 /// loaded scene: never inside the call that created or attached it, always before its first <c>onFrame</c>.
-/// Components that became ready during frame N start at the beginning of frame N + 1, in creation order.</item>
+/// Components that became ready during frame N start at the beginning of frame N + 1, in creation order.
+/// An object outside the tree does not start; it starts once it is placed in a loaded scene. Whether the
+/// object is active, or the component enabled, does not delay the start.</item>
 /// <item><c>onFrame</c> runs once every frame while the component is enabled and its object is active in
 /// the tree; all components run in creation order, so a run is deterministic.</item>
 /// <item>When its object is destroyed or its scene unloaded, it stops at once and never runs again.</item>
@@ -63,8 +65,9 @@ public abstract class Component
 
     /// <summary>
     /// Starts a waiting routine owned by this component. It runs at once up to its first <c>yield</c>, then
-    /// resumes once a frame (in the routine phase, before <c>onFrame</c>). Yield <c>null</c> to wait one
-    /// frame, or another <see cref="Routine"/> to wait until it has ended. The routine stops when this
+    /// resumes once a frame (in the routine phase, before <c>onFrame</c>) from the next frame on. Yield
+    /// <c>null</c> to wait one frame, a <see cref="Routine"/> or an <see cref="IEnumerator"/> (such as
+    /// <see cref="Routine.WaitSeconds"/>) to wait until it has ended. The routine stops when this
     /// component's object is destroyed.
     /// </summary>
     public Routine StartRoutine(IEnumerator body)

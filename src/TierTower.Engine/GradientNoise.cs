@@ -4,25 +4,33 @@ namespace TierTower.Engine;
 /// Our own 2D gradient (Perlin) noise. Every lattice point's gradient comes from an integer hash of both
 /// lattice coordinates, so the noise has no short period along either axis (a 256-entry permutation table
 /// would repeat every 256 cells). Pure float arithmetic with no platform calls, so it is the same on every
-/// run and machine. The raw noise spans roughly [-0.7, 0.7]; <see cref="Spread"/> widens it before it is
-/// mapped into (0, 1), so values cover most of that range without touching its ends.
+/// run and machine.
+/// <para>
+/// The raw noise crowds around 0 (half its values within ±0.22, 98% within ±0.66, extremes near ±1). Mapped
+/// linearly into (0, 1) it would leave the ends nearly empty, and the game's normal-inverse mapping squeezes it
+/// further toward 0.5, so every name would have the same length and only the middle kinds would ever be drawn.
+/// So the raw value is widened by the gain <see cref="Spread"/> and bent into the open interval with a tanh:
+/// 0.5 + (0.5 − <see cref="Margin"/>) × tanh(<see cref="Spread"/> × raw). The result fills most of
+/// (<see cref="Margin"/>, 1 − <see cref="Margin"/>), never reaches its ends and stays smooth: unlike a clamp,
+/// the saturation leaves no flat plateaus where neighbouring positions would all give the same value.
+/// </para>
 /// </summary>
-public sealed class GradientNoise : INoise
+public sealed class GradientNoise(float spread = GradientNoise.Spread) : INoise
 {
-    /// <summary>Gain applied to the raw noise before mapping to (0, 1).</summary>
-    public const float Spread = 1.35f;
+    /// <summary>Gain applied to the raw noise before it is bent into (0, 1); chosen by measuring the game's
+    /// seeded values, names and kinds over many seeds.</summary>
+    public const float Spread = 3.5f;
 
-    /// <summary>Results are kept inside [Margin, 1 - Margin].</summary>
+    /// <summary>Results stay strictly inside (Margin, 1 − Margin).</summary>
     public const float Margin = 0.01f;
 
-    public float Perlin(float x, float y)
-    {
-        var raw = Raw(x, y);
-        var v = 0.5f + (0.5f * Spread * raw);
-        return Math.Clamp(v, Margin, 1f - Margin);
-    }
+    /// <summary>The gain this instance applies; <see cref="Spread"/> unless a measurement asks for another.</summary>
+    public float Gain { get; } = spread;
 
-    /// <summary>The raw noise, about [-0.7, 0.7], 0 at every lattice point.</summary>
+    /// <summary>A value strictly inside (<see cref="Margin"/>, 1 − <see cref="Margin"/>), 0.5 where the raw noise is 0.</summary>
+    public float Perlin(float x, float y) => 0.5f + ((0.5f - Margin) * MathF.Tanh(Gain * Raw(x, y)));
+
+    /// <summary>The raw noise, within about [-1, 1], 0 at every lattice point.</summary>
     public static float Raw(float x, float y)
     {
         var fx = MathF.Floor(x);

@@ -17,7 +17,8 @@ public interface IFileStore
     /// <summary>
     /// Replaces the file atomically: the new bytes are written to a temporary file in the same folder and
     /// flushed to disk, the previous file (if any) is kept as <c>path + ".bak"</c>, and the new file is
-    /// renamed over it. When this throws, the file at <paramref name="path"/> is what it was before.
+    /// renamed over it. When this throws, the file at <paramref name="path"/> is whole: what it was before,
+    /// or already the new one when only the last step (flushing the folder's rename to the disk) failed.
     /// </summary>
     void WriteAtomic(string path, byte[] data);
 

@@ -181,4 +181,21 @@ public sealed class SeededRandTests : IDisposable
         Assert.NotEqual(first, other);
         Assert.All(first, p => Assert.InRange(p, 0.05f, 0.95f));
     }
+
+    [Theory]
+    [InlineData(1, 0x3F4D7609, "qelosus")]
+    [InlineData(2, 0x3F50DCE2, "fojete")]
+    [InlineData(3, 0x3EF20CD0, "guqiso")]
+    [InlineData(4, 0x3E74A1A7, "pirokeh")]
+    [InlineData(5, 0x3F3CF1EA, "kesonoh")]
+    [InlineData(6, 0x3EA07F80, "jikufen")]
+    public void A_seed_gives_the_same_values_and_names_in_every_version(int id, int kindValueBits, string name)
+    {
+        // Saved boards keep only kinds and numbers: names, picks and (for old files) kinds are drawn again from
+        // the seed, so a change to the noise or its mapping changes every player's board.
+        SeededRand.seed = 1234;
+        Platform.Prefs.SetString("RandNames", "True");
+        Assert.Equal(kindValueBits, BitConverter.SingleToInt32Bits(SeededRand.Perlin(id * 100)));
+        Assert.Equal(name, SeededRand.Word((id * 100) + 1));
+    }
 }
