@@ -22,7 +22,7 @@ public static class DrawListBuilder
     public static void Build(World world, List<DrawCommand> list)
     {
         list.Clear();
-        foreach (var scene in world.Scenes)
+        foreach (var scene in world.SceneList)
         {
             foreach (var root in scene.RootList)
             {

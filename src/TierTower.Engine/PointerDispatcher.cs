@@ -328,7 +328,7 @@ public sealed class PointerDispatcher(World world)
             return;
         }
 
-        foreach (var scene in world.Scenes)
+        foreach (var scene in world.SceneList)
         {
             foreach (var root in scene.RootList)
             {

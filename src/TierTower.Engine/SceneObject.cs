@@ -127,10 +127,21 @@ public sealed class SceneObject
     }
 
     /// <summary>Local transform: scale, then rotation, then translation.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
-        * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (Rotation == 0f)
+            {
+                // Most objects are not turned: skip the sine and cosine.
+                return new Matrix3x2(LocalScale.X, 0f, 0f, LocalScale.Y, LocalPosition.X, LocalPosition.Y);
+            }
+
+            return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+                * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+        }
+    }
 
     /// <summary>Maps this object's local coordinates to canvas coordinates.</summary>
     public Matrix3x2 WorldMatrix

@@ -58,6 +58,9 @@ public sealed class World
 
     public IReadOnlyList<Scene> Scenes => scenes;
 
+    /// <summary>The loaded scenes as a list, for the engine's walks (no enumerator boxing).</summary>
+    internal List<Scene> SceneList => scenes;
+
     /// <summary>The front scene: the one loaded last.</summary>
     public Scene? ActiveScene => scenes.Count > 0 ? scenes[^1] : null;
 

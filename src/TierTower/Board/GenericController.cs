@@ -83,8 +83,20 @@ public class GenericController : Component
     protected virtual bool TickIsEmpty => false;
 
     /// <summary>
+    /// The per-tick loop of <see cref="DoTick"/>: <paramref name="count"/> calls of <see cref="Tick"/>. A kind whose
+    /// ticks can be summed exactly overrides it to reach the same state without the loop.
+    /// </summary>
+    protected virtual void TickMany(long count)
+    {
+        for (long i = 0; i < count; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>
     /// Advances the tier by one tick batch: <see cref="Demo"/> on a demo tier; otherwise <see cref="BulkTick"/>,
-    /// and if that declines, one <see cref="Tick"/> for each whole i = 0, 1, 2, … whose number is below
+    /// and if that declines, one <see cref="Tick"/> (through <see cref="TickMany"/>) for each whole i = 0, 1, 2, … whose number is below
     /// <paramref name="ticks"/> (2.4 gives 3 calls, 2 gives 2, 0 none; see <see cref="TickCount"/>);
     /// <see cref="UpdateDisplay"/> last in every case.
     /// </summary>
@@ -97,11 +109,7 @@ public class GenericController : Component
         }
         else if (!BulkTick(ticks) && !TickIsEmpty)
         {
-            long count = TickCount(ticks);
-            for (long i = 0; i < count; i++)
-            {
-                Tick();
-            }
+            TickMany(TickCount(ticks));
         }
 
         UpdateDisplay();

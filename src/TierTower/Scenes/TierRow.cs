@@ -92,6 +92,19 @@ public static class TierRow
         return obj.AddComponent(new Label { fontSize = TitleFont, color = Theme.Text, align = TextAlign.Left });
     }
 
+    /// <summary>
+    /// A dimmer caption line, left aligned like the title: in the bar's band, for rows whose kind has no bar (what
+    /// the tier does, or the factor it shows), or with <paramref name="buttonBand"/> in the band of the buttons, for
+    /// rows that have none.
+    /// </summary>
+    public static Label Line(SceneObject row, string name = "Line", bool buttonBand = false)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 6f));
+        obj.LocalPosition = new Vector3(InnerX, buttonBand ? ButtonY : BarY, 0f);
+        return obj.AddComponent(new Label { fontSize = CaptionFont, color = Theme.TextDim, align = TextAlign.Left });
+    }
+
     /// <summary>The row's bar, filled in the kind's accent.</summary>
     public static SliderWidget Bar(SceneObject row, int kind, string name = "Bar")
     {

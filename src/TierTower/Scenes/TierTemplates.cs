@@ -5,7 +5,6 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The board's template list. Index k is kind code k of the save file and of the kind draw:
 /// 0 slider, 1 multiplier, 2 generator, 3 discount, 4 generator of generators, 5 lock, 6 insane lock.
-/// Kinds whose templates are not built yet hold the slider template in their place.
 /// </summary>
 public static class TierTemplates
 {
@@ -13,11 +12,11 @@ public static class TierTemplates
     public static List<Template> Board() =>
     [
         SliderTemplate.Template,
-        SliderTemplate.Template,
-        SliderTemplate.Template,
-        SliderTemplate.Template,
-        SliderTemplate.Template,
-        SliderTemplate.Template,
-        SliderTemplate.Template,
+        MultiplyerTemplate.Template,
+        GeneratorTemplate.Template,
+        DiscountTemplate.Template,
+        GeneratorGenTemplate.Template,
+        LockTemplate.Template,
+        InsaneLockTemplate.Template,
     ];
 }

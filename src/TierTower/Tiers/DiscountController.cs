@@ -1,11 +1,15 @@
+using System.Buffers.Binary;
+using System.Globalization;
 using TierTower.Board;
 using TierTower.Engine;
+using TierTower.Numbers;
 
 namespace TierTower.Tiers;
 
 /// <summary>
 /// The discount tier: each upgrade multiplies the cost factor of one multiplier tier above it by 0.9, paid from
-/// one slider tier above it. Its second label shows that multiplier's current factor.
+/// one slider tier above it. Its second label shows that multiplier's current factor, truncated to two decimals.
+/// No per-tick behaviour.
 /// </summary>
 public class DiscountController : GenericController
 {
@@ -30,6 +34,130 @@ public class DiscountController : GenericController
     // The multiplier's discount × 100, kept for the dc label.
     private float dcvalue;
 
-    /// <summary>A demo discount shows a random factor.</summary>
+    /// <summary>Caption of the upgrade button: what the next upgrade does and costs.</summary>
+    public Label? upgrade_text;
+
+    /// <summary>Price of one level, times the current level.</summary>
+    public const long LevelPrice = 100000;
+
+    // Noise positions tested for the links, id × 100 + 1 to id × 100 + 100, before the fixed fallbacks.
+    private const int PickLimit = 100;
+
+    /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
+    public BigNumber UpgradeCost() => TierMath.Price(LevelPrice, level);
+
+    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without both links.</summary>
+    public bool CanUpgrade() => Multiplier() != null && Buys() is { } payer && UpgradeCost() < payer.value;
+
+    /// <summary>The label text for a factor × 100 of <paramref name="percent"/>: ⌊percent⌋ ÷ 100 and "%" (1%, 0.9%, 0.81%).</summary>
+    public static string FactorText(float percent) => BigNumber.FloatText(MathF.Floor(percent) / 100f) + "%";
+
+    public override void LoadSave(byte[] objSave)
+    {
+        ArgumentNullException.ThrowIfNull(objSave);
+        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
+    }
+
+    /// <summary>Nothing happens per tick; the batch is always taken.</summary>
+    public override bool BulkTick(BigNumber ticks) => true;
+
+    public override void Tick()
+    {
+    }
+
+    /// <summary>A demo discount shows a random factor (it has no multiplier to read).</summary>
     public override void Demo() => dcvalue = Platform.Random.Value() * 100f;
+
+    public override void UpdateDisplay()
+    {
+        var multiplier = Multiplier();
+        bool linked = multiplier != null && Buys() != null;
+
+        // A demo discount has no links, so its button takes no input; its label shows what Demo drew.
+        if (upgrade_button != null)
+        {
+            upgrade_button.interactable = CanUpgrade();
+        }
+
+        if (linked)
+        {
+            dcvalue = multiplier!.discount * 100;
+        }
+
+        if (dc != null)
+        {
+            dc.text = FactorText(dcvalue);
+        }
+
+        if (upgrade_text != null && linked)
+        {
+            upgrade_text.text = "Cost x0.9: " + UpgradeCost();
+        }
+    }
+
+    /// <summary>
+    /// Links tier <paramref name="id"/>: <see cref="buys"/> from noise positions id × 100 + 1 to + 100 until a slider
+    /// tier comes up (else the board's second tier); then, from the next position on, <see cref="discounts"/> until a
+    /// multiplier tier comes up (from position + 101 on, the board's third tier, always a multiplier).
+    /// </summary>
+    public override void SetupVars(int id, List<SceneObject> sliders)
+    {
+        ArgumentNullException.ThrowIfNull(sliders);
+        buys = null;
+        discounts = null;
+        int i = 1;
+        if (sliders.Count > 0)
+        {
+            for (; i <= PickLimit; i++)
+            {
+                var pick = TierPicks.At(sliders, id, (id * 100) + i);
+                if (pick.GetComponent<SliderController>() != null)
+                {
+                    buys = pick;
+                    break;
+                }
+            }
+
+            buys ??= TierPicks.Fallback(sliders, 1);
+            for (int j = i + 1; j <= PickLimit; j++)
+            {
+                var pick = TierPicks.At(sliders, id, (id * 100) + j);
+                if (pick.GetComponent<MultiplyerController>() != null && pick != buys)
+                {
+                    discounts = pick;
+                    break;
+                }
+            }
+
+            discounts ??= TierPicks.Fallback(sliders, 2);
+        }
+
+        if (Name != null)
+        {
+            Name.text = (Buys()?.textName ?? "") + "/M" + (Multiplier()?.id ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The level returns to 0; the multiplier resets its own factor.</summary>
+    public override void Prestige() => level = 0;
+
+    /// <summary>
+    /// Lowers the multiplier's factor by a tenth and pays 100000 × level from the slider, if it holds more than that now.
+    /// </summary>
+    public void Upgrade()
+    {
+        if (!CanUpgrade())
+        {
+            return;
+        }
+
+        var multiplier = Multiplier()!;
+        multiplier.discount = MultiplyerController.Lowered(multiplier.discount);
+        Buys()!.Buy(UpgradeCost());
+        level += 1;
+    }
+
+    private SliderController? Buys() => buys?.GetComponent<SliderController>();
+
+    private MultiplyerController? Multiplier() => discounts?.GetComponent<MultiplyerController>();
 }

@@ -1,12 +1,14 @@
+using System.Buffers.Binary;
 using TierTower.Board;
 using TierTower.Engine;
+using TierTower.Numbers;
 
 namespace TierTower.Tiers;
 
 /// <summary>
 /// The multiplier tier: links two different slider tiers above it. Each upgrade adds 10 to the mult of
-/// <see cref="muls"/> and is paid from <see cref="buys"/>; its cost is scaled by <see cref="discount"/>, which
-/// discount tiers lower.
+/// <see cref="muls"/> and is paid from <see cref="buys"/>; its cost, ⌈discount × 500 × level⌉, is scaled by
+/// <see cref="discount"/>, which discount tiers lower. No per-tick behaviour.
 /// </summary>
 public class MultiplyerController : GenericController
 {
@@ -27,4 +29,132 @@ public class MultiplyerController : GenericController
 
     /// <summary>Cost factor, 1 at the start; each discount purchase multiplies it by 0.9 (saved).</summary>
     public float discount = 1f;
+
+    /// <summary>Caption of the upgrade button: what the next upgrade gives and costs.</summary>
+    public Label? upgrade_text;
+
+    /// <summary>Price of one level before the discount, times the current level.</summary>
+    public const long LevelPrice = 500;
+
+    /// <summary>What each upgrade adds to the mult of <see cref="muls"/>.</summary>
+    public const int MultStep = 10;
+
+    // Picks tested for each link before the fixed fallback.
+    private const int PickLimit = 1000;
+
+    /// <summary>
+    /// The next upgrade's price, ⌈discount × (level × 500)⌉: the product formed in 64 bits and taken to float, times
+    /// the discount in single precision, rounded up. The first upgrade is free.
+    /// </summary>
+    public BigNumber UpgradeCost() => TierMath.Whole((long)MathF.Ceiling(discount * (float)(LevelPrice * level)));
+
+    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without links.</summary>
+    public bool CanUpgrade() => Muls() != null && Buys() is { } payer && UpgradeCost() < payer.value;
+
+    public override void LoadSave(byte[] objSave)
+    {
+        ArgumentNullException.ThrowIfNull(objSave);
+        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
+        discount = BinaryPrimitives.ReadSingleLittleEndian(objSave.AsSpan(8));
+    }
+
+    /// <summary>Nothing happens per tick; the batch is always taken.</summary>
+    public override bool BulkTick(BigNumber ticks) => true;
+
+    public override void UpdateDisplay()
+    {
+        // A demo multiplier has no links, so its button takes no input.
+        if (upgrade_button != null)
+        {
+            upgrade_button.interactable = CanUpgrade();
+        }
+
+        if (Buys() == null)
+        {
+            return;
+        }
+
+        if (upgrade_text != null)
+        {
+            upgrade_text.text = "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCost();
+        }
+    }
+
+    /// <summary>
+    /// Links tier <paramref name="nid"/>: <see cref="buys"/> from noise positions nid × 100 + 1, + 2, … until a
+    /// slider tier comes up (after 1000 picks the first tier); <see cref="muls"/> from positions nid × 100 + 1, … until
+    /// a slider tier other than <see cref="buys"/> comes up (after 1000 picks the first two tiers, both sliders).
+    /// </summary>
+    public override void SetupVars(int nid, List<SceneObject> sliders)
+    {
+        ArgumentNullException.ThrowIfNull(sliders);
+        buys = null;
+        muls = null;
+        if (sliders.Count >= 2)
+        {
+            for (int i = 0; i < PickLimit; i++)
+            {
+                var pick = TierPicks.At(sliders, nid, (nid * 100) + 1 + i);
+                if (pick.GetComponent<SliderController>() != null)
+                {
+                    buys = pick;
+                    break;
+                }
+            }
+
+            buys ??= sliders[0];
+            for (int j = 1; j <= PickLimit; j++)
+            {
+                var pick = TierPicks.At(sliders, nid, (nid * 100) + j);
+                if (pick.GetComponent<SliderController>() != null && pick != buys)
+                {
+                    muls = pick;
+                    break;
+                }
+            }
+
+            if (muls == null)
+            {
+                buys = sliders[0];
+                muls = sliders[1];
+            }
+        }
+
+        if (Name != null)
+        {
+            Name.text = (Buys()?.textName ?? "") + " * " + (Muls()?.textName ?? "");
+        }
+
+        discount = 1f;
+    }
+
+    public override void Prestige()
+    {
+        level = 0;
+        discount = 1f;
+    }
+
+    /// <summary>Adds 10 to the mult of <see cref="muls"/> and pays the price from <see cref="buys"/>, if it holds more than that now.</summary>
+    public void Upgrade()
+    {
+        if (!CanUpgrade())
+        {
+            return;
+        }
+
+        BigNumber cost = UpgradeCost();
+        Muls()!.mult += MultStep;
+        Buys()!.Buy(cost);
+        level += 1;
+    }
+
+    /// <summary>Lowers the cost factor by a tenth (the product rounded before the addition). Only button wiring calls it.</summary>
+    public void BuyDiscount() => discount = Lowered(discount);
+
+    /// <summary>f + f × (−0.1) in single precision: one discount purchase.</summary>
+    internal static float Lowered(float f) => f + (f * -0.1f);
+
+    private SliderController? Buys() => buys?.GetComponent<SliderController>();
+
+    private SliderController? Muls() => muls?.GetComponent<SliderController>();
 }

@@ -1,9 +1,9 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine;
 using TierTower.Numbers;
+using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -109,14 +109,14 @@ public class SliderController : GenericController
     {
         ArgumentNullException.ThrowIfNull(objSave);
         // Stored exactly as held, not renormalised.
-        mult = ReadInt(objSave, 4);
-        increase = ReadFloat(objSave, 8);
-        max.mantissa = ReadFloat(objSave, 12);
-        max.exponent_big = ReadInt(objSave, 16);
-        max.exponent_little = ReadInt(objSave, 20);
-        value.mantissa = ReadFloat(objSave, 24);
-        value.exponent_big = ReadInt(objSave, 28);
-        value.exponent_little = ReadInt(objSave, 32);
+        mult = Saves.FindInt(objSave, 4);
+        increase = Saves.FindFloat(objSave, 8);
+        max.mantissa = Saves.FindFloat(objSave, 12);
+        max.exponent_big = Saves.FindInt(objSave, 16);
+        max.exponent_little = Saves.FindInt(objSave, 20);
+        value.mantissa = Saves.FindFloat(objSave, 24);
+        value.exponent_big = Saves.FindInt(objSave, 28);
+        value.exponent_little = Saves.FindInt(objSave, 32);
     }
 
     public override bool BulkTick(BigNumber ticks)
@@ -268,10 +268,6 @@ public class SliderController : GenericController
 
     /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
     public void BuyMuls() => mult += 10;
-
-    private static int ReadInt(byte[] record, int index) => BinaryPrimitives.ReadInt32LittleEndian(record.AsSpan(index));
-
-    private static float ReadFloat(byte[] record, int index) => BinaryPrimitives.ReadSingleLittleEndian(record.AsSpan(index));
 
     private SliderController? PrevTier() => prevSlider?.GetComponent<SliderController>();
 

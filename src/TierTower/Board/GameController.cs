@@ -1,0 +1,575 @@
+using System.Globalization;
+using System.Numerics;
+using TierTower.Automation;
+using TierTower.Engine;
+using TierTower.Numbers;
+using TierTower.Persistence;
+using TierTower.Tiers;
+
+namespace TierTower.Board;
+
+/// <summary>
+/// The game board of a game screen: the vertical list of tiers in board order (<see cref="sliders"/>, entry 0 is
+/// tier 1). At start it loads the save file and rebuilds every tier from its kind code, restores each tier's
+/// record and autobuyer unit, and sets the TPS from the prestige level. Each frame it shows the prestige progress
+/// and the TPS. Each press of the next-tier button adds one tier (its kind drawn from the seeded noise), reports
+/// the tier count and saves; a confirmed prestige resets every tier and raises the TPS.
+/// <para>The board does not advance the tiers: each tier's own tick driver does. The board creates, links and
+/// places tiers and hands the next-tier button to the gate tier, the last slider, lock or insane lock tier.</para>
+/// <para>The sandbox board derives from this class and replaces <see cref="SaveThing"/>, <see cref="AddNext"/>
+/// and <see cref="Leaderboard"/>.</para>
+/// </summary>
+public class GameController : Component
+{
+    /// <summary>The board container: every tier is placed in it; its height is set to fit the board.</summary>
+    public SceneObject? parent;
+
+    /// <summary>The object carrying the next-tier button's label.</summary>
+    public SceneObject? more_button_text;
+
+    /// <summary>The prestige confirmation dialog: holds a button tagged "ConfirmButton" and a cancel control.</summary>
+    public Template? confirmPrefab;
+
+    /// <summary>The confirmation dialog shown now, or null.</summary>
+    public SceneObject? conf;
+
+    /// <summary>Tier count "/" prestige target.</summary>
+    public Label? presText;
+
+    /// <summary>The TPS.</summary>
+    public Label? TpsText;
+
+    /// <summary>Tier count ÷ prestige target.</summary>
+    public SliderWidget? presBar;
+
+    /// <summary>Tier templates by kind code.</summary>
+    public List<Template> prefabs = [];
+
+    /// <summary>Kind weights: entry i is the weight of template index i in the kind draw.</summary>
+    public List<int> probs = [];
+
+    /// <summary>The tiers in board order.</summary>
+    public List<SceneObject> sliders = [];
+
+    /// <summary>The next-tier button; its click calls <see cref="BuySlider"/>.</summary>
+    public Button? next_button;
+
+    /// <summary>The prestige button; its click calls <see cref="PrestigePrompt"/>.</summary>
+    public Button? pres_button;
+
+    /// <summary>Tier count.</summary>
+    public int slider_ammnt;
+
+    /// <summary>Prestige level.</summary>
+    public int presLevel;
+
+    private bool seeded;
+
+    private int ver;
+
+    private int sum;
+
+    /// <summary>
+    /// Where the board tells the player what they must know: which board a damaged save file was replaced with
+    /// and where that file now lies, or that a save did not reach the disk.
+    /// </summary>
+    public Label? statusText;
+
+    private string loadMessage = "";
+
+    private string saveMessage = "";
+
+    /// <summary>Kind code of the slider template, which tiers 1 and 2 always use.</summary>
+    private const int SliderKind = 0;
+
+    private const int MultiplierKind = 1;
+
+    private const int GeneratorKind = 2;
+
+    private const int GeneratorGenKind = 4;
+
+    /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
+    public int PrestigeTarget => (presLevel * 10) + 10;
+
+    /// <summary>The seeded flag of the loaded save: true for a run started on a chosen seed.</summary>
+    public bool Seeded => seeded;
+
+    /// <summary>Format version of the save that was loaded.</summary>
+    public int LoadedVersion => ver;
+
+    private SceneObject Container => parent ?? throw new InvalidOperationException("The board has no container.");
+
+    /// <summary>Load and rebuild, in this order: save path, weights, save file, header, tiers, records, TPS, label.</summary>
+    public override void onCreate()
+    {
+        SaveThing();
+        foreach (var w in probs)
+        {
+            sum += w;
+        }
+
+        var payload = Saves.Load();
+        loadMessage = Saves.LastLoadMessage ?? "";
+        if (payload != null)
+        {
+            slider_ammnt = Saves.FindInt(payload, 0);
+            presLevel = Saves.FindInt(payload, 4);
+            SeededRand.seed = Saves.FindInt(payload, 8);
+            seeded = Saves.FindBool(payload, 12);
+            ver = Saves.FindVer(payload);
+            var r = Saves.GetHeadSize(payload);
+
+            for (var id = 1; id <= slider_ammnt; id++)
+            {
+                var o = r + (44 * (id - 1));
+                if (ver < 2)
+                {
+                    AddNext(id);
+                }
+                else
+                {
+                    AddType(id, Saves.FindInt(payload, o));
+                }
+            }
+
+            var at = r;
+            foreach (var tier in sliders)
+            {
+                TierOf(tier).LoadSave(Saves.FindObject(payload, at));
+                if (tier.GetComponent<AutoController>() is { } unit)
+                {
+                    unit.level = Saves.FindInt(payload, at + 36);
+                    unit.active = Saves.FindBool(payload, at + 40);
+                }
+
+                at += 44;
+            }
+        }
+        else
+        {
+            // No file and none could be made: an empty board that plays but cannot be kept.
+            slider_ammnt = 0;
+            presLevel = 0;
+            ver = Saves.saveVer;
+        }
+
+        // The restored values decide the gate from the first frame on, not the fresh ones of the rebuild.
+        SetNextButtonFromGate();
+        ConsistantTPS.tps = TpsFor(presLevel);
+        WritePrestigeText();
+        ShowStatus();
+    }
+
+    /// <summary>The HUD: prestige bar, TPS label and prestige button.</summary>
+    public override void onFrame()
+    {
+        if (presBar != null)
+        {
+            presBar.maxValue = 1f;
+            presBar.value = slider_ammnt / (float)PrestigeTarget;
+        }
+
+        if (TpsText != null)
+        {
+            TpsText.text = ConsistantTPS.tps + "\nTPS";
+        }
+
+        if (pres_button != null)
+        {
+            pres_button.interactable = slider_ammnt >= PrestigeTarget;
+        }
+    }
+
+    /// <summary>Sets the current save path to the main game's file.</summary>
+    public virtual void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/save.dat";
+
+    /// <summary>Draws the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
+    public virtual void AddNext(int id)
+    {
+        var p = SeededRand.Perlin(id * 100);
+        var v = p * sum;
+        var b = (int)BigNumber.Round(v);
+        var i = 0;
+        foreach (var w in probs)
+        {
+            b -= w;
+            if (b < 0)
+            {
+                break;
+            }
+
+            i++;
+        }
+
+        AddType(id, i);
+    }
+
+    /// <summary>
+    /// Adds tier <paramref name="id"/> from template <paramref name="type"/>: shifts the earlier tiers, creates,
+    /// sets up and places the new tier, relinks the slider tiers, hands the next-tier button to the gate tier with
+    /// its price and label, and grows the container. Tiers 1 and 2 are sliders and tier 3 a multiplier whatever
+    /// the type; a generator of generators becomes a generator while the board has none; an index for which the
+    /// list holds no template takes the last template.
+    /// </summary>
+    public void AddType(int id, int type)
+    {
+        var container = Container;
+        if (prefabs.Count == 0)
+        {
+            throw new InvalidOperationException("The board has no tier templates.");
+        }
+
+        // First walk: move every tier toward the new centre, take the button from slider and lock tiers.
+        var hasGenerator = false;
+        foreach (var tier in sliders)
+        {
+            Move(tier, -((15 * id) - 15));
+            switch (TierOf(tier))
+            {
+                case SliderController s:
+                    s.next_button = null;
+                    break;
+                case LockController l:
+                    l.next_button = null;
+                    break;
+                case GeneratorController:
+                    hasGenerator = true;
+                    break;
+            }
+        }
+
+        var k = type;
+        if (id <= 2)
+        {
+            k = SliderKind;
+        }
+        else if (id == 3)
+        {
+            k = MultiplierKind;
+        }
+
+        k = TemplateIndex(k);
+        if (k == GeneratorGenKind && !hasGenerator)
+        {
+            k = TemplateIndex(GeneratorKind);
+        }
+
+        var obj = prefabs[k].Create();
+        var cont = TierOf(obj);
+        var prev = sliders.Count > 0 ? sliders[^1] : null;
+        cont.Setup(id, sliders, SeededRand.Word((id * 100) + 1), prev);
+
+        container.Add(obj);
+        obj.LocalScale = Vector3.One;
+        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
+        sliders.Add(obj);
+
+        // Second walk: move back, relink the sliders, find the gate tier, count the tiers below the last slider.
+        var m = 2;
+        var a = 10;
+        SceneObject? prevSlider = null;
+        GenericController? gate = null;
+        var c = 1;
+        var height = 110;
+        foreach (var tier in sliders)
+        {
+            Move(tier, 15 * id);
+            var t = TierOf(tier);
+            if (t is SliderController s)
+            {
+                s.prevSlider = prevSlider;
+                s.mult_mult = m;
+                s.auto_mult = a;
+                a += 10;
+                prevSlider = tier;
+                m += 1;
+                c = 0;
+            }
+
+            if (IsGateKind(t))
+            {
+                gate = t;
+            }
+
+            c += 1;
+            height += 30;
+        }
+
+        HandOver(gate, c);
+        var rect = container.Rect;
+        container.SetSize(rect?.Width ?? 0f, height);
+    }
+
+    /// <summary>
+    /// The next-tier button: one more tier, the label, the leaderboard, the new tier, the save. Nothing is paid.
+    /// Does nothing unless the gate tier's test holds now (a stale flag must not add a tier).
+    /// </summary>
+    public void BuySlider()
+    {
+        if (!NextTierAllowed())
+        {
+            return;
+        }
+
+        slider_ammnt += 1;
+        WritePrestigeText();
+        Leaderboard();
+        AddNext(slider_ammnt);
+        Save();
+    }
+
+    /// <summary>Reports the tier count to the set-seed or the random-seed leaderboard.</summary>
+    public virtual void Leaderboard() =>
+        PlayGamesScript.AddScoreToLeaderboard(
+            seeded ? GPGSIds.leaderboard_maximum_tiers_unlocked_set_seed : GPGSIds.leaderboard_maximum_tiers_unlocked_random_seed,
+            slider_ammnt);
+
+    /// <summary>Shows the prestige dialog, its confirm button wired to the prestige. One dialog at a time.</summary>
+    public void PrestigePrompt()
+    {
+        if (conf is { IsDestroyed: false } || confirmPrefab == null)
+        {
+            return;
+        }
+
+        conf = confirmPrefab.InstantiateAtTop(gameObject.Scene);
+        SceneObject.FindWithTag("ConfirmButton")?.GetComponent<Button>()?.onClick.AddListener(Prestige);
+    }
+
+    /// <summary>
+    /// The confirmed prestige: closes the dialog, resets every tier from the last to the first, raises the level
+    /// and the TPS, rewrites the prestige label and saves, so the prestige survives a close of the app. The tier
+    /// count is tested again here: nothing happens below the target.
+    /// </summary>
+    private void Prestige()
+    {
+        SceneObject.Destroy(conf);
+        conf = null;
+        if (sliders.Count == 0 || slider_ammnt < PrestigeTarget)
+        {
+            return;
+        }
+
+        TierOf(sliders[^1]).DoPrestige();
+        presLevel += 1;
+        var tps = TpsFor(presLevel);
+        ConsistantTPS.tps = tps < 120 ? new BigNumber(120) : tps;
+        WritePrestigeText();
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the whole board to its save file. A save that fails keeps the old file and tells the player on
+    /// screen; nothing is written over a file that failed to load.
+    /// </summary>
+    public void Save()
+    {
+        SaveThing();
+        try
+        {
+            var bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
+            saveMessage = Saves.Save(bytes) ? "" : Saves.LastSaveMessage ?? "The game could not be saved.";
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A board the writer refuses: nothing is written, the old file stays, and the way off the screen stays open.
+            Platform.Log.Write("GameController.Save: " + e);
+            saveMessage = "The game could not be saved (" + e.Message + "). The last save is kept.";
+        }
+
+        ShowStatus();
+    }
+
+    /// <summary>Saves and leaves the board for the main menu (closes the app while there is no menu).</summary>
+    public void Home()
+    {
+        Save();
+        if (World.Current?.Registry.Contains("MainMenu") == true)
+        {
+            SceneManager.LoadSceneAsync("MainMenu");
+        }
+        else
+        {
+            Platform.App.Quit();
+        }
+    }
+
+    /// <summary>Saves and opens the autobuyers screen on top of the board, which keeps running beneath.</summary>
+    public void Auto()
+    {
+        Save();
+        if (World.Current?.Registry.Contains("AutoBuyers") == true)
+        {
+            SceneManager.LoadSceneAdditiveAsync("AutoBuyers");
+        }
+    }
+
+    /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
+    public static void SaveOpenBoard() =>
+        SceneObject.FindWithTag("GameController")?.GetComponent<GameController>()?.Save();
+
+    /// <summary>
+    /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this
+    /// order: a = n(n + 1); b = 2n + 1; c = a × b; d = c ÷ 6; e = d + 1; 120 × e.
+    /// </summary>
+    public static BigNumber TpsFor(int n)
+    {
+        var a = new BigNumber(n) * (n + 1);
+        var b = (2 * new BigNumber(n)) + 1;
+        var c = a * b;
+        var d = c / 6;
+        var e = d + 1;
+        return 120 * e;
+    }
+
+    /// <summary>Whether a press of the next-tier button may add a tier now: the gate tier's own test.</summary>
+    public bool NextTierAllowed() => GateTest(FindGate());
+
+    private static bool IsGateKind(GenericController t) => t is SliderController or LockController or InsaneLockController;
+
+    /// <summary>
+    /// The gate test of a gate tier: a slider's value against its price, a lock's points against its price. An
+    /// empty board, and an insane lock (which never holds the button), let the next tier be added.
+    /// </summary>
+    private static bool GateTest(GenericController? gate) => gate switch
+    {
+        null => true,
+        SliderController s => s.CanUnlockNext(),
+        InsaneLockController => true,
+        LockController l => l.price < new BigNumber(l.GetValue()),
+        _ => true,
+    };
+
+    private GenericController? FindGate()
+    {
+        GenericController? gate = null;
+        foreach (var tier in sliders)
+        {
+            var t = TierOf(tier);
+            if (IsGateKind(t))
+            {
+                gate = t;
+            }
+        }
+
+        return gate;
+    }
+
+    private void SetNextButtonFromGate()
+    {
+        if (next_button != null)
+        {
+            next_button.interactable = NextTierAllowed();
+        }
+    }
+
+    /// <summary>Gives the next-tier button, its label and (for a slider) its price to the gate tier; the flag follows the gate's test at once.</summary>
+    private void HandOver(GenericController? gate, int c)
+    {
+        var label = more_button_text?.GetComponent<Label>();
+        switch (gate)
+        {
+            case SliderController s:
+                if (label != null)
+                {
+                    label.text = "Unlock Next";
+                    label.text = label.text + " - " + new BigNumber(c * 10000) + " ";
+                    label.text += s.textName;
+                }
+
+                s.price = Math.Max(c * 10000, 5000);
+                s.next_button = next_button;
+                break;
+            case InsaneLockController:
+                // It never holds the button: the next tier is free while it is the gate.
+                if (label != null)
+                {
+                    label.text = "Unlock Next - free";
+                }
+
+                break;
+            case LockController l:
+                if (label != null)
+                {
+                    label.text = "Unlock Next";
+                    label.text += " - Lock ";
+                    label.text += l.price.ToString();
+                }
+
+                l.next_button = next_button;
+                break;
+        }
+
+        if (next_button != null)
+        {
+            next_button.interactable = GateTest(gate);
+        }
+    }
+
+    private int TemplateIndex(int k) => k >= 0 && k < prefabs.Count ? k : prefabs.Count - 1;
+
+    private void WritePrestigeText()
+    {
+        if (presText != null)
+        {
+            presText.text = slider_ammnt.ToString(CultureInfo.InvariantCulture) + "/" + PrestigeTarget.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowStatus()
+    {
+        if (statusText == null)
+        {
+            return;
+        }
+
+        var text = saveMessage.Length == 0 ? loadMessage
+            : loadMessage.Length == 0 ? saveMessage
+            : loadMessage + "\n" + saveMessage;
+        statusText.text = Wrap(text, StatusLineLength);
+    }
+
+    /// <summary>Characters per line of the status label: messages carry file paths, which the label does not wrap by itself.</summary>
+    private const int StatusLineLength = 56;
+
+    /// <summary>Breaks text into lines of at most <paramref name="width"/> characters, at spaces and slashes where it can.</summary>
+    internal static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var rest = paragraph;
+            while (rest.Length > width)
+            {
+                var cut = rest.LastIndexOf(' ', width);
+                var slash = rest.LastIndexOf('/', width - 1);
+                if (slash > cut)
+                {
+                    cut = slash + 1; // keep the slash at the end of the line
+                }
+
+                if (cut <= 0)
+                {
+                    cut = width;
+                }
+
+                lines.Add(rest[..cut].TrimEnd());
+                rest = rest[cut..].TrimStart();
+            }
+
+            lines.Add(rest);
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    private static void Move(SceneObject tier, float dy)
+    {
+        var p = tier.LocalPosition;
+        tier.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
+    }
+
+    private static GenericController TierOf(SceneObject tier) =>
+        tier.GetComponent<GenericController>()
+        ?? throw new InvalidOperationException("\"" + tier.Name + "\" carries no tier component.");
+}

@@ -1,0 +1,37 @@
+using TierTower.Automation;
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Tiers;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The discount tier's template: a row with the "payer/M id" title, the multiplier's factor line and the upgrade
+/// button (tagged "Button"), carrying the tier component, its tick driver and an inactive level-0 autobuyer unit.
+/// </summary>
+public static class DiscountTemplate
+{
+    public static Template Template { get; } = new("Discount", Build);
+
+    /// <summary>Builds one fresh discount row outside the tree.</summary>
+    public static SceneObject Build()
+    {
+        var row = TierRow.Card("Discount", TierRow.Discount);
+        var tier = row.AddComponent<DiscountController>();
+        row.AddComponent<ConsistantTPS>();
+        row.AddComponent(new AutoController { level = 0, active = false });
+
+        tier.Name = TierRow.Title(row);
+        tier.Name.text = "A/M3";
+        tier.dc = TierRow.Line(row, "Factor");
+        tier.dc.text = "1%";
+
+        var upgrade = TierRow.Action(row, "Upgrade", TierRow.Discount, 0, 1);
+        upgrade.Button.onClick.AddListener(tier.Upgrade);
+        upgrade.Button.interactable = false;
+        upgrade.Caption.text = "Cost x0.9";
+        tier.upgrade_button = upgrade.Button;
+        tier.upgrade_text = upgrade.Caption;
+        return row;
+    }
+}

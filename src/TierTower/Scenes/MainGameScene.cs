@@ -1,0 +1,193 @@
+using System.Numerics;
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Persistence;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The game screen "MainGame": a header with the TPS and the prestige label, bar and button; a line for messages
+/// to the player; the board's column in a scroll area (the newest tier scrolls into view); a footer with the
+/// next-tier button (the largest control) and the ways home and to the autobuyers. The board object carries the
+/// tag "GameController".
+/// </summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    /// <summary>What the next-tier button does on an empty board, before a gate tier labels it.</summary>
+    public const string FirstTierText = "Unlock Next - first tier";
+
+    // Bands of the screen, in canvas units (origin at the centre, y up).
+    private const float HeaderY = 412f;
+    private const float HeaderHeight = 136f;
+    private const float NoticeY = 292f;
+    private const float BoardTop = 340f;
+    private const float BoardBottom = -292f;
+    private const float NextY = -344f;
+    private const float FooterY = -434f;
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(Name, Build);
+    }
+
+    /// <summary>Builds the screen with a <see cref="GameController"/> as its board.</summary>
+    public static void Build(Scene scene) => Build<GameController>(scene);
+
+    /// <summary>Builds the game screen around a board of type <typeparamref name="T"/> (the sandbox uses its own).</summary>
+    public static T Build<T>(Scene scene)
+        where T : GameController, new()
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var background = scene.Create("Background").SetSize(Canvas.Width, Canvas.Height);
+        background.AddComponent(new Panel { color = Theme.Background });
+
+        var board = new T
+        {
+            prefabs = TierTemplates.Board(),
+            probs = [.. KindWeights.probs],
+            confirmPrefab = ConfirmTemplate.Create(
+                "PrestigeDialog",
+                "Prestige?",
+                "Every tier returns to its start values.\nThe prestige level rises by one\nand the TPS grows with it.",
+                "Prestige"),
+        };
+
+        BuildHeader(scene, board);
+        BuildBoard(scene, board);
+        BuildFooter(scene, board);
+        BuildNotice(scene, board);
+
+        var controller = scene.Create("GameController");
+        controller.Tag = "GameController";
+        controller.AddComponent(board);
+        return board;
+    }
+
+    private static void BuildHeader(Scene scene, GameController board)
+    {
+        var header = scene.Create("Header").SetSize(Canvas.Width, HeaderHeight);
+        header.LocalPosition = new Vector3(0f, HeaderY, 0f);
+        header.AddComponent(new Panel { color = Theme.Surface });
+
+        var tps = header.Add(new SceneObject("TpsText").SetSize(150f, 90f));
+        tps.LocalPosition = new Vector3(-180f, 0f, 0f);
+        board.TpsText = tps.AddComponent(new Label { fontSize = 26f, color = Theme.Accent });
+
+        var pres = header.Add(new SceneObject("PresText").SetSize(180f, 44f));
+        pres.LocalPosition = new Vector3(0f, 22f, 0f);
+        board.presText = pres.AddComponent(new Label { text = "0/10", fontSize = 30f, color = Theme.Text });
+
+        var caption = header.Add(new SceneObject("PresCaption").SetSize(180f, 20f));
+        caption.LocalPosition = new Vector3(0f, -8f, 0f);
+        caption.AddComponent(new Label { text = "tiers to prestige", fontSize = 15f, color = Theme.TextDim });
+
+        var bar = header.Add(new SceneObject("PresBar").SetSize(180f, 12f));
+        bar.LocalPosition = new Vector3(0f, -34f, 0f);
+        board.presBar = bar.AddComponent(new SliderWidget { fillColor = Rgba.Hex(0xFFD54F), radius = 6f });
+
+        var button = header.Add(new SceneObject("PrestigeButton").SetSize(150f, 70f));
+        button.LocalPosition = new Vector3(180f, 0f, 0f);
+        board.pres_button = button.AddComponent(new Button
+        {
+            normalColor = Rgba.Hex(0x6D5A1E),
+            hoverColor = Rgba.Hex(0x8A7226),
+            pressedColor = Rgba.Hex(0x4F4216),
+            outlineColor = Rgba.Hex(0xFFD54F),
+            outline = 2f,
+            radius = 12f,
+            interactable = false,
+        });
+        button.AddComponent<ClickSound>();
+        button.GetComponent<Button>()!.onClick.AddListener(board.PrestigePrompt);
+        Caption(button, "Prestige", 24f, 140f, 60f);
+    }
+
+    /// <summary>A card over the top of the board that carries the board's messages to the player.</summary>
+    private static void BuildNotice(Scene scene, GameController board)
+    {
+        var notice = scene.Create("Notice");
+        notice.LocalPosition = new Vector3(0f, NoticeY, 0f);
+        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 90f));
+        card.AddComponent(new Panel { color = Rgba.Hex(0x2E2616), radius = 10f, outline = 2f, outlineColor = Rgba.Hex(0xFFB74D) });
+
+        var text = card.Add(new SceneObject("StatusText").SetSize(420f, 84f));
+        text.LocalPosition = new Vector3(-42f, 0f, 0f);
+        board.statusText = text.AddComponent(new Label { fontSize = 14f, color = Rgba.Hex(0xFFD9A0), align = TextAlign.Left });
+
+        var ok = card.Add(new SceneObject("NoticeOk").SetSize(70f, 44f));
+        ok.LocalPosition = new Vector3(216f, 0f, 0f);
+        var okButton = ok.AddComponent(new Button { radius = 8f });
+        ok.AddComponent<ClickSound>();
+        Caption(ok, "OK", 20f, 64f, 40f);
+
+        var shower = notice.AddComponent(new NoticeCard { label = board.statusText, card = card });
+        okButton.onClick.AddListener(shower.Dismiss);
+        card.ActiveSelf = false;
+    }
+
+    private static void BuildBoard(Scene scene, GameController board)
+    {
+        var height = BoardTop - BoardBottom;
+        var view = scene.Create("Board").SetSize(Canvas.Width, height);
+        view.LocalPosition = new Vector3(0f, (BoardTop + BoardBottom) / 2f, 0f);
+        var scroller = view.AddComponent<BoardScroller>();
+        var area = view.AddComponent<ScrollArea>();
+
+        var column = view.Add(new SceneObject("Column").SetSize(Canvas.Width, 0f));
+        area.content = column;
+
+        var container = column.Add(new SceneObject("Tiers").SetSize(TierRow.Width, 110f));
+        container.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);
+        board.parent = container;
+        scroller.area = area;
+        scroller.board = container;
+    }
+
+    private static void BuildFooter(Scene scene, GameController board)
+    {
+        var footer = scene.Create("Footer").SetSize(Canvas.Width, 188f);
+        footer.LocalPosition = new Vector3(0f, -386f, 0f);
+        footer.AddComponent(new Panel { color = Theme.Surface });
+
+        var next = scene.Create("NextButton").SetSize(510f, 82f);
+        next.LocalPosition = new Vector3(0f, NextY, 0f);
+        board.next_button = next.AddComponent(new Button
+        {
+            normalColor = Rgba.Hex(0x1E5A78),
+            hoverColor = Rgba.Hex(0x2A7399),
+            pressedColor = Rgba.Hex(0x16445C),
+            outlineColor = Theme.Accent,
+            outline = 2f,
+            radius = 14f,
+        });
+        next.AddComponent<ClickSound>();
+        board.next_button.onClick.AddListener(board.BuySlider);
+        board.more_button_text = Caption(next, FirstTierText, 26f, 490f, 70f).gameObject;
+
+        var home = scene.Create("HomeButton").SetSize(245f, 58f);
+        home.LocalPosition = new Vector3(-130f, FooterY, 0f);
+        var homeButton = home.AddComponent(new Button { radius = 10f });
+        home.AddComponent<ClickSound>();
+        homeButton.onClick.AddListener(board.Home);
+        Caption(home, "Home", 22f, 235f, 50f);
+
+        var auto = scene.Create("AutoButton").SetSize(245f, 58f);
+        auto.LocalPosition = new Vector3(130f, FooterY, 0f);
+
+        // The autobuyers screen opens on top of the board once it is part of the app.
+        var hasAutobuyers = scene.World?.Registry.Contains("AutoBuyers") == true;
+        var autoButton = auto.AddComponent(new Button { radius = 10f, interactable = hasAutobuyers });
+        auto.AddComponent<ClickSound>();
+        autoButton.onClick.AddListener(board.Auto);
+        Caption(auto, "Autobuyers", 22f, 235f, 50f);
+    }
+
+    private static Label Caption(SceneObject parent, string text, float size, float w, float h)
+    {
+        var obj = parent.Add(new SceneObject("Label").SetSize(w, h));
+        return obj.AddComponent(new Label { text = text, fontSize = size, color = Theme.Text });
+    }
+}

@@ -1,0 +1,37 @@
+using TierTower.Automation;
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Tiers;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The multiplier tier's template: a row with the "payer * target" title, a line that says what the tier does,
+/// and the upgrade button (tagged "Button"), carrying the tier component, its tick driver and an inactive
+/// level-0 autobuyer unit.
+/// </summary>
+public static class MultiplyerTemplate
+{
+    public static Template Template { get; } = new("Multiplyer", Build);
+
+    /// <summary>Builds one fresh multiplier row outside the tree.</summary>
+    public static SceneObject Build()
+    {
+        var row = TierRow.Card("Multiplyer", TierRow.Multiplier);
+        var tier = row.AddComponent<MultiplyerController>();
+        row.AddComponent<ConsistantTPS>();
+        row.AddComponent(new AutoController { level = 0, active = false });
+
+        tier.Name = TierRow.Title(row);
+        tier.Name.text = "A * B";
+        TierRow.Line(row).text = "Raises the second slider's mult, paid by the first";
+
+        var upgrade = TierRow.Action(row, "Upgrade", TierRow.Multiplier, 0, 1);
+        upgrade.Button.onClick.AddListener(tier.Upgrade);
+        upgrade.Button.interactable = false;
+        upgrade.Caption.text = "Mult +10";
+        tier.upgrade_button = upgrade.Button;
+        tier.upgrade_text = upgrade.Caption;
+        return row;
+    }
+}

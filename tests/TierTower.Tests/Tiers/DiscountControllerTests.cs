@@ -1,0 +1,141 @@
+using TierTower.Board;
+using TierTower.Engine;
+using TierTower.Numbers;
+using TierTower.Scenes;
+using TierTower.Tiers;
+using static TierTower.Tests.Tiers.KindBoard;
+
+namespace TierTower.Tests.Tiers;
+
+[Collection("Static")]
+public sealed class DiscountControllerTests
+{
+    public DiscountControllerTests()
+    {
+        Platform.UseInMemory();
+        BigNumber.LongNotation = false;
+        ConsistantTPS.tps = new BigNumber(120);
+        SeededRand.seed = 1;
+    }
+
+    private static (DiscountController D, MultiplyerController M, SliderController Payer) Board()
+    {
+        var tiers = Build(Slider, Slider, Multiplier, Discount);
+        var d = tiers.Tier<DiscountController>(4);
+        return (d, tiers.Tier<MultiplyerController>(3), d.buys!.GetComponent<SliderController>()!);
+    }
+
+    [Fact]
+    public void On_the_fourth_tier_the_multiplier_is_always_the_third_tier()
+    {
+        for (SeededRand.seed = -50; SeededRand.seed < 50; SeededRand.seed++)
+        {
+            var (d, m, payer) = Board();
+            Assert.Same(m.gameObject, d.discounts);
+            Assert.Equal(payer.textName + "/M3", d.Name!.text);
+        }
+    }
+
+    [Fact]
+    public void The_label_shows_the_factor_truncated_to_two_decimals_1_then_0_9_then_0_81()
+    {
+        var (d, m, payer) = Board();
+        payer.value = new BigNumber(1e9f);
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            d.UpdateDisplay();
+            shown.Add(d.dc!.text);
+            d.Upgrade();
+        }
+
+        Assert.Equal(["1%", "0.9%", "0.81%", "0.72%"], shown);
+        Assert.Equal(0.6561f, m.discount, 6);
+    }
+
+    [Fact]
+    public void The_first_upgrade_is_free_once_the_payer_holds_anything_and_lowers_the_factor_to_0_9()
+    {
+        var (d, m, payer) = Board();
+        d.UpdateDisplay();
+        Assert.False(d.upgrade_button!.interactable);
+
+        payer.value = new BigNumber(0.5f);
+        d.UpdateDisplay();
+        Assert.True(d.upgrade_button.interactable);
+        d.Upgrade();
+        Assert.Equal(MultiplyerController.Lowered(1f), m.discount);
+        Assert.Equal(0.5f, payer.value.mantissa);
+    }
+
+    [Theory]
+    [InlineData(200000f, false)]
+    [InlineData(200001f, true)]
+    public void The_upgrade_at_level_2_costs_200000_and_needs_strictly_more(float held, bool opens)
+    {
+        var (d, m, payer) = Board();
+        d.level = 2;
+        payer.value = new BigNumber(held);
+        d.UpdateDisplay();
+        Assert.Equal(opens, d.upgrade_button!.interactable);
+
+        d.Upgrade();
+        Assert.Equal(opens ? 3 : 2, d.level);
+        Assert.Equal(opens ? 0.9f : 1f, m.discount);
+        Assert.Equal(opens ? 1.0 : 200000.0, V(payer.value), 0);
+    }
+
+    [Fact]
+    public void Costs_never_wrap_at_high_levels()
+    {
+        var (d, payer, _) = (Board().D, Board().Payer, 0);
+        d.level = 21475;
+        Assert.Equal(2.1475e9, V(d.UpgradeCost()), 1e3);
+        Assert.NotNull(payer);
+    }
+
+    [Fact]
+    public void A_prestige_zeroes_the_level_and_the_multiplier_its_factor_so_the_label_shows_1_percent()
+    {
+        var (d, m, payer) = Board();
+        payer.value = new BigNumber(1e9f);
+        d.Upgrade();
+        d.Upgrade();
+        m.DoPrestige();
+        d.DoPrestige(); // the board's last tier: reaches the multiplier too
+        d.UpdateDisplay();
+        Assert.Equal(0, d.level);
+        Assert.Equal("1%", d.dc!.text);
+    }
+
+    [Fact]
+    public void A_demo_discount_shows_a_random_factor_and_takes_no_input()
+    {
+        var d = DiscountTemplate.Build().GetComponent<DiscountController>()!;
+        d.demo = true;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            d.DoTick(new BigNumber(2));
+            seen.Add(d.dc!.text);
+            Assert.EndsWith("%", d.dc.text);
+            Assert.InRange(float.Parse(d.dc.text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
+        }
+
+        Assert.True(seen.Count > 5);
+        Assert.False(d.upgrade_button!.interactable);
+        d.upgrade_button.onClick.Invoke();
+        Assert.Equal(0, d.level);
+    }
+
+    [Fact]
+    public void LoadSave_restores_the_level()
+    {
+        var (d, _, _) = Board();
+        var record = new byte[44];
+        BitConverter.GetBytes(3).CopyTo(record, 0);
+        BitConverter.GetBytes(6).CopyTo(record, 4);
+        d.LoadSave(record);
+        Assert.Equal(6, d.level);
+    }
+}
