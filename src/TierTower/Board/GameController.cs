@@ -530,7 +530,7 @@ public class GameController : Component
     }
 
     /// <summary>Characters per line of the status label: messages carry file paths, which the label does not wrap by itself.</summary>
-    private const int StatusLineLength = 56;
+    private const int StatusLineLength = 60;
 
     /// <summary>Breaks text into lines of at most <paramref name="width"/> characters, at spaces and slashes where it can.</summary>
     internal static string Wrap(string text, int width)

@@ -23,6 +23,7 @@ public static class SliderTemplate
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.ammountText = TierRow.Title(row);
+        tier.rate_text = TierRow.Info(row);
         tier.ammountSlider = TierRow.Bar(row, TierRow.Slider);
 
         var mult = TierRow.Action(row, "Mult", TierRow.Slider, 0, 3);

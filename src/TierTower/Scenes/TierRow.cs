@@ -30,7 +30,7 @@ public static class TierRow
     /// <summary>Text sizes in board units.</summary>
     public const float TitleFont = 6.4f;
 
-    public const float CaptionFont = 4.6f;
+    public const float CaptionFont = 5.3f;
 
     // Vertical bands of a row, in board units from its centre.
     private const float TitleY = 8.3f;
@@ -90,6 +90,15 @@ public static class TierRow
         var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 8f));
         obj.LocalPosition = new Vector3(InnerX, TitleY, 0f);
         return obj.AddComponent(new Label { fontSize = TitleFont, color = Theme.Text, align = TextAlign.Left });
+    }
+
+    /// <summary>A small right-aligned line in the title's band, for figures beside the title (a slider's mult and rate).</summary>
+    public static Label Info(SceneObject row, string name = "Info")
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 8f));
+        obj.LocalPosition = new Vector3(InnerX, TitleY, 0f);
+        return obj.AddComponent(new Label { fontSize = CaptionFont, color = Theme.TextDim, align = TextAlign.Right });
     }
 
     /// <summary>

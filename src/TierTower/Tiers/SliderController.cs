@@ -84,6 +84,9 @@ public class SliderController : GenericController
     /// <summary>Caption of the auto button: what the next rate upgrade adds and costs.</summary>
     public Label? auto_text;
 
+    /// <summary>Beside the title: the tier's mult and, once it fills by itself, what it gains per second.</summary>
+    public Label? rate_text;
+
     /// <summary>What the manual fill takes from the slider tier above.</summary>
     public const int FillPrice = 10000;
 
@@ -292,6 +295,12 @@ public class SliderController : GenericController
 
     private void WriteCaptions()
     {
+        if (rate_text != null)
+        {
+            var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
+            rate_text.text = increase > 0f ? mult_part + "   +" + (ConsistantTPS.tps * increase * mult) + "/s" : mult_part;
+        }
+
         if (mult_text != null)
         {
             mult_text.text = "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCost();

@@ -326,5 +326,10 @@ public sealed class SliderControllerTests
         Assert.Equal("Mult x2: 2", s.mult_text!.text);
         Assert.Equal("+10: 10.0K T1", s.plus_text!.text);
         Assert.Equal("Rate +0.01: 500.0", s.auto_text!.text);
+        Assert.Equal("x1", s.rate_text!.text);
+
+        above.mult = 2;
+        above.UpdateDisplay();
+        Assert.Equal("x2   +240.0/s", above.rate_text!.text);
     }
 }
