@@ -1,3 +1,4 @@
+using TierTower.Board;
 using TierTower.Engine;
 
 namespace TierTower.Scenes;
@@ -10,18 +11,20 @@ namespace TierTower.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene the app loads when no other is asked for.</summary>
-    public static string StartScene => DemoScene.Name;
+    /// <summary>The scene the app loads when no other is asked for: the game board, until there is a main menu.</summary>
+    public static string StartScene => MainGameScene.Name;
 
     /// <summary>Registers every scene of the game.</summary>
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
         DemoScene.Register(registry);
+        MainGameScene.Register(registry);
     }
 
-    /// <summary>Runs once when the app quits, after the last frame, while the services are still installed.</summary>
-    public static void OnQuit()
-    {
-    }
+    /// <summary>
+    /// Runs once when the app quits, after the last frame, while the services are still installed: a board on
+    /// screen (the autobuyers screen may lie on top of it) is saved, so nothing bought since its last save is lost.
+    /// </summary>
+    public static void OnQuit() => GameController.SaveOpenBoard();
 }

@@ -59,15 +59,20 @@ public sealed class GameBoardSaveTests
     }
 
     [Fact]
-    public void The_quit_hook_keeps_upgrades_bought_since_the_last_purchase()
+    public void The_app_opens_on_the_board_and_its_quit_hook_keeps_upgrades_bought_since_the_last_purchase()
     {
+        var scenes = new SceneRegistry();
+        GameScenes.Register(scenes);
+        Assert.Equal(MainGameScene.Name, GameScenes.StartScene);
+        Assert.True(scenes.Contains(GameScenes.StartScene));
+
         var rig = BoardRig.Start();
         rig.ClickNext();
         rig.Host.Advance(1f);
         Assert.True(rig.Host.Click(rig.Slider(1).gameObject.Find("Mult")!));
         Assert.Equal(2, rig.Slider(1).mult);
 
-        GameController.SaveOpenBoard();
+        GameScenes.OnQuit();
         var again = BoardRig.Start();
         Assert.Equal(2, again.Slider(1).mult);
     }

@@ -123,7 +123,7 @@ public sealed class GamePlayThroughTests
         Assert.True(rig.Host.Click(ButtonObj(first, "Mult")));
         Assert.Equal(2, first.mult);
         var before = Snapshot(game);
-        GameController.SaveOpenBoard(); // TODO quit hook
+        GameScenes.OnQuit();
 
         var again = BoardRig.Start();
         Assert.Equal(before, Snapshot(again.Game));

@@ -11,7 +11,7 @@ public sealed class DemoSceneTests
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         var host = new HeadlessHost(registry);
-        host.LoadScene(GameScenes.StartScene);
+        host.LoadScene(DemoScene.Name);
         host.Step();
         return host;
     }
