@@ -12,6 +12,8 @@ internal sealed class AppProcess : IDisposable
     private readonly StringBuilder stderr = new();
     private readonly string commandLine;
     private readonly string appPath;
+    private readonly ManualResetEventSlim stdoutClosed = new();
+    private readonly ManualResetEventSlim stderrClosed = new();
     private int? appPid;
 
     public AppProcess(ProcessStartInfo psi, string appPath)
@@ -19,8 +21,8 @@ internal sealed class AppProcess : IDisposable
         this.appPath = appPath;
         commandLine = psi.FileName + " " + string.Join(' ', psi.ArgumentList);
         process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        process.OutputDataReceived += (_, e) => Append(stdout, e.Data, stdoutClosed);
+        process.ErrorDataReceived += (_, e) => Append(stderr, e.Data, stderrClosed);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -72,10 +74,14 @@ internal sealed class AppProcess : IDisposable
             return new AppRun(-1, Text(stdout), Text(stderr) + "\n(killed after " + timeout.TotalSeconds + " s)", commandLine);
         }
 
-        // Let the output readers reach the end; a process left holding the pipes must not hang the test.
-        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        // Let the output readers reach the end of both pipes; a process left holding them (one that
+        // outlived xvfb-run) must not hang the test.
+        var ends = TimeSpan.FromSeconds(10);
+        if (!stdoutClosed.Wait(ends) || !stderrClosed.Wait(ends))
         {
             KillAll();
+            stdoutClosed.Wait(ends);
+            stderrClosed.Wait(ends);
         }
 
         return new AppRun(process.ExitCode, Text(stdout), Text(stderr), commandLine);
@@ -85,6 +91,8 @@ internal sealed class AppProcess : IDisposable
     {
         KillAll();
         process.Dispose();
+        stdoutClosed.Dispose();
+        stderrClosed.Dispose();
     }
 
     /// <summary>Kills the app and whatever runs it, the app first so that it cannot outlive xvfb-run.</summary>
@@ -159,10 +167,11 @@ internal sealed class AppProcess : IDisposable
         }
     }
 
-    private static void Append(StringBuilder sb, string? line)
+    private static void Append(StringBuilder sb, string? line, ManualResetEventSlim closed)
     {
         if (line == null)
         {
+            closed.Set();
             return;
         }
 
