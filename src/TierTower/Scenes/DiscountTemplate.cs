@@ -25,6 +25,9 @@ public static class DiscountTemplate
         tier.Name.text = "A/M3";
         tier.dc = TierRow.Line(row, "Factor");
         tier.dc.text = "1%";
+        var note = TierRow.Line(row, "FactorNote");
+        note.text = "cost factor of the multiplier";
+        note.align = TextAlign.Right;
 
         var upgrade = TierRow.Action(row, "Upgrade", TierRow.Discount, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);
