@@ -213,25 +213,8 @@ internal static class NoiseSpread
         return [.. bounds.Skip(1).Select((b, k) => b - bounds[k])];
     }
 
-    /// <summary>The board's kind draw: p × sum in single precision, rounded half to even, then the running-total walk.</summary>
-    private static int Draw(float p, List<int> weights, int sum)
-    {
-        float v = p * sum;
-        var b = (int)BigNumber.Round(v);
-        var i = 0;
-        foreach (var w in weights)
-        {
-            b -= w;
-            if (b < 0)
-            {
-                break;
-            }
-
-            i++;
-        }
-
-        return i;
-    }
+    /// <summary>The board's kind draw.</summary>
+    private static int Draw(float p, List<int> weights, int sum) => GameController.DrawKind(p, weights, sum);
 
     private static string Summary(List<float> v)
     {

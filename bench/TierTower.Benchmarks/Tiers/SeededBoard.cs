@@ -27,18 +27,7 @@ internal sealed class SeededBoard
         var tiers = new List<SceneObject>();
         for (int id = 1; id <= count; id++)
         {
-            int b = (int)BigNumber.Round(SeededRand.Perlin(id * 100) * sum);
-            int kind = 0;
-            foreach (var w in weights)
-            {
-                b -= w;
-                if (b < 0)
-                {
-                    break;
-                }
-
-                kind++;
-            }
+            int kind = GameController.DrawKind(SeededRand.Perlin(id * 100), weights, sum);
 
             kind = id <= 2 ? 0 : id == 3 ? 1 : Math.Min(kind, weights.Count - 1);
             if (kind == 4 && !tiers.Any(t => t.GetComponent<GeneratorController>() != null))

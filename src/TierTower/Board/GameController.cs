@@ -184,13 +184,20 @@ public class GameController : Component
     public virtual void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/save.dat";
 
     /// <summary>Draws the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
-    public virtual void AddNext(int id)
+    public virtual void AddNext(int id) => AddType(id, DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+
+    /// <summary>
+    /// The kind draw: v = p × sum in single precision, rounded half to even, then the first index whose running
+    /// total of weights exceeds it (the number of weights when none does). With weights 5, 3, 2 the values 0 to 4
+    /// give 0, 5 to 7 give 1, 8 and 9 give 2, and 10 gives 3.
+    /// </summary>
+    public static int DrawKind(float p, IReadOnlyList<int> weights, int sum)
     {
-        var p = SeededRand.Perlin(id * 100);
+        ArgumentNullException.ThrowIfNull(weights);
         var v = p * sum;
         var b = (int)BigNumber.Round(v);
         var i = 0;
-        foreach (var w in probs)
+        foreach (var w in weights)
         {
             b -= w;
             if (b < 0)
@@ -201,7 +208,7 @@ public class GameController : Component
             i++;
         }
 
-        AddType(id, i);
+        return i;
     }
 
     /// <summary>

@@ -65,6 +65,17 @@ public sealed class GameBoardLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.25f, 0)] // 2.5 rounds to 2
+    [InlineData(0.5f, 1)]
+    [InlineData(0.65f, 1)] // 6.4999998 rounds to 6
+    [InlineData(0.75f, 2)] // 7.5 rounds to 8
+    [InlineData(0.95f, 3)] // 0.95f × 10 is 9.5 in single precision, which rounds to 10: past every weight
+    [InlineData(1f, 3)] // past every weight
+    public void The_kind_draw_walks_the_running_total_of_the_weights(float p, int kind) =>
+        Assert.Equal(kind, GameController.DrawKind(p, [5, 3, 2], 10));
+
     [Fact]
     public void A_generator_of_generators_needs_a_generator_on_the_board()
     {
