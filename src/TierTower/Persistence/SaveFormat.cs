@@ -11,7 +11,8 @@ namespace TierTower.Persistence;
 /// <see cref="Read"/> checks a file before anything is built from it, so that no file can make the board read
 /// outside its bytes: every fixed byte of the envelope, N against the file's length, a format version of 1 to
 /// 3, a tier count and prestige level that are not negative, a payload holding its header and one 44-byte
-/// record per counted tier (computed in 64 bits), and from version 2 on a kind code of 0 to 6 in every record.
+/// record per counted tier (computed in 64 bits), and from version 2 on a kind code of 0 to 6 in every record
+/// and numbers in it that a board can hold (see <see cref="RecordProblem"/>).
 /// </para>
 /// </summary>
 public static class SaveFormat
@@ -132,16 +133,60 @@ public static class SaveFormat
         {
             for (var i = 0; i < count; i++)
             {
-                int kind = Saves.FindInt(payload, header + (Saves.singleObjectSize * i));
+                int at = header + (Saves.singleObjectSize * i);
+                int kind = Saves.FindInt(payload, at);
                 if (kind is < 0 or > MaxKindCode)
                 {
                     return SaveCheck.Damaged(Inv($"tier {i + 1} has the unknown kind code {kind}"));
+                }
+
+                if (RecordProblem(payload, at, kind) is { } problem)
+                {
+                    return SaveCheck.Damaged(Inv($"tier {i + 1} {problem}"));
                 }
             }
         }
 
         return SaveCheck.Sound(payload);
     }
+
+    /// <summary>
+    /// What no board of this game can hold, in a record whose kind is known: a number that is not finite or is
+    /// negative, a slider record whose highest value is zero (it starts at 10000 and only grows), a negative
+    /// level. A bit flipped there would pass the frame checks and leave a tier that can never move again (a
+    /// value that is not a number stays so, and every gate on it stays shut), so such a file is damaged and the
+    /// backup is tried instead.
+    /// </summary>
+    private static string? RecordProblem(byte[] payload, int at, int kind)
+    {
+        switch (kind)
+        {
+            case 0:
+                float increase = Saves.FindFloat(payload, at + 8);
+                float max = Saves.FindFloat(payload, at + 12);
+                float value = Saves.FindFloat(payload, at + 24);
+                if (!IsAmount(increase) || !IsAmount(max) || !IsAmount(value))
+                {
+                    return "holds a number that is not a finite amount";
+                }
+
+                return max > 0f ? null : "has a highest value of zero";
+            case 1:
+                float discount = Saves.FindFloat(payload, at + 8);
+                if (!IsAmount(discount))
+                {
+                    return "holds a cost factor that is not a finite amount";
+                }
+
+                return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
+            case 2 or 3 or 4:
+                return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsAmount(float x) => float.IsFinite(x) && x >= 0f;
 
     private static string Inv(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -64,6 +64,16 @@ public sealed class DamagedSaveTests : IDisposable
         // Read as version 2 the records start at 16, where the TPS is: no kind code.
         ["version 2 over a version 3 layout"] = () => Payload(p => p[12] = 2),
         ["newer version"] = () => Payload(p => p[12] = 4),
+        // Numbers no board can hold: a tier that could never move again.
+        ["slider value not a number"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 24), float.NaN)),
+        ["slider rate infinite"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 8), float.PositiveInfinity)),
+        ["slider highest value zero"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 44 + 12), 0f)),
+        ["slider value negative"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 24), -3f)),
+        ["negative level"] = () => Payload(p =>
+        {
+            BitConverter.TryWriteBytes(p.AsSpan(28 + 44), 2);
+            BitConverter.TryWriteBytes(p.AsSpan(28 + 44 + 4), -1);
+        }),
     };
 
     public static TheoryData<string> DamageNames => [.. Damage.Keys];

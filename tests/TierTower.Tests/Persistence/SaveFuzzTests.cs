@@ -29,12 +29,13 @@ public sealed class SaveFuzzTests : IDisposable
         ConsistantTPS.tps = new BigNumber(120);
     }
 
-    private static readonly Gen<BigNumber> Number =
-        Gen.Select(Gen.Float, Gen.Int, Gen.Int, (m, l, b) => new BigNumber(0) { mantissa = m, exponent_little = l, exponent_big = b });
+    // Numbers a board can hold: finite, not negative (a highest value also above zero); any exponents.
+    private static Gen<BigNumber> Number(float least) =>
+        Gen.Select(Gen.Float[least, float.MaxValue], Gen.Int, Gen.Int, (m, l, b) => new BigNumber(0) { mantissa = m, exponent_little = l, exponent_big = b });
 
-    // One tier: kind code, two ints and a float for its fields, and an optional autobuyer unit.
+    // One tier: kind code, a level or mult, a rate or cost factor, its numbers, and an optional autobuyer unit.
     private static readonly Gen<(int Kind, int A, float F, BigNumber Max, BigNumber Value, (int Level, bool Active)? Auto)> TierGen =
-        Gen.Select(Gen.Int[0, 6], Gen.Int, Gen.Float, Number, Number, Gen.Select(Gen.Int, Gen.Bool).Nullable());
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int, Gen.Bool).Nullable());
 
     private static readonly Gen<(List<SceneObject> Board, int PresLevel, int Seed, bool Seeded)> BoardGen =
         Gen.Select(TierGen.List[0, 12], Gen.Int[0, int.MaxValue], Gen.Int, Gen.Bool)
