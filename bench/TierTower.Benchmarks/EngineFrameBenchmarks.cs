@@ -18,6 +18,7 @@ public class EngineFrameBenchmarks
     private readonly InputState movingA = new() { Pointer = new Vector2(10f, 20f) };
     private readonly InputState movingB = new() { Pointer = new Vector2(-40f, -150f) };
     private readonly List<DrawCommand> drawBuffer = [];
+    private readonly List<DrawCommand> culledBuffer = [];
     private World world = null!;
     private bool flip;
 
@@ -54,6 +55,15 @@ public class EngineFrameBenchmarks
     {
         DrawListBuilder.Build(world, drawBuffer);
         return drawBuffer.Count;
+    }
+
+    /// <summary>What the desktop host does each frame: the list, then only what can show in the scroll area.</summary>
+    [Benchmark]
+    public int DrawListCulled()
+    {
+        DrawListBuilder.Build(world, drawBuffer);
+        DrawCulling.Cull(drawBuffer, culledBuffer);
+        return culledBuffer.Count;
     }
 
     private static void BuildBoard(Scene scene)

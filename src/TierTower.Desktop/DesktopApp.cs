@@ -83,8 +83,14 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             world.MakeCurrent();
             world.LoadNow(startScene, additive: false);
             Platform.Log.Write("Started on scene \"" + startScene + "\"");
+            var all = new List<DrawCommand>();
             var list = new List<DrawCommand>();
-            void BuildDrawList() => DrawListBuilder.Build(world, list);
+            void BuildDrawList()
+            {
+                DrawListBuilder.Build(world, all);
+                DrawCulling.Cull(all, list);
+            }
+
             Action buildDrawList = BuildDrawList;
 
             while (true)
