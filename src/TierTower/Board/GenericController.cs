@@ -24,6 +24,10 @@ public class GenericController : Component
     /// <summary>The tier directly above this one (the last tier when this one was added); null for the first tier.</summary>
     public SceneObject? prev;
 
+    // What Above() found for prev, and the prev it was found for.
+    private SceneObject? abovePrev;
+    private GenericController? aboveTier;
+
     // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
     // false, Val answers id).
 
@@ -174,12 +178,11 @@ public class GenericController : Component
     /// </summary>
     public void DoPrestige()
     {
-        GenericController current = this;
-        current.Prestige();
-        while (current.prev != null)
+        GenericController? current = this;
+        while (current != null)
         {
-            current = TierOf(current.prev);
             current.Prestige();
+            current = current.Above();
         }
     }
 
@@ -197,15 +200,37 @@ public class GenericController : Component
     public int GetValue()
     {
         int sum = Val();
-        SceneObject? above = prev;
-        while (above != null)
+        GenericController? tier = Above();
+        while (tier != null)
         {
-            GenericController tier = TierOf(above);
             sum += tier.Val();
-            above = tier.prev;
+            tier = tier.Above();
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// The tier component of <see cref="prev"/>, looked up once for each object prev is set to: every lock walks
+    /// the whole chain every frame, and a component search at each step made that walk the dearest thing on a
+    /// tall board. Components are never taken off an object and new ones go after the old, so the first found
+    /// stays the first.
+    /// </summary>
+    private GenericController? Above()
+    {
+        SceneObject? p = prev;
+        if (p == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(p, abovePrev))
+        {
+            aboveTier = TierOf(p);
+            abovePrev = p;
+        }
+
+        return aboveTier;
     }
 
     private static GenericController TierOf(SceneObject obj) =>

@@ -193,6 +193,21 @@ public sealed class GenericControllerTests
     }
 
     [Fact]
+    public void A_tier_relinked_after_a_walk_is_walked_along_its_new_link()
+    {
+        var calls = new List<string>();
+        var tiers = Chain(4, calls);
+        Assert.Equal(10, tiers[3].GetValue());
+
+        // Tier 4 now hangs below tier 2, and tier 2 below nothing: the walks follow the links as they are now.
+        tiers[3].prev = tiers[1].gameObject;
+        tiers[1].prev = null;
+        Assert.Equal(6, tiers[3].GetValue());
+        tiers[3].DoPrestige();
+        Assert.Equal(["Prestige 4", "Prestige 2"], calls);
+    }
+
+    [Fact]
     public void A_prev_link_without_a_tier_fails_clearly()
     {
         var tier = new RecordingTier { id = 2, prev = new SceneObject("Plain") };
