@@ -79,15 +79,6 @@ public class GameController : Component
 
     private string saveMessage = "";
 
-    /// <summary>Kind code of the slider template, which tiers 1 and 2 always use.</summary>
-    private const int SliderKind = 0;
-
-    private const int MultiplierKind = 1;
-
-    private const int GeneratorKind = 2;
-
-    private const int GeneratorGenKind = 4;
-
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
 
@@ -248,17 +239,17 @@ public class GameController : Component
         var k = type;
         if (id <= 2)
         {
-            k = SliderKind;
+            k = TierKind.Slider;
         }
         else if (id == 3)
         {
-            k = MultiplierKind;
+            k = TierKind.Multiplier;
         }
 
         k = TemplateIndex(k);
-        if (k == GeneratorGenKind && !hasGenerator)
+        if (k == TierKind.GeneratorGen && !hasGenerator)
         {
-            k = TemplateIndex(GeneratorKind);
+            k = TemplateIndex(TierKind.Generator);
         }
 
         var obj = prefabs[k].Create();

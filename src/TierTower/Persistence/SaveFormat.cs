@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using TierTower.Board;
 
 namespace TierTower.Persistence;
 
@@ -21,7 +22,7 @@ public static class SaveFormat
     public const int EnvelopeSize = 28;
 
     /// <summary>The highest kind code a record may hold (6, the insane lock).</summary>
-    public const int MaxKindCode = 6;
+    public const int MaxKindCode = TierKind.InsaneLock;
 
     private const int PrefixSize = 27;
 
@@ -161,7 +162,7 @@ public static class SaveFormat
     {
         switch (kind)
         {
-            case 0:
+            case TierKind.Slider:
                 float increase = Saves.FindFloat(payload, at + 8);
                 float max = Saves.FindFloat(payload, at + 12);
                 float value = Saves.FindFloat(payload, at + 24);
@@ -171,7 +172,7 @@ public static class SaveFormat
                 }
 
                 return max > 0f ? null : "has a highest value of zero";
-            case 1:
+            case TierKind.Multiplier:
                 float discount = Saves.FindFloat(payload, at + 8);
                 if (!IsAmount(discount))
                 {
@@ -179,7 +180,7 @@ public static class SaveFormat
                 }
 
                 return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
-            case 2 or 3 or 4:
+            case TierKind.Generator or TierKind.Discount or TierKind.GeneratorGen:
                 return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
             default:
                 return null;

@@ -16,7 +16,7 @@ public static class DiscountTemplate
     /// <summary>Builds one fresh discount row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("Discount", TierRow.Discount);
+        var row = TierRow.Card("Discount", TierKind.Discount);
         var tier = row.AddComponent<DiscountController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
@@ -29,7 +29,7 @@ public static class DiscountTemplate
         note.text = "cost factor of the multiplier";
         note.align = TextAlign.Right;
 
-        var upgrade = TierRow.Action(row, "Upgrade", TierRow.Discount, 0, 1);
+        var upgrade = TierRow.Action(row, "Upgrade", TierKind.Discount, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);
         upgrade.Button.interactable = false;
         upgrade.Caption.text = "Cost x0.9";

@@ -17,16 +17,16 @@ public static class GeneratorGenTemplate
     /// <summary>Builds one fresh generator-of-generators row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("GeneratorGen", TierRow.GeneratorGen);
+        var row = TierRow.Card("GeneratorGen", TierKind.GeneratorGen);
         var tier = row.AddComponent<GeneratorGenController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.Name = TierRow.Title(row);
         tier.Name.text = GeneratorGenController.DemoText;
-        tier.ammountSlider = TierRow.Bar(row, TierRow.GeneratorGen);
+        tier.ammountSlider = TierRow.Bar(row, TierKind.GeneratorGen);
 
-        var upgrade = TierRow.Action(row, "Upgrade", TierRow.GeneratorGen, 0, 1);
+        var upgrade = TierRow.Action(row, "Upgrade", TierKind.GeneratorGen, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);
         upgrade.Button.interactable = false;
         tier.upgrade_button = upgrade.Button;

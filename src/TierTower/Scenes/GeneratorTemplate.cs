@@ -16,16 +16,16 @@ public static class GeneratorTemplate
     /// <summary>Builds one fresh generator row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("Generator", TierRow.Generator);
+        var row = TierRow.Card("Generator", TierKind.Generator);
         var tier = row.AddComponent<GeneratorController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.Name = TierRow.Title(row);
         tier.Name.text = GeneratorController.DemoText;
-        tier.ammountSlider = TierRow.Bar(row, TierRow.Generator);
+        tier.ammountSlider = TierRow.Bar(row, TierKind.Generator);
 
-        var upgrade = TierRow.Action(row, "Upgrade", TierRow.Generator, 0, 1);
+        var upgrade = TierRow.Action(row, "Upgrade", TierKind.Generator, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);
         upgrade.Button.interactable = false;
         tier.upgrade_button = upgrade.Button;

@@ -16,14 +16,14 @@ public static class InsaneLockTemplate
     /// <summary>Builds one fresh insane lock row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("InsaneLock", TierRow.InsaneLock);
+        var row = TierRow.Card("InsaneLock", TierKind.InsaneLock);
         var tier = row.AddComponent<InsaneLockController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.lockNameText = TierRow.Title(row);
         tier.lockNameText.text = "Lock - ";
-        tier.progressSlider = TierRow.Bar(row, TierRow.InsaneLock);
+        tier.progressSlider = TierRow.Bar(row, TierKind.InsaneLock);
         tier.progressText = TierRow.Line(row, "Points", buttonBand: true);
         return row;
     }

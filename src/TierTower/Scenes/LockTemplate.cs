@@ -16,14 +16,14 @@ public static class LockTemplate
     /// <summary>Builds one fresh lock row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("Lock", TierRow.Lock);
+        var row = TierRow.Card("Lock", TierKind.Lock);
         var tier = row.AddComponent<LockController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.lockNameText = TierRow.Title(row);
         tier.lockNameText.text = "Lock - ";
-        tier.progressSlider = TierRow.Bar(row, TierRow.Lock);
+        tier.progressSlider = TierRow.Bar(row, TierKind.Lock);
         tier.progressText = TierRow.Line(row, "Points", buttonBand: true);
         return row;
     }

@@ -17,7 +17,7 @@ public static class MultiplyerTemplate
     /// <summary>Builds one fresh multiplier row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("Multiplyer", TierRow.Multiplier);
+        var row = TierRow.Card("Multiplyer", TierKind.Multiplier);
         var tier = row.AddComponent<MultiplyerController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
@@ -26,7 +26,7 @@ public static class MultiplyerTemplate
         tier.Name.text = "A * B";
         TierRow.Line(row).text = "Raises the second slider's mult, paid by the first";
 
-        var upgrade = TierRow.Action(row, "Upgrade", TierRow.Multiplier, 0, 1);
+        var upgrade = TierRow.Action(row, "Upgrade", TierKind.Multiplier, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);
         upgrade.Button.interactable = false;
         upgrade.Caption.text = "Mult +10";

@@ -17,26 +17,26 @@ public static class SliderTemplate
     /// <summary>Builds one fresh slider row outside the tree.</summary>
     public static SceneObject Build()
     {
-        var row = TierRow.Card("Slider", TierRow.Slider);
+        var row = TierRow.Card("Slider", TierKind.Slider);
         var tier = row.AddComponent<SliderController>();
         row.AddComponent<ConsistantTPS>();
         row.AddComponent(new AutoController { level = 0, active = false });
 
         tier.ammountText = TierRow.Title(row);
         tier.rate_text = TierRow.Info(row);
-        tier.ammountSlider = TierRow.Bar(row, TierRow.Slider);
+        tier.ammountSlider = TierRow.Bar(row, TierKind.Slider);
 
-        var mult = TierRow.Action(row, "Mult", TierRow.Slider, 0, 3);
+        var mult = TierRow.Action(row, "Mult", TierKind.Slider, 0, 3);
         mult.Button.onClick.AddListener(tier.UpgradeMult);
         tier.mult_button = mult.Button;
         tier.mult_text = mult.Caption;
 
-        var plus = TierRow.Action(row, "Plus", TierRow.Slider, 1, 3);
+        var plus = TierRow.Action(row, "Plus", TierKind.Slider, 1, 3);
         plus.Button.onClick.AddListener(tier.IncreaseOnce);
         tier.plus_button = plus.Obj;
         tier.plus_text = plus.Caption;
 
-        var auto = TierRow.Action(row, "Auto", TierRow.Slider, 2, 3);
+        var auto = TierRow.Action(row, "Auto", TierKind.Slider, 2, 3);
         auto.Button.onClick.AddListener(tier.UpgradeAuto);
         tier.auto_button = auto.Obj;
         tier.auto_text = auto.Caption;

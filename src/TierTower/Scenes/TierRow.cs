@@ -41,15 +41,6 @@ public static class TierRow
     private const float ButtonGap = 3f;
     private const float InnerX = 2f;
 
-    /// <summary>Kind codes, which are also the template list's indices.</summary>
-    public const int Slider = 0;
-    public const int Multiplier = 1;
-    public const int Generator = 2;
-    public const int Discount = 3;
-    public const int GeneratorGen = 4;
-    public const int Lock = 5;
-    public const int InsaneLock = 6;
-
     private static readonly Rgba[] Accents =
     [
         Rgba.Hex(0x4FC3F7), // slider: sky blue

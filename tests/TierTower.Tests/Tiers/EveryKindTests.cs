@@ -3,6 +3,7 @@ using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;
+using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
@@ -11,7 +12,7 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class EveryKindTests
 {
-    private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, KindBoard.Lock, InsaneLock, Slider];
+    private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
 
     public EveryKindTests()
     {

@@ -2,6 +2,7 @@ using TierTower.Board;
 using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Tiers;
+using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;

@@ -3,6 +3,7 @@ using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;
+using static TierTower.Board.TierKind;
 
 namespace TierTower.Tests.Tiers;
 
@@ -12,13 +13,6 @@ namespace TierTower.Tests.Tiers;
 /// </summary>
 internal static class KindBoard
 {
-    public const int Slider = 0;
-    public const int Multiplier = 1;
-    public const int Generator = 2;
-    public const int Discount = 3;
-    public const int GeneratorGen = 4;
-    public const int Lock = 5;
-    public const int InsaneLock = 6;
 
     public static SceneObject Create(int kind) => kind switch
     {
@@ -27,7 +21,7 @@ internal static class KindBoard
         Generator => GeneratorTemplate.Build(),
         Discount => DiscountTemplate.Build(),
         GeneratorGen => GeneratorGenTemplate.Build(),
-        Lock => LockTemplate.Build(),
+        TierKind.Lock => LockTemplate.Build(),
         InsaneLock => InsaneLockTemplate.Build(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };

@@ -3,6 +3,7 @@ using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;
+using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;

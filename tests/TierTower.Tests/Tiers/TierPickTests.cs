@@ -3,6 +3,7 @@ using TierTower.Board;
 using TierTower.Engine;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
+using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
@@ -83,7 +84,7 @@ public sealed class TierPickTests : IDisposable
     public void Stuck_or_out_of_range_noise_keeps_every_pick_above_and_of_the_right_kind(float noise)
     {
         Platform.Install(noise: new ConstantNoise(noise));
-        var tiers = Build(Slider, Slider, Multiplier, Discount, Generator, GeneratorGen, Multiplier, GeneratorGen, Discount, Slider, Generator, KindBoard.Lock, InsaneLock, GeneratorGen);
+        var tiers = Build(Slider, Slider, Multiplier, Discount, Generator, GeneratorGen, Multiplier, GeneratorGen, Discount, Slider, Generator, TierKind.Lock, InsaneLock, GeneratorGen);
         AssertLinks(tiers);
     }
 
