@@ -144,6 +144,17 @@ public static class MainGameScene
         board.parent = container;
         scroller.area = area;
         scroller.board = container;
+
+        // Outside the scrolled column, so it stays in the middle of the empty board.
+        var hint = view.Add(new SceneObject("EmptyHint").SetSize(460f, 90f));
+        hint.AddComponent(new Label
+        {
+            text = "The tower is empty.\nPress Unlock Next to place its first tier:\na slider that fills by itself.",
+            fontSize = 19f,
+            color = Theme.TextDim,
+        });
+        hint.ActiveSelf = false;
+        view.AddComponent(new EmptyBoardHint { board = board, hint = hint });
     }
 
     private static void BuildFooter(Scene scene, GameController board)

@@ -44,6 +44,18 @@ public sealed class GameBoardLayoutTests
         Assert.Equal(1, game.slider_ammnt);
     }
 
+    [Fact]
+    public void The_empty_board_says_how_to_begin_until_its_first_tier_stands()
+    {
+        var rig = BoardRig.Start();
+        static bool Hinted(BoardRig r) => r.Host.Texts().Any(t => t.StartsWith("The tower is empty.", StringComparison.Ordinal));
+
+        Assert.True(Hinted(rig));
+        Assert.True(rig.ClickNext());
+        rig.Host.Step();
+        Assert.False(Hinted(rig));
+    }
+
     [Theory]
     [InlineData(new[] { 1, 0, 0, 0, 0, 0, 0 })]
     [InlineData(new[] { 0, 0, 0, 0, 0, 1, 0 })]
