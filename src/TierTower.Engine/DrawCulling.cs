@@ -9,13 +9,18 @@ namespace TierTower.Engine;
 /// </summary>
 public static class DrawCulling
 {
+    // The clips open at the current command; kept between calls so a frame's cull allocates nothing.
+    [ThreadStatic]
+    private static Stack<AxisRect>? openClips;
+
     /// <summary>Refills <paramref name="output"/> (cleared first) with the commands of <paramref name="input"/> that may show.</summary>
     public static void Cull(IReadOnlyList<DrawCommand> input, List<DrawCommand> output)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
-        var clips = new Stack<AxisRect>();
+        var clips = openClips ??= new Stack<AxisRect>();
+        clips.Clear();
         foreach (var c in input)
         {
             switch (c.Kind)

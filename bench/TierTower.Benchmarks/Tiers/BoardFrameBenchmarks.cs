@@ -32,8 +32,8 @@ public class BoardFrameBenchmarks
         high = SeededBoard.Build(Tiers, Seed);
         low.Grow(Level);
         high.Grow(Level);
-        lowTps = SeededBoard.Tps(0);
-        highTps = SeededBoard.Tps(20);
+        lowTps = GameController.TpsFor(0);
+        highTps = GameController.TpsFor(20);
     }
 
     [Benchmark(Baseline = true)]

@@ -24,14 +24,14 @@ internal static class BoardFrameRun
         var kinds = high.Controllers.GroupBy(c => c.GetType().Name).OrderBy(g => g.Key).Select(g => g.Key + " " + g.Count());
         Console.WriteLine("Board: 200 tiers, seed 4242: " + string.Join(", ", kinds));
 
-        double lowMedian = Median(low, SeededBoard.Tps(0), frames);
-        double highMedian = Median(high, SeededBoard.Tps(20), frames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 0  (TPS {SeededBoard.Tps(0)}): median {lowMedian * 1000:F1} µs per frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 20 (TPS {SeededBoard.Tps(20)}): median {highMedian * 1000:F1} µs per frame"));
+        double lowMedian = Median(low, GameController.TpsFor(0), frames);
+        double highMedian = Median(high, GameController.TpsFor(20), frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 0  (TPS {GameController.TpsFor(0)}): median {lowMedian * 1000:F1} µs per frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 20 (TPS {GameController.TpsFor(20)}): median {highMedian * 1000:F1} µs per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ratio 20 : 0 = {highMedian / lowMedian:F2}"));
         if (args.Contains("--by-kind"))
         {
-            foreach (var (b, t) in new[] { (low, SeededBoard.Tps(0)), (high, SeededBoard.Tps(20)) })
+            foreach (var (b, t) in new[] { (low, GameController.TpsFor(0)), (high, GameController.TpsFor(20)) })
             {
                 ConsistantTPS.tps = t;
                 var per = new Dictionary<string, double>();

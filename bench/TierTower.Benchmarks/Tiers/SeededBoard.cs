@@ -7,9 +7,9 @@ using TierTower.Tiers;
 namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
-/// A seeded board of tiers made from the real templates, without a scene: kinds drawn from the seeded noise and
-/// the kind weights as the board draws them, the board's rules for the first three tiers and for generators of
-/// generators, each tier set up with its id, the tiers above and its prev, and the sliders relinked.
+/// A seeded board of tiers built by the game's own board: the "MainGame" scene in a headless host, new game,
+/// then tiers added as the next-tier button adds them (kinds drawn from the seed and the kind weights, the
+/// board's rules for the first three tiers and for generators of generators, links and relinked sliders).
 /// </summary>
 internal sealed class SeededBoard
 {
@@ -21,41 +21,20 @@ internal sealed class SeededBoard
 
     public static SeededBoard Build(int count, int seed)
     {
+        var registry = new SceneRegistry();
+        MainGameScene.Register(registry);
+        var host = new HeadlessHost(registry, inMemoryServices: false);
+        host.LoadScene(MainGameScene.Name);
+        host.Step();
+        var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
         SeededRand.seed = seed;
-        var weights = KindWeights.probs;
-        int sum = weights.Sum();
-        var tiers = new List<SceneObject>();
-        for (int id = 1; id <= count; id++)
+        while (game.slider_ammnt < count)
         {
-            int kind = GameController.DrawKind(SeededRand.Perlin(id * 100), weights, sum);
-
-            kind = id <= 2 ? 0 : id == 3 ? 1 : Math.Min(kind, weights.Count - 1);
-            if (kind == 4 && !tiers.Any(t => t.GetComponent<GeneratorController>() != null))
-            {
-                kind = 2;
-            }
-
-            var obj = TierTemplates.Board()[kind].Create();
-            obj.GetComponent<GenericController>()!.Setup(id, tiers, SeededRand.Word((id * 100) + 1), tiers.Count > 0 ? tiers[^1] : null);
-            tiers.Add(obj);
+            game.slider_ammnt++;
+            game.AddNext(game.slider_ammnt);
         }
 
-        int m = 2;
-        int a = 10;
-        SceneObject? previous = null;
-        foreach (var t in tiers)
-        {
-            if (t.GetComponent<SliderController>() is { } s)
-            {
-                s.prevSlider = previous;
-                s.mult_mult = m++;
-                s.auto_mult = a;
-                a += 10;
-                previous = t;
-            }
-        }
-
-        return new SeededBoard(tiers);
+        return new SeededBoard(game.sliders);
     }
 
     /// <summary>A late-game state: generators and generators of generators at <paramref name="level"/>, sliders holding large values.</summary>
@@ -85,15 +64,6 @@ internal sealed class SeededBoard
                     break;
             }
         }
-    }
-
-    /// <summary>The TPS of prestige level n: 120 × (n(n+1)(2n+1)/6 + 1), in the board's order of operations.</summary>
-    public static BigNumber Tps(int n)
-    {
-        BigNumber a = new BigNumber(n) * (n + 1);
-        BigNumber b = new(2 * n + 1);
-        BigNumber e = (a * b / 6) + 1;
-        return 120 * e;
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using TierTower.Board;
-using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -14,13 +14,7 @@ public sealed class EveryKindTests
 {
     private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
 
-    public EveryKindTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
+    public EveryKindTests() => BoardRig.FreshServices();
 
     [Fact]
     public void A_prestige_from_the_last_tier_returns_every_kind_to_its_start_and_keeps_links_prices_and_names()

@@ -3,6 +3,7 @@ using TierTower.Board;
 using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -12,13 +13,7 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class GeneratorGenControllerTests
 {
-    public GeneratorGenControllerTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
+    public GeneratorGenControllerTests() => BoardRig.FreshServices();
 
     /// <summary>Slider, slider, multiplier, generator, generator of generators (tier 5, aimed at the generator).</summary>
     private static (GeneratorGenController Gg, GeneratorController Gen, SliderController Payer) Board()

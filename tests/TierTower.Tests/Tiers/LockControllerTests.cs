@@ -2,6 +2,7 @@ using TierTower.Board;
 using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -11,13 +12,7 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class LockControllerTests
 {
-    public LockControllerTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
+    public LockControllerTests() => BoardRig.FreshServices();
 
     [Theory]
     [InlineData(4, 30)]

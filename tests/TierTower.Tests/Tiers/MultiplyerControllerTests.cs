@@ -1,7 +1,6 @@
-using TierTower.Board;
-using TierTower.Engine;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -11,13 +10,7 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class MultiplyerControllerTests
 {
-    public MultiplyerControllerTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
+    public MultiplyerControllerTests() => BoardRig.FreshServices();
 
     private static (MultiplyerController M, SliderController Payer, SliderController Target) Board()
     {
