@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
 
 namespace TierTower.Benchmarks;
 
@@ -90,10 +94,11 @@ public class EngineFrameBenchmarks
         }
     }
 
+    /// <summary>A running component per row, so the frame pays what a tier's driver pays to be called.</summary>
     private sealed class RowTicker : Component
     {
-        private float time;
+        public float Time { get; private set; }
 
-        public override void onFrame() => time += Platform.Time.DeltaTime;
+        public override void onFrame() => Time += Platform.Time.DeltaTime;
     }
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TierTower.Board;
-using TierTower.Engine;
-using TierTower.Numbers;
+using TierTower.Engine.Services;
 
 namespace TierTower.Benchmarks;
 

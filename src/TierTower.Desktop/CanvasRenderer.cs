@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
 
 namespace TierTower.Desktop;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Scenes;
 
 namespace TierTower.Desktop;

@@ -1,6 +1,6 @@
 using System.Text;
 using Raylib_cs;
-using TierTower.Engine;
+using TierTower.Engine.Input;
 
 namespace TierTower.Desktop;
 

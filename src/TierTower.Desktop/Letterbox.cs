@@ -1,5 +1,5 @@
 using System.Numerics;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
 
 namespace TierTower.Desktop;
 

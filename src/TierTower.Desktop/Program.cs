@@ -1,5 +1,8 @@
 using System.Reflection;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Services.Local;
+using TierTower.Engine.Testing;
 using TierTower.Scenes;
 
 namespace TierTower.Desktop;
@@ -64,7 +67,7 @@ internal static class Program
         }
 
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
-        using var services = new DesktopServices(paths);
+        using var services = new LocalServices(paths);
         services.Install(new MemoryAudio());
         Platform.Log.Write("TierTower " + Version + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory);
         return new DesktopApp(options, registry, scene).Run();

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using TierTower.Engine;
+using TierTower.Engine.Services;
 
 namespace TierTower.Desktop;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Tests;
 

@@ -1,3 +1,6 @@
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+
 namespace TierTower.Engine.Tests;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
 using TierTower.Numbers;
 
 namespace TierTower.Benchmarks.Tiers;

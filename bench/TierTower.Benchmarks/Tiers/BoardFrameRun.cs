@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
 
 namespace TierTower.Benchmarks.Tiers;
 

@@ -1,4 +1,6 @@
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
 
 namespace TierTower.Automation;
 
@@ -23,11 +25,6 @@ public class AutoController : Component
 
     /// <summary>The unit has been bought; an inactive unit neither advances nor presses.</summary>
     public bool active;
-
-#pragma warning disable CS0169 // the unit's timer state: declared with the unit, advanced by its press timer
-    private float seconds;
-    private float progress;
-#pragma warning restore CS0169
 
     /// <summary>
     /// Collects the buttons tagged "Button" below the unit's scene object. Called by the tier after it has

@@ -1,4 +1,5 @@
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+
 
 namespace TierTower.Automation;
 

@@ -1,4 +1,5 @@
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
 using TierTower.Numbers;
 
 namespace TierTower.Board;

@@ -1,4 +1,4 @@
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 
 namespace TierTower.Board;

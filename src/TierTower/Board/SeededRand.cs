@@ -1,4 +1,4 @@
-using TierTower.Engine;
+using TierTower.Engine.Services;
 
 namespace TierTower.Board;
 

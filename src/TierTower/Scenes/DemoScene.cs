@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 

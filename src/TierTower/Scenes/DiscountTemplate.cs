@@ -1,6 +1,7 @@
 using TierTower.Automation;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TierTower.Board;
-using TierTower.Engine;
-using TierTower.Persistence;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 

@@ -1,6 +1,6 @@
 using TierTower.Automation;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using TierTower.Engine;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 
 namespace TierTower.Scenes;
 

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 
 namespace TierTower.Tiers;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using TierTower.Engine;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 
 namespace TierTower.Tiers;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 
 namespace TierTower.Tiers;

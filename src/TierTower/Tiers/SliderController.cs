@@ -1,7 +1,9 @@
 using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Persistence;
 

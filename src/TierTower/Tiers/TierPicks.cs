@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 
 namespace TierTower.Tiers;
 

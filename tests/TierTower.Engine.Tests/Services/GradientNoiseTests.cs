@@ -1,3 +1,5 @@
+using TierTower.Engine.Services;
+
 namespace TierTower.Engine.Tests.Services;
 
 public sealed class GradientNoiseTests

@@ -1,5 +1,6 @@
 using TierTower.Automation;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 
 namespace TierTower.Tests.Automation;
 

@@ -1,5 +1,7 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Numbers;
 
 namespace TierTower.Tests.Board;

@@ -1,4 +1,5 @@
-using TierTower.Engine;
+using TierTower.Engine.Services;
+
 
 namespace TierTower.Tests.Board;
 

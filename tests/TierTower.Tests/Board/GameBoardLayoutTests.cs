@@ -1,8 +1,10 @@
 using TierTower.Automation;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 using TierTower.Scenes;
 using TierTower.Tiers;
 

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using TierTower.Automation;
 using TierTower.Board;
-using TierTower.Engine;
-using TierTower.Numbers;
+using TierTower.Engine.Services;
 using TierTower.Persistence;
 using TierTower.Tiers;
 

@@ -1,5 +1,6 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;

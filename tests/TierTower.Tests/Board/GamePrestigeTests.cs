@@ -1,8 +1,7 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Persistence;
-using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

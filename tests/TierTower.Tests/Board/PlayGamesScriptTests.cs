@@ -1,5 +1,6 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 
 namespace TierTower.Tests.Board;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using CsCheck;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
 
 namespace TierTower.Tests.Board;
 

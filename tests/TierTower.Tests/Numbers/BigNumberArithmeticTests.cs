@@ -1,4 +1,5 @@
-using TierTower.Engine;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Numbers;
 
 namespace TierTower.Tests.Numbers;

@@ -1,4 +1,4 @@
-using TierTower.Engine;
+using TierTower.Engine.Services;
 using TierTower.Numbers;
 
 namespace TierTower.Tests.Numbers;

@@ -1,4 +1,6 @@
-using TierTower.Engine;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+
 
 namespace TierTower.Tests.Persistence;
 

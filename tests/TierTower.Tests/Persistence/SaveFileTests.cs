@@ -1,6 +1,8 @@
 using System.Formats.Nrbf;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;

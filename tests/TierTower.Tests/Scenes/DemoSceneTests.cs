@@ -1,4 +1,7 @@
-using TierTower.Engine;
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Scenes;
 
 namespace TierTower.Tests.Scenes;

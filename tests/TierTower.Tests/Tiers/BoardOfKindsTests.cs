@@ -1,5 +1,7 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Tests.Board;
 using TierTower.Tiers;

@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.Services;
 using TierTower.Numbers;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;

@@ -1,4 +1,5 @@
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;

@@ -1,6 +1,6 @@
 using CsCheck;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;

@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;

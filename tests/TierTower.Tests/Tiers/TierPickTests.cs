@@ -1,6 +1,7 @@
 using CsCheck;
 using TierTower.Board;
-using TierTower.Engine;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;

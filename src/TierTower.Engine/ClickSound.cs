@@ -1,6 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>Plays the click sound when the pointer clicks the button on the same object (never on code invokes).</summary>
-public sealed class ClickSound : Component
-{
-}

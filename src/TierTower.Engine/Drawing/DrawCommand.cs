@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace TierTower.Engine.Drawing;
+
+public enum DrawKind
+{
+    /// <summary>A filled rectangle (rounded when <see cref="DrawCommand.Radius"/> is above 0), with an optional outline.</summary>
+    Rect,
+
+    /// <summary>Text laid out in the box (lines split at '\n'), vertically centred.</summary>
+    Text,
+
+    /// <summary>Clip what follows to <see cref="DrawCommand.Clip"/> until the matching <see cref="PopClip"/>.</summary>
+    PushClip,
+
+    PopClip,
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// One thing to draw. <see cref="Transform"/> maps the box's local coordinates (centred on the origin,
+/// from -Width/2 to Width/2 and -Height/2 to Height/2, y up) to canvas coordinates (origin at the canvas
+/// centre, y up). Hosts convert to their own pixels.
+/// </summary>
+public readonly record struct DrawCommand(
+    DrawKind Kind,
+    Matrix3x2 Transform,
+    float Width,
+    float Height,
+    Rgba Color,
+    float Radius = 0f,
+    float Outline = 0f,
+    Rgba OutlineColor = default,
+    string? Text = null,
+    float FontSize = 0f,
+    TextAlign Align = TextAlign.Center,
+    AxisRect Clip = default,
+    object? Source = null);
+
+/// <summary>An axis-aligned rectangle in canvas coordinates.</summary>
+public readonly record struct AxisRect(float MinX, float MinY, float MaxX, float MaxY)
+{
+    public float Width => MaxX - MinX;
+
+    public float Height => MaxY - MinY;
+
+    public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinY && p.Y <= MaxY;
+
+    public AxisRect Intersect(AxisRect o) => new(
+        MathF.Max(MinX, o.MinX), MathF.Max(MinY, o.MinY), MathF.Min(MaxX, o.MaxX), MathF.Min(MaxY, o.MaxY));
+
+    /// <summary>The bounds of a centred box of the given size after a transform.</summary>
+    public static AxisRect Bounds(Matrix3x2 m, float width, float height)
+    {
+        var hw = width / 2f;
+        var hh = height / 2f;
+        var a = Vector2.Transform(new Vector2(-hw, -hh), m);
+        var b = Vector2.Transform(new Vector2(hw, -hh), m);
+        var c = Vector2.Transform(new Vector2(hw, hh), m);
+        var d = Vector2.Transform(new Vector2(-hw, hh), m);
+        return new AxisRect(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+}

@@ -1,7 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>Sound output. Hosts without an audio device play nothing and never fail.</summary>
-public interface IAudio
-{
-    void PlayClick();
-}

@@ -1,7 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>The diagnostic log: one line of text at a time. Never throws.</summary>
-public interface IDiagnosticLog
-{
-    void Write(string line);
-}

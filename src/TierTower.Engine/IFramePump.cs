@@ -1,7 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>A service with work to finish on the frame thread (completion handlers); the world pumps it once a frame.</summary>
-public interface IFramePump
-{
-    void Pump();
-}

@@ -1,7 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>A component that adjusts its object's layout once a frame, after the frame callbacks.</summary>
-public interface ILayoutElement
-{
-    void Layout();
-}

@@ -1,9 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>The size of a scene object's layout rectangle, centred on the object's position.</summary>
-public sealed class LayoutRect(float width, float height)
-{
-    public float Width { get; set; } = width;
-
-    public float Height { get; set; } = height;
-}

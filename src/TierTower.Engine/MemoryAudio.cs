@@ -1,9 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>Counts the sounds that would have played.</summary>
-public sealed class MemoryAudio : IAudio
-{
-    public int Clicks { get; private set; }
-
-    public void PlayClick() => Clicks++;
-}

@@ -1,9 +1,0 @@
-namespace TierTower.Engine;
-
-/// <summary>The diagnostic log kept in memory.</summary>
-public sealed class MemoryLog : IDiagnosticLog
-{
-    public List<string> Lines { get; } = [];
-
-    public void Write(string line) => Lines.Add(line);
-}

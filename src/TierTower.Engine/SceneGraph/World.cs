@@ -1,0 +1,499 @@
+using TierTower.Engine.Input;
+using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Engine.SceneGraph;
+
+/// <summary>
+/// The running engine: the loaded scenes, their components and the frame loop. Hosts (the desktop app,
+/// the headless host of the tests) own one world and call <see cref="Frame"/> once per frame.
+/// <para>The order of one frame, fixed:</para>
+/// <list type="number">
+/// <item>input snapshot (given by the host);</item>
+/// <item>frame time: the host's seconds, capped at <see cref="MaxFrameTime"/> (a negative or non-finite
+/// time counts as 0);</item>
+/// <item>start: every component whose object was placed in a loaded scene before this frame gets its
+/// <c>onCreate</c>, in creation order; the whole batch is taken first, so objects made inside an
+/// <c>onCreate</c> start on the next frame;</item>
+/// <item>pointer and keyboard dispatch (hover, wheel, press, drag, click handlers, typing);</item>
+/// <item>waiting routines, each resumed at most once; a routine started during this frame waits for the
+/// next one;</item>
+/// <item><c>onFrame</c> of every running component, in creation order;</item>
+/// <item>the games service delivers its pending outcomes;</item>
+/// <item>destroys queued this frame are completed;</item>
+/// <item>scene loads and unloads queued this frame are applied, in the order they were asked for;</item>
+/// <item>layout (scroll areas clamp their content); the host then builds the draw list.</item>
+/// </list>
+/// An object made during frame N starts in frame N + 1. A throwing callback, click handler or routine is
+/// logged with its stack and the frame goes on.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The longest frame the loop passes on: a stall never arrives as one enormous tick batch.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    private static readonly Comparison<Component> BySerial = (a, b) => a.Serial.CompareTo(b.Serial);
+
+    private readonly List<Scene> scenes = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<Component> running = [];
+    private readonly List<Component> frameSnapshot = [];
+    private readonly List<Routine> routines = [];
+    private readonly List<Routine> routineSnapshot = [];
+    private readonly List<SceneObject> pendingDestroy = [];
+    private readonly List<(string Name, bool Additive, bool Unload)> pendingLoads = [];
+    private readonly List<Dialog> dialogs = [];
+
+    public World(SceneRegistry registry)
+    {
+        Registry = registry;
+        Dispatcher = new PointerDispatcher(this);
+    }
+
+    /// <summary>The world that the game's static calls reach (set by <see cref="MakeCurrent"/>).</summary>
+    public static World? Current { get; private set; }
+
+    public SceneRegistry Registry { get; }
+
+    public TagIndex Tags { get; } = new();
+
+    public PointerDispatcher Dispatcher { get; }
+
+    public IReadOnlyList<Scene> Scenes => scenes;
+
+    /// <summary>The loaded scenes as a list, for the engine's walks (no enumerator boxing).</summary>
+    internal List<Scene> SceneList => scenes;
+
+    /// <summary>The front scene: the one loaded last.</summary>
+    public Scene? ActiveScene => scenes.Count > 0 ? scenes[^1] : null;
+
+    /// <summary>Components that run each frame, in creation order.</summary>
+    public IReadOnlyList<Component> Running => running;
+
+    /// <summary>Frames this world has run; the first frame is 1.</summary>
+    public long FrameNumber { get; private set; }
+
+    public InputState Input { get; private set; } = new();
+
+    /// <summary>Dialog components whose objects are in the tree.</summary>
+    internal List<Dialog> Dialogs => dialogs;
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame (see the class remarks for the order).</summary>
+    public void Frame(float seconds, InputState? input = null)
+    {
+        Current = this;
+        FrameNumber++;
+        Input = input ?? new InputState();
+
+        var dt = float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
+        Platform.Time.DeltaTime = dt;
+        Platform.Time.Time += dt;
+        Platform.Time.FrameCount++;
+
+        StartPending();
+        try
+        {
+            Dispatcher.Dispatch(Input);
+        }
+#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogFault("input", e);
+        }
+
+        RunRoutines();
+        RunFrameCallbacks();
+        if (Platform.Games is IFramePump pump)
+        {
+            try
+            {
+                pump.Pump();
+            }
+#pragma warning disable CA1031 // a faulty outcome handler is logged; the frame goes on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                LogFault("games service", e);
+            }
+        }
+
+        CompleteDestroys();
+        ApplyLoads();
+        Layout();
+    }
+
+    /// <summary>Replaces (or, additive, adds to) the loaded scenes at once.</summary>
+    public Scene LoadNow(string name, bool additive)
+    {
+        var build = Registry.Get(name);
+        if (!additive)
+        {
+            for (var i = scenes.Count - 1; i >= 0; i--)
+            {
+                Unload(scenes[i]);
+            }
+        }
+
+        var scene = new Scene(name, this);
+        scenes.Add(scene);
+        Current = this;
+        build(scene);
+        return scene;
+    }
+
+    internal void QueueLoad(string name, bool additive) => pendingLoads.Add((name, additive, false));
+
+    internal void QueueUnload(string name) => pendingLoads.Add((name, false, true));
+
+    /// <summary>Unloads a scene at once: its objects leave the tree and are destroyed at the end of the frame.</summary>
+    public void Unload(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray())
+        {
+            root.Destroy();
+        }
+
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+    }
+
+    /// <summary>A component came into the tree (attached to an object in the tree, or its object entered).</summary>
+    internal void Attach(Component c)
+    {
+        if (c is Dialog d && !dialogs.Contains(d))
+        {
+            dialogs.Add(d);
+        }
+
+        if (c.Started || c.PendingStart)
+        {
+            return;
+        }
+
+        c.PendingStart = true;
+        pendingStart.Add(c);
+    }
+
+    /// <summary>A component left the tree with its object.</summary>
+    internal void Detach(Component c)
+    {
+        if (c is Dialog d)
+        {
+            dialogs.Remove(d);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj) => pendingDestroy.Add(obj);
+
+    internal void StartRoutine(Routine routine)
+    {
+        routines.Add(routine);
+        Step(routine);
+    }
+
+    /// <summary>Runs an action of the game, logging instead of propagating whatever it throws.</summary>
+    public static void Guard(Action action, string where)
+    {
+        try
+        {
+            action();
+        }
+#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogFault(where, e);
+        }
+    }
+
+    /// <summary>Writes a fault with its stack to the diagnostic log.</summary>
+    internal static void LogFault(string where, Exception e) => Platform.Log.Write("Exception in " + where + ": " + e);
+
+    private void StartPending()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        // Take the whole batch first: components that become ready while this batch starts wait a frame.
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
+        pendingStart.Clear();
+        startBatch.Sort(BySerial);
+        foreach (var c in startBatch)
+        {
+            c.PendingStart = false;
+            if (c.gameObject.IsDestroyed || c.gameObject.Scene == null)
+            {
+                // Out of the tree again before it started: it is registered anew when its object re-enters.
+                continue;
+            }
+
+            c.Started = true;
+            InsertRunning(c);
+            try
+            {
+                c.onCreate();
+            }
+#pragma warning disable CA1031 // one faulty component must not stop the others
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                LogFault(c.GetType().Name + ".onCreate", e);
+            }
+        }
+
+        startBatch.Clear();
+    }
+
+    private void InsertRunning(Component c)
+    {
+        var lo = 0;
+        var hi = running.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (running[mid].Serial < c.Serial)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        running.Insert(lo, c);
+    }
+
+    private void RunRoutines()
+    {
+        if (routines.Count == 0)
+        {
+            return;
+        }
+
+        // Passes repeat only while a routine ended that another one waits for, so that the waiting one
+        // resumes in the same frame; each routine still runs at most once a frame.
+        var again = true;
+        while (again)
+        {
+            again = false;
+            routineSnapshot.Clear();
+            routineSnapshot.AddRange(routines);
+            foreach (var r in routineSnapshot)
+            {
+                if (r.IsDone || r.LastStepFrame == FrameNumber)
+                {
+                    continue;
+                }
+
+                if (r.Owner.gameObject is null || r.Owner.gameObject.IsDestroyed)
+                {
+                    r.IsDone = true;
+                    continue;
+                }
+
+                if (r.WaitingFor is { IsDone: false })
+                {
+                    continue;
+                }
+
+                Step(r);
+                again |= r.IsDone;
+            }
+        }
+
+        routineSnapshot.Clear();
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    private void Step(Routine r)
+    {
+        r.LastStepFrame = FrameNumber;
+        r.WaitingFor = null;
+        try
+        {
+            if (!r.Body.MoveNext())
+            {
+                r.IsDone = true;
+                return;
+            }
+        }
+#pragma warning disable CA1031 // a failing routine ends; the loop goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            r.IsDone = true;
+            LogFault("routine of " + r.Owner.GetType().Name, e);
+            return;
+        }
+
+        switch (r.Body.Current)
+        {
+            case Routine other:
+                r.WaitingFor = other;
+                break;
+            case System.Collections.IEnumerator nested:
+                var child = new Routine(r.Owner, nested);
+                r.WaitingFor = child;
+                StartRoutine(child);
+                break;
+        }
+    }
+
+    private void RunFrameCallbacks()
+    {
+        frameSnapshot.Clear();
+        frameSnapshot.AddRange(running);
+        foreach (var c in frameSnapshot)
+        {
+            if (!c.IsRunning)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.onFrame();
+            }
+#pragma warning disable CA1031 // one faulty component must not stop the others
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                LogFault(c.GetType().Name + ".onFrame", e);
+            }
+        }
+
+        frameSnapshot.Clear();
+    }
+
+    private void CompleteDestroys()
+    {
+        if (pendingDestroy.Count == 0)
+        {
+            return;
+        }
+
+        pendingDestroy.Clear();
+        running.RemoveAll(c => c.gameObject.IsDestroyed);
+        pendingStart.RemoveAll(c => c.gameObject.IsDestroyed);
+        foreach (var r in routines)
+        {
+            if (r.Owner.gameObject is { IsDestroyed: true })
+            {
+                r.IsDone = true;
+            }
+        }
+
+        Dispatcher.ForgetDestroyed();
+    }
+
+    private void ApplyLoads()
+    {
+        while (pendingLoads.Count > 0)
+        {
+            var batch = pendingLoads.ToArray();
+            pendingLoads.Clear();
+            foreach (var (name, additive, unload) in batch)
+            {
+                if (unload)
+                {
+                    var s = scenes.FindLast(x => x.Name == name);
+                    if (s != null)
+                    {
+                        Unload(s);
+                    }
+                }
+                else
+                {
+                    try
+                    {
+                        LoadNow(name, additive);
+                    }
+#pragma warning disable CA1031 // a scene that fails to build is logged; the loop goes on
+                    catch (Exception e)
+#pragma warning restore CA1031
+                    {
+                        LogFault("loading scene " + name, e);
+                    }
+                }
+            }
+
+            CompleteDestroys();
+        }
+    }
+
+    private void Layout()
+    {
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                LayoutTree(root);
+            }
+        }
+    }
+
+    private static void LayoutTree(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is ILayoutElement l)
+            {
+                try
+                {
+                    l.Layout();
+                }
+#pragma warning disable CA1031 // one faulty layout must not stop the others
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    LogFault(c.GetType().Name + ".Layout", e);
+                }
+            }
+        }
+
+        foreach (var child in obj.ChildList)
+        {
+            LayoutTree(child);
+        }
+    }
+
+    /// <summary>
+    /// Every active object in the tree in draw order (scenes in load order, depth first); later is in
+    /// front. The sequence is a snapshot: the tree may change while it is read.
+    /// </summary>
+    public IEnumerable<SceneObject> DrawOrder()
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                CollectActive(root, list);
+            }
+        }
+
+        return list;
+    }
+
+    private static void CollectActive(SceneObject obj, List<SceneObject> list)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        list.Add(obj);
+        foreach (var child in obj.ChildList)
+        {
+            CollectActive(child, list);
+        }
+    }
+}

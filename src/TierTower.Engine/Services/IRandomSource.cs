@@ -1,0 +1,11 @@
+namespace TierTower.Engine.Services;
+
+/// <summary>The engine's random numbers (not seeded from the run; seeded behaviour uses the noise).</summary>
+public interface IRandomSource
+{
+    /// <summary>A uniform integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A uniform float in [0, 1].</summary>
+    float Value();
+}

@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Engine.Services.Local;
+
+/// <summary>
+/// A games service kept on this machine. Each leaderboard's best score and its latest
+/// <see cref="LeaderboardRecord.RecentKept"/> submissions live in <see cref="FileName"/> in the data
+/// directory. Like a remote service it answers later: every outcome is reported to its handler on the next
+/// <see cref="Pump"/> (the world pumps the games service once a frame), never inside the call. Submissions
+/// of one frame are saved together, atomically, in that pump, before their handlers hear whether the save
+/// succeeded. A damaged file gives up only what cannot be read; it is left as it is until a score changes
+/// it, and is then first moved aside as <c>NAME.damaged-yyyyMMddTHHmmssZ</c>.
+/// <see cref="ShowLeaderboards"/> opens an overlay dialog in the front scene.
+/// </summary>
+public sealed class LocalGamesService : IGamesService, IFramePump
+{
+    public const string FileName = "leaderboards.json";
+
+    /// <summary>The name of the overlay's top object.</summary>
+    public const string OverlayName = "Leaderboards";
+
+    private readonly IFileStore files;
+    private readonly IDiagnosticLog log;
+    private readonly IClock clock;
+    private readonly IReadOnlyDictionary<string, string> boardNames;
+    private readonly Dictionary<string, LeaderboardRecord> boards;
+    private readonly Queue<Action> pending = new();
+    private readonly List<Action<bool>> awaitingSave = [];
+    private bool keepAside;
+    private SceneObject? overlay;
+
+    /// <param name="files">The data directory's file store; the file is <see cref="FileName"/> in it.</param>
+    /// <param name="boardNames">Names to show for leaderboard identifiers; an identifier without one shows as itself.</param>
+    public LocalGamesService(IFileStore files, IDiagnosticLog log, IClock clock, IReadOnlyDictionary<string, string>? boardNames = null)
+    {
+        this.files = files;
+        this.log = log;
+        this.clock = clock;
+        this.boardNames = boardNames ?? new Dictionary<string, string>();
+        FilePath = Path.Combine(files.DataDirectory, FileName);
+        boards = Load();
+    }
+
+    public string FilePath { get; }
+
+    public bool SignedIn { get; private set; }
+
+    /// <summary>The leaderboards by identifier, as they stand now (saved or about to be).</summary>
+    public IReadOnlyDictionary<string, LeaderboardRecord> Boards => boards;
+
+    public void SignIn(Action<bool> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        SignedIn = true;
+        pending.Enqueue(() => onDone(true));
+    }
+
+    public void SubmitScore(string leaderboardId, long score, Action<bool> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        if (string.IsNullOrEmpty(leaderboardId))
+        {
+            pending.Enqueue(() => onDone(false));
+            return;
+        }
+
+        if (!boards.TryGetValue(leaderboardId, out var record))
+        {
+            record = new LeaderboardRecord(score);
+            boards[leaderboardId] = record;
+        }
+
+        record.Add(score, clock.UtcNow);
+        awaitingSave.Add(onDone);
+    }
+
+    /// <summary>
+    /// Saves what was submitted since the last pump (a failed save is tried again with the next
+    /// submission), then runs the handlers queued so far, in order. A handler
+    /// that throws is logged and the others still run; handlers queued by a handler run on the next pump.
+    /// </summary>
+    public void Pump()
+    {
+        if (awaitingSave.Count > 0)
+        {
+            var saved = Save();
+            foreach (var onDone in awaitingSave)
+            {
+                pending.Enqueue(() => onDone(saved));
+            }
+
+            awaitingSave.Clear();
+        }
+
+        var n = pending.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var handler = pending.Dequeue();
+            try
+            {
+                handler();
+            }
+#pragma warning disable CA1031 // one faulty handler must not keep the others from hearing their outcome
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                log.Write("Exception in a games service handler: " + e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the leaderboards overlay at the top of the front scene: a modal dialog listing each board's name
+    /// and best score, closed by its "Close" button. Does nothing while one is open or no scene is loaded.
+    /// </summary>
+    public void ShowLeaderboards()
+    {
+        if (overlay is { IsDestroyed: false, Scene: not null })
+        {
+            return;
+        }
+
+        var scene = World.Current?.ActiveScene;
+        if (scene == null)
+        {
+            log.Write("Leaderboards: no scene is loaded to show them in.");
+            return;
+        }
+
+        overlay = scene.AddRoot(BuildOverlay());
+    }
+
+    private SceneObject BuildOverlay()
+    {
+        const float panelWidth = 460f;
+        const float panelHeight = 640f;
+        const float listHeight = 440f;
+        const float rowHeight = 52f;
+        const float rowGap = 8f;
+
+        var root = new SceneObject(OverlayName).SetSize(Canvas.Width, Canvas.Height);
+        root.AddComponent<Dialog>();
+
+        var panel = root.Add(new SceneObject("Panel")).SetSize(panelWidth, panelHeight);
+        panel.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 1f, outlineColor = Theme.Outline });
+
+        var title = panel.Add(new SceneObject("Title") { LocalPosition = new Vector3(0f, (panelHeight / 2f) - 48f, 0f) }).SetSize(panelWidth - 40f, 48f);
+        title.AddComponent(new Label { text = "Leaderboards", fontSize = 30f, color = Theme.Text });
+
+        var list = panel.Add(new SceneObject("List") { LocalPosition = new Vector3(0f, 10f, 0f) }).SetSize(panelWidth - 40f, listHeight);
+        var area = list.AddComponent<ScrollArea>();
+        var ids = boards.Keys.OrderBy(DisplayName, StringComparer.Ordinal).ThenBy(id => id, StringComparer.Ordinal).ToList();
+        var contentHeight = Math.Max(listHeight, (ids.Count * (rowHeight + rowGap)) + rowGap);
+        var content = list.Add(new SceneObject("Content")).SetSize(panelWidth - 40f, contentHeight);
+        area.content = content;
+
+        if (ids.Count == 0)
+        {
+            var empty = content.Add(new SceneObject("Empty") { LocalPosition = new Vector3(0f, (contentHeight / 2f) - 40f, 0f) }).SetSize(panelWidth - 40f, 40f);
+            empty.AddComponent(new Label { text = "No scores yet", fontSize = 20f, color = Theme.TextDim });
+        }
+
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var y = (contentHeight / 2f) - rowGap - (rowHeight / 2f) - (i * (rowHeight + rowGap));
+            var row = content.Add(new SceneObject("Row " + ids[i]) { LocalPosition = new Vector3(0f, y, 0f) }).SetSize(panelWidth - 48f, rowHeight);
+            row.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 8f });
+            var name = row.Add(new SceneObject("Name") { LocalPosition = new Vector3(-64f, 0f, 0f) }).SetSize(252f, rowHeight);
+            name.AddComponent(new Label { text = DisplayName(ids[i]), fontSize = 20f, color = Theme.Text, align = TextAlign.Left });
+            var best = row.Add(new SceneObject("Best") { LocalPosition = new Vector3(126f, 0f, 0f) }).SetSize(128f, rowHeight);
+            best.AddComponent(new Label { text = boards[ids[i]].Best.ToString("N0", CultureInfo.InvariantCulture), fontSize = 22f, color = Theme.Accent, align = TextAlign.Right });
+        }
+
+        var close = panel.Add(new SceneObject("Close") { LocalPosition = new Vector3(0f, (-panelHeight / 2f) + 52f, 0f) }).SetSize(200f, 56f);
+        close.AddComponent<Button>().onClick.AddListener(root.Destroy);
+        close.AddComponent<ClickSound>();
+        var closeText = close.Add(new SceneObject("Text")).SetSize(200f, 56f);
+        closeText.AddComponent(new Label { text = "Close", fontSize = 22f, color = Theme.Text });
+        return root;
+    }
+
+    private string DisplayName(string id) => boardNames.TryGetValue(id, out var n) && n.Length > 0 ? n : id;
+
+    private Dictionary<string, LeaderboardRecord> Load()
+    {
+        if (!files.Exists(FilePath))
+        {
+            return new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal);
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = files.ReadAll(FilePath);
+        }
+        catch (IOException e)
+        {
+            log.Write("Leaderboards: cannot read " + FilePath + " (" + e.Message + "); starting empty, and the file is kept.");
+            keepAside = true;
+            return new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal);
+        }
+
+        var (read, damaged) = LeaderboardFile.Parse(bytes);
+        if (damaged > 0)
+        {
+            log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"Leaderboards: {damaged} part(s) of {FilePath} could not be read; kept {read.Count} board(s); the file is kept as it is until a score is submitted."));
+            keepAside = true;
+        }
+
+        return read;
+    }
+
+    /// <summary>Writes the boards; false when they could not be saved (they are still kept for this run).</summary>
+    private bool Save()
+    {
+        if (keepAside && files.Exists(FilePath))
+        {
+            try
+            {
+                var aside = DamagedFile.MoveAside(files, FilePath, clock);
+                log.Write("Leaderboards: the damaged file was kept as " + aside + ".");
+            }
+            catch (IOException e)
+            {
+                // Writing now would replace the only copy of what could not be read.
+                log.Write("Leaderboards: cannot move the damaged " + FilePath + " aside (" + e.Message + "); scores are kept for this run only.");
+                return false;
+            }
+        }
+
+        keepAside = false;
+        try
+        {
+            files.WriteAtomic(FilePath, LeaderboardFile.Write(boards));
+            return true;
+        }
+        catch (IOException e)
+        {
+            log.Write("Leaderboards: " + e.Message + "; scores are kept for this run only.");
+            return false;
+        }
+    }
+}

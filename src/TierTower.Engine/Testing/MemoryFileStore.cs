@@ -1,0 +1,51 @@
+using TierTower.Engine.Services;
+
+namespace TierTower.Engine.Testing;
+
+/// <summary>
+/// Files held in memory. <see cref="FailWrites"/> makes every write throw before anything changes, the
+/// way a full disk would.
+/// </summary>
+public sealed class MemoryFileStore(string dataDirectory = "/data") : IFileStore
+{
+    public Dictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+
+    public string DataDirectory { get; } = dataDirectory;
+
+    public bool FailWrites { get; set; }
+
+    public bool Exists(string path) => Files.ContainsKey(path);
+
+    public byte[] ReadAll(string path) =>
+        Files.TryGetValue(path, out var data) ? (byte[])data.Clone() : throw new FileNotFoundException("No such file", path);
+
+    public void WriteAtomic(string path, byte[] data)
+    {
+        if (FailWrites)
+        {
+            throw new IOException("No space left on device");
+        }
+
+        if (Files.TryGetValue(path, out var old))
+        {
+            Files[path + ".bak"] = old;
+        }
+
+        Files[path] = (byte[])data.Clone();
+    }
+
+    public void Move(string fromPath, string toPath)
+    {
+        if (Files.ContainsKey(toPath))
+        {
+            throw new IOException("Target exists: " + toPath);
+        }
+
+        if (!Files.Remove(fromPath, out var data))
+        {
+            throw new FileNotFoundException("No such file", fromPath);
+        }
+
+        Files[toPath] = data;
+    }
+}

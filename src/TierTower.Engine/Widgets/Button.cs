@@ -1,0 +1,50 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.Services;
+
+namespace TierTower.Engine.Widgets;
+
+/// <summary>
+/// A button. A pointer click reaches it only while it is <see cref="interactable"/>; the click plays the
+/// object's <see cref="ClickSound"/> (if it has one) and invokes <see cref="onClick"/>. Invoking
+/// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content.
+/// </summary>
+public sealed class Button : Widget
+{
+    public bool interactable = true;
+    public ClickEvent onClick = new();
+    public Rgba normalColor = Theme.SurfaceRaised;
+    public Rgba hoverColor = Theme.Outline;
+    public Rgba pressedColor = Theme.Surface;
+    public Rgba disabledColor = Theme.Disabled;
+    public Rgba outlineColor = Theme.Outline;
+    public float radius = 6f;
+    public float outline = 1f;
+
+    /// <summary>Opacity of the button's content while it is disabled.</summary>
+    public const float DisabledContentAlpha = 0.5f;
+
+    /// <summary>The pointer is over the button (set by the dispatcher).</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>The pointer went down on the button and is still held.</summary>
+    public bool Held { get; internal set; }
+
+    /// <summary>What a pointer click does: the click sound, then the listeners.</summary>
+    internal void PointerClick()
+    {
+        if (gameObject.GetComponent<ClickSound>() is { enabled: true })
+        {
+            Platform.Audio.PlayClick();
+        }
+
+        onClick.InvokeGuarded("click on " + gameObject.Name);
+    }
+
+    public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
+    {
+        var fill = !interactable ? disabledColor : Held ? pressedColor : Hovered ? hoverColor : normalColor;
+        var line = interactable ? outlineColor : Theme.Disabled;
+        list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), radius, outline, line.WithAlpha(alpha), Source: this));
+    }
+}

@@ -1,0 +1,50 @@
+using TierTower.Engine.SceneGraph;
+
+namespace TierTower.Engine.Widgets;
+
+/// <summary>
+/// Ordered click listeners. <see cref="Invoke"/> calls them in the order they were added and lets an
+/// exception propagate to its caller (the pointer path logs it; code that presses a button by itself can
+/// catch it).
+/// </summary>
+public sealed class ClickEvent
+{
+    private readonly List<Action> listeners = [];
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            l();
+        }
+    }
+
+    /// <summary>
+    /// The pointer's way of invoking: every listener runs, in order, and one that throws is logged with its
+    /// stack without keeping the later ones from running.
+    /// </summary>
+    internal void InvokeGuarded(string where)
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            try
+            {
+                l();
+            }
+#pragma warning disable CA1031 // a faulty click handler is logged; the other handlers and the frame go on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                World.LogFault(where, e);
+            }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Frontend;
+
+/// <summary>
+/// Confirmation dialogs: a modal <see cref="Dialog"/> (it dims what is behind it and takes the pointer) with a
+/// <see cref="Confirm"/> at its root, a question, a confirm button tagged "ConfirmButton" (whoever opens the
+/// dialog adds the action to it) and a cancel button that calls <see cref="Confirm.Cancel"/>.
+/// </summary>
+public static class ConfirmTemplate
+{
+    public static Template Create(string name, string title, string body, string confirmText) =>
+        new(name, () => Build(name, title, body, confirmText));
+
+    private static SceneObject Build(string name, string title, string body, string confirmText)
+    {
+        var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
+        root.AddComponent<Dialog>();
+        var confirm = root.AddComponent<Confirm>();
+
+        var card = root.Add(new SceneObject("Card").SetSize(440f, 300f));
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        Text(card, "Title", title, 30f, new Vector3(0f, 100f, 0f), 400f, 50f, Theme.Text);
+        Text(card, "Body", body, 19f, new Vector3(0f, 20f, 0f), 400f, 100f, Theme.TextDim);
+
+        var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -95f, 0f), Theme.Accent, Theme.Background);
+        yes.Tag = "ConfirmButton";
+
+        var no = ButtonAt(card, "Cancel", "Cancel", new Vector3(-100f, -95f, 0f), Theme.SurfaceRaised, Theme.Text);
+        no.GetComponent<Button>()!.onClick.AddListener(confirm.Cancel);
+        return root;
+    }
+
+    private static void Text(SceneObject parent, string name, string text, float size, Vector3 at, float w, float h, Rgba color)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        obj.AddComponent(new Label { text = text, fontSize = size, color = color });
+    }
+
+    private static SceneObject ButtonAt(SceneObject parent, string name, string text, Vector3 at, Rgba fill, Rgba textColor)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(170f, 60f));
+        obj.LocalPosition = at;
+        obj.AddComponent(new Button
+        {
+            normalColor = fill,
+            hoverColor = fill.Lerp(Rgba.White, 0.2f),
+            pressedColor = fill.Lerp(Rgba.Black, 0.25f),
+            radius = 10f,
+        });
+        obj.AddComponent<ClickSound>();
+        Text(obj, "Label", text, 24f, Vector3.Zero, 160f, 56f, textColor);
+        return obj;
+    }
+}

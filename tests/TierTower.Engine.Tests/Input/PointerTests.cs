@@ -1,0 +1,213 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Engine.Tests.Input;
+
+[Collection("Static")]
+public sealed class PointerTests
+{
+    // The parent sits at (100, 50), turned a quarter turn counter-clockwise and scaled (2, 0.5). The
+    // button (10 x 10 at local (20, 10)) lands at (95, 90): scaled to (40, 5), turned to (-5, 40), moved.
+    // Its box is 20 tall (the doubled x axis now points up) and 5 wide.
+    [Theory]
+    [InlineData(95f, 90f, true)]
+    [InlineData(95f, 99f, true)]
+    [InlineData(97f, 81f, true)]
+    [InlineData(95f, 101f, false)]
+    [InlineData(98f, 90f, false)]
+    [InlineData(120f, 60f, false)] // where the button would be without the parent's rotation and scale
+    public void A_click_reaches_a_button_through_its_parents_rotation_and_scale(float x, float y, bool hits)
+    {
+        var clicks = new List<string>();
+        SceneObject? button = null;
+        var host = Fixture.Host(s =>
+        {
+            var holder = s.Create("holder");
+            holder.LocalPosition = new Vector3(100f, 50f, 0f);
+            holder.Rotation = 90f;
+            holder.LocalScale = new Vector3(2f, 0.5f, 1f);
+            button = Fixture.Button(holder, "b", 20f, 10f, clicks, 10f, 10f).gameObject;
+        });
+        host.Step();
+
+        Assert.Equal(new Vector2(95f, 90f), HeadlessHost.CentreOf(button!), new NearVector());
+        host.ClickAt(new Vector2(x, y));
+        Assert.Equal(hits ? ["b"] : [], clicks);
+    }
+
+    [Theory]
+    [InlineData("", "front")]
+    [InlineData("back first", "back")]
+    [InlineData("front not interactable", "back")]
+    [InlineData("front component disabled", "back")]
+    [InlineData("front inactive", "back")]
+    [InlineData("both not interactable", "")]
+    public void A_click_goes_to_the_front_most_of_overlapping_buttons_and_never_to_a_disabled_one(string change, string expected)
+    {
+        var clicks = new List<string>();
+        Button? back = null, front = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            back = Fixture.Button(root, "back", 0f, 0f, clicks, 60f, 30f);
+            front = Fixture.Button(root, "front", 10f, 0f, clicks, 60f, 30f);
+        });
+        switch (change)
+        {
+            case "back first": back!.gameObject.SiblingIndex = 1; break;
+            case "front not interactable": front!.interactable = false; break;
+            case "front component disabled": front!.enabled = false; break;
+            case "front inactive": front!.gameObject.ActiveSelf = false; break;
+            case "both not interactable": front!.interactable = back!.interactable = false; break;
+        }
+
+        host.Step();
+        host.ClickAt(new Vector2(5f, 0f));
+
+        Assert.Equal(expected.Length == 0 ? [] : [expected], clicks);
+        Assert.Equal(expected == "front", host.Click(front!.gameObject));
+    }
+
+    [Fact]
+    public void A_modal_dialog_takes_the_pointer_from_everything_behind_it()
+    {
+        var clicks = new List<string>();
+        SceneObject? root = null, behind = null, dialog = null, ok = null;
+        var host = Fixture.Host(s =>
+        {
+            root = s.Create("root").SetSize(Canvas.Width, Canvas.Height);
+            behind = Fixture.Button(root, "behind", 0f, 0f, clicks).gameObject;
+            Fixture.Button(root, "beside", 200f, 300f, clicks);
+        });
+        host.Step();
+
+        dialog = Fixture.Box(root!, "dialog", 0f, -200f, 300f, 200f);
+        dialog.AddComponent<Dialog>();
+        ok = Fixture.Button(dialog, "ok", 0f, 0f, clicks).gameObject;
+        host.Step();
+
+        Assert.False(host.Click(behind!));
+        host.ClickAt(new Vector2(200f, 300f)); // nowhere near the dialog: still blocked
+        Assert.True(host.Click(ok));
+
+        // A second dialog in front takes over from the first.
+        var second = Fixture.Box(root!, "second", 0f, 200f, 200f, 100f);
+        second.AddComponent<Dialog>();
+        var yes = Fixture.Button(second, "yes", 0f, 0f, clicks).gameObject;
+        host.Step();
+        Assert.False(host.Click(ok));
+        Assert.True(host.Click(yes));
+
+        second.Destroy();
+        dialog.ActiveSelf = false;
+        host.Step();
+        Assert.True(host.Click(behind!));
+        Assert.Equal(["ok", "yes", "behind"], clicks);
+    }
+
+    [Fact]
+    public void A_scroll_area_clips_clicks_and_scrolls_with_the_wheel_and_drags_within_its_bounds()
+    {
+        var clicks = new List<string>();
+        ScrollArea? area = null;
+        SceneObject? top = null, bottom = null;
+        var host = Fixture.Host(s =>
+        {
+            var viewport = Fixture.Box(s.Create("root"), "viewport", 0f, 0f, 200f, 100f);
+            area = viewport.AddComponent<ScrollArea>();
+            var content = Fixture.Box(viewport, "content", 0f, 0f, 200f, 400f);
+            area.content = content;
+            top = Fixture.Button(content, "top", 0f, 180f, clicks).gameObject;
+            bottom = Fixture.Button(content, "bottom", 0f, -180f, clicks).gameObject;
+        });
+        host.Step();
+
+        Assert.Equal(300f, area!.MaxScroll);
+        Assert.True(host.Click(top!));
+        Assert.False(host.Click(bottom!)); // laid out below the viewport: clipped away
+        Assert.Equal(["top"], clicks);
+
+        var inside = new Vector2(0f, 0f);
+        foreach (var (notches, expected) in new[] { (-1f, 60f), (-10f, 300f), (2f, 180f), (10f, 0f) })
+        {
+            host.Wheel(inside, notches);
+            Assert.Equal(expected, area.scroll);
+        }
+
+        host.Wheel(new Vector2(0f, 300f), -1f); // outside the viewport
+        Assert.Equal(0f, area.scroll);
+
+        // Dragging up moves the content up with the pointer; a drag that starts on a button does not click it.
+        host.Drag(HeadlessHost.CentreOf(top!), HeadlessHost.CentreOf(top!) + new Vector2(0f, 50f));
+        Assert.Equal(50f, area.scroll);
+        host.Drag(inside, inside + new Vector2(0f, 900f), steps: 3);
+        Assert.Equal(300f, area.scroll);
+        host.Drag(inside, inside - new Vector2(0f, 900f), steps: 3);
+        Assert.Equal(0f, area.scroll);
+        Assert.Equal(["top"], clicks);
+
+        area.ScrollToBottom();
+        host.Step();
+        Assert.True(host.Click(bottom!));
+        Assert.False(host.Click(top!));
+        Assert.Equal(["top", "bottom"], clicks);
+    }
+
+    [Fact]
+    public void Press_and_release_on_different_targets_click_nothing_and_hover_follows_the_pointer()
+    {
+        var clicks = new List<string>();
+        Button? a = null, b = null, off = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            a = Fixture.Button(root, "a", -100f, 0f, clicks);
+            b = Fixture.Button(root, "b", 100f, 0f, clicks);
+            off = Fixture.Button(root, "off", 0f, 100f, clicks);
+            off.interactable = false;
+        });
+        host.Step();
+
+        host.Drag(HeadlessHost.CentreOf(a!.gameObject), HeadlessHost.CentreOf(b!.gameObject));
+        Assert.Empty(clicks);
+
+        host.World.Frame(0.01f, new InputState { Pointer = HeadlessHost.CentreOf(a.gameObject), Pressed = true, Down = true });
+        Assert.True(a.Held && a.Hovered);
+        host.World.Frame(0.01f, new InputState { Pointer = new Vector2(0f, -200f), Released = true });
+        Assert.False(a.Held || a.Hovered);
+        Assert.Empty(clicks);
+
+        host.MoveTo(HeadlessHost.CentreOf(b.gameObject));
+        Assert.True(b.Hovered);
+        Assert.Same(b, host.World.Dispatcher.Hovered);
+        host.MoveTo(HeadlessHost.CentreOf(off!.gameObject));
+        Assert.False(b.Hovered || off.Hovered);
+        host.MoveTo(HeadlessHost.CentreOf(b.gameObject));
+        b.gameObject.LocalPosition = new Vector3(100f, 300f, 0f); // moves away from under a resting pointer
+        host.Step();
+        Assert.False(b.Hovered);
+    }
+
+    [Fact]
+    public void A_resting_pointer_does_not_walk_the_tree()
+    {
+        var host = Fixture.Host(s => Fixture.Button(s.Create("root"), "b", 0f, 0f, []));
+        host.MoveTo(new Vector2(5f, 5f));
+        var probes = host.World.Dispatcher.Probes;
+        host.Step(30);
+        Assert.Equal(probes, host.World.Dispatcher.Probes);
+        host.MoveTo(new Vector2(6f, 5f));
+        Assert.Equal(probes + 1, host.World.Dispatcher.Probes);
+    }
+
+    private sealed class NearVector : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) < 1e-3f;
+
+        public int GetHashCode(Vector2 obj) => 0;
+    }
+}
