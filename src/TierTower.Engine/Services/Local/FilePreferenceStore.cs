@@ -10,39 +10,31 @@ namespace TierTower.Engine.Services.Local;
 /// value, which then reads as empty, and a line goes to the log. The damaged file is left exactly as it
 /// is until a value changes; the change first moves it aside, as <c>NAME.damaged-yyyyMMddTHHmmssZ</c>
 /// (UTC), and then writes a fresh file. A write that fails is logged; the value is still kept for this
-/// run and the next change tries again. <see cref="SetString"/> never throws for a disk fault.
+/// run and the next change tries again (the path the local leaderboards take too, <see cref="KeptFile"/>).
+/// <see cref="SetString"/> never throws for a disk fault.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.txt";
 
-    private readonly IFileStore files;
-    private readonly IDiagnosticLog log;
-    private readonly IClock clock;
+    private readonly KeptFile file;
     private readonly Dictionary<string, string> values;
     private readonly Lock gate = new();
-
-    /// <summary>The file on the disk is not ours to overwrite yet: it must be moved aside first.</summary>
-    private bool keepAside;
 
     /// <param name="path">The preference file's full path.</param>
     /// <param name="files">Does the reads, the atomic writes and the move aside (a <see cref="DiskFileStore"/>).</param>
     public FilePreferenceStore(string path, IFileStore files, IDiagnosticLog log, IClock clock)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        FilePath = path;
-        this.files = files;
-        this.log = log;
-        this.clock = clock;
-        values = Load();
+        file = new KeptFile(path, files, log, clock, "Preferences", "the change is kept for this run only");
+        values = file.Read(Parse, () => new Dictionary<string, string>(StringComparer.Ordinal), "using defaults");
     }
 
     /// <summary>A store on <see cref="FileName"/> in <paramref name="configDirectory"/>.</summary>
     public static FilePreferenceStore InDirectory(string configDirectory, IDiagnosticLog log, IClock clock) =>
         new(Path.Combine(configDirectory, FileName), new DiskFileStore(configDirectory), log, clock);
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     public string GetString(string key)
     {
@@ -66,73 +58,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
 
             values[key] = value;
-            Save();
+            file.Write(PreferenceFile.Format(values));
         }
     }
 
-    private Dictionary<string, string> Load()
+    private (Dictionary<string, string> Values, string? Damage) Parse(byte[] bytes)
     {
-        if (!files.Exists(FilePath))
-        {
-            return new Dictionary<string, string>(StringComparer.Ordinal);
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = files.ReadAll(FilePath);
-        }
-        catch (IOException e)
-        {
-            log.Write("Preferences: cannot read " + FilePath + " (" + e.Message + "); using defaults, and the file is kept.");
-            keepAside = true;
-            return new Dictionary<string, string>(StringComparer.Ordinal);
-        }
-
         if (bytes.Length == 0)
         {
             // We always write a header line, so an empty file is the trace of a fault, not a blank slate.
-            log.Write("Preferences: " + FilePath + " is empty; using defaults, and the file is kept.");
-            keepAside = true;
-            return new Dictionary<string, string>(StringComparer.Ordinal);
+            return (new Dictionary<string, string>(StringComparer.Ordinal), FilePath + " is empty; using defaults, and the file is kept.");
         }
 
         var (read, bad) = PreferenceFile.Parse(bytes);
-        if (bad > 0)
-        {
-            log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"Preferences: {bad} line(s) of {FilePath} could not be read and use defaults; kept {read.Count} value(s); the file is kept as it is until a setting changes."));
-            keepAside = true;
-        }
-
-        return read;
-    }
-
-    private void Save()
-    {
-        if (keepAside && files.Exists(FilePath))
-        {
-            try
-            {
-                var aside = DamagedFile.MoveAside(files, FilePath, clock);
-                log.Write("Preferences: the damaged file was kept as " + aside + ".");
-            }
-            catch (IOException e)
-            {
-                // Writing now would replace the only copy of what could not be read.
-                log.Write("Preferences: cannot move the damaged " + FilePath + " aside (" + e.Message + "); the change is kept for this run only.");
-                return;
-            }
-        }
-
-        keepAside = false;
-        try
-        {
-            files.WriteAtomic(FilePath, PreferenceFile.Format(values));
-        }
-        catch (IOException e)
-        {
-            log.Write("Preferences: " + e.Message + "; the change is kept for this run only.");
-        }
+        return (read, bad == 0 ? null : string.Create(CultureInfo.InvariantCulture,
+            $"{bad} line(s) of {FilePath} could not be read and use defaults; kept {read.Count} value(s); the file is kept as it is until a setting changes."));
     }
 }

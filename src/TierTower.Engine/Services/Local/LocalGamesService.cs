@@ -13,7 +13,7 @@ namespace TierTower.Engine.Services.Local;
 /// <see cref="Pump"/> (the world pumps the games service once a frame), never inside the call. Submissions
 /// of one frame are saved together, atomically, in that pump, before their handlers hear whether the save
 /// succeeded. A damaged file gives up only what cannot be read; it is left as it is until a score changes
-/// it, and is then first moved aside as <c>NAME.damaged-yyyyMMddTHHmmssZ</c>.
+/// it, and is then first moved aside as <c>NAME.damaged-yyyyMMddTHHmmssZ</c> (<see cref="KeptFile"/>).
 /// <see cref="ShowLeaderboards"/> opens an overlay dialog in the front scene.
 /// </summary>
 public sealed class LocalGamesService : IGamesService, IFramePump
@@ -23,29 +23,28 @@ public sealed class LocalGamesService : IGamesService, IFramePump
     /// <summary>The name of the overlay's top object.</summary>
     public const string OverlayName = "Leaderboards";
 
-    private readonly IFileStore files;
+    private readonly KeptFile file;
     private readonly IDiagnosticLog log;
     private readonly IClock clock;
     private readonly IReadOnlyDictionary<string, string> boardNames;
     private readonly Dictionary<string, LeaderboardRecord> boards;
     private readonly Queue<Action> pending = new();
     private readonly List<Action<bool>> awaitingSave = [];
-    private bool keepAside;
     private SceneObject? overlay;
 
     /// <param name="files">The data directory's file store; the file is <see cref="FileName"/> in it.</param>
     /// <param name="boardNames">Names to show for leaderboard identifiers; an identifier without one shows as itself.</param>
     public LocalGamesService(IFileStore files, IDiagnosticLog log, IClock clock, IReadOnlyDictionary<string, string>? boardNames = null)
     {
-        this.files = files;
+        ArgumentNullException.ThrowIfNull(files);
         this.log = log;
         this.clock = clock;
         this.boardNames = boardNames ?? new Dictionary<string, string>();
-        FilePath = Path.Combine(files.DataDirectory, FileName);
-        boards = Load();
+        file = new KeptFile(Path.Combine(files.DataDirectory, FileName), files, log, clock, "Leaderboards", "scores are kept for this run only");
+        boards = file.Read(Parse, () => new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal), "starting empty");
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     public bool SignedIn { get; private set; }
 
@@ -87,7 +86,7 @@ public sealed class LocalGamesService : IGamesService, IFramePump
     {
         if (awaitingSave.Count > 0)
         {
-            var saved = Save();
+            var saved = file.Write(LeaderboardFile.Write(boards));
             foreach (var onDone in awaitingSave)
             {
                 pending.Enqueue(() => onDone(saved));
@@ -185,64 +184,10 @@ public sealed class LocalGamesService : IGamesService, IFramePump
 
     private string DisplayName(string id) => boardNames.TryGetValue(id, out var n) && n.Length > 0 ? n : id;
 
-    private Dictionary<string, LeaderboardRecord> Load()
+    private (Dictionary<string, LeaderboardRecord> Boards, string? Damage) Parse(byte[] bytes)
     {
-        if (!files.Exists(FilePath))
-        {
-            return new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal);
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = files.ReadAll(FilePath);
-        }
-        catch (IOException e)
-        {
-            log.Write("Leaderboards: cannot read " + FilePath + " (" + e.Message + "); starting empty, and the file is kept.");
-            keepAside = true;
-            return new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal);
-        }
-
         var (read, damaged) = LeaderboardFile.Parse(bytes);
-        if (damaged > 0)
-        {
-            log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"Leaderboards: {damaged} part(s) of {FilePath} could not be read; kept {read.Count} board(s); the file is kept as it is until a score is submitted."));
-            keepAside = true;
-        }
-
-        return read;
-    }
-
-    /// <summary>Writes the boards; false when they could not be saved (they are still kept for this run).</summary>
-    private bool Save()
-    {
-        if (keepAside && files.Exists(FilePath))
-        {
-            try
-            {
-                var aside = DamagedFile.MoveAside(files, FilePath, clock);
-                log.Write("Leaderboards: the damaged file was kept as " + aside + ".");
-            }
-            catch (IOException e)
-            {
-                // Writing now would replace the only copy of what could not be read.
-                log.Write("Leaderboards: cannot move the damaged " + FilePath + " aside (" + e.Message + "); scores are kept for this run only.");
-                return false;
-            }
-        }
-
-        keepAside = false;
-        try
-        {
-            files.WriteAtomic(FilePath, LeaderboardFile.Write(boards));
-            return true;
-        }
-        catch (IOException e)
-        {
-            log.Write("Leaderboards: " + e.Message + "; scores are kept for this run only.");
-            return false;
-        }
+        return (read, damaged == 0 ? null : string.Create(CultureInfo.InvariantCulture,
+            $"{damaged} part(s) of {FilePath} could not be read; kept {read.Count} board(s); the file is kept as it is until a score is submitted."));
     }
 }
