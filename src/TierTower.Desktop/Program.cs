@@ -1,4 +1,3 @@
-using System.Reflection;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
@@ -9,17 +8,6 @@ namespace TierTower.Desktop;
 
 internal static class Program
 {
-    /// <summary>The app's version, as built (without the source revision suffix).</summary>
-    public static string Version
-    {
-        get
-        {
-            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-            var plus = v.IndexOf('+', StringComparison.Ordinal);
-            return plus >= 0 ? v[..plus] : v;
-        }
-    }
-
     private static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -37,7 +25,7 @@ internal static class Program
 
         if (options.Version)
         {
-            Console.Out.WriteLine("TierTower " + Version);
+            Console.Out.WriteLine("TierTower " + AppVersion.Entry.Version);
             return 0;
         }
 
@@ -69,7 +57,7 @@ internal static class Program
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
         using var services = new LocalServices(paths);
         services.Install(new MemoryAudio());
-        Platform.Log.Write("TierTower " + Version + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory);
+        Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory);
         return new DesktopApp(options, registry, scene).Run();
     }
 }

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Reflection;
 
 namespace TierTower.Engine.Services.Local;
 
@@ -24,11 +23,11 @@ public sealed class ProcessAppServices : IAppServices
     {
     }
 
-    /// <param name="version">The version text; the entry assembly's informational version when null.</param>
+    /// <param name="version">The version text; the running app's release (<see cref="AppVersion.Entry"/>) when null.</param>
     /// <param name="launcher">Opens an address already checked to be http or https; true when it was handed over.</param>
     public ProcessAppServices(string? version, Func<Uri, bool>? launcher)
     {
-        Version = version ?? EntryVersion();
+        Version = version ?? AppVersion.Entry.Version;
         this.launcher = launcher ?? LaunchWithSystemHandler;
     }
 
@@ -60,28 +59,6 @@ public sealed class ProcessAppServices : IAppServices
     }
 
     public void Quit() => quitRequested = true;
-
-    /// <summary>
-    /// The entry assembly's informational version without its build metadata (the "+commit" the SDK
-    /// appends), so the version text stays the same across rebuilds of one release.
-    /// </summary>
-    internal static string EntryVersion()
-    {
-        var asm = Assembly.GetEntryAssembly();
-        var info = asm?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(info))
-        {
-            info = asm?.GetName().Version?.ToString(3);
-        }
-
-        if (string.IsNullOrWhiteSpace(info))
-        {
-            return "0.0.0";
-        }
-
-        var plus = info.IndexOf('+', StringComparison.Ordinal);
-        return plus > 0 ? info[..plus] : info;
-    }
 
     private static bool LaunchWithSystemHandler(Uri uri)
     {
