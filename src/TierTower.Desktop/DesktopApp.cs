@@ -114,7 +114,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 ApplyFrameRate();
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var input = InputReader.Read(box);
-                world.Frame(options.FixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime(), input);
+                world.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
 
                 World.Guard(buildDrawList, "drawing");
 
@@ -211,8 +211,8 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     private void ApplyFrameRate()
     {
         // Scripted runs have a fixed frame time and need no pacing.
-        var wanted = options.FixedFrameTime ? 0 : Platform.App.TargetFrameRate;
-        if (!options.FixedFrameTime && wanted <= 0)
+        var wanted = options.Scripted ? 0 : Platform.App.TargetFrameRate;
+        if (!options.Scripted && wanted <= 0)
         {
             wanted = 60;
         }

@@ -14,13 +14,17 @@ internal sealed class DesktopOptions
                               (default: $TIERTOWER_DATA_DIR, else $XDG_DATA_HOME/tiertower,
                               else ~/.local/share/tiertower)
           --scene NAME        open the scene NAME instead of the start scene
-          --screenshot FILE   write a PNG (FILE.png) of the 540x960 canvas after the last frame
-                              and exit (use with --frames)
+          --screenshot FILE   after the last frame, write a PNG of the 540x960 canvas to FILE
+                              (its name must end in .png) and exit; runs 60 frames unless
+                              --frames says otherwise
           --frames N          run N frames with a fixed frame time of 1/60 s, then exit
-                              (default 60 with --screenshot)
           --window WxH        initial window size in pixels, e.g. 720x1280
           --version           print the version and exit
           --help              print this help and exit
+
+        A scripted run (--frames or --screenshot) starts from the default preferences and
+        keeps its data in a temporary directory that is removed at exit, unless --data-dir
+        names one: it never reads or writes your own saves or settings.
 
         Exit codes: 0 done, 1 the app could not run, 2 bad command line.
         """;
@@ -40,8 +44,11 @@ internal sealed class DesktopOptions
 
     public bool Version { get; private set; }
 
-    /// <summary>Frames run with a fixed frame time (screenshots and scripted runs repeat exactly).</summary>
-    public bool FixedFrameTime => Frames != null;
+    /// <summary>
+    /// A scripted run (<c>--frames</c>, which <c>--screenshot</c> implies): frames run with a fixed frame
+    /// time, so that it repeats exactly, and it keeps its files apart from the player's (see the help).
+    /// </summary>
+    public bool Scripted => Frames != null;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -130,7 +137,7 @@ internal sealed class DesktopOptions
             case "--screenshot":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 {
-                    error = "--screenshot writes a PNG: the file name must end in .png, not \"" + value + "\"";
+                    error = "--screenshot writes a PNG: FILE must end in .png, not \"" + value + "\"";
                     return false;
                 }
 

@@ -38,10 +38,20 @@ internal static class Program
             return 2;
         }
 
+        // A scripted run keeps everything in a temporary directory (the data too, unless --data-dir names
+        // it), removed at exit after the log is closed: it never touches the player's own files.
+        using var scratch = options.Scripted ? TryScratch() : null;
+        if (options.Scripted && scratch == null)
+        {
+            return 1;
+        }
+
         AppPaths paths;
         try
         {
-            paths = AppPaths.Resolve(args);
+            paths = scratch != null
+                ? AppPaths.At(options.DataDir ?? scratch.Data, scratch.Config)
+                : AppPaths.Resolve(options.DataDir);
         }
         catch (ArgumentException e)
         {
@@ -57,7 +67,21 @@ internal static class Program
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
         using var services = new LocalServices(paths);
         services.Install(new MemoryAudio());
-        Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory);
+        Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory
+            + (scratch == null ? "" : " (a scripted run: " + scratch.Path + " is removed at exit)"));
         return new DesktopApp(options, registry, scene).Run();
+    }
+
+    private static ScratchDirectory? TryScratch()
+    {
+        try
+        {
+            return ScratchDirectory.Create();
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("tiertower: " + e.Message);
+            return null;
+        }
     }
 }

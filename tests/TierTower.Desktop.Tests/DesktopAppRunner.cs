@@ -12,7 +12,7 @@ internal static class DesktopAppRunner
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     /// <summary>The environment variable that would move the app's data directory.</summary>
-    private const string AppPathsDataVariable = "TIERTOWER_DATA_DIR";
+    public const string AppPathsDataVariable = "TIERTOWER_DATA_DIR";
 
     /// <summary>The built TierTower.Desktop.dll, as recorded at build time from the referenced project.</summary>
     public static string AppPath =>
@@ -34,18 +34,26 @@ internal static class DesktopAppRunner
     /// Runs the app with <paramref name="args"/> to its end (killing it after <see cref="Timeout"/>).
     /// With <paramref name="display"/> false it runs with no display at all, for what must work without one.
     /// </summary>
-    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true)
+    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null)
     {
-        using var app = Start(args, configHome, display);
+        using var app = Start(args, configHome, display, env);
         return app.WaitForExit(Timeout);
     }
 
-    /// <summary>Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own.</summary>
-    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true)
+    /// <summary>
+    /// Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own.
+    /// <paramref name="env"/> sets further environment variables last (over those two).
+    /// </summary>
+    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = StartInfo(args, display);
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
         psi.Environment.Remove(AppPathsDataVariable);
+        foreach (var (name, value) in env ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
+        }
+
         return new AppProcess(psi, AppPath);
     }
 

@@ -109,6 +109,10 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--scene|Nowhere", "no scene \"Nowhere\"")]
     [InlineData("--screenshot|shot.jpg", "must end in .png")]
+    [InlineData("--screenshot|shot", "FILE must end in .png, not \"shot\"")]
+    [InlineData("--data-dir", "option --data-dir needs a value")]
+    [InlineData("--data-dir=", "option --data-dir needs a value")]
+    [InlineData("--data-dir|--scene|Demo", "option --data-dir needs a value")]
     [InlineData("--window|20x20", "--window needs a size")]
     [InlineData("--version=2", "takes no value")]
     [InlineData("stray", "unexpected argument stray")]
@@ -124,11 +128,63 @@ public sealed class DesktopAppTests : IDisposable
     [Theory]
     [InlineData("--version", "TierTower ")]
     [InlineData("--help", "--screenshot FILE")]
+    [InlineData("--help", "to FILE\n                      (its name must end in .png)")]
+    [InlineData("--help", "unless --data-dir\nnames one: it never reads or writes your own saves or settings.")]
     public void Version_and_help_print_and_exit_0_without_a_display(string option, string expected)
     {
         var run = DesktopAppRunner.Run([option], Config, display: false);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains(expected, run.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_last_data_dir_given_is_the_one_used_and_a_missing_display_is_a_line_of_its_log()
+    {
+        var first = Path.Combine(dir, "first");
+        var last = Path.Combine(dir, "last");
+
+        var run = DesktopAppRunner.Run(["--data-dir", first, "--data-dir=" + last], Config, display: false);
+
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.False(Directory.Exists(first));
+        Assert.Contains("Cannot open a window: there is no display", File.ReadAllText(Path.Combine(last, "tiertower.log")), StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_scripted_run_keeps_its_files_in_a_temporary_directory_it_removes_unless_data_dir_names_one()
+    {
+        var tmp = Directory.CreateDirectory(Path.Combine(dir, "tmp")).FullName;
+        var env = new Dictionary<string, string>
+        {
+            ["HOME"] = Path.Combine(dir, "home"),
+            ["XDG_DATA_HOME"] = Path.Combine(dir, "xdg-data"),
+            [DesktopAppRunner.AppPathsDataVariable] = Path.Combine(dir, "env-data"),
+            ["TMPDIR"] = tmp,
+        };
+        var png = Path.Combine(dir, "shot.png");
+        var data = Path.Combine(dir, "data");
+
+        foreach (var args in new[] { ["--frames", "5"], ["--screenshot", png], new[] { "--frames", "5", "--data-dir", data } })
+        {
+            var run = DesktopAppRunner.Run(args, Config, env: env);
+
+            Assert.True(run.ExitCode == 0, run.Describe());
+            var said = System.Text.RegularExpressions.Regex.Match(run.Stderr, "a scripted run: (\\S+) is removed at exit");
+            Assert.True(said.Success, run.Describe());
+            Assert.StartsWith(tmp + Path.DirectorySeparatorChar, said.Groups[1].Value, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(said.Groups[1].Value), run.Describe());
+            Assert.Contains("Quit hook done", run.Stderr, StringComparison.Ordinal);
+        }
+
+        // What the runs left: the screenshot asked for and the data directory named, nothing of the player's
+        // (the temp folder holds nothing of the app's: what else is there belongs to xvfb-run and the runtime).
+        var left = Directory.EnumerateFileSystemEntries(dir, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f))
+            .Where(f => !f.StartsWith("tmp" + Path.DirectorySeparatorChar, StringComparison.Ordinal) || f.Contains("tiertower", StringComparison.Ordinal))
+            .Where(f => !f.StartsWith("data" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(["data", "shot.png", "tmp"], left);
+        Assert.True(File.Exists(Path.Combine(data, "save.dat")) && File.Exists(Path.Combine(data, "tiertower.log")));
     }
 }

@@ -4,14 +4,13 @@ namespace TierTower.Engine.Services.Local;
 
 /// <summary>
 /// Where the app keeps its files. The data directory (saves, leaderboards, the log) is, by precedence:
-/// the <c>--data-dir DIR</c> option, the <c>TIERTOWER_DATA_DIR</c> environment variable,
+/// the directory the host was given (its <c>--data-dir DIR</c> option), the <c>TIERTOWER_DATA_DIR</c> environment variable,
 /// <c>$XDG_DATA_HOME/tiertower</c>, <c>~/.local/share/tiertower</c>. The config directory (preferences)
 /// is <c>$XDG_CONFIG_HOME/tiertower</c>, else <c>~/.config/tiertower</c>. Both are full paths without a
 /// trailing separator.
 /// </summary>
 public sealed class AppPaths
 {
-    public const string DataDirOption = "--data-dir";
     public const string DataDirVariable = "TIERTOWER_DATA_DIR";
     public const string AppFolder = "tiertower";
 
@@ -25,62 +24,45 @@ public sealed class AppPaths
 
     public string ConfigDirectory { get; }
 
-    /// <summary>Resolves the directories from the command line and the process environment, creating them.</summary>
-    public static AppPaths Resolve(IReadOnlyList<string> args) => Resolve(args, ProcessEnvironment());
+    /// <summary>Resolves the directories from <paramref name="dataDirectory"/> and the process environment, creating them.</summary>
+    public static AppPaths Resolve(string? dataDirectory) => Resolve(dataDirectory, ProcessEnvironment());
 
     /// <summary>
-    /// Resolves the directories from <paramref name="args"/> and <paramref name="env"/> (the environment
-    /// variables, HOME included) and creates them. Throws <see cref="ArgumentException"/> when
-    /// <c>--data-dir</c> has no value, and <see cref="IOException"/> when a directory cannot be created.
+    /// Resolves the directories and creates them: the data directory is <paramref name="dataDirectory"/> when
+    /// given, else found in <paramref name="env"/> (the environment variables, HOME included), as is the
+    /// config directory. Throws <see cref="ArgumentException"/> when <paramref name="dataDirectory"/> is
+    /// empty, and <see cref="IOException"/> when a directory cannot be created.
     /// </summary>
-    public static AppPaths Resolve(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> env)
+    public static AppPaths Resolve(string? dataDirectory, IReadOnlyDictionary<string, string> env)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(env);
+        if (dataDirectory != null)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        }
 
-        var data = DataDirFromArgs(args)
+        var data = dataDirectory
             ?? NonEmpty(env, DataDirVariable)
             ?? XdgFolder(env, "XDG_DATA_HOME")
             ?? Path.Combine(Home(env), ".local", "share", AppFolder);
         var config = XdgFolder(env, "XDG_CONFIG_HOME")
             ?? Path.Combine(Home(env), ".config", AppFolder);
+        return At(data, config);
+    }
 
-        data = Normalise(data);
-        config = Normalise(config);
+    /// <summary>
+    /// Exactly these two directories, made full and created; nothing is read from the environment. Throws
+    /// <see cref="IOException"/> when a directory cannot be created.
+    /// </summary>
+    public static AppPaths At(string dataDirectory, string configDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentException.ThrowIfNullOrEmpty(configDirectory);
+        var data = Normalise(dataDirectory);
+        var config = Normalise(configDirectory);
         Create(data, "data");
         Create(config, "config");
         return new AppPaths(data, config);
-    }
-
-    /// <summary>The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> (the last one given), or null.</summary>
-    internal static string? DataDirFromArgs(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a == DataDirOption)
-            {
-                if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException(DataDirOption + " needs a directory: " + DataDirOption + " DIR");
-                }
-
-                found = args[++i];
-            }
-            else if (a.StartsWith(DataDirOption + "=", StringComparison.Ordinal))
-            {
-                var v = a[(DataDirOption.Length + 1)..];
-                if (v.Length == 0)
-                {
-                    throw new ArgumentException(DataDirOption + " needs a directory: " + DataDirOption + "=DIR");
-                }
-
-                found = v;
-            }
-        }
-
-        return found;
     }
 
     private static string? NonEmpty(IReadOnlyDictionary<string, string> env, string name) =>
@@ -95,7 +77,7 @@ public sealed class AppPaths
         var home = NonEmpty(env, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home))
         {
-            throw new IOException("Cannot find the home directory: set HOME, or give " + DataDirOption + " DIR.");
+            throw new IOException("Cannot find the home directory: set HOME, or give --data-dir DIR.");
         }
 
         return home;

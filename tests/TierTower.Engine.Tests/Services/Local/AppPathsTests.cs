@@ -4,28 +4,27 @@ namespace TierTower.Engine.Tests.Services.Local;
 
 public sealed class AppPathsTests
 {
-    /// <summary>Arguments, environment (names with "$T" for the temp root) and the expected data directory under it.</summary>
-    public static TheoryData<string[], string[], string> DataPrecedence() => new()
+    /// <summary>The given data directory, environment (names with "$T" for the temp root) and the expected data directory under it.</summary>
+    public static TheoryData<string?, string[], string> DataPrecedence() => new()
     {
-        { ["--data-dir", "$T/arg"], ["TIERTOWER_DATA_DIR=$T/env", "XDG_DATA_HOME=$T/xdg"], "arg" },
-        { ["--scene", "Menu", "--data-dir=$T/arg2"], ["TIERTOWER_DATA_DIR=$T/env"], "arg2" },
-        { ["--data-dir", "$T/first", "--data-dir", "$T/last"], [], "last" },
-        { [], ["TIERTOWER_DATA_DIR=$T/env", "XDG_DATA_HOME=$T/xdg"], "env" },
-        { [], ["TIERTOWER_DATA_DIR=", "XDG_DATA_HOME=$T/xdg"], "xdg/tiertower" },
-        { [], ["XDG_DATA_HOME=relative/xdg"], "home/.local/share/tiertower" },
-        { [], [], "home/.local/share/tiertower" },
+        { "$T/arg", ["TIERTOWER_DATA_DIR=$T/env", "XDG_DATA_HOME=$T/xdg"], "arg" },
+        { "$T/arg2/", ["TIERTOWER_DATA_DIR=$T/env"], "arg2" },
+        { null, ["TIERTOWER_DATA_DIR=$T/env", "XDG_DATA_HOME=$T/xdg"], "env" },
+        { null, ["TIERTOWER_DATA_DIR=", "XDG_DATA_HOME=$T/xdg"], "xdg/tiertower" },
+        { null, ["XDG_DATA_HOME=relative/xdg"], "home/.local/share/tiertower" },
+        { null, [], "home/.local/share/tiertower" },
     };
 
     [Theory]
     [MemberData(nameof(DataPrecedence))]
-    public void The_data_directory_follows_option_then_variable_then_XDG_then_home(string[] args, string[] env, string expected)
+    public void The_data_directory_follows_option_then_variable_then_XDG_then_home(string? given, string[] env, string expected)
     {
         using var dir = new TempDirectory();
         var root = dir.Path;
         var environment = env.Select(e => e.Split('=', 2)).ToDictionary(p => p[0], p => p[1].Replace("$T", root, StringComparison.Ordinal));
         environment["HOME"] = Path.Combine(root, "home");
 
-        var paths = AppPaths.Resolve(args.Select(a => a.Replace("$T", root, StringComparison.Ordinal)).ToArray(), environment);
+        var paths = AppPaths.Resolve(given?.Replace("$T", root, StringComparison.Ordinal), environment);
 
         Assert.Equal(Path.Combine(root, expected), paths.DataDirectory);
         Assert.True(Directory.Exists(paths.DataDirectory));
@@ -39,20 +38,16 @@ public sealed class AppPathsTests
         using var dir = new TempDirectory();
         var env = new Dictionary<string, string> { ["HOME"] = dir.File("home"), ["XDG_CONFIG_HOME"] = dir.File("cfg") + "/" };
 
-        var paths = AppPaths.Resolve([], env);
+        var paths = AppPaths.Resolve(null, env);
 
         Assert.Equal(Path.Combine(dir.Path, "cfg", "tiertower"), paths.ConfigDirectory);
         Assert.True(Directory.Exists(paths.ConfigDirectory));
     }
 
-    [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir=")]
-    [InlineData("--data-dir", "--scene")]
-    public void A_data_dir_option_without_a_directory_is_a_clear_error(params string[] args)
+    [Fact]
+    public void An_empty_data_directory_is_refused_rather_than_read_as_the_current_one()
     {
-        var e = Assert.Throws<ArgumentException>(() => AppPaths.Resolve(args, new Dictionary<string, string> { ["HOME"] = "/nonexistent" }));
-        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => AppPaths.Resolve("", new Dictionary<string, string> { ["HOME"] = "/nonexistent" }));
     }
 
     [Fact]
@@ -62,7 +57,7 @@ public sealed class AppPathsTests
         File.WriteAllBytes(dir.File("file"), [1]);
         var target = Path.Combine(dir.Path, "file", "data");
 
-        var e = Assert.ThrowsAny<IOException>(() => AppPaths.Resolve(["--data-dir", target], new Dictionary<string, string> { ["HOME"] = dir.Path }));
+        var e = Assert.ThrowsAny<IOException>(() => AppPaths.Resolve(target, new Dictionary<string, string> { ["HOME"] = dir.Path }));
         Assert.Contains(target, e.Message, StringComparison.Ordinal);
     }
 }

@@ -11,7 +11,7 @@ public sealed class LocalServicesTests
     public void The_installed_set_keeps_each_file_in_its_directory_and_saves_scores_at_exit()
     {
         using var dir = new TempDirectory();
-        var paths = AppPaths.Resolve(["--data-dir", dir.File("data")], new Dictionary<string, string> { ["HOME"] = dir.File("home") });
+        var paths = AppPaths.Resolve(dir.File("data"), new Dictionary<string, string> { ["HOME"] = dir.File("home") });
         try
         {
             using (var services = new LocalServices(paths))
