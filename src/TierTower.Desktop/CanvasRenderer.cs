@@ -47,11 +47,18 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Which font is in use: a file path, or "raylib default".</summary>
     public string FontName { get; }
 
-    /// <summary>Loads the system font (see <see cref="FontLocator"/>), or falls back to raylib's own. Call after the window opens.</summary>
-    public static CanvasRenderer Create()
+    /// <summary>
+    /// Loads the system font (see <see cref="FontLocator"/>), or falls back to raylib's own and says why in
+    /// <paramref name="problem"/> (null when the system font loaded). Call after the window opens.
+    /// </summary>
+    public static CanvasRenderer Create(out string? problem)
     {
         var path = FontLocator.Find();
-        if (path != null)
+        if (path == null)
+        {
+            problem = "no TrueType or OpenType sans-serif font was found (fc-match, then the usual font folders)";
+        }
+        else
         {
             var codepoints = Codepoints();
             var loaded = new List<Font>();
@@ -69,9 +76,12 @@ internal sealed class CanvasRenderer : IDisposable
 
             if (loaded.Count == AtlasSizes.Length)
             {
+                problem = null;
                 return new CanvasRenderer([.. loaded], ownsFont: true, path);
             }
 
+            problem = "raylib could not load " + path + " at "
+                + AtlasSizes[loaded.Count].ToString(System.Globalization.CultureInfo.InvariantCulture) + " px";
             foreach (var f in loaded)
             {
                 Raylib.UnloadFont(f);

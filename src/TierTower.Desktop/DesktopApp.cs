@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -27,8 +28,18 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>The colour of the bars around the canvas when the window's shape differs from it.</summary>
     private static readonly Color BarColor = new(8, 9, 12, 255);
 
+    private readonly List<DrawCommand> all = [];
+    private readonly List<DrawCommand> culled = [];
     private volatile string? signalled;
     private int frameRate = -1;
+
+    // What the open window holds, from Open to Close.
+    private CanvasRenderer? renderer;
+    private RaylibAudio? audio;
+    private List<PosixSignalRegistration> signals = [];
+    private World? world;
+    private RenderTexture2D canvas;
+    private int frames;
 
     /// <summary>Runs the app to its end and returns the process exit code.</summary>
     public int Run()
@@ -36,7 +47,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         var probe = DisplayProbe.Connect(out var why);
         if (probe == null)
         {
-            Console.Error.WriteLine("tiertower: cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".");
+            Platform.Log.Write("Cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".");
             return 1;
         }
 
@@ -48,13 +59,35 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("tiertower: could not open a window. Is there a display? Without one, run it under \"xvfb-run -a\".");
+            Platform.Log.Write("Could not open a window. Is there a display? Without one, run it under \"xvfb-run -a\".");
             return 1;
         }
 
         try
         {
-            return RunWindow();
+            string reason;
+            var failed = false;
+            try
+            {
+                Open();
+                string? stop = null;
+                while (stop == null)
+                {
+                    stop = Frame();
+                }
+
+                reason = stop;
+            }
+#pragma warning disable CA1031 // a fault of the host itself ends the loop, but the quit hook must still save the board
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Platform.Log.Write("The window failed: " + e);
+                reason = "the window failed";
+                failed = true;
+            }
+
+            return Close(reason) && !failed ? 0 : 1;
         }
         finally
         {
@@ -62,7 +95,8 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         }
     }
 
-    private int RunWindow()
+    /// <summary>Sets the window up, opens the font and the sound, and loads the start scene.</summary>
+    private void Open()
     {
         // Esc belongs to the game (it closes dialogs and leaves text boxes), never to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,83 +106,77 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             FitToMonitor();
         }
 
-        using var renderer = CanvasRenderer.Create();
-        using var audio = new RaylibAudio();
-        Platform.Install(audio: audio);
-        Platform.Log.Write("Window open: font " + renderer.FontName + ", sound " + (audio.Ready ? "on" : "off (no audio device)"));
+        renderer = CanvasRenderer.Create(out var fontProblem);
+        if (fontProblem != null)
+        {
+            Platform.Log.Write("Font: " + fontProblem + "; drawing with raylib's built-in font, which shows ASCII only.");
+        }
 
-        var signals = ListenForSignals();
-        var canvas = default(RenderTexture2D);
-        var frames = 0;
-        string reason;
+        audio = new RaylibAudio();
+        Platform.Install(audio: audio);
+        if (audio.Problem is { } soundProblem)
+        {
+            Platform.Log.Write("Sound: " + soundProblem + "; the game plays without sound.");
+        }
+
+        Platform.Log.Write("Window open: font " + renderer.FontName + ", sound " + (audio.Ready ? "on" : "off"));
+        signals = ListenForSignals();
+        world = new World(registry);
+        world.MakeCurrent();
+        world.LoadNow(startScene, additive: false);
+        Platform.Log.Write("Started on scene \"" + startScene + "\"");
+    }
+
+    /// <summary>
+    /// One frame: input through the letterbox, the engine's frame, the draw list drawn into the canvas and
+    /// the canvas into the window. Returns why the loop stops after it, or null to go on.
+    /// </summary>
+    private string? Frame()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            return "window closed";
+        }
+
+        if (signalled is { } s)
+        {
+            return s;
+        }
+
+        ApplyFrameRate();
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var input = InputReader.Read(box);
+        world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
+        World.Guard(BuildDrawList, "drawing");
+
+        // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
+        // is rendered at the window's own resolution so text stays sharp at every size.
+        var (cw, ch) = options.Screenshot != null ? ((int)Canvas.Width, (int)Canvas.Height) : (box.Width, box.Height);
+        canvas = EnsureCanvas(canvas, cw, ch);
+        renderer!.Draw(culled, canvas, Theme.Background);
+        Present(canvas, box);
+        frames++;
+
+        if (Platform.App.QuitRequested)
+        {
+            return "quit requested";
+        }
+
+        return options.Frames is { } n && frames >= n ? "ran " + n.ToString(CultureInfo.InvariantCulture) + " frames" : null;
+    }
+
+    /// <summary>
+    /// Runs the game's quit hook, writes the screenshot asked for, and frees what <see cref="Open"/> made
+    /// (whatever part of it was made). False when the screenshot could not be written.
+    /// </summary>
+    private bool Close(string reason)
+    {
         try
         {
-            var world = new World(registry);
-            world.MakeCurrent();
-            world.LoadNow(startScene, additive: false);
-            Platform.Log.Write("Started on scene \"" + startScene + "\"");
-            var all = new List<DrawCommand>();
-            var list = new List<DrawCommand>();
-            void BuildDrawList()
-            {
-                DrawListBuilder.Build(world, all);
-                DrawCulling.Cull(all, list);
-            }
-
-            Action buildDrawList = BuildDrawList;
-
-            while (true)
-            {
-                if (Raylib.WindowShouldClose())
-                {
-                    reason = "window closed";
-                    break;
-                }
-
-                if (signalled is { } s)
-                {
-                    reason = s;
-                    break;
-                }
-
-                ApplyFrameRate();
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var input = InputReader.Read(box);
-                world.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
-
-                World.Guard(buildDrawList, "drawing");
-
-                // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
-                // is rendered at the window's own resolution so text stays sharp at every size.
-                var (cw, ch) = options.Screenshot != null ? ((int)Canvas.Width, (int)Canvas.Height) : (box.Width, box.Height);
-                canvas = EnsureCanvas(canvas, cw, ch);
-                renderer.Draw(list, canvas, Theme.Background);
-                Present(canvas, box);
-                frames++;
-
-                if (Platform.App.QuitRequested)
-                {
-                    reason = "quit requested";
-                    break;
-                }
-
-                if (options.Frames is { } n && frames >= n)
-                {
-                    reason = "ran " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames";
-                    break;
-                }
-            }
-
             Platform.Log.Write("Stopping: " + reason);
             World.Guard(GameScenes.OnQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
-
-            if (options.Screenshot is { } path && !WriteScreenshot(canvas, path))
-            {
-                return 1;
-            }
-
-            return 0;
+            return options.Screenshot is not { } path || WriteScreenshot(canvas, path);
         }
         finally
         {
@@ -163,7 +191,15 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             }
 
             Platform.Install(audio: new MemoryAudio());
+            audio?.Dispose();
+            renderer?.Dispose();
         }
+    }
+
+    private void BuildDrawList()
+    {
+        DrawListBuilder.Build(world!, all);
+        DrawCulling.Cull(all, culled);
     }
 
     /// <summary>Keeps the portrait window inside the monitor's height on small screens, centred.</summary>
@@ -254,8 +290,15 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         Raylib.EndDrawing();
     }
 
+    /// <summary>Writes the canvas to <paramref name="path"/>; false, with a log line, when it cannot.</summary>
     private static bool WriteScreenshot(RenderTexture2D canvas, string path)
     {
+        if (canvas.Id == 0)
+        {
+            Platform.Log.Write("Could not write the screenshot to " + path + ": no frame was drawn.");
+            return false;
+        }
+
         try
         {
             var full = Path.GetFullPath(path);
@@ -270,7 +313,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             Raylib.UnloadImage(image);
             if (!written)
             {
-                Console.Error.WriteLine("tiertower: could not write the screenshot to " + full);
+                Platform.Log.Write("Could not write the screenshot to " + full + ": raylib could not export the image there.");
                 return false;
             }
 
@@ -279,7 +322,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("tiertower: could not write the screenshot to " + path + ": " + e.Message);
+            Platform.Log.Write("Could not write the screenshot to " + path + ": " + e.Message);
             return false;
         }
     }

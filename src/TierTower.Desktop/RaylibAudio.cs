@@ -18,22 +18,31 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
+            Problem = "no audio device could be opened";
             return;
         }
 
         var wave = Raylib.LoadWaveFromMemory(".wav", ClickWave.Build());
         if (!Raylib.IsWaveValid(wave))
         {
+            Problem = "the click sound could not be made";
             return;
         }
 
         click = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         hasClick = Raylib.IsSoundValid(click);
+        if (!hasClick)
+        {
+            Problem = "the click sound could not be loaded into the audio device";
+        }
     }
 
     /// <summary>Whether clicks are audible (a device is open and the sound loaded).</summary>
     public bool Ready => hasClick;
+
+    /// <summary>Why clicks are silent, in words for the log; null when they are audible.</summary>
+    public string? Problem { get; }
 
     public void PlayClick()
     {
