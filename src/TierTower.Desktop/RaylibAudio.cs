@@ -15,6 +15,8 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the audio device and loads the click. Call on the window's thread, after the window opens.</summary>
     public RaylibAudio()
     {
+        // The sound library's own complaints about a missing card would otherwise open the console.
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

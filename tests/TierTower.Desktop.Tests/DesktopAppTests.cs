@@ -187,4 +187,20 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(["data", "shot.png", "tmp"], left);
         Assert.True(File.Exists(Path.Combine(data, "save.dat")) && File.Exists(Path.Combine(data, "tiertower.log")));
     }
+
+    [DisplayFact]
+    public void The_console_holds_only_the_games_own_log_lines_and_a_failed_screenshot_is_one_of_them()
+    {
+        var data = Path.Combine(dir, "data");
+        File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
+
+        var run = DesktopAppRunner.Run(["--screenshot", Path.Combine(dir, "file", "shot.png"), "--frames", "5", "--data-dir", data], Config);
+
+        Assert.True(run.ExitCode == 1, run.Describe());
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // No "ALSA lib ..." lines from a machine without a sound card, nor anything else that is not the log's.
+        Assert.All(lines, l => Assert.Matches("^\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z ", l));
+        Assert.StartsWith("TierTower ", lines[0][25..], StringComparison.Ordinal);
+        Assert.Contains("Could not write the screenshot to " + Path.Combine(dir, "file", "shot.png"), File.ReadAllText(Path.Combine(data, "tiertower.log")), StringComparison.Ordinal);
+    }
 }
