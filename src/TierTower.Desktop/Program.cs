@@ -19,7 +19,7 @@ internal static class Program
 
         if (options.Help)
         {
-            Console.Out.Write(DesktopOptions.HelpText);
+            Console.Out.WriteLine(DesktopOptions.HelpText);
             return 0;
         }
 
