@@ -38,6 +38,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     private RaylibAudio? audio;
     private List<PosixSignalRegistration> signals = [];
     private World? world;
+    private Action? buildDrawList;
     private RenderTexture2D canvas;
     private int frames;
 
@@ -124,6 +125,8 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         world = new World(registry);
         world.MakeCurrent();
         world.LoadNow(startScene, additive: false);
+        // Made once: a method group handed over each frame would be a new delegate each frame.
+        buildDrawList = BuildDrawList;
         Platform.Log.Write("Started on scene \"" + startScene + "\"");
     }
 
@@ -147,7 +150,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var input = InputReader.Read(box);
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
-        World.Guard(BuildDrawList, "drawing");
+        World.Guard(buildDrawList!, "drawing");
 
         // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
         // is rendered at the window's own resolution so text stays sharp at every size.
