@@ -42,6 +42,9 @@ public class AutobuyersController : Component
     /// <summary>The board of the game screen beneath, or null when there is none.</summary>
     public GameController? cont;
 
+    /// <summary>Shown instead of the column while the board has no tier.</summary>
+    public SceneObject? emptyHint;
+
     private bool closing;
 
     /// <summary>The open screen's controller (the first object tagged "AutoController"), or null.</summary>
@@ -94,6 +97,11 @@ public class AutobuyersController : Component
                 unit.vis = view;
                 view.cont = unit;
             }
+        }
+
+        if (emptyHint != null)
+        {
+            emptyHint.ActiveSelf = slider_ammnt == 0;
         }
 
         UpdateText();
