@@ -73,15 +73,15 @@ public static class AutoBuyersScene
         header.LocalPosition = new Vector3(0f, HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface, radius = 10f });
 
-        NewText(header, "Title", "Autobuyers", new Vector3(-70f, 26f, 0f), 340f, 44f, 32f, Theme.Text, TextAlign.Left);
+        NewText(header, "Title", "Autobuyers", new Vector3(-70f, 30f, 0f), 340f, 44f, 32f, Theme.Text, TextAlign.Left);
         NewText(
             header,
             "Help",
-            "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.",
-            new Vector3(-70f, -22f, 0f),
+            "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.\nPoints: your prestige level, squared.",
+            new Vector3(-70f, -20f, 0f),
             340f,
-            44f,
-            15f,
+            60f,
+            14f,
             Theme.TextDim,
             TextAlign.Left);
 
