@@ -394,15 +394,37 @@ public class GameController : Component
         }
     }
 
-    /// <summary>Saves and opens the autobuyers screen on top of the board, which keeps running beneath.</summary>
+    /// <summary>
+    /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath. The screen opens at
+    /// the end of the frame; while it is open, or already asked for in this frame, a further call does nothing, so
+    /// two presses never stack two screens.
+    /// </summary>
     public void Auto()
     {
-        Save();
-        if (World.Current?.Registry.Contains("AutoBuyers") == true)
+        if (World.Current is not { } world)
         {
-            SceneManager.LoadSceneAdditiveAsync("AutoBuyers");
+            Save();
+            return;
+        }
+
+        // A load asked for during frame N is applied at the end of it, one asked between frames at the end of N + 1.
+        var frame = world.FrameNumber;
+        if (frame - autoAskedInFrame <= 1 || SceneManager.IsLoaded(AutoBuyersScene))
+        {
+            return;
+        }
+
+        Save();
+        if (world.Registry.Contains(AutoBuyersScene))
+        {
+            autoAskedInFrame = frame;
+            SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
         }
     }
+
+    private const string AutoBuyersScene = "AutoBuyers";
+
+    private long autoAskedInFrame = long.MinValue / 2;
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard() =>

@@ -20,6 +20,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(registry);
         DemoScene.Register(registry);
         MainGameScene.Register(registry);
+        AutoBuyersScene.Register(registry);
     }
 
     /// <summary>

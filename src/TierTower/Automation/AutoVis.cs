@@ -1,0 +1,132 @@
+using System.Globalization;
+using TierTower.Board;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+using TierTower.Tiers;
+
+namespace TierTower.Automation;
+
+/// <summary>
+/// One view of the autobuyers screen, showing one tier's unit. The unit writes its title, its progress and the
+/// two buttons' flags here every frame while the screen is open (and itself into <see cref="cont"/>); the view's
+/// buttons are wired to <see cref="Upgrade"/> and <see cref="Downgrade"/>. The view's own frame writes what the two
+/// buttons cost and give back, after the unit has run.
+/// </summary>
+public class AutoVis : Component
+{
+    /// <summary>Activates or raises the unit.</summary>
+    public Button? upgradeBtn;
+
+    /// <summary>Lowers or deactivates the unit.</summary>
+    public Button? downgradeBtn;
+
+    /// <summary>The time gathered towards the next press, out of the interval.</summary>
+    public SliderWidget? progressBar;
+
+    /// <summary>"Level L - progress / seconds", or "Unlock".</summary>
+    public Label? title;
+
+    /// <summary>The unit this view shows, or null while none is linked.</summary>
+    public AutoController? cont;
+
+    /// <summary>Which tier the view belongs to: its number and kind.</summary>
+    public Label? tierText;
+
+    /// <summary>The upgrade button's caption: what the next upgrade costs.</summary>
+    public Label? upgradeText;
+
+    /// <summary>The downgrade button's caption: what a refund gives back.</summary>
+    public Label? downgradeText;
+
+    /// <summary>A stripe in the colour of the tier row's own accent stripe, so the view reads in the board's kind colours.</summary>
+    public Panel? stripe;
+
+    /// <summary>Activates or raises the linked unit.</summary>
+    public void Upgrade() => cont?.Upgrade();
+
+    /// <summary>Refunds the linked unit's last upgrade.</summary>
+    public void Downgrade() => cont?.Downgrade();
+
+    public void SetText(string t)
+    {
+        if (title != null)
+        {
+            title.text = t;
+        }
+    }
+
+    public void SetPValue(float v)
+    {
+        if (progressBar != null)
+        {
+            progressBar.value = v;
+        }
+    }
+
+    public void SetPMaxValue(float v)
+    {
+        if (progressBar != null)
+        {
+            progressBar.maxValue = v;
+        }
+    }
+
+    /// <summary>
+    /// Names the tier the view belongs to: its number and kind (with a slider's name, and a word when the tier has no
+    /// button its unit could press), and the accent of its row
+    /// (the colour of the row's child named "Accent", when it has one).
+    /// </summary>
+    public void ShowTier(SceneObject tier)
+    {
+        ArgumentNullException.ThrowIfNull(tier);
+        var t = tier.GetComponent<GenericController>();
+        if (tierText != null)
+        {
+            tierText.text = t == null ? tier.Name
+                : t.id.ToString(CultureInfo.InvariantCulture) + "  " + KindName(t);
+            if (Lol.FindComponentsInChildrenWithTag<Button>(tier, "Button", null).Count == 0)
+            {
+                tierText.text += " - nothing to press";
+            }
+        }
+
+        if (stripe != null && tier.Find("Accent")?.GetComponent<Panel>() is { } accent)
+        {
+            stripe.color = accent.color;
+        }
+    }
+
+    private static string KindName(GenericController t) => t switch
+    {
+        SliderController s => "Slider " + s.textName,
+        MultiplyerController => "Multiplier",
+        GeneratorController => "Generator",
+        DiscountController => "Discount",
+        GeneratorGenController => "Generator of generators",
+        InsaneLockController => "Insane lock",
+        LockController => "Lock",
+        _ => t.GetType().Name,
+    };
+
+    /// <summary>The captions of the two buttons, from the linked unit: the price of the next step and the refund.</summary>
+    public override void onFrame()
+    {
+        if (cont == null)
+        {
+            return;
+        }
+
+        if (upgradeText != null)
+        {
+            upgradeText.text = (cont.active ? "Faster\n" : "Buy\n") + Points(cont.UpgradePrice);
+        }
+
+        if (downgradeText != null)
+        {
+            downgradeText.text = !cont.active ? "Refund"
+                : "Refund\n" + Points(cont.level > 0 ? cont.level + 1 : 1);
+        }
+    }
+
+    private static string Points(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " pt" : " pts");
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using TierTower.Board;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Automation;
+
+/// <summary>
+/// The controller of the autobuyers screen, on the screen's object tagged "AutoController" (the units find it by
+/// that tag). At start it builds one view per tier of the board beneath (<see cref="cont"/>), links each tier's
+/// unit to the view at the tier's index, and computes the budget: P² − Σ (L + 1)(L + 2) / 2 over the active units,
+/// P the board's prestige level and L a unit's level. Everything is read from the live board, never from the save
+/// file, so the screen matches the board whether or not its last save reached the disk.
+/// <para>The budget is not stored: it is computed again at each opening. <see cref="Back"/> closes the screen; the
+/// units go on pressing and leave their destroyed views alone.</para>
+/// </summary>
+public class AutobuyersController : Component
+{
+    /// <summary>The scene this controller belongs to.</summary>
+    public const string SceneName = "AutoBuyers";
+
+    /// <summary>Template of one view; carries an <see cref="AutoVis"/>.</summary>
+    public Template? autoPrefab;
+
+    /// <summary>The container the views are placed in; its height is set to fit the column.</summary>
+    public SceneObject? parent;
+
+    /// <summary>The views in creation order; entry i belongs to the board's tier at index i.</summary>
+    public List<SceneObject> sliders = [];
+
+    /// <summary>Number of tiers: the board's own count at the opening.</summary>
+    public int slider_ammnt;
+
+    /// <summary>The budget: points not yet spent. Never below 0 through the screen's buttons.</summary>
+    public int presLevel;
+
+    /// <summary>Shows the budget.</summary>
+    public Label? levelText;
+
+    /// <summary>The board of the game screen beneath, or null when there is none.</summary>
+    public GameController? cont;
+
+    /// <summary>Shown instead of the column while the board has no tier.</summary>
+    public SceneObject? emptyHint;
+
+    private bool closing;
+
+    /// <summary>The open screen's controller (the first object tagged "AutoController"), or null.</summary>
+    public static AutobuyersController? Find() =>
+        SceneObject.FindWithTag("AutoController")?.GetComponent<AutobuyersController>();
+
+    /// <summary>The budget at an opening: P² (as a 32-bit float, truncated) less what the active units hold.</summary>
+    public static int Budget(int prestige, IEnumerable<AutoController?> units)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        var p = (float)prestige;
+        long budget = (long)(p * p);
+        foreach (var unit in units)
+        {
+            if (unit is { active: true })
+            {
+                long l = unit.level;
+                budget -= (l + 1) * (l + 2) / 2;
+            }
+        }
+
+        return (int)Math.Clamp(budget, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>Builds the screen from the board beneath: the views, the links, the budget, its label.</summary>
+    public override void onCreate()
+    {
+        cont = SceneObject.FindWithTag("GameController")?.GetComponent<GameController>();
+        Platform.App.TargetFrameRate = 60;
+        var tiers = cont?.sliders ?? [];
+        slider_ammnt = tiers.Count;
+        var units = tiers.Select(t => t.GetComponent<AutoController>()).ToList();
+        presLevel = Budget(cont?.presLevel ?? 0, units);
+
+        for (var id = 1; id <= slider_ammnt; id++)
+        {
+            AddNext(id);
+        }
+
+        for (var i = 0; i < tiers.Count && i < sliders.Count; i++)
+        {
+            if (sliders[i].GetComponent<AutoVis>() is not { } view)
+            {
+                continue;
+            }
+
+            view.ShowTier(tiers[i]);
+            if (units[i] is { } unit)
+            {
+                unit.vis = view;
+                view.cont = unit;
+            }
+        }
+
+        if (emptyHint != null)
+        {
+            emptyHint.ActiveSelf = slider_ammnt == 0;
+        }
+
+        UpdateText();
+    }
+
+    /// <summary>
+    /// Adds view number <paramref name="id"/> at the bottom of the column and re-lays it: after ids 1 to n, view k
+    /// stands at 20 + 15n − 30k in the container (30 apart, centred on 5) and the container is 110 + 30n high.
+    /// </summary>
+    public void AddNext(int id)
+    {
+        if (autoPrefab == null || parent == null)
+        {
+            throw new InvalidOperationException("The autobuyers screen has no view template or container.");
+        }
+
+        foreach (var view in sliders)
+        {
+            Move(view, -((15 * id) - 15));
+        }
+
+        var obj = autoPrefab.Create();
+        parent.Add(obj);
+        obj.LocalScale = Vector3.One;
+        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
+        sliders.Add(obj);
+
+        foreach (var view in sliders)
+        {
+            Move(view, 15 * id);
+        }
+
+        parent.SetSize(parent.Rect?.Width ?? 0f, 110f + (30f * sliders.Count));
+    }
+
+    /// <summary>Writes the budget as a plain integer.</summary>
+    public void UpdateText()
+    {
+        if (levelText != null)
+        {
+            levelText.text = presLevel.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Closes the screen (at the end of the frame). Saves nothing; a second call, or one on a closed screen, does nothing.</summary>
+    public void Back()
+    {
+        if (closing || gameObject is not { IsDestroyed: false, Scene: not null })
+        {
+            return;
+        }
+
+        closing = true;
+        SceneManager.UnloadSceneAsync(SceneName);
+    }
+
+    private static void Move(SceneObject view, float dy)
+    {
+        var p = view.LocalPosition;
+        view.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using TierTower.Automation;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+using TierTower.Frontend;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The autobuyers screen "AutoBuyers", loaded on top of a game screen. Its root is a modal <see cref="Dialog"/>
+/// (the board beneath keeps running but takes no pointer input) carrying the <see cref="AutobuyersController"/> and
+/// the tag "AutoController", with an opaque sheet over the dimmed board: a header with the budget and its caption,
+/// a scrollable column of views (one per tier: its number and kind, the unit's title, progress bar, and the buy
+/// and refund buttons), and the back button.
+/// <para>The column is laid out in view units like the board's rows (30 apart), in a container scaled by
+/// <see cref="TierRow.BoardScale"/>.</para>
+/// </summary>
+public static class AutoBuyersScene
+{
+    public const string Name = AutobuyersController.SceneName;
+
+    // Bands of the sheet, in canvas units (origin at the centre, y up).
+    private const float SheetWidth = 516f;
+    private const float SheetHeight = 932f;
+    private const float HeaderY = 400f;
+    private const float ListTop = 334f;
+    private const float ListBottom = -364f;
+    private const float BackY = -414f;
+
+    // A view, in view units.
+    private const float ViewWidth = 196f;
+    private const float ViewHeight = 28f;
+    private const float LeftWidth = 108f;
+    private const float LeftX = (-ViewWidth / 2f) + 6f + (LeftWidth / 2f);
+    private const float ButtonWidth = 33f;
+    private const float ButtonHeight = 22f;
+    private const float TextFont = 6.4f;
+    private const float SmallFont = 5.3f;
+
+    /// <summary>The template of one view.</summary>
+    public static Template ViewTemplate { get; } = new("AutoVis", BuildView);
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(Name, Build);
+    }
+
+    /// <summary>Builds the screen; the controller builds the views from the board beneath when it starts.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.Create("Autobuyers").SetSize(Canvas.Width, Canvas.Height);
+        root.AddComponent<Dialog>();
+        root.Tag = "AutoController";
+
+        var sheet = root.Add(new SceneObject("Sheet").SetSize(SheetWidth, SheetHeight));
+        sheet.AddComponent(new Panel { color = Theme.Background, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        var controller = new AutobuyersController { autoPrefab = ViewTemplate };
+        BuildHeader(sheet, controller);
+        BuildList(sheet, controller);
+
+        var back = NewButton(sheet, "BackButton", "Back", new Vector3(0f, BackY, 0f), 480f, 66f, 26f, 12f, primary: false);
+        back.onClick.AddListener(controller.Back);
+        root.AddComponent(controller);
+    }
+
+    private static void BuildHeader(SceneObject sheet, AutobuyersController controller)
+    {
+        var header = sheet.Add(new SceneObject("Header").SetSize(SheetWidth - 16f, 108f));
+        header.LocalPosition = new Vector3(0f, HeaderY, 0f);
+        header.AddComponent(new Panel { color = Theme.Surface, radius = 10f });
+
+        NewText(header, "Title", "Autobuyers", new Vector3(-70f, 30f, 0f), 340f, 44f, 32f, Theme.Text, TextAlign.Left);
+        NewText(
+            header,
+            "Help",
+            "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.\nPoints: your prestige level, squared.",
+            new Vector3(-70f, -20f, 0f),
+            340f,
+            60f,
+            14f,
+            Theme.TextDim,
+            TextAlign.Left);
+
+        controller.levelText = NewText(header, "Budget", "0", new Vector3(170f, 14f, 0f), 150f, 50f, 40f, Theme.Accent, TextAlign.Center);
+        NewText(header, "BudgetCaption", "points to spend", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim, TextAlign.Center);
+    }
+
+    private static void BuildList(SceneObject sheet, AutobuyersController controller)
+    {
+        var view = sheet.Add(new SceneObject("List").SetSize(SheetWidth - 8f, ListTop - ListBottom));
+        view.LocalPosition = new Vector3(0f, (ListTop + ListBottom) / 2f, 0f);
+        var scroller = view.AddComponent<BoardScroller>();
+        var area = view.AddComponent<ScrollArea>();
+
+        var column = view.Add(new SceneObject("Column").SetSize(SheetWidth - 8f, 0f));
+        area.content = column;
+
+        var container = column.Add(new SceneObject("Views").SetSize(ViewWidth, 110f));
+        container.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);
+        controller.parent = container;
+        scroller.area = area;
+        scroller.board = container;
+
+        var hint = view.Add(new SceneObject("EmptyHint").SetSize(440f, 60f));
+        hint.AddComponent(new Label { text = "The tower has no tier yet.\nEach tier you unlock gets a unit here.", fontSize = 19f, color = Theme.TextDim });
+        hint.ActiveSelf = false;
+        controller.emptyHint = hint;
+    }
+
+    /// <summary>One view: the tier's number and kind, the unit's title and progress bar, the buy and refund buttons.</summary>
+    private static SceneObject BuildView()
+    {
+        var card = new SceneObject("AutoVis").SetSize(ViewWidth, ViewHeight);
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 2.5f, outline = 0.4f, outlineColor = Theme.Outline });
+        var vis = card.AddComponent<AutoVis>();
+
+        var stripe = card.Add(new SceneObject("Stripe").SetSize(2.2f, ViewHeight - 4f));
+        stripe.LocalPosition = new Vector3((-ViewWidth / 2f) + 2.6f, 0f, 0f);
+        vis.stripe = stripe.AddComponent(new Panel { color = Theme.Accent, radius = 1.1f });
+
+        vis.tierText = NewText(card, "Tier", "", new Vector3(LeftX, 8.3f, 0f), LeftWidth, 8f, TextFont, Theme.Text, TextAlign.Left);
+        vis.title = NewText(card, "Title", "Unlock", new Vector3(LeftX, 0.4f, 0f), LeftWidth, 7f, SmallFont, Theme.TextDim, TextAlign.Left);
+        vis.progressBar = NewBar(card, "Progress", new Vector3(LeftX, -7.6f, 0f), LeftWidth, 3.2f);
+        vis.progressBar.maxValue = AutoController.IntervalFor(0);
+
+        var right = (ViewWidth / 2f) - 3f - (ButtonWidth / 2f);
+        vis.downgradeBtn = NewButton(card, "Downgrade", "Refund", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, 2f, primary: false);
+        vis.downgradeBtn.interactable = false;
+        vis.downgradeBtn.onClick.AddListener(vis.Downgrade);
+        vis.downgradeText = vis.downgradeBtn.gameObject.GetComponentInChildren<Label>();
+
+        var left = right - ButtonWidth - 3f;
+        vis.upgradeBtn = NewButton(card, "Upgrade", "Buy\n1 pt", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, 2f, primary: true);
+        vis.upgradeBtn.interactable = false;
+        vis.upgradeBtn.onClick.AddListener(vis.Upgrade);
+        vis.upgradeText = vis.upgradeBtn.gameObject.GetComponentInChildren<Label>();
+        return card;
+    }
+
+    // The one place this screen makes its widgets, so their looks change together.
+
+    /// <summary>A button with a click sound and a caption child; a primary button is drawn in the accent.</summary>
+    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, float radius, bool primary)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        var outline = h < 30f ? 0.4f : 2f;
+        var button = obj.AddComponent(primary
+            ? new Button
+            {
+                normalColor = Theme.Accent.Lerp(Theme.SurfaceRaised, 0.7f),
+                hoverColor = Theme.AccentHover.Lerp(Theme.SurfaceRaised, 0.55f),
+                pressedColor = Theme.AccentPressed.Lerp(Theme.Surface, 0.6f),
+                outlineColor = Theme.Accent,
+                radius = radius,
+                outline = outline,
+            }
+            : new Button { radius = radius, outline = outline });
+        obj.AddComponent<ClickSound>();
+        NewText(obj, "Caption", caption, Vector3.Zero, w - 2f, h, font, Theme.Text, TextAlign.Center);
+        return button;
+    }
+
+    /// <summary>A progress bar in the accent.</summary>
+    private static SliderWidget NewBar(SceneObject parent, string name, Vector3 at, float w, float h)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj.AddComponent(new SliderWidget { fillColor = Theme.Accent, backColor = Theme.BarBack, radius = h / 2f });
+    }
+
+    private static Label NewText(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
+    }
+}
