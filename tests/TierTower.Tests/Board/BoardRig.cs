@@ -3,7 +3,6 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
-using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;
 
@@ -37,15 +36,6 @@ internal sealed class BoardRig
     public SceneObject Container => Game.parent!;
 
     public static string SavePath => Platform.Files.DataDirectory + "/save.dat";
-
-    /// <summary>Fresh in-memory services, TPS 120, short notation, letter names.</summary>
-    public static void FreshServices()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
 
     public static BoardRig Start(bool markedKinds = false, List<int>? weights = null, bool slidersOnly = false)
     {

@@ -11,10 +11,8 @@ using TierTower.Tiers;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GameBoardLayoutTests
+public sealed class GameBoardLayoutTests : StaticStateTest
 {
-    public GameBoardLayoutTests() => BoardRig.FreshServices();
-
     [Fact]
     public void A_new_game_shows_no_tiers_and_its_first_press_adds_slider_A_at_height_5()
     {
@@ -67,7 +65,7 @@ public sealed class GameBoardLayoutTests
     {
         foreach (var seed in new[] { 1, -500, 31337 })
         {
-            BoardRig.FreshServices();
+            ResetStatics();
             var rig = BoardRig.Start(markedKinds: true, weights: [.. weights]);
             SeededRand.seed = seed;
             for (var id = 1; id <= 3; id++)

@@ -10,12 +10,8 @@ namespace TierTower.Tests.Tiers;
 
 /// <summary>Every kind on the real game board: long play, saving and loading, and the insane lock as the gate.</summary>
 [Collection("Static")]
-public sealed class BoardOfKindsTests : IDisposable
+public sealed class BoardOfKindsTests : StaticStateTest
 {
-    public BoardOfKindsTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     private static IEnumerable<GenericController> Tiers(BoardRig rig) => rig.Game.sliders.Select(o => o.GetComponent<GenericController>()!);
 
     private static IEnumerable<BigNumber> Numbers(GenericController t) => t switch

@@ -1,7 +1,6 @@
 using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -9,10 +8,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class DiscountControllerTests
+public sealed class DiscountControllerTests : StaticStateTest
 {
-    public DiscountControllerTests() => BoardRig.FreshServices();
-
     private static (DiscountController D, MultiplyerController M, SliderController Payer) Board()
     {
         var tiers = Build(Slider, Slider, Multiplier, Discount);

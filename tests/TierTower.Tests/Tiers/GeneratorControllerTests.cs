@@ -2,7 +2,6 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -10,10 +9,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class GeneratorControllerTests
+public sealed class GeneratorControllerTests : StaticStateTest
 {
-    public GeneratorControllerTests() => BoardRig.FreshServices();
-
     /// <summary>Slider, slider, multiplier, generator: the generator is tier 4 and fills one of the two sliders.</summary>
     private static (GeneratorController Gen, SliderController Slider) Board()
     {

@@ -3,7 +3,6 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -11,10 +10,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class GeneratorGenControllerTests
+public sealed class GeneratorGenControllerTests : StaticStateTest
 {
-    public GeneratorGenControllerTests() => BoardRig.FreshServices();
-
     /// <summary>Slider, slider, multiplier, generator, generator of generators (tier 5, aimed at the generator).</summary>
     private static (GeneratorGenController Gg, GeneratorController Gen, SliderController Payer) Board()
     {

@@ -3,7 +3,6 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -11,10 +10,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class LockControllerTests
+public sealed class LockControllerTests : StaticStateTest
 {
-    public LockControllerTests() => BoardRig.FreshServices();
-
     [Theory]
     [InlineData(4, 30)]
     [InlineData(5, 50)]

@@ -1,6 +1,5 @@
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -8,10 +7,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class MultiplyerControllerTests
+public sealed class MultiplyerControllerTests : StaticStateTest
 {
-    public MultiplyerControllerTests() => BoardRig.FreshServices();
-
     private static (MultiplyerController M, SliderController Payer, SliderController Target) Board()
     {
         var tiers = Build(Slider, Slider, Multiplier);

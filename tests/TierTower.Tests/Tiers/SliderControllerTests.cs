@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
@@ -11,15 +10,8 @@ using TierTower.Tiers;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class SliderControllerTests
+public sealed class SliderControllerTests : StaticStateTest
 {
-    public SliderControllerTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-    }
-
     /// <summary>A slider row from the template, set up as board tier <paramref name="id"/> with the board's exponents.</summary>
     private static SliderController Tier(int id, int sliderNumber = 0, SliderController? above = null)
     {
