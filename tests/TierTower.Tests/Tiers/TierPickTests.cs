@@ -60,7 +60,7 @@ public sealed class TierPickTests : StaticStateTest
         Gen.Select(Gen.Int, Gen.Int[0, 6].Array[3, 40]).Sample((seed, kinds) =>
         {
             SeededRand.seed = seed;
-            AssertLinks(Build(kinds));
+            AssertLinks(Drawn(kinds)); // drawn kinds: the board decides the first three and a generator of generators with no generator above
         }, iter: 300, threads: 1);
     }
 
