@@ -1,9 +1,13 @@
+using System.Numerics;
 using TierTower.Board;
+using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Tiers;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
@@ -64,6 +68,38 @@ internal sealed class BoardRig
         return new BoardRig(host, game);
     }
 
+    /// <summary>
+    /// A started board, frozen (<see cref="Freeze"/>), with tiers of exactly <paramref name="kinds"/> added through
+    /// the board's own <see cref="GameController.AddType"/> and counted as bought, then one frame run, in which
+    /// they start and the column is laid out. Throws when the board's rules put another kind at a position.
+    /// </summary>
+    public static BoardRig Frozen(params int[] kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var rig = Start();
+        rig.Freeze();
+        foreach (var kind in kinds)
+        {
+            var id = rig.Game.sliders.Count + 1;
+            rig.Game.slider_ammnt = id;
+            rig.Game.AddType(id, kind);
+            var placed = KindBoard.KindOf(rig.Game.sliders[^1]);
+            if (placed != kind)
+            {
+                throw new InvalidOperationException("The board placed kind " + placed + " at tier " + id + " where kind " + kind + " was asked for.");
+            }
+        }
+
+        rig.Host.Step();
+        return rig;
+    }
+
+    /// <summary>
+    /// Sets the TPS to 0. Frames (each wheel notch and click of a press) still refresh every tier's labels and
+    /// gates but advance nothing, so a test presses on exact values.
+    /// </summary>
+    public void Freeze() => ConsistantTPS.tps = new BigNumber(0);
+
     /// <summary>Templates "K0" (a real slider row) to "K6", each carrying the tier component of its kind code.</summary>
     public static List<Template> MarkedTemplates() =>
     [
@@ -101,4 +137,54 @@ internal sealed class BoardRig
 
     /// <summary>Clicks the next-tier button through hit testing; true when the click reached it.</summary>
     public bool ClickNext() => Host.Click(Next.gameObject);
+
+    /// <summary>The scroll area the board's column lies in.</summary>
+    public ScrollArea Scroll => Container.Parent!.Parent!.GetComponent<ScrollArea>()!;
+
+    /// <summary>
+    /// Presses <paramref name="button"/> of tier <paramref name="tier"/> (its board id) as a player does: turns
+    /// the wheel over the board until the button lies wholly in the board's viewport (or the column can scroll no
+    /// further), then clicks its centre through hit testing. True when the click reached the button: a disabled
+    /// button, or one the board cannot bring into view, is not pressed. Each wheel notch and the click run a
+    /// frame, so the board ticks meanwhile.
+    /// </summary>
+    public bool Press(int tier, SceneObject? button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var row = Game.sliders[tier - 1];
+        if (!button.IsBelow(row))
+        {
+            throw new ArgumentException("\"" + button.Name + "\" is not a part of tier " + tier + ".", nameof(button));
+        }
+
+        var area = Scroll;
+        for (var notch = 0; notch < MaxNotches; notch++)
+        {
+            var view = area.Viewport;
+            var r = button.Rect;
+            var box = AxisRect.Bounds(button.WorldMatrix, r?.Width ?? 0f, r?.Height ?? 0f);
+            // The wheel turned up (a positive notch) scrolls the column down, toward its top.
+            float notches = box.MaxY > view.MaxY ? 1f : box.MinY < view.MinY ? -1f : 0f;
+            if (notches == 0f)
+            {
+                break;
+            }
+
+            var before = area.scroll;
+            Host.Wheel(new Vector2((view.MinX + view.MaxX) / 2f, (view.MinY + view.MaxY) / 2f), notches);
+            if (area.scroll == before)
+            {
+                break;
+            }
+        }
+
+        return Host.Click(button);
+    }
+
+    /// <inheritdoc cref="Press(int, SceneObject?)"/>
+    public bool Press(int tier, Button? button) => Press(tier, button?.gameObject);
+
+    // A bound on the notches of one press: a button taller than the viewport would never fit, and the wheel
+    // would turn back and forth.
+    private const int MaxNotches = 1000;
 }
