@@ -2,6 +2,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -22,20 +23,22 @@ public sealed class GeneratorControllerTests : StaticStateTest
     [Fact]
     public void A_new_generator_neither_advances_nor_fills_and_its_first_upgrade_is_free_once_the_slider_holds_anything()
     {
-        var (gen, slider) = Board();
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Generator);
+        var gen = rig.Tier<GeneratorController>(4);
+        var slider = gen.buys!.GetComponent<SliderController>()!;
         gen.BulkTick(new BigNumber(100000));
         Assert.Equal(0f, gen.value.mantissa);
         Assert.Equal(0f, slider.value.mantissa);
 
         gen.UpdateDisplay();
         Assert.False(gen.upgrade_button!.interactable); // 0 < 0 is false
-        gen.Upgrade();
+        Assert.False(rig.Press(4, gen.upgrade_button));
         Assert.Equal(0, gen.level);
 
         slider.value = new BigNumber(0.5f);
         gen.UpdateDisplay();
         Assert.True(gen.upgrade_button.interactable);
-        gen.Upgrade();
+        Assert.True(rig.Press(4, gen.upgrade_button));
         Assert.Equal(1, gen.level);
         Assert.Equal(0.5f, slider.value.mantissa); // free
     }

@@ -1,11 +1,11 @@
 using TierTower.Automation;
+using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
-using TierTower.Board;
 using TierTower.Numbers;
-using TierTower.Tests.Board;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Tiers;
@@ -14,12 +14,13 @@ namespace TierTower.Tests.Tiers;
 public sealed class SliderControllerTests : StaticStateTest
 {
     /// <summary>
-    /// Tiers 1 to <paramref name="count"/> as the board makes them when it draws sliders: sliders everywhere but
-    /// tier 3, which the board always makes a multiplier. Each slider is renamed "T" + its id for readable captions.
+    /// The kinds of tiers 1 to <paramref name="count"/> when the board draws sliders: sliders everywhere but
+    /// tier 3, which the board always makes a multiplier.
     /// </summary>
     private static int[] Column(int count) =>
         Enumerable.Range(1, count).Select(id => id == 3 ? TierKind.Multiplier : TierKind.Slider).ToArray();
 
+    /// <summary>Renames each slider "T" + its id, for readable captions.</summary>
     private static List<SceneObject> Named(List<SceneObject> tiers)
     {
         foreach (var t in tiers)
