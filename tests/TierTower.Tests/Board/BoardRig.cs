@@ -143,10 +143,11 @@ internal sealed class BoardRig
 
     /// <summary>
     /// Presses <paramref name="button"/> of tier <paramref name="tier"/> (its board id) as a player does: turns
-    /// the wheel over the board until the button lies wholly in the board's viewport (or the column can scroll no
-    /// further), then clicks its centre through hit testing. True when the click reached the button: a disabled
-    /// button, or one the board cannot bring into view, is not pressed. Each wheel notch and the click run a
-    /// frame, so the board ticks meanwhile.
+    /// the wheel over the board, in one frame, by as many notches as bring the button wholly into the board's
+    /// viewport (fractions included, as a touchpad or a quick spin gives them; the column stops at its ends), then
+    /// clicks the button's centre through hit testing. True when the click reached the button: a disabled button,
+    /// or one the board cannot bring into view, is not pressed. The turn and the click each run a frame, so a
+    /// board that is not frozen ticks meanwhile.
     /// </summary>
     public bool Press(int tier, SceneObject? button)
     {
@@ -158,24 +159,21 @@ internal sealed class BoardRig
         }
 
         var area = Scroll;
-        for (var notch = 0; notch < MaxNotches; notch++)
+        // A second turn only if the first fell short (the layout of that frame moved the column); never more.
+        for (var turn = 0; turn < 2; turn++)
         {
             var view = area.Viewport;
             var r = button.Rect;
             var box = AxisRect.Bounds(button.WorldMatrix, r?.Width ?? 0f, r?.Height ?? 0f);
-            // The wheel turned up (a positive notch) scrolls the column down, toward its top.
-            float notches = box.MaxY > view.MaxY ? 1f : box.MinY < view.MinY ? -1f : 0f;
-            if (notches == 0f)
+            // Canvas units the column must move down (the wheel turned up, a positive turn) or up.
+            var down = box.MaxY > view.MaxY ? box.MaxY - view.MaxY : box.MinY < view.MinY ? box.MinY - view.MinY : 0f;
+            var before = area.scroll;
+            if (down == 0f || (down > 0f ? before <= 0f : before >= area.MaxScroll))
             {
                 break;
             }
 
-            var before = area.scroll;
-            Host.Wheel(new Vector2((view.MinX + view.MaxX) / 2f, (view.MinY + view.MaxY) / 2f), notches);
-            if (area.scroll == before)
-            {
-                break;
-            }
+            Host.Wheel(new Vector2((view.MinX + view.MaxX) / 2f, (view.MinY + view.MaxY) / 2f), down / area.wheelStep);
         }
 
         return Host.Click(button);
@@ -183,8 +181,4 @@ internal sealed class BoardRig
 
     /// <inheritdoc cref="Press(int, SceneObject?)"/>
     public bool Press(int tier, Button? button) => Press(tier, button?.gameObject);
-
-    // A bound on the notches of one press: a button taller than the viewport would never fit, and the wheel
-    // would turn back and forth.
-    private const int MaxNotches = 1000;
 }
