@@ -1,5 +1,4 @@
-using TierTower.Engine.SceneGraph;
-using TierTower.Engine.Testing;
+using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
@@ -102,20 +101,11 @@ public sealed class GeneratorControllerTests : StaticStateTest
     [Fact]
     public void At_level_1_and_120_TPS_the_counter_gains_2_a_frame_and_fires_on_the_frame_it_passes_500()
     {
-        var registry = new SceneRegistry();
-        List<SceneObject>? tiers = null;
-        registry.Register("T", scene =>
-        {
-            tiers = Build(Slider, Slider, Multiplier, Generator);
-            foreach (var t in tiers)
-            {
-                scene.AddRoot(t);
-            }
-        });
-        var host = new HeadlessHost(registry);
-        host.LoadScene("T");
-        tiers!.Tier<SliderController>(1).increase = 0f; // only the generator moves a slider
-        var gen = tiers!.Tier<GeneratorController>(4);
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Generator);
+        var host = rig.Host;
+        ConsistantTPS.tps = new BigNumber(120);
+        rig.Slider(1).increase = 0f; // only the generator moves a slider
+        var gen = rig.Tier<GeneratorController>(4);
         var slider = gen.buys!.GetComponent<SliderController>()!;
         gen.level = 1;
 
