@@ -39,7 +39,7 @@ public sealed class DesktopAppTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(png), "no screenshot written\n" + run.Describe());
-        var image = PngImage.Read(File.ReadAllBytes(png));
+        var image = Screenshot.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
         var counts = new Dictionary<uint, int>();
@@ -74,8 +74,8 @@ public sealed class DesktopAppTests : IDisposable
         var runB = DesktopAppRunner.Run(["--scene", "Demo", "--screenshot", b, "--frames", "30", "--data-dir", dir, "--window", "900x500"], Config);
         Assert.True(runB.ExitCode == 0, runB.Describe());
 
-        var first = PngImage.Read(File.ReadAllBytes(a));
-        var second = PngImage.Read(File.ReadAllBytes(b));
+        var first = Screenshot.Read(a);
+        var second = Screenshot.Read(b);
         // Fixed frame times make a run repeat exactly, and the canvas does not depend on the window.
         Assert.Equal(first.Pixels, second.Pixels);
 

@@ -4,7 +4,8 @@ using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Tests.Drawing;
 
-public class DrawCullingTests
+[Collection("Static")]
+public sealed class DrawCullingTests : StaticStateTest
 {
     private static readonly AxisRect Clip = new(-100f, -50f, 100f, 50f);
 

@@ -8,7 +8,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Tests.Input;
 
 [Collection("Static")]
-public sealed class PointerTests
+public sealed class PointerTests : StaticStateTest
 {
     // The parent sits at (100, 50), turned a quarter turn counter-clockwise and scaled (2, 0.5). The
     // button (10 x 10 at local (20, 10)) lands at (95, 90): scaled to (40, 5), turned to (-5, 40), moved.

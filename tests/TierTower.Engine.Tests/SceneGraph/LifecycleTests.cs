@@ -7,7 +7,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Tests.SceneGraph;
 
 [Collection("Static")]
-public sealed class LifecycleTests
+public sealed class LifecycleTests : StaticStateTest
 {
     public enum SpawnPoint
     {

@@ -5,7 +5,7 @@ using TierTower.Engine.Services;
 namespace TierTower.Engine.Tests.SceneGraph;
 
 [Collection("Static")]
-public sealed class RoutineTests
+public sealed class RoutineTests : StaticStateTest
 {
     [Theory]
     [InlineData(0.1f, false, 9)]

@@ -8,7 +8,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Tests.SceneGraph;
 
 [Collection("Static")]
-public sealed class SceneTests
+public sealed class SceneTests : StaticStateTest
 {
     [Fact]
     public void Loading_replaces_at_once_or_at_the_end_of_the_frame_and_class_level_values_live_on()

@@ -7,7 +7,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Tests.Widgets;
 
 [Collection("Static")]
-public sealed class WidgetTests
+public sealed class WidgetTests : StaticStateTest
 {
     [Fact]
     public void ClickSound_plays_on_a_pointer_click_only_never_on_a_code_invoke()

@@ -3,20 +3,15 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 
 namespace TierTower.Tests.Automation;
 
 /// <summary>The unit on its own: its timer, its draw over the tier's buttons, and how a press ends when nothing can be pressed.</summary>
 [Collection("Static")]
-public sealed class AutoControllerTests : IDisposable
+public sealed class AutoControllerTests : StaticStateTest
 {
     /// <summary>A frame time that float sums exactly, so the frame of each press is known to the frame.</summary>
     private const float Quarter = 0.25f;
-
-    public AutoControllerTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
 
     private static List<string> Log => ((MemoryLog)Platform.Log).Lines;
 

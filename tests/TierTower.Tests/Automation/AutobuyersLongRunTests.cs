@@ -5,19 +5,14 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Automation;
 
 /// <summary>Every unit of a seeded board running at a high level for ten minutes of game time.</summary>
 [Collection("Static")]
-public sealed class AutobuyersLongRunTests : IDisposable
+public sealed class AutobuyersLongRunTests : StaticStateTest
 {
-    public AutobuyersLongRunTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     private static IEnumerable<BigNumber> Numbers(GenericController t) => t switch
     {
         SliderController s => [s.value, s.max],

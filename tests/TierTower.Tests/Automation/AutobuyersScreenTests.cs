@@ -13,12 +13,8 @@ namespace TierTower.Tests.Automation;
 
 /// <summary>The autobuyers screen over the real board, driven by clicks through hit testing.</summary>
 [Collection("Static")]
-public sealed class AutobuyersScreenTests : IDisposable
+public sealed class AutobuyersScreenTests : StaticStateTest
 {
-    public AutobuyersScreenTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     private static List<string> Log => ((MemoryLog)Platform.Log).Lines;
 
     [Fact]

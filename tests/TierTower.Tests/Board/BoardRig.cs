@@ -1,10 +1,13 @@
+using System.Numerics;
 using TierTower.Board;
+using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Tiers;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
@@ -38,15 +41,6 @@ internal sealed class BoardRig
 
     public static string SavePath => Platform.Files.DataDirectory + "/save.dat";
 
-    /// <summary>Fresh in-memory services, TPS 120, short notation, letter names.</summary>
-    public static void FreshServices()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
-
     public static BoardRig Start(bool markedKinds = false, List<int>? weights = null, bool slidersOnly = false)
     {
         var registry = new SceneRegistry();
@@ -73,6 +67,38 @@ internal sealed class BoardRig
         host.Step();
         return new BoardRig(host, game);
     }
+
+    /// <summary>
+    /// A started board, frozen (<see cref="Freeze"/>), with tiers of exactly <paramref name="kinds"/> added through
+    /// the board's own <see cref="GameController.AddType"/> and counted as bought, then one frame run, in which
+    /// they start and the column is laid out. Throws when the board's rules put another kind at a position.
+    /// </summary>
+    public static BoardRig Frozen(params int[] kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var rig = Start();
+        rig.Freeze();
+        foreach (var kind in kinds)
+        {
+            var id = rig.Game.sliders.Count + 1;
+            rig.Game.slider_ammnt = id;
+            rig.Game.AddType(id, kind);
+            var placed = KindBoard.KindOf(rig.Game.sliders[^1]);
+            if (placed != kind)
+            {
+                throw new InvalidOperationException("The board placed kind " + placed + " at tier " + id + " where kind " + kind + " was asked for.");
+            }
+        }
+
+        rig.Host.Step();
+        return rig;
+    }
+
+    /// <summary>
+    /// Sets the TPS to 0. Frames (each wheel notch and click of a press) still refresh every tier's labels and
+    /// gates but advance nothing, so a test presses on exact values.
+    /// </summary>
+    public void Freeze() => ConsistantTPS.tps = new BigNumber(0);
 
     /// <summary>Templates "K0" (a real slider row) to "K6", each carrying the tier component of its kind code.</summary>
     public static List<Template> MarkedTemplates() =>
@@ -111,4 +137,48 @@ internal sealed class BoardRig
 
     /// <summary>Clicks the next-tier button through hit testing; true when the click reached it.</summary>
     public bool ClickNext() => Host.Click(Next.gameObject);
+
+    /// <summary>The scroll area the board's column lies in.</summary>
+    public ScrollArea Scroll => Container.Parent!.Parent!.GetComponent<ScrollArea>()!;
+
+    /// <summary>
+    /// Presses <paramref name="button"/> of tier <paramref name="tier"/> (its board id) as a player does: turns
+    /// the wheel over the board, in one frame, by as many notches as bring the button wholly into the board's
+    /// viewport (fractions included, as a touchpad or a quick spin gives them; the column stops at its ends), then
+    /// clicks the button's centre through hit testing. True when the click reached the button: a disabled button,
+    /// or one the board cannot bring into view, is not pressed. The turn and the click each run a frame, so a
+    /// board that is not frozen ticks meanwhile.
+    /// </summary>
+    public bool Press(int tier, SceneObject? button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var row = Game.sliders[tier - 1];
+        if (!button.IsBelow(row))
+        {
+            throw new ArgumentException("\"" + button.Name + "\" is not a part of tier " + tier + ".", nameof(button));
+        }
+
+        var area = Scroll;
+        // A second turn only if the first fell short (the layout of that frame moved the column); never more.
+        for (var turn = 0; turn < 2; turn++)
+        {
+            var view = area.Viewport;
+            var r = button.Rect;
+            var box = AxisRect.Bounds(button.WorldMatrix, r?.Width ?? 0f, r?.Height ?? 0f);
+            // Canvas units the column must move down (the wheel turned up, a positive turn) or up.
+            var down = box.MaxY > view.MaxY ? box.MaxY - view.MaxY : box.MinY < view.MinY ? box.MinY - view.MinY : 0f;
+            var before = area.scroll;
+            if (down == 0f || (down > 0f ? before <= 0f : before >= area.MaxScroll))
+            {
+                break;
+            }
+
+            Host.Wheel(new Vector2((view.MinX + view.MaxX) / 2f, (view.MinY + view.MaxY) / 2f), down / area.wheelStep);
+        }
+
+        return Host.Click(button);
+    }
+
+    /// <inheritdoc cref="Press(int, SceneObject?)"/>
+    public bool Press(int tier, Button? button) => Press(tier, button?.gameObject);
 }

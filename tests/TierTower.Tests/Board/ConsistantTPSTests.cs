@@ -7,7 +7,7 @@ using TierTower.Numbers;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class ConsistantTPSTests : IDisposable
+public sealed class ConsistantTPSTests : StaticStateTest
 {
     private readonly HeadlessHost host;
     private readonly List<RecordingTier> tiers = [];
@@ -32,8 +32,6 @@ public sealed class ConsistantTPSTests : IDisposable
             stray.AddComponent<ConsistantTPS>();
         });
         host = new HeadlessHost(registry);
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
         host.LoadScene("Tiers");
     }
 
@@ -42,8 +40,6 @@ public sealed class ConsistantTPSTests : IDisposable
     private RecordingTier Bulk => tiers[1];
 
     private RecordingTier Demo => tiers[2];
-
-    public void Dispose() => ConsistantTPS.tps = new BigNumber(120);
 
     /// <summary>A tick count as the comparisons see it: its normalised copy.</summary>
     private static (float Mantissa, int Exponent) Normalised(BigNumber n)

@@ -11,10 +11,8 @@ using TierTower.Tiers;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GameBoardLayoutTests
+public sealed class GameBoardLayoutTests : StaticStateTest
 {
-    public GameBoardLayoutTests() => BoardRig.FreshServices();
-
     [Fact]
     public void A_new_game_shows_no_tiers_and_its_first_press_adds_slider_A_at_height_5()
     {
@@ -67,7 +65,7 @@ public sealed class GameBoardLayoutTests
     {
         foreach (var seed in new[] { 1, -500, 31337 })
         {
-            BoardRig.FreshServices();
+            ResetStatics();
             var rig = BoardRig.Start(markedKinds: true, weights: [.. weights]);
             SeededRand.seed = seed;
             for (var id = 1; id <= 3; id++)
@@ -246,13 +244,44 @@ public sealed class GameBoardLayoutTests
         var rig = BoardRig.Start();
         rig.ClickNext();
         rig.Next.interactable = true; // as if set in an earlier frame
-        rig.Next.onClick.Invoke();
+        Assert.True(rig.ClickNext()); // the click reaches the button on its stale flag
         Assert.Equal(1, rig.Game.slider_ammnt);
         Assert.Single(rig.Game.sliders);
 
         rig.Slider(1).value = new BigNumber(10001);
-        rig.Next.onClick.Invoke();
+        rig.Host.Step(); // the gate opens the button in the tier's next batch
+        Assert.True(rig.ClickNext());
         Assert.Equal(2, rig.Game.slider_ammnt);
+    }
+
+    [Fact]
+    public void A_press_turns_the_wheel_until_a_tier_out_of_view_shows_then_clicks_it_through_hit_testing()
+    {
+        int[] kinds = [TierKind.Slider, TierKind.Slider, TierKind.Multiplier, .. Enumerable.Repeat(TierKind.Slider, 9)];
+        var rig = BoardRig.Frozen(kinds);
+        var first = rig.Slider(1);
+        var last = rig.Slider(12);
+        first.value = new BigNumber(1e6f);
+        last.value = new BigNumber(1e6f);
+        rig.Host.Step();
+
+        // The newest tier was scrolled into view; the first lies above the viewport, clipped away from the pointer.
+        Assert.True(rig.Scroll.scroll > 0f);
+        Assert.True(first.mult_button!.interactable);
+        Assert.NotSame(first.mult_button, rig.Host.HitAt(first.mult_button.gameObject));
+        var scrolled = rig.Scroll.scroll;
+
+        Assert.True(rig.Press(1, first.mult_button));
+        Assert.Equal(2, first.mult);
+        Assert.True(rig.Scroll.scroll < scrolled);
+
+        Assert.NotSame(last.mult_button, rig.Host.HitAt(last.mult_button!.gameObject));
+        Assert.True(rig.Press(12, last.mult_button));
+        Assert.Equal(2, last.mult);
+
+        // A disabled button is brought into view all the same, but the click does not reach it.
+        Assert.False(rig.Press(2, rig.Slider(2).mult_button));
+        Assert.Equal(1, rig.Slider(2).mult);
     }
 
     [Fact]

@@ -8,10 +8,8 @@ using TierTower.Tiers;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GameBoardLoadTests
+public sealed class GameBoardLoadTests : StaticStateTest
 {
-    public GameBoardLoadTests() => BoardRig.FreshServices();
-
     /// <summary>One tier record: kind code, slider fields and the autobuyer words.</summary>
     private static byte[] Record(int kind, int mult = 1, float increase = 0f, float value = 0f, int valueExp = 0, int level = 0, bool active = false)
     {
@@ -106,7 +104,7 @@ public sealed class GameBoardLoadTests
         var loaded = BoardRig.Start(markedKinds: true);
 
         // The same seed drawn on an empty board gives the same kinds: the records' codes are not used.
-        BoardRig.FreshServices();
+        ResetStatics();
         var fresh = BoardRig.Start(markedKinds: true);
         SeededRand.seed = 4242;
         for (var id = 1; id <= 12; id++)

@@ -10,10 +10,8 @@ using TierTower.Scenes;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GameBoardSaveTests
+public sealed class GameBoardSaveTests : StaticStateTest
 {
-    public GameBoardSaveTests() => BoardRig.FreshServices();
-
     private static byte[] SavedPayload()
     {
         Saves.savePath = BoardRig.SavePath;

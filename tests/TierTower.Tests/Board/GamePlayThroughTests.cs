@@ -9,10 +9,8 @@ namespace TierTower.Tests.Board;
 
 /// <summary>A game played as a player would, through clicks that go through hit testing, on the real templates.</summary>
 [Collection("Static")]
-public sealed class GamePlayThroughTests
+public sealed class GamePlayThroughTests : StaticStateTest
 {
-    public GamePlayThroughTests() => BoardRig.FreshServices();
-
     private static SceneObject ButtonObj(SliderController s, string name) => s.gameObject.Find(name)!;
 
     /// <summary>Brings a board object into the scroll area's view, as a player scrolling the column would.</summary>

@@ -6,10 +6,8 @@ using TierTower.Persistence;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GamePrestigeTests
+public sealed class GamePrestigeTests : StaticStateTest
 {
-    public GamePrestigeTests() => BoardRig.FreshServices();
-
     /// <summary>A board of <paramref name="tiers"/> slider tiers (every kind code takes the slider template), each holding some value, rate and mult.</summary>
     private static BoardRig BoardOf(int tiers, int presLevel = 0)
     {

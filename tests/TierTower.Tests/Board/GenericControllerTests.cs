@@ -7,14 +7,8 @@ using TierTower.Numbers;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class GenericControllerTests
+public sealed class GenericControllerTests : StaticStateTest
 {
-    public GenericControllerTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-    }
-
     private static BigNumber N(float mantissa, int exponent, int exponentBig = 0) =>
         new(0) { mantissa = mantissa, exponent_little = exponent, exponent_big = exponentBig };
 

@@ -5,14 +5,12 @@ using TierTower.Engine.Testing;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class PlayGamesScriptTests : IDisposable
+public sealed class PlayGamesScriptTests : StaticStateTest
 {
     private readonly RecordingGames games = new();
     private readonly MemoryLog log = new();
 
     public PlayGamesScriptTests() => Platform.Install(games: games, log: log);
-
-    public void Dispose() => Platform.UseInMemory();
 
     [Fact]
     public void Scores_go_to_the_named_leaderboard_whatever_the_sign_in_state()

@@ -6,7 +6,7 @@ using TierTower.Engine.Services;
 namespace TierTower.Tests.Board;
 
 [Collection("Static")]
-public sealed class SeededRandTests : IDisposable
+public sealed class SeededRandTests : StaticStateTest
 {
     private const string Consonants = "bcdfghjklmnpqrstvwxyz";
     private const string Vowels = "aeiouy";
@@ -18,18 +18,6 @@ public sealed class SeededRandTests : IDisposable
     private static readonly Func<int, string> Base26 =
         typeof(SeededRand).GetMethod("Base26", BindingFlags.NonPublic | BindingFlags.Static)!
             .CreateDelegate<Func<int, string>>();
-
-    public SeededRandTests()
-    {
-        Platform.UseInMemory();
-        SeededRand.seed = 1;
-    }
-
-    public void Dispose()
-    {
-        Platform.UseInMemory();
-        SeededRand.seed = 1;
-    }
 
     public static TheoryData<double, double, double> NormalInvCases => new()
     {

@@ -5,16 +5,12 @@ using TierTower.Numbers;
 namespace TierTower.Tests.Numbers;
 
 [Collection("Static")]
-public sealed class BigNumberArithmeticTests
+public sealed class BigNumberArithmeticTests : StaticStateTest
 {
     private readonly MemoryLog log;
 
-    public BigNumberArithmeticTests()
-    {
-        Platform.UseInMemory();
-        log = (MemoryLog)Platform.Log;
-        BigNumber.LongNotation = false;
-    }
+    // Read here, not in the field's initialiser: initialisers run before the base class has installed fresh services.
+    public BigNumberArithmeticTests() => log = (MemoryLog)Platform.Log;
 
     /// <summary>A number with the given fields, not normalised.</summary>
     private static BigNumber N(float mantissa, int exponent) => new(0) { mantissa = mantissa, exponent_little = exponent };

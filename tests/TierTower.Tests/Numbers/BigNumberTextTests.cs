@@ -1,19 +1,10 @@
-using TierTower.Engine.Services;
 using TierTower.Numbers;
 
 namespace TierTower.Tests.Numbers;
 
 [Collection("Static")]
-public sealed class BigNumberTextTests : IDisposable
+public sealed class BigNumberTextTests : StaticStateTest
 {
-    public BigNumberTextTests()
-    {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-    }
-
-    public void Dispose() => BigNumber.LongNotation = false;
-
     /// <summary>Input (an int or a float, through its constructor), stored fields, short text, long text.</summary>
     public static TheoryData<object, float, int, string, string> Table => new()
     {

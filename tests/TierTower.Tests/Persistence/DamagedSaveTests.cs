@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
@@ -9,7 +8,7 @@ namespace TierTower.Tests.Persistence;
 
 /// <summary>What loading does with damaged, newer, missing or unreadable files, and with failing saves.</summary>
 [Collection("Static")]
-public sealed class DamagedSaveTests : IDisposable
+public sealed class DamagedSaveTests : StaticStateTest
 {
     private const string Path = "/data/save.dat";
     private const string Aside = Path + ".damaged-20260101T000000Z";
@@ -18,19 +17,8 @@ public sealed class DamagedSaveTests : IDisposable
 
     public DamagedSaveTests()
     {
-        Platform.UseInMemory();
         Platform.Install(files: files, log: log);
         Saves.savePath = Path;
-        ConsistantTPS.tps = new BigNumber(120);
-    }
-
-    public void Dispose()
-    {
-        Platform.UseInMemory();
-        Saves.savePath = null;
-        // Leave no path blocked for later tests.
-        Saves.Load();
-        Platform.UseInMemory();
     }
 
     private static byte[] Board(int tiers, int seed = 77)

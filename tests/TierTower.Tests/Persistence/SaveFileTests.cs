@@ -12,24 +12,13 @@ namespace TierTower.Tests.Persistence;
 
 /// <summary>The bytes of the save file: envelope, header, records, accessors.</summary>
 [Collection("Static")]
-public sealed class SaveFileTests : IDisposable
+public sealed class SaveFileTests : StaticStateTest
 {
     private const string Path = "/data/save.dat";
 
-    public SaveFileTests()
-    {
-        Platform.UseInMemory();
-        Saves.savePath = Path;
-        ConsistantTPS.tps = new BigNumber(120);
-    }
+    public SaveFileTests() => Saves.savePath = Path;
 
     private static MemoryFileStore Files => (MemoryFileStore)Platform.Files;
-
-    public void Dispose()
-    {
-        Platform.UseInMemory();
-        ConsistantTPS.tps = new BigNumber(120);
-    }
 
     [Fact]
     public void A_new_game_on_a_chosen_seed_is_these_56_bytes()

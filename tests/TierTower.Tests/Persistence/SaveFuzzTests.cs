@@ -13,23 +13,11 @@ namespace TierTower.Tests.Persistence;
 
 /// <summary>Properties of the save file over generated boards and damaged bytes.</summary>
 [Collection("Static")]
-public sealed class SaveFuzzTests : IDisposable
+public sealed class SaveFuzzTests : StaticStateTest
 {
     private const string Path = "/data/save.dat";
 
-    public SaveFuzzTests()
-    {
-        Platform.UseInMemory();
-        Saves.savePath = Path;
-        ConsistantTPS.tps = new BigNumber(120);
-    }
-
-    public void Dispose()
-    {
-        Platform.UseInMemory();
-        Saves.savePath = null;
-        ConsistantTPS.tps = new BigNumber(120);
-    }
+    public SaveFuzzTests() => Saves.savePath = Path;
 
     // Numbers a board can hold: finite, not negative (a highest value also above zero); any exponents.
     private static Gen<BigNumber> Number(float least) =>

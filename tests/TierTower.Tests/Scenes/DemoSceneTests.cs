@@ -7,7 +7,7 @@ using TierTower.Scenes;
 namespace TierTower.Tests.Scenes;
 
 [Collection("Static")]
-public sealed class DemoSceneTests
+public sealed class DemoSceneTests : StaticStateTest
 {
     private static HeadlessHost Start()
     {

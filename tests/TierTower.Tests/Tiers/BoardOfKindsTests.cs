@@ -10,12 +10,8 @@ namespace TierTower.Tests.Tiers;
 
 /// <summary>Every kind on the real game board: long play, saving and loading, and the insane lock as the gate.</summary>
 [Collection("Static")]
-public sealed class BoardOfKindsTests : IDisposable
+public sealed class BoardOfKindsTests : StaticStateTest
 {
-    public BoardOfKindsTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     private static IEnumerable<GenericController> Tiers(BoardRig rig) => rig.Game.sliders.Select(o => o.GetComponent<GenericController>()!);
 
     private static IEnumerable<BigNumber> Numbers(GenericController t) => t switch
@@ -28,17 +24,19 @@ public sealed class BoardOfKindsTests : IDisposable
         _ => [],
     };
 
-    /// <summary>Presses every interactable button of every tier once, as an eager player (or autobuyer) would.</summary>
+    /// <summary>
+    /// Presses every interactable button of every tier once, top to bottom, as an eager player would: each one
+    /// scrolled into view and clicked through hit testing. Counts the presses that reached their button.
+    /// </summary>
     private static int PressEverything(BoardRig rig)
     {
         int pressed = 0;
-        foreach (var tier in rig.Game.sliders)
+        for (int id = 1; id <= rig.Game.sliders.Count; id++)
         {
-            foreach (var button in TierTower.Automation.Lol.FindComponentsInChildrenWithTag<Button>(tier, "Button", null))
+            foreach (var button in TierTower.Automation.Lol.FindComponentsInChildrenWithTag<Button>(rig.Game.sliders[id - 1], "Button", null))
             {
-                if (button is { interactable: true })
+                if (button is { interactable: true } && rig.Press(id, button))
                 {
-                    button.onClick.Invoke();
                     pressed++;
                 }
             }

@@ -9,15 +9,21 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class DiscountControllerTests
+public sealed class DiscountControllerTests : StaticStateTest
 {
-    public DiscountControllerTests() => BoardRig.FreshServices();
-
     private static (DiscountController D, MultiplyerController M, SliderController Payer) Board()
     {
         var tiers = Build(Slider, Slider, Multiplier, Discount);
         var d = tiers.Tier<DiscountController>(4);
         return (d, tiers.Tier<MultiplyerController>(3), d.buys!.GetComponent<SliderController>()!);
+    }
+
+    /// <summary>The same column on a frozen board in a headless host, for presses through the pointer.</summary>
+    private static (BoardRig Rig, DiscountController D, MultiplyerController M, SliderController Payer) OnBoard()
+    {
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Discount);
+        var d = rig.Tier<DiscountController>(4);
+        return (rig, d, rig.Tier<MultiplyerController>(3), d.buys!.GetComponent<SliderController>()!);
     }
 
     [Fact]
@@ -34,14 +40,14 @@ public sealed class DiscountControllerTests
     [Fact]
     public void The_label_shows_the_factor_truncated_to_two_decimals_1_then_0_9_then_0_81()
     {
-        var (d, m, payer) = Board();
+        var (rig, d, m, payer) = OnBoard();
         payer.value = new BigNumber(1e9f);
         var shown = new List<string>();
         for (int i = 0; i < 4; i++)
         {
             d.UpdateDisplay();
             shown.Add(d.dc!.text);
-            d.Upgrade();
+            Assert.True(rig.Press(4, d.upgrade_button));
         }
 
         Assert.Equal(["1%", "0.9%", "0.81%", "0.72%"], shown);
@@ -51,14 +57,14 @@ public sealed class DiscountControllerTests
     [Fact]
     public void The_first_upgrade_is_free_once_the_payer_holds_anything_and_lowers_the_factor_to_0_9()
     {
-        var (d, m, payer) = Board();
+        var (rig, d, m, payer) = OnBoard();
         d.UpdateDisplay();
         Assert.False(d.upgrade_button!.interactable);
 
         payer.value = new BigNumber(0.5f);
         d.UpdateDisplay();
         Assert.True(d.upgrade_button.interactable);
-        d.Upgrade();
+        Assert.True(rig.Press(4, d.upgrade_button));
         Assert.Equal(MultiplyerController.Lowered(1f), m.discount);
         Assert.Equal(0.5f, payer.value.mantissa);
     }

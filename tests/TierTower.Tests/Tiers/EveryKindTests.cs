@@ -1,7 +1,6 @@
 using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Persistence;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -10,11 +9,9 @@ namespace TierTower.Tests.Tiers;
 
 /// <summary>Behaviour shared by a column that holds every kind: prestige from the last tier up, demo copies.</summary>
 [Collection("Static")]
-public sealed class EveryKindTests
+public sealed class EveryKindTests : StaticStateTest
 {
     private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
-
-    public EveryKindTests() => BoardRig.FreshServices();
 
     [Fact]
     public void A_prestige_from_the_last_tier_returns_every_kind_to_its_start_and_keeps_links_prices_and_names()

@@ -1,5 +1,3 @@
-using TierTower.Board;
-using TierTower.Engine.Services;
 using TierTower.Numbers;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
@@ -13,15 +11,8 @@ namespace TierTower.Tests.Tiers;
 /// to the rounding of the big numbers beyond, and ending where it would not.
 /// </summary>
 [Collection("Static")]
-public sealed class GeneratorBulkTests
+public sealed class GeneratorBulkTests : StaticStateTest
 {
-    public GeneratorBulkTests()
-    {
-        Platform.UseInMemory();
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-    }
-
     private static readonly int[] Levels = [1, 2, 7, 100, 1000, 1000000];
     private static readonly double[] Batches = [1, 2, 250.5, 501, 1000, 1000000];
     private static readonly double[] Counters = [0, 499.5, 1e9, 1e12];

@@ -1,5 +1,4 @@
-using TierTower.Engine.SceneGraph;
-using TierTower.Engine.Testing;
+using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
@@ -10,10 +9,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class GeneratorControllerTests
+public sealed class GeneratorControllerTests : StaticStateTest
 {
-    public GeneratorControllerTests() => BoardRig.FreshServices();
-
     /// <summary>Slider, slider, multiplier, generator: the generator is tier 4 and fills one of the two sliders.</summary>
     private static (GeneratorController Gen, SliderController Slider) Board()
     {
@@ -25,20 +22,22 @@ public sealed class GeneratorControllerTests
     [Fact]
     public void A_new_generator_neither_advances_nor_fills_and_its_first_upgrade_is_free_once_the_slider_holds_anything()
     {
-        var (gen, slider) = Board();
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Generator);
+        var gen = rig.Tier<GeneratorController>(4);
+        var slider = gen.buys!.GetComponent<SliderController>()!;
         gen.BulkTick(new BigNumber(100000));
         Assert.Equal(0f, gen.value.mantissa);
         Assert.Equal(0f, slider.value.mantissa);
 
         gen.UpdateDisplay();
         Assert.False(gen.upgrade_button!.interactable); // 0 < 0 is false
-        gen.Upgrade();
+        Assert.False(rig.Press(4, gen.upgrade_button));
         Assert.Equal(0, gen.level);
 
         slider.value = new BigNumber(0.5f);
         gen.UpdateDisplay();
         Assert.True(gen.upgrade_button.interactable);
-        gen.Upgrade();
+        Assert.True(rig.Press(4, gen.upgrade_button));
         Assert.Equal(1, gen.level);
         Assert.Equal(0.5f, slider.value.mantissa); // free
     }
@@ -102,20 +101,11 @@ public sealed class GeneratorControllerTests
     [Fact]
     public void At_level_1_and_120_TPS_the_counter_gains_2_a_frame_and_fires_on_the_frame_it_passes_500()
     {
-        var registry = new SceneRegistry();
-        List<SceneObject>? tiers = null;
-        registry.Register("T", scene =>
-        {
-            tiers = Build(Slider, Slider, Multiplier, Generator);
-            foreach (var t in tiers)
-            {
-                scene.AddRoot(t);
-            }
-        });
-        var host = new HeadlessHost(registry);
-        host.LoadScene("T");
-        tiers!.Tier<SliderController>(1).increase = 0f; // only the generator moves a slider
-        var gen = tiers!.Tier<GeneratorController>(4);
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Generator);
+        var host = rig.Host;
+        ConsistantTPS.tps = new BigNumber(120);
+        rig.Slider(1).increase = 0f; // only the generator moves a slider
+        var gen = rig.Tier<GeneratorController>(4);
         var slider = gen.buys!.GetComponent<SliderController>()!;
         gen.level = 1;
 

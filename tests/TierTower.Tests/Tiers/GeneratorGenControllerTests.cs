@@ -11,10 +11,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class GeneratorGenControllerTests
+public sealed class GeneratorGenControllerTests : StaticStateTest
 {
-    public GeneratorGenControllerTests() => BoardRig.FreshServices();
-
     /// <summary>Slider, slider, multiplier, generator, generator of generators (tier 5, aimed at the generator).</summary>
     private static (GeneratorGenController Gg, GeneratorController Gen, SliderController Payer) Board()
     {
@@ -80,7 +78,11 @@ public sealed class GeneratorGenControllerTests
     [Fact]
     public void A_new_tier_does_nothing_per_tick_and_its_first_upgrade_is_free_once_the_payer_holds_anything()
     {
-        var (gg, gen, payer) = Board();
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier, Generator, GeneratorGen);
+        var gg = rig.Tier<GeneratorGenController>(5);
+        var gen = rig.Tier<GeneratorController>(4);
+        Assert.Same(gen.gameObject, gg.buys);
+        var payer = gen.buys!.GetComponent<SliderController>()!;
         gg.DoTick(new BigNumber(1000));
         Assert.Equal(0, gg.value);
         Assert.Equal(0f, gen.value.mantissa);
@@ -89,7 +91,7 @@ public sealed class GeneratorGenControllerTests
         payer.value = new BigNumber(1);
         gg.DoTick(new BigNumber(1));
         Assert.True(gg.upgrade_button.interactable);
-        gg.Upgrade();
+        Assert.True(rig.Press(5, gg.upgrade_button));
         Assert.Equal(1, gg.level);
         Assert.Equal(1f, payer.value.mantissa);
     }

@@ -8,54 +8,63 @@ using static TierTower.Board.TierKind;
 namespace TierTower.Tests.Tiers;
 
 /// <summary>
-/// A column of tiers made from the real templates and set up the way the board does it (id, the tiers above,
-/// prev, a name; sliders relinked with their exponents and the slider above), without a scene.
+/// Columns of tiers made by a real <see cref="GameController"/> outside any scene: every tier goes through the
+/// board's own <see cref="GameController.AddType"/>, with the board's templates, so whatever the board decides
+/// (tiers 1 and 2 are sliders and tier 3 a multiplier, a generator of generators is a generator while there is
+/// none above, the sliders are relinked with their exponents, each tier gets its seeded name) holds here too, and
+/// these tests fail when it changes. Nothing runs by itself: no frame passes and no tier starts.
 /// </summary>
 internal static class KindBoard
 {
-
-    public static SceneObject Create(int kind) => kind switch
-    {
-        Slider => SliderTemplate.Build(),
-        Multiplier => MultiplyerTemplate.Build(),
-        Generator => GeneratorTemplate.Build(),
-        Discount => DiscountTemplate.Build(),
-        GeneratorGen => GeneratorGenTemplate.Build(),
-        TierKind.Lock => LockTemplate.Build(),
-        InsaneLock => InsaneLockTemplate.Build(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-    };
-
     /// <summary>
-    /// Tiers of the given kinds, with the board's own rules for the first three (slider, slider, multiplier) and
-    /// a generator in place of a generator of generators while there is no generator above.
+    /// Tiers of exactly the given kinds, in board order. Throws when the board's rules put another kind at a
+    /// position: a test that needs such a column says so and builds it with <see cref="Drawn"/>.
     /// </summary>
     public static List<SceneObject> Build(params int[] kinds)
     {
-        var tiers = new List<SceneObject>();
-        foreach (var drawn in kinds)
+        var tiers = Drawn(kinds);
+        for (var i = 0; i < kinds.Length; i++)
         {
-            Add(tiers, drawn);
+            var placed = KindOf(tiers[i]);
+            if (placed != kinds[i])
+            {
+                throw new InvalidOperationException(
+                    "The board placed kind " + placed + " at tier " + (i + 1) + " where kind " + kinds[i] + " was asked for.");
+            }
         }
 
         return tiers;
     }
 
-    public static SceneObject Add(List<SceneObject> tiers, int drawn)
+    /// <summary>Tiers as the board adds them when it draws these kinds: where its rules decide, they win.</summary>
+    public static List<SceneObject> Drawn(params int[] kinds)
     {
-        int id = tiers.Count + 1;
-        int kind = id <= 2 ? Slider : id == 3 ? Multiplier : drawn;
-        if (kind == GeneratorGen && !tiers.Any(t => t.GetComponent<GeneratorController>() != null))
+        ArgumentNullException.ThrowIfNull(kinds);
+        var board = new SceneObject("GameController").AddComponent(new GameController
         {
-            kind = Generator;
+            prefabs = TierTemplates.Board(),
+            parent = new SceneObject("Tiers").SetSize(TierRow.Width, 110f),
+        });
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            board.AddType(i + 1, kinds[i]);
         }
 
-        var obj = Create(kind);
-        obj.GetComponent<GenericController>()!.Setup(id, tiers, "T" + id, tiers.Count > 0 ? tiers[^1] : null);
-        tiers.Add(obj);
-        Relink(tiers);
-        return obj;
+        return board.sliders;
     }
+
+    /// <summary>The kind code of a tier, read from its component.</summary>
+    public static int KindOf(SceneObject tier) => tier.GetComponent<GenericController>() switch
+    {
+        SliderController => Slider,
+        MultiplyerController => Multiplier,
+        GeneratorController => Generator,
+        DiscountController => Discount,
+        GeneratorGenController => GeneratorGen,
+        LockController => TierKind.Lock,
+        InsaneLockController => InsaneLock,
+        var other => throw new ArgumentException("\"" + tier.Name + "\" carries no known tier component (" + other + ").", nameof(tier)),
+    };
 
     public static T Tier<T>(this List<SceneObject> tiers, int id)
         where T : GenericController => tiers[id - 1].GetComponent<T>()!;
@@ -64,23 +73,4 @@ internal static class KindBoard
 
     /// <summary>The number's value as a double, read through unnormalised forms.</summary>
     public static double V(BigNumber n) => n.mantissa * Math.Pow(10, n.exponent_little);
-
-    private static void Relink(List<SceneObject> tiers)
-    {
-        int m = 2;
-        int a = 10;
-        SceneObject? previous = null;
-        foreach (var t in tiers)
-        {
-            if (t.GetComponent<SliderController>() is { } s)
-            {
-                s.prevSlider = previous;
-                s.mult_mult = m;
-                s.auto_mult = a;
-                a += 10;
-                m += 1;
-                previous = t;
-            }
-        }
-    }
 }

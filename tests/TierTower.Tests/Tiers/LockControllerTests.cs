@@ -3,7 +3,6 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Scenes;
-using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
@@ -11,10 +10,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class LockControllerTests
+public sealed class LockControllerTests : StaticStateTest
 {
-    public LockControllerTests() => BoardRig.FreshServices();
-
     [Theory]
     [InlineData(4, 30)]
     [InlineData(5, 50)]
@@ -28,14 +25,13 @@ public sealed class LockControllerTests
         Assert.Equal(price, V(l.price), price * 1e-6);
     }
 
-    /// <summary>A lock at id 6 with a column above it whose progress points add up to <paramref name="points"/>.</summary>
-    private static T LockAt6<T>(int points, Func<SceneObject> make)
+    /// <summary>A lock of <paramref name="kind"/> that the board places at id 6, named "Gate", with a column above it whose progress points add up to <paramref name="points"/>.</summary>
+    private static T LockAt6<T>(int points, int kind)
         where T : GenericController
     {
-        var tiers = Build(Slider, Slider, Multiplier, Generator, Generator);
-        var obj = make();
-        var l = obj.GetComponent<T>()!;
-        l.Setup(6, tiers, "Gate", tiers[^1]);
+        var tiers = Build(Slider, Slider, Multiplier, Generator, Generator, kind);
+        var l = tiers.Tier<T>(6);
+        l.SetName("Gate");
         // Sliders 1 and 2 give 2 × id × the exponent of their max; the rest their ids (3 + 4 + 5), the lock 6.
         int rest = points - (3 + 4 + 5 + 6);
         tiers.Tier<SliderController>(1).max = new BigNumber(0) { mantissa = 1, exponent_little = rest % 4 / 2 };
@@ -49,7 +45,7 @@ public sealed class LockControllerTests
     [InlineData(78, true)]
     public void A_lock_at_id_6_costs_75_and_opens_only_above_it(int points, bool opens)
     {
-        var l = LockAt6<LockController>(points, LockTemplate.Build);
+        var l = LockAt6<LockController>(points, TierKind.Lock);
         Assert.Equal(75.0, V(l.price));
         l.next_button = new SceneObject("Next").AddComponent<Button>();
         l.UpdateDisplay();
@@ -74,11 +70,11 @@ public sealed class LockControllerTests
     [Fact]
     public void A_lock_with_twice_its_price_in_points_shows_a_full_bar_and_below_it_the_fraction()
     {
-        var l = LockAt6<LockController>(150, LockTemplate.Build);
+        var l = LockAt6<LockController>(150, TierKind.Lock);
         l.UpdateDisplay();
         Assert.True(l.progressSlider!.Fraction >= 1f);
 
-        var half = LockAt6<LockController>(38, LockTemplate.Build);
+        var half = LockAt6<LockController>(38, TierKind.Lock);
         half.UpdateDisplay();
         Assert.Equal(38f / 75f, half.progressSlider!.value, 5);
         Assert.Equal("38 / 75.0 points", half.progressText!.text);
@@ -103,7 +99,7 @@ public sealed class LockControllerTests
     [InlineData(102, true)]
     public void The_insane_lock_opens_a_button_it_holds_only_above_100_points(int points, bool opens)
     {
-        var insane = LockAt6<InsaneLockController>(points, InsaneLockTemplate.Build);
+        var insane = LockAt6<InsaneLockController>(points, InsaneLock);
         insane.UpdateDisplay(); // without a button: only the bar and the label
         Assert.Equal("Lock - Gate", insane.lockNameText!.text);
         insane.next_button = new SceneObject("Next").AddComponent<Button>();
@@ -129,7 +125,7 @@ public sealed class LockControllerTests
     [Fact]
     public void Prestige_changes_neither_price_nor_name()
     {
-        var l = LockAt6<LockController>(74, LockTemplate.Build);
+        var l = LockAt6<LockController>(74, TierKind.Lock);
         l.DoPrestige();
         l.UpdateDisplay();
         Assert.Equal(75.0, V(l.price));
@@ -140,8 +136,8 @@ public sealed class LockControllerTests
     public void Any_batch_on_a_lock_ends_at_once_and_still_refreshes_the_display()
     {
         // 10^15 ticks: a walk of empty ticks would not end in any reasonable time.
-        var l = LockAt6<LockController>(78, LockTemplate.Build);
-        var insane = LockAt6<InsaneLockController>(102, InsaneLockTemplate.Build);
+        var l = LockAt6<LockController>(78, TierKind.Lock);
+        var insane = LockAt6<InsaneLockController>(102, InsaneLock);
         l.next_button = new SceneObject("Next").AddComponent<Button>();
         l.next_button.interactable = false;
         var huge = new BigNumber(0) { mantissa = 1, exponent_little = 15 };

@@ -8,10 +8,8 @@ using static TierTower.Tests.Tiers.KindBoard;
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class MultiplyerControllerTests
+public sealed class MultiplyerControllerTests : StaticStateTest
 {
-    public MultiplyerControllerTests() => BoardRig.FreshServices();
-
     private static (MultiplyerController M, SliderController Payer, SliderController Target) Board()
     {
         var tiers = Build(Slider, Slider, Multiplier);
@@ -31,14 +29,16 @@ public sealed class MultiplyerControllerTests
     [Fact]
     public void The_first_upgrade_is_free_once_the_payer_holds_anything_and_adds_10_to_the_target_mult()
     {
-        var (m, payer, target) = Board();
+        var rig = BoardRig.Frozen(Slider, Slider, Multiplier);
+        var m = rig.Tier<MultiplyerController>(3);
+        var (payer, target) = (m.buys!.GetComponent<SliderController>()!, m.muls!.GetComponent<SliderController>()!);
         m.UpdateDisplay();
         Assert.False(m.upgrade_button!.interactable);
 
         payer.value = new BigNumber(0.25f);
         m.UpdateDisplay();
         Assert.True(m.upgrade_button.interactable);
-        m.Upgrade();
+        Assert.True(rig.Press(3, m.upgrade_button));
         Assert.Equal(11, target.mult);
         Assert.Equal(1, payer.mult);
         Assert.Equal(0.25f, payer.value.mantissa);

@@ -2,35 +2,47 @@ using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Scenes;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
-public sealed class SliderControllerTests
+public sealed class SliderControllerTests : StaticStateTest
 {
-    public SliderControllerTests()
+    /// <summary>
+    /// The kinds of tiers 1 to <paramref name="count"/> when the board draws sliders: sliders everywhere but
+    /// tier 3, which the board always makes a multiplier.
+    /// </summary>
+    private static int[] Column(int count) =>
+        Enumerable.Range(1, count).Select(id => id == 3 ? TierKind.Multiplier : TierKind.Slider).ToArray();
+
+    /// <summary>Renames each slider "T" + its id, for readable captions.</summary>
+    private static List<SceneObject> Named(List<SceneObject> tiers)
     {
-        Platform.UseInMemory();
-        BigNumber.LongNotation = false;
-        ConsistantTPS.tps = new BigNumber(120);
+        foreach (var t in tiers)
+        {
+            if (t.GetComponent<SliderController>() is { } s)
+            {
+                s.textName = "T" + s.id;
+            }
+        }
+
+        return tiers;
     }
 
-    /// <summary>A slider row from the template, set up as board tier <paramref name="id"/> with the board's exponents.</summary>
-    private static SliderController Tier(int id, int sliderNumber = 0, SliderController? above = null)
+    /// <summary>Slider tier <paramref name="id"/> (not 3) of a board column, with the board's exponents and links.</summary>
+    private static SliderController Tier(int id) => Named(KindBoard.Build(Column(id))).Tier<SliderController>(id);
+
+    /// <summary>The same on a frozen board in a headless host, for presses through the pointer.</summary>
+    private static (BoardRig Rig, SliderController Tier) OnBoard(int id)
     {
-        var row = SliderTemplate.Build();
-        var s = row.GetComponent<SliderController>()!;
-        s.Setup(id, [], "T" + id, null);
-        var n = sliderNumber == 0 ? id : sliderNumber;
-        s.mult_mult = n + 1;
-        s.auto_mult = 10 * n;
-        s.prevSlider = above?.gameObject;
-        return s;
+        var rig = BoardRig.Frozen(Column(id));
+        Named(rig.Game.sliders);
+        return (rig, rig.Slider(id));
     }
 
     private static BigNumber N(float v) => new(v);
@@ -43,18 +55,12 @@ public sealed class SliderControllerTests
     [Fact]
     public void First_tier_fills_at_the_TPS_and_has_no_plus_or_auto_button()
     {
-        var registry = new SceneRegistry();
-        SliderController? s = null;
-        registry.Register("T", scene =>
-        {
-            s = Tier(1);
-            scene.AddRoot(s.gameObject);
-        });
-        var host = new HeadlessHost(registry);
-        host.LoadScene("T");
-        host.Step(60); // one second: the driver starts and ticks from the first frame on
+        var rig = BoardRig.Start();
+        Assert.True(rig.ClickNext());
+        var s = rig.Slider(1);
+        rig.Host.Step(60); // one second: the driver starts and ticks from the first frame on
 
-        Assert.InRange(V(s!.value), 119.9, 120.1);
+        Assert.InRange(V(s.value), 119.9, 120.1);
         Assert.Null(s.gameObject.Find("Plus"));
         Assert.Null(s.gameObject.Find("Auto"));
         Assert.True(s.plus_button!.IsDestroyed && s.auto_button!.IsDestroyed);
@@ -85,21 +91,25 @@ public sealed class SliderControllerTests
     [Fact]
     public void A_fresh_tier_below_the_first_gains_nothing_until_its_first_rate_upgrade_at_exactly_500()
     {
-        var s = Tier(2);
+        var (rig, s) = OnBoard(2);
         s.BulkTick(N(1000));
         Assert.Equal(0f, s.value.mantissa);
 
         s.value = N(500);
         s.UpdateDisplay();
         Assert.False(ButtonOf(s.auto_button).interactable);
-        s.UpgradeAuto(); // a stale press at exactly the cost buys nothing
+        // A stale press at exactly the cost buys nothing: the button was open a frame ago, at 501.
+        s.value = N(501);
+        rig.Host.Step();
+        s.value = N(500);
+        Assert.True(rig.Press(2, s.auto_button));
         Assert.Equal(0f, s.increase);
         Assert.Equal(5f, s.value.mantissa);
 
         s.value = N(501);
         s.UpdateDisplay();
         Assert.True(ButtonOf(s.auto_button).interactable);
-        s.UpgradeAuto();
+        Assert.True(rig.Press(2, s.auto_button));
         Assert.Equal(0.01f, s.increase);
         Assert.Equal(1.0, V(s.value), 3);
     }
@@ -133,11 +143,11 @@ public sealed class SliderControllerTests
     [InlineData(1f, false, 1f, 1)]
     public void Mult_upgrade_on_the_first_tier_costs_1_plus_mult_squared(float value, bool enabled, float after, int mult)
     {
-        var s = Tier(1);
+        var (rig, s) = OnBoard(1);
         s.value = N(value);
         s.UpdateDisplay();
         Assert.Equal(enabled, s.mult_button!.interactable);
-        s.UpgradeMult();
+        Assert.Equal(enabled, rig.Press(1, s.mult_button));
         Assert.Equal(after, s.value.mantissa);
         Assert.Equal(mult, s.mult);
     }
@@ -145,8 +155,8 @@ public sealed class SliderControllerTests
     [Fact]
     public void Mult_costs_follow_the_board_exponents()
     {
-        var first = Tier(1);
-        var second = Tier(2);
+        var (rig, second) = OnBoard(2);
+        var first = rig.Slider(1);
         var costs1 = new List<string>();
         var costs2 = new List<string>();
         for (var i = 0; i < 3; i++)
@@ -155,8 +165,9 @@ public sealed class SliderControllerTests
             costs2.Add(second.MultCost().ToString());
             first.value = N(1e6f);
             second.value = N(1e6f);
-            first.UpgradeMult();
-            second.UpgradeMult();
+            rig.Host.Step();
+            Assert.True(rig.Press(1, first.mult_button));
+            Assert.True(rig.Press(2, second.mult_button));
         }
 
         Assert.Equal(["2", "5", "10.0"], costs1);
@@ -200,14 +211,14 @@ public sealed class SliderControllerTests
     [InlineData(10001f, true)]
     public void Plus_fills_10_times_mult_and_takes_exactly_10000_from_the_tier_above(float aboveValue, bool enabled)
     {
-        var above = Tier(1);
-        var s = Tier(2, above: above);
+        var (rig, s) = OnBoard(2);
+        var above = rig.Slider(1);
         s.mult = 3;
         above.value = N(aboveValue);
         s.UpdateDisplay();
         Assert.Equal(enabled, ButtonOf(s.plus_button).interactable);
 
-        s.IncreaseOnce();
+        Assert.Equal(enabled, rig.Press(2, s.plus_button));
         if (enabled)
         {
             Assert.Equal(30f, s.value.mantissa * 10f, 3);
@@ -215,7 +226,7 @@ public sealed class SliderControllerTests
         }
         else
         {
-            // A stale press while the tier above holds 10000 or less does nothing at all.
+            // While the tier above holds 10000 or less the press reaches nothing and nothing changes.
             Assert.Equal(0f, s.value.mantissa);
             Assert.Equal(1f, above.value.mantissa);
             Assert.Equal(4, above.value.exponent_little);
@@ -225,9 +236,15 @@ public sealed class SliderControllerTests
     [Fact]
     public void Two_stale_presses_in_one_frame_never_overspend()
     {
-        var above = Tier(1);
-        var a = Tier(2, above: above);
-        var b = Tier(3, sliderNumber: 3, above: above);
+        // Two presses in one frame, which the pointer never delivers (one click a frame), so the handlers are
+        // called from code. The board links each slider to the slider just above it; this column links tier 4 to
+        // tier 1 as well, so that two plus buttons draw on one tier.
+        var tiers = Named(KindBoard.Build(Column(4)));
+        var above = tiers.Tier<SliderController>(1);
+        var a = tiers.Tier<SliderController>(2);
+        var b = tiers.Tier<SliderController>(4);
+        Assert.Same(above.gameObject, a.prevSlider);
+        b.prevSlider = above.gameObject;
         above.value = N(15000);
         a.UpdateDisplay();
         b.UpdateDisplay();
@@ -244,7 +261,10 @@ public sealed class SliderControllerTests
     [Fact]
     public void Plus_without_a_slider_above_fills_for_free()
     {
+        // The board gives every slider below the first a slider above, and the first loses its plus button:
+        // this tier is unlinked to reach the case with none.
         var s = Tier(2);
+        s.prevSlider = null;
         s.IncreaseOnce();
         Assert.Equal(1f, s.value.mantissa);
         Assert.Equal(1, s.value.exponent_little);
@@ -323,8 +343,8 @@ public sealed class SliderControllerTests
     [Fact]
     public void Captions_say_what_each_button_does_and_costs()
     {
-        var above = Tier(1);
-        var s = Tier(2, above: above);
+        var s = Tier(2);
+        var above = s.prevSlider!.GetComponent<SliderController>()!;
         s.UpdateDisplay();
         Assert.Equal("Mult x2: 2", s.mult_text!.text);
         Assert.Equal("+10: 10.0K T1", s.plus_text!.text);

@@ -11,20 +11,8 @@ namespace TierTower.Tests.Tiers;
 
 /// <summary>The seeded links of every kind land on the right kind of tier above, whatever the seed, id and noise.</summary>
 [Collection("Static")]
-public sealed class TierPickTests : IDisposable
+public sealed class TierPickTests : StaticStateTest
 {
-    public TierPickTests()
-    {
-        Platform.UseInMemory();
-        SeededRand.seed = 1;
-    }
-
-    public void Dispose()
-    {
-        Platform.UseInMemory();
-        SeededRand.seed = 1;
-    }
-
     /// <summary>Every link of every tier points above it, at a tier of the kind it needs.</summary>
     private static void AssertLinks(List<SceneObject> tiers)
     {
@@ -72,7 +60,7 @@ public sealed class TierPickTests : IDisposable
         Gen.Select(Gen.Int, Gen.Int[0, 6].Array[3, 40]).Sample((seed, kinds) =>
         {
             SeededRand.seed = seed;
-            AssertLinks(Build(kinds));
+            AssertLinks(Drawn(kinds)); // drawn kinds: the board decides the first three and a generator of generators with no generator above
         }, iter: 300, threads: 1);
     }
 

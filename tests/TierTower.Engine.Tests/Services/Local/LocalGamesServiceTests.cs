@@ -9,7 +9,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Tests.Services.Local;
 
 [Collection("Static")]
-public sealed class LocalGamesServiceTests
+public sealed class LocalGamesServiceTests : StaticStateTest
 {
     private static readonly FixedClock Clock = new(new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
 
