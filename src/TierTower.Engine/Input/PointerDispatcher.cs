@@ -9,9 +9,10 @@ namespace TierTower.Engine.Input;
 /// Routes the frame's input.
 /// <list type="bullet">
 /// <item>A click is a press and a release on the same target without a drag in between. It goes to the
-/// front-most interactable button, toggle or input box under the pointer, through the position, scale and
-/// rotation of all its parents; never to a disabled one (a disabled widget is passed over, as if it were
-/// not there), and never to a part of a scroll area's content that is clipped away.</item>
+/// front-most <see cref="IPointerTarget"/> (button, toggle, input box, ...) under the pointer that accepts the
+/// pointer, through the position, scale and rotation of all its parents; never to a disabled one (a disabled
+/// widget is passed over, as if it were not there), and never to a part of a scroll area's content that is
+/// clipped away.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
 /// can be hit, by clicks, the wheel and drags alike.</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
@@ -34,15 +35,15 @@ public sealed class PointerDispatcher(World world)
     private Vector2 lastPoint;
     private Vector2? lastPointer;
     private bool dragging;
-    private Button? hovered;
+    private Component? hovered;
     private Component? probeTarget;
     private ScrollArea? probeArea;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
 
-    /// <summary>The button under the pointer, or null.</summary>
-    public Button? Hovered => hovered;
+    /// <summary>The pointer target under the pointer, or null.</summary>
+    public Component? Hovered => hovered;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes { get; private set; }
@@ -86,7 +87,7 @@ public sealed class PointerDispatcher(World world)
 
         if (hovered is { gameObject.IsDestroyed: true })
         {
-            hovered.Hovered = false;
+            ((IPointerTarget)hovered).PointerHover(false);
             hovered = null;
         }
     }
@@ -98,7 +99,7 @@ public sealed class PointerDispatcher(World world)
             DropFocus();
         }
 
-        if (hovered != null && !(IsLive(hovered) && hovered.interactable))
+        if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer))
         {
             SetHover(null);
         }
@@ -143,7 +144,7 @@ public sealed class PointerDispatcher(World world)
             Probe(point);
             target = probeTarget;
             area = probeArea;
-            SetHover(target as Button);
+            SetHover(target);
         }
         else if (hovered != null && !Contains(hovered.gameObject, point))
         {
@@ -164,10 +165,7 @@ public sealed class PointerDispatcher(World world)
             dragging = false;
             pressTarget = target;
             dragArea = area;
-            if (target is Button b)
-            {
-                b.Held = true;
-            }
+            (target as IPointerTarget)?.PointerHeld(true);
         }
         else if (input.Down && (pressTarget != null || dragArea != null))
         {
@@ -175,11 +173,7 @@ public sealed class PointerDispatcher(World world)
             {
                 dragging = true;
                 SetHover(null);
-                if (pressTarget is Button held)
-                {
-                    held.Held = false;
-                }
-
+                (pressTarget as IPointerTarget)?.PointerHeld(false);
                 pressTarget = null;
             }
 
@@ -215,11 +209,7 @@ public sealed class PointerDispatcher(World world)
 
     private void EndPress()
     {
-        if (pressTarget is Button b)
-        {
-            b.Held = false;
-        }
-
+        (pressTarget as IPointerTarget)?.PointerHeld(false);
         pressTarget = null;
         dragArea = null;
         dragging = false;
@@ -239,53 +229,32 @@ public sealed class PointerDispatcher(World world)
         }
     }
 
-    private void Click(Component target)
+    private static void Click(Component target)
     {
-        switch (target)
+        if (target is IPointerTarget { AcceptsPointer: true } t)
         {
-            case Button b when b.interactable:
-                b.PointerClick();
-                break;
-            case Toggle t when t.interactable:
-                t.PointerClick();
-                break;
-            case InputBox box when box.interactable:
-                SetFocus(box);
-                break;
+            t.PointerClick();
         }
     }
 
-    private void SetHover(Button? now)
+    private void SetHover(Component? now)
     {
         if (now == hovered)
         {
             return;
         }
 
-        if (hovered != null)
-        {
-            hovered.Hovered = false;
-        }
-
+        (hovered as IPointerTarget)?.PointerHover(false);
         hovered = now;
-        if (now != null)
-        {
-            now.Hovered = true;
-        }
+        (now as IPointerTarget)?.PointerHover(true);
     }
 
     private static bool IsLive(Component c) =>
         c.enabled && c.gameObject is { IsDestroyed: false, Scene: not null } && c.gameObject.ActiveInHierarchy;
 
-    private static bool IsClickable(Component c) => c switch
-    {
-        Button b => b.interactable && b.enabled,
-        Toggle t => t.interactable && t.enabled,
-        InputBox i => i.interactable && i.enabled,
-        _ => false,
-    };
+    private static bool IsClickable(Component c) => c is IPointerTarget { AcceptsPointer: true } && c.enabled;
 
-    /// <summary>The front-most interactable button, toggle or input box under a canvas point, or null.</summary>
+    /// <summary>The front-most pointer target that accepts the pointer under a canvas point, or null.</summary>
     public Component? HitTarget(Vector2 point)
     {
         Probe(point);

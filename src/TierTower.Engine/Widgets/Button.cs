@@ -1,5 +1,6 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
 using TierTower.Engine.Services;
 
 namespace TierTower.Engine.Widgets;
@@ -10,7 +11,7 @@ namespace TierTower.Engine.Widgets;
 /// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content. Its look is
 /// its <see cref="style"/>.
 /// </summary>
-public sealed class Button : Widget
+public sealed class Button : Widget, IPointerTarget
 {
     public bool interactable = true;
     public ClickEvent onClick = new();
@@ -27,8 +28,14 @@ public sealed class Button : Widget
     /// <summary>The pointer went down on the button and is still held.</summary>
     public bool Held { get; internal set; }
 
+    bool IPointerTarget.AcceptsPointer => interactable;
+
+    void IPointerTarget.PointerHover(bool over) => Hovered = over;
+
+    void IPointerTarget.PointerHeld(bool held) => Held = held;
+
     /// <summary>What a pointer click does: the click sound, then the listeners.</summary>
-    internal void PointerClick()
+    void IPointerTarget.PointerClick()
     {
         if (gameObject.GetComponent<ClickSound>() is { enabled: true })
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 
@@ -9,7 +10,7 @@ namespace TierTower.Engine.Widgets;
 /// An on/off switch. A pointer click flips it; every change, by the pointer or by setting <see cref="isOn"/>,
 /// raises <see cref="onValueChanged"/> with the new state. Its look is its <see cref="style"/>.
 /// </summary>
-public sealed class Toggle : Widget
+public sealed class Toggle : Widget, IPointerTarget
 {
     private bool on;
 
@@ -38,7 +39,17 @@ public sealed class Toggle : Widget
     /// <summary>Sets the state without raising <see cref="onValueChanged"/> (for loading a stored value).</summary>
     public void SetIsOnWithoutNotify(bool value) => on = value;
 
-    internal void PointerClick()
+    bool IPointerTarget.AcceptsPointer => interactable;
+
+    void IPointerTarget.PointerHover(bool over)
+    {
+    }
+
+    void IPointerTarget.PointerHeld(bool held)
+    {
+    }
+
+    void IPointerTarget.PointerClick()
     {
         if (gameObject.GetComponent<ClickSound>() is { enabled: true })
         {

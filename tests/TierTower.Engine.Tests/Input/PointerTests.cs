@@ -204,6 +204,57 @@ public sealed class PointerTests
         Assert.Equal(probes + 1, host.World.Dispatcher.Probes);
     }
 
+    [Fact]
+    public void A_widget_of_its_own_joins_the_pointer_through_the_target_interface()
+    {
+        var events = new List<string>();
+        Row? row = null, off = null;
+        SceneObject? over = null;
+        var clicks = new List<string>();
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            row = Fixture.Box(root, "row", 0f, 0f, 200f, 40f).AddComponent(new Row("row", events));
+            over = Fixture.Button(root, "over", 80f, 0f, clicks).gameObject; // drawn after the row: in front of its right end
+            off = Fixture.Box(root, "off", 0f, 100f, 200f, 40f).AddComponent(new Row("off", events) { accepts = false });
+        });
+        host.Step();
+
+        Assert.True(host.Click(row!.gameObject));
+        Assert.Same(row, host.World.Dispatcher.Hovered);
+        Assert.Equal(["row hover", "row held", "row released", "row click"], events);
+
+        // A button in front takes the point; the row underneath loses the hover and gets nothing.
+        events.Clear();
+        host.ClickAt(HeadlessHost.CentreOf(over!));
+        Assert.Equal(["row left"], events);
+        Assert.Equal(["over"], clicks);
+
+        // A target that declines the pointer is passed over; a press dragged off the row ends without a click.
+        events.Clear();
+        Assert.False(host.Click(off!.gameObject));
+        host.Drag(HeadlessHost.CentreOf(row.gameObject) - new Vector2(60f, 0f), new Vector2(0f, -300f));
+        Assert.Equal(["row hover", "row held", "row left", "row released"], events);
+    }
+
+    /// <summary>A clickable widget the engine does not know: a list row that reports what the pointer does to it.</summary>
+    private sealed class Row(string name, List<string> events) : Widget, IPointerTarget
+    {
+        public bool accepts = true;
+
+        public bool AcceptsPointer => accepts;
+
+        public void PointerHover(bool over) => events.Add(name + (over ? " hover" : " left"));
+
+        public void PointerHeld(bool held) => events.Add(name + (held ? " held" : " released"));
+
+        public void PointerClick() => events.Add(name + " click");
+
+        public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
+        {
+        }
+    }
+
     private sealed class NearVector : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) < 1e-3f;
