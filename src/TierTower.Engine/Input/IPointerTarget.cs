@@ -4,8 +4,8 @@ namespace TierTower.Engine.Input;
 /// A component the pointer can reach: a button, a toggle, an input box, or any new widget that implements it (a
 /// list row, a scrollbar). The <see cref="PointerDispatcher"/> hits it wherever its object's layout rectangle is,
 /// through the full transform of its parents, front-most first; it passes it over, as if it were not there, while
-/// it does not <see cref="AcceptsPointer"/>, and while the component is disabled or its object inactive. All calls
-/// come in the dispatch phase of a frame.
+/// it does not <see cref="AcceptsPointer"/>, while the component is disabled or its object inactive, and inside a
+/// <see cref="PictureOnly"/> subtree. All calls come in the dispatch phase of a frame.
 /// </summary>
 public interface IPointerTarget
 {

@@ -11,8 +11,8 @@ namespace TierTower.Engine.Input;
 /// <item>A click is a press and a release on the same target without a drag in between. It goes to the
 /// front-most <see cref="IPointerTarget"/> (button, toggle, input box, ...) under the pointer that accepts the
 /// pointer, through the position, scale and rotation of all its parents; never to a disabled one (a disabled
-/// widget is passed over, as if it were not there), and never to a part of a scroll area's content that is
-/// clipped away.</item>
+/// widget is passed over, as if it were not there), never to a part of a scroll area's content that is clipped
+/// away, and never into a <see cref="PictureOnly"/> subtree.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
 /// can be hit, by clicks, the wheel and drags alike.</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
@@ -94,12 +94,12 @@ public sealed class PointerDispatcher(World world)
 
     internal void Dispatch(InputState input)
     {
-        if (Focused is { } f && !(IsLive(f) && f.interactable))
+        if (Focused is { } f && !(IsLive(f) && f.interactable && !PictureOnly.Covers(f.gameObject)))
         {
             DropFocus();
         }
 
-        if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer))
+        if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer && !PictureOnly.Covers(hovered.gameObject)))
         {
             SetHover(null);
         }
@@ -288,7 +288,7 @@ public sealed class PointerDispatcher(World world)
         Probes++;
         probeTarget = null;
         probeArea = null;
-        if (FrontDialog() is { } modal)
+        if (FrontDialog()?.gameObject is { } modal)
         {
             var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
             var clip = InheritedClip(modal);
@@ -319,8 +319,18 @@ public sealed class PointerDispatcher(World world)
 
         var m = obj.LocalMatrix * parentWorld;
         var childClip = clip;
+        var targetBefore = probeTarget;
+        var areaBefore = probeArea;
         foreach (var c in obj.ComponentList)
         {
+            if (c is PictureOnly { enabled: true })
+            {
+                // A picture: nothing on this object or below it is hit, whatever was found on it so far.
+                probeTarget = targetBefore;
+                probeArea = areaBefore;
+                return;
+            }
+
             if (c is ScrollArea s)
             {
                 var vp = AxisRect.Bounds(m, obj.Rect?.Width ?? 0f, obj.Rect?.Height ?? 0f);
@@ -364,20 +374,20 @@ public sealed class PointerDispatcher(World world)
         return clip;
     }
 
-    /// <summary>The object of the front-most active dialog in the tree, or null.</summary>
-    private SceneObject? FrontDialog()
+    /// <summary>The front-most active dialog in the tree that is not part of a picture, or null.</summary>
+    private Dialog? FrontDialog()
     {
-        SceneObject? front = null;
+        Dialog? front = null;
         foreach (var d in world.Dialogs)
         {
-            if (!IsLive(d))
+            if (!IsLive(d) || PictureOnly.Covers(d.gameObject))
             {
                 continue;
             }
 
-            if (front == null || CompareDrawOrder(front, d.gameObject) < 0)
+            if (front == null || CompareDrawOrder(front.gameObject, d.gameObject) < 0)
             {
-                front = d.gameObject;
+                front = d;
             }
         }
 

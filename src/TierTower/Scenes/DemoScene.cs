@@ -11,8 +11,9 @@ namespace TierTower.Scenes;
 /// <summary>
 /// A gallery of every widget kind in the game's look, every colour and style named from <see cref="Theme"/>:
 /// header with a rotated badge, a progress card with a bar, enabled and disabled buttons, a toggle and an input
-/// box, a scrolling list of the tier kinds in the kind palette, and a dialog opened from the footer. It is the
-/// scene the desktop host's own tests screenshot.
+/// box, a scrolling list of the tier kinds in the kind palette, and two dialogs opened from the footer: a plain
+/// one, and the tier previews, one demo copy of each kind (pictures that take no input). It is the scene the
+/// desktop host's own tests screenshot.
 /// </summary>
 public static class DemoScene
 {
@@ -26,8 +27,11 @@ public static class DemoScene
     private static readonly string[] KindNames =
         ["Slider", "Multiplier", "Generator", "Discount", "Generator of generators", "Lock", "Insane lock"];
 
-    /// <summary>The dialog shown by the footer button; every instance is a fresh copy.</summary>
+    /// <summary>The dialog shown by the footer's first button; every instance is a fresh copy.</summary>
     public static readonly Template DialogTemplate = new("DemoDialog", BuildDialog);
+
+    /// <summary>The tier previews shown by the footer's second button: a demo copy of every kind.</summary>
+    public static readonly Template PreviewsTemplate = new("TierPreviews", BuildPreviews);
 
     public static void Register(SceneRegistry registry)
     {
@@ -154,13 +158,24 @@ public static class DemoScene
 
     private static void BuildFooter(SceneObject root)
     {
-        var open = ActionButton(root, "OpenDialogButton", "Open dialog", 0f, -436f, CardWidth, 64f, Theme.ConfirmButton);
+        var w = (CardWidth - 16f) / 2f;
+        var open = ActionButton(root, "OpenDialogButton", "Open dialog", -(w / 2f) - 8f, -436f, w, 64f, Theme.ConfirmButton);
         open.Find("OpenDialogButtonText")!.GetComponent<Label>()!.fontSize = 24f;
         open.GetComponent<Button>()!.onClick.AddListener(() =>
         {
             if (SceneObject.FindWithTag("DemoDialog") == null)
             {
                 DialogTemplate.InstantiateAtTop();
+            }
+        });
+
+        var previews = ActionButton(root, "PreviewsButton", "Tier previews", (w / 2f) + 8f, -436f, w, 64f, Theme.SecondaryButton);
+        previews.Find("PreviewsButtonText")!.GetComponent<Label>()!.fontSize = 24f;
+        previews.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            if (SceneObject.FindWithTag("TierPreviews") == null)
+            {
+                PreviewsTemplate.InstantiateAtTop();
             }
         });
     }
@@ -179,6 +194,35 @@ public static class DemoScene
         Text(dialog, "DialogBody", "It dims the screen behind it\nand takes every click\nuntil it is closed.", 0f, 14f, 360f, 96f, 18f, Theme.TextDim);
 
         var close = ActionButton(dialog, "CloseDialogButton", "Close", 0f, -90f, 200f, 56f, Theme.ConfirmButton);
+        close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
+        return dialog;
+    }
+
+    /// <summary>
+    /// One demo copy of each tier kind, by kind code, as the tier chooser will show them: rows in the board's
+    /// look that run their kind's demo and take no input (only the close button does).
+    /// </summary>
+    private static SceneObject BuildPreviews()
+    {
+        const float scale = 2.1f;
+        var templates = TierTemplates.Board();
+        var dialog = new SceneObject("TierPreviews") { Tag = "TierPreviews" };
+        dialog.SetSize(480f, 640f);
+        dialog.AddComponent<Dialog>();
+        dialog.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        Text(dialog, "PreviewsTitle", "Tier previews", 0f, 284f, 420f, 40f, 26f, Theme.Text);
+        var rows = Child(dialog, "PreviewRows", 0f, 20f, TierRow.Width, TierRow.Pitch * templates.Count);
+        rows.LocalScale = new Vector3(scale, scale, 1f);
+        for (var code = 0; code < templates.Count; code++)
+        {
+            var copy = DemoTier.Copy(templates[code]);
+            copy.LocalPosition = new Vector3(0f, (((templates.Count - 1) / 2f) - code) * TierRow.Pitch, 0f);
+            rows.Add(copy);
+        }
+
+        Text(dialog, "PreviewsNote", "Demo copies: pictures of each kind, they take no clicks.", 0f, -220f, 440f, 24f, 15f, Theme.TextDim);
+        var close = ActionButton(dialog, "ClosePreviewsButton", "Close", 0f, -272f, 200f, 56f, Theme.ConfirmButton);
         close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
         return dialog;
     }

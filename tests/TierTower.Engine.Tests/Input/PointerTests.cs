@@ -237,6 +237,57 @@ public sealed class PointerTests
         Assert.Equal(["row hover", "row held", "row left", "row released"], events);
     }
 
+    [Fact]
+    public void A_picture_subtree_is_never_a_pointer_target_and_what_lies_behind_it_is()
+    {
+        var clicks = new List<string>();
+        SceneObject? picture = null, inside = null, deep = null, box = null, behind = null;
+        ScrollArea? area = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            behind = Fixture.Button(root, "behind", 0f, 0f, clicks, 100f, 60f).gameObject;
+            picture = Fixture.Box(root, "picture", 0f, 0f, 300f, 300f);
+            picture.AddComponent<PictureOnly>();
+            inside = Fixture.Button(picture, "inside", 0f, 0f, clicks).gameObject;
+            var viewport = Fixture.Box(picture, "viewport", 0f, 100f, 200f, 60f);
+            area = viewport.AddComponent<ScrollArea>();
+            area.content = Fixture.Box(viewport, "content", 0f, 0f, 200f, 400f);
+            deep = Fixture.Button(area.content, "deep", 0f, 150f, clicks).gameObject;
+            box = Fixture.Box(picture, "box", 0f, -100f, 200f, 40f);
+            box.AddComponent<InputBox>();
+            var modal = Fixture.Box(picture, "modal", 100f, -130f, 40f, 20f);
+            modal.AddComponent<Dialog>();
+        });
+        host.Step();
+
+        // Whatever the subtree does to its widgets each frame, it stays a picture: the point over its button
+        // reaches the button behind it.
+        inside!.GetComponent<Button>()!.interactable = true;
+        Assert.False(host.Click(inside));
+        Assert.Equal(["behind"], clicks);
+        Assert.False(host.Click(deep!));
+        Assert.False(host.Click(box!));
+        host.Wheel(HeadlessHost.CentreOf(area!.gameObject), -2f);
+        host.Drag(HeadlessHost.CentreOf(area.gameObject), HeadlessHost.CentreOf(area.gameObject) + new Vector2(0f, 40f));
+        Assert.Equal(0f, area.scroll);
+        Assert.Null(host.World.Dispatcher.Focused);
+        Assert.False(inside.GetComponent<Button>()!.Hovered);
+
+        // The dialog in the picture is not modal.
+        Assert.True(host.Click(behind!));
+        Assert.Equal(["behind", "behind"], clicks);
+
+        // Taking the mark away gives the subtree back to the pointer.
+        picture!.GetComponent<PictureOnly>()!.enabled = false;
+        Assert.False(host.Click(behind!)); // the dialog is modal now
+        Assert.Null(host.HitAt(inside));
+        picture.Find("modal")!.Destroy();
+        host.Step();
+        Assert.True(host.Click(inside));
+        Assert.Equal(["behind", "behind", "inside"], clicks);
+    }
+
     /// <summary>A clickable widget the engine does not know: a list row that reports what the pointer does to it.</summary>
     private sealed class Row(string name, List<string> events) : Widget, IPointerTarget
     {
