@@ -14,7 +14,8 @@ namespace TierTower.Engine.Input;
 /// widget is passed over, as if it were not there), never to a part of a scroll area's content that is clipped
 /// away, and never into a <see cref="PictureOnly"/> subtree.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
-/// can be hit, by clicks, the wheel and drags alike.</item>
+/// can be hit, by clicks, the wheel and drags alike. Escape runs the front-most dialog's
+/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit).</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
 /// click; the wheel scrolls the front-most scroll area under the pointer.</item>
 /// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
@@ -118,6 +119,7 @@ public sealed class PointerDispatcher(World world)
             }
         }
 
+        var editing = Focused != null;
         if (Focused is { } box && (input.Text.Length > 0 || input.Keys.Count > 0))
         {
             try
@@ -130,6 +132,37 @@ public sealed class PointerDispatcher(World world)
             {
                 World.LogFault("editing " + box.gameObject.Name, e);
             }
+        }
+
+        if (!editing)
+        {
+            foreach (var key in input.Keys)
+            {
+                if (key == EngineKey.Escape)
+                {
+                    CancelFrontDialog();
+                }
+            }
+        }
+    }
+
+    /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
+    private void CancelFrontDialog()
+    {
+        if (FrontDialog() is not { onCancel: { } cancel } dialog)
+        {
+            return;
+        }
+
+        try
+        {
+            cancel();
+        }
+#pragma warning disable CA1031 // a faulty cancel is logged; the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            World.LogFault("cancel of " + dialog.gameObject.Name, e);
         }
     }
 

@@ -8,7 +8,7 @@ namespace TierTower.Frontend;
 /// <summary>
 /// Confirmation dialogs: a modal <see cref="Dialog"/> (it dims what is behind it and takes the pointer) with a
 /// <see cref="Confirm"/> at its root, a question, a confirm button tagged "ConfirmButton" (whoever opens the
-/// dialog adds the action to it) and a cancel button that calls <see cref="Confirm.Cancel"/>.
+/// dialog adds the action to it) and a cancel button that calls <see cref="Confirm.Cancel"/>, as Escape does.
 /// </summary>
 public static class ConfirmTemplate
 {
@@ -23,8 +23,9 @@ public static class ConfirmTemplate
     private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle)
     {
         var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
-        root.AddComponent<Dialog>();
+        var dialog = root.AddComponent<Dialog>();
         var confirm = root.AddComponent<Confirm>();
+        dialog.onCancel = confirm.Cancel;
 
         var card = root.Add(new SceneObject("Card").SetSize(440f, 300f));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });

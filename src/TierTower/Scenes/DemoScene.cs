@@ -184,7 +184,7 @@ public static class DemoScene
     {
         var dialog = new SceneObject("DemoDialog") { Tag = "DemoDialog", Alpha = 0f };
         dialog.SetSize(420f, 290f);
-        dialog.AddComponent<Dialog>();
+        dialog.AddComponent<Dialog>().onCancel = dialog.Destroy;
         dialog.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Accent });
         var fade = dialog.AddComponent<Animator>();
         fade.AddClip("Show", Animator.Fade(1f, 0.15f));
@@ -208,7 +208,7 @@ public static class DemoScene
         var templates = TierTemplates.Board();
         var dialog = new SceneObject("TierPreviews") { Tag = "TierPreviews" };
         dialog.SetSize(480f, 640f);
-        dialog.AddComponent<Dialog>();
+        dialog.AddComponent<Dialog>().onCancel = dialog.Destroy;
         dialog.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
         Text(dialog, "PreviewsTitle", "Tier previews", 0f, 284f, 420f, 40f, 26f, Theme.Text);

@@ -288,6 +288,47 @@ public sealed class PointerTests
         Assert.Equal(["behind", "behind", "inside"], clicks);
     }
 
+    [Fact]
+    public void Escape_runs_the_front_most_dialogs_cancel_unless_an_input_box_has_the_focus()
+    {
+        var cancelled = new List<string>();
+        SceneObject? root = null, back = null, front = null;
+        InputBox? box = null;
+        var host = Fixture.Host(s =>
+        {
+            root = s.Create("root").SetSize(Canvas.Width, Canvas.Height);
+            back = Fixture.Box(root, "back", 0f, 0f, 300f, 300f);
+            back.AddComponent<Dialog>().onCancel = () => cancelled.Add("back");
+            front = Fixture.Box(root, "front", 0f, 0f, 200f, 200f);
+            front.AddComponent<Dialog>().onCancel = () =>
+            {
+                cancelled.Add("front");
+                front!.Destroy();
+            };
+            box = Fixture.Box(front, "box", 0f, 0f, 150f, 40f).AddComponent<InputBox>();
+        });
+        host.Step();
+
+        // Escape first ends the edit of the focused box, and leaves the dialog open.
+        Assert.True(host.Click(box!.gameObject));
+        host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.Empty(cancelled);
+
+        host.Press(EngineKey.Escape);
+        Assert.Equal(["front"], cancelled);
+        Assert.True(front!.IsDestroyed);
+
+        // A dialog that must be answered stays; a throwing cancel is logged and the frame goes on.
+        back!.GetComponent<Dialog>()!.onCancel = null;
+        host.Press(EngineKey.Escape);
+        Assert.Equal(["front"], cancelled);
+        back.GetComponent<Dialog>()!.onCancel = () => throw new InvalidOperationException("no way out");
+        host.Press(EngineKey.Escape);
+        Assert.Contains(Fixture.Log.Lines, l => l.Contains("cancel of back", StringComparison.Ordinal) && l.Contains("no way out", StringComparison.Ordinal));
+        Assert.False(back.IsDestroyed);
+    }
+
     /// <summary>A clickable widget the engine does not know: a list row that reports what the pointer does to it.</summary>
     private sealed class Row(string name, List<string> events) : Widget, IPointerTarget
     {

@@ -67,6 +67,26 @@ public sealed class DemoSceneTests
         Assert.True(list.scroll > 0f);
     }
 
+    [Fact]
+    public void Escape_closes_the_open_dialog_and_then_nothing_more()
+    {
+        var host = Start();
+        Assert.True(host.Click(host.Find("OpenDialogButton")!));
+        host.Step();
+        host.Press(EngineKey.Escape);
+        Assert.Null(host.Find("DemoDialog"));
+
+        Assert.True(host.Click(host.Find("PreviewsButton")!));
+        host.Step();
+        Assert.NotNull(host.Find("TierPreviews"));
+        host.Press(EngineKey.Escape);
+        Assert.Null(host.Find("TierPreviews"));
+
+        host.Press(EngineKey.Escape); // no dialog: the gallery stays as it is
+        Assert.True(host.Click(host.Find("BuyButton")!));
+        Assert.Contains("Bought 10\ncost 1.50e4", host.Texts());
+    }
+
     /// <summary>
     /// The previews hold a demo copy of every kind. Each of their buttons is clicked through hit testing after being
     /// made interactable (as a slider's display update does every batch): nothing is reached, nothing is paid or
