@@ -9,11 +9,13 @@ namespace TierTower.Engine.Input;
 /// Routes the frame's input.
 /// <list type="bullet">
 /// <item>A click is a press and a release on the same target without a drag in between. It goes to the
-/// front-most interactable button, toggle or input box under the pointer, through the position, scale and
-/// rotation of all its parents; never to a disabled one (a disabled widget is passed over, as if it were
-/// not there), and never to a part of a scroll area's content that is clipped away.</item>
+/// front-most <see cref="IPointerTarget"/> (button, toggle, input box, ...) under the pointer that accepts the
+/// pointer, through the position, scale and rotation of all its parents; never to a disabled one (a disabled
+/// widget is passed over, as if it were not there), never to a part of a scroll area's content that is clipped
+/// away, and never into a <see cref="PictureOnly"/> subtree.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
-/// can be hit, by clicks, the wheel and drags alike.</item>
+/// can be hit, by clicks, the wheel and drags alike. Escape runs the front-most dialog's
+/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit).</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
 /// click; the wheel scrolls the front-most scroll area under the pointer.</item>
 /// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
@@ -34,15 +36,15 @@ public sealed class PointerDispatcher(World world)
     private Vector2 lastPoint;
     private Vector2? lastPointer;
     private bool dragging;
-    private Button? hovered;
+    private Component? hovered;
     private Component? probeTarget;
     private ScrollArea? probeArea;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
 
-    /// <summary>The button under the pointer, or null.</summary>
-    public Button? Hovered => hovered;
+    /// <summary>The pointer target under the pointer, or null.</summary>
+    public Component? Hovered => hovered;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes { get; private set; }
@@ -86,19 +88,19 @@ public sealed class PointerDispatcher(World world)
 
         if (hovered is { gameObject.IsDestroyed: true })
         {
-            hovered.Hovered = false;
+            ((IPointerTarget)hovered).PointerHover(false);
             hovered = null;
         }
     }
 
     internal void Dispatch(InputState input)
     {
-        if (Focused is { } f && !(IsLive(f) && f.interactable))
+        if (Focused is { } f && !(IsLive(f) && f.interactable && !PictureOnly.Covers(f.gameObject)))
         {
             DropFocus();
         }
 
-        if (hovered != null && !(IsLive(hovered) && hovered.interactable))
+        if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer && !PictureOnly.Covers(hovered.gameObject)))
         {
             SetHover(null);
         }
@@ -117,6 +119,7 @@ public sealed class PointerDispatcher(World world)
             }
         }
 
+        var editing = Focused != null;
         if (Focused is { } box && (input.Text.Length > 0 || input.Keys.Count > 0))
         {
             try
@@ -129,6 +132,37 @@ public sealed class PointerDispatcher(World world)
             {
                 World.LogFault("editing " + box.gameObject.Name, e);
             }
+        }
+
+        if (!editing)
+        {
+            foreach (var key in input.Keys)
+            {
+                if (key == EngineKey.Escape)
+                {
+                    CancelFrontDialog();
+                }
+            }
+        }
+    }
+
+    /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
+    private void CancelFrontDialog()
+    {
+        if (FrontDialog() is not { onCancel: { } cancel } dialog)
+        {
+            return;
+        }
+
+        try
+        {
+            cancel();
+        }
+#pragma warning disable CA1031 // a faulty cancel is logged; the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            World.LogFault("cancel of " + dialog.gameObject.Name, e);
         }
     }
 
@@ -143,7 +177,7 @@ public sealed class PointerDispatcher(World world)
             Probe(point);
             target = probeTarget;
             area = probeArea;
-            SetHover(target as Button);
+            SetHover(target);
         }
         else if (hovered != null && !Contains(hovered.gameObject, point))
         {
@@ -164,10 +198,7 @@ public sealed class PointerDispatcher(World world)
             dragging = false;
             pressTarget = target;
             dragArea = area;
-            if (target is Button b)
-            {
-                b.Held = true;
-            }
+            (target as IPointerTarget)?.PointerHeld(true);
         }
         else if (input.Down && (pressTarget != null || dragArea != null))
         {
@@ -175,11 +206,7 @@ public sealed class PointerDispatcher(World world)
             {
                 dragging = true;
                 SetHover(null);
-                if (pressTarget is Button held)
-                {
-                    held.Held = false;
-                }
-
+                (pressTarget as IPointerTarget)?.PointerHeld(false);
                 pressTarget = null;
             }
 
@@ -215,11 +242,7 @@ public sealed class PointerDispatcher(World world)
 
     private void EndPress()
     {
-        if (pressTarget is Button b)
-        {
-            b.Held = false;
-        }
-
+        (pressTarget as IPointerTarget)?.PointerHeld(false);
         pressTarget = null;
         dragArea = null;
         dragging = false;
@@ -239,53 +262,32 @@ public sealed class PointerDispatcher(World world)
         }
     }
 
-    private void Click(Component target)
+    private static void Click(Component target)
     {
-        switch (target)
+        if (target is IPointerTarget { AcceptsPointer: true } t)
         {
-            case Button b when b.interactable:
-                b.PointerClick();
-                break;
-            case Toggle t when t.interactable:
-                t.PointerClick();
-                break;
-            case InputBox box when box.interactable:
-                SetFocus(box);
-                break;
+            t.PointerClick();
         }
     }
 
-    private void SetHover(Button? now)
+    private void SetHover(Component? now)
     {
         if (now == hovered)
         {
             return;
         }
 
-        if (hovered != null)
-        {
-            hovered.Hovered = false;
-        }
-
+        (hovered as IPointerTarget)?.PointerHover(false);
         hovered = now;
-        if (now != null)
-        {
-            now.Hovered = true;
-        }
+        (now as IPointerTarget)?.PointerHover(true);
     }
 
     private static bool IsLive(Component c) =>
         c.enabled && c.gameObject is { IsDestroyed: false, Scene: not null } && c.gameObject.ActiveInHierarchy;
 
-    private static bool IsClickable(Component c) => c switch
-    {
-        Button b => b.interactable && b.enabled,
-        Toggle t => t.interactable && t.enabled,
-        InputBox i => i.interactable && i.enabled,
-        _ => false,
-    };
+    private static bool IsClickable(Component c) => c is IPointerTarget { AcceptsPointer: true } && c.enabled;
 
-    /// <summary>The front-most interactable button, toggle or input box under a canvas point, or null.</summary>
+    /// <summary>The front-most pointer target that accepts the pointer under a canvas point, or null.</summary>
     public Component? HitTarget(Vector2 point)
     {
         Probe(point);
@@ -319,7 +321,7 @@ public sealed class PointerDispatcher(World world)
         Probes++;
         probeTarget = null;
         probeArea = null;
-        if (FrontDialog() is { } modal)
+        if (FrontDialog()?.gameObject is { } modal)
         {
             var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
             var clip = InheritedClip(modal);
@@ -350,8 +352,18 @@ public sealed class PointerDispatcher(World world)
 
         var m = obj.LocalMatrix * parentWorld;
         var childClip = clip;
+        var targetBefore = probeTarget;
+        var areaBefore = probeArea;
         foreach (var c in obj.ComponentList)
         {
+            if (c is PictureOnly { enabled: true })
+            {
+                // A picture: nothing on this object or below it is hit, whatever was found on it so far.
+                probeTarget = targetBefore;
+                probeArea = areaBefore;
+                return;
+            }
+
             if (c is ScrollArea s)
             {
                 var vp = AxisRect.Bounds(m, obj.Rect?.Width ?? 0f, obj.Rect?.Height ?? 0f);
@@ -395,20 +407,20 @@ public sealed class PointerDispatcher(World world)
         return clip;
     }
 
-    /// <summary>The object of the front-most active dialog in the tree, or null.</summary>
-    private SceneObject? FrontDialog()
+    /// <summary>The front-most active dialog in the tree that is not part of a picture, or null.</summary>
+    private Dialog? FrontDialog()
     {
-        SceneObject? front = null;
+        Dialog? front = null;
         foreach (var d in world.Dialogs)
         {
-            if (!IsLive(d))
+            if (!IsLive(d) || PictureOnly.Covers(d.gameObject))
             {
                 continue;
             }
 
-            if (front == null || CompareDrawOrder(front, d.gameObject) < 0)
+            if (front == null || CompareDrawOrder(front.gameObject, d.gameObject) < 0)
             {
-                front = d.gameObject;
+                front = d;
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
 using TierTower.Engine.Services;
 
 namespace TierTower.Engine.Widgets;
@@ -7,19 +8,16 @@ namespace TierTower.Engine.Widgets;
 /// <summary>
 /// A button. A pointer click reaches it only while it is <see cref="interactable"/>; the click plays the
 /// object's <see cref="ClickSound"/> (if it has one) and invokes <see cref="onClick"/>. Invoking
-/// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content.
+/// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content. Its look is
+/// its <see cref="style"/>.
 /// </summary>
-public sealed class Button : Widget
+public sealed class Button : Widget, IPointerTarget
 {
     public bool interactable = true;
     public ClickEvent onClick = new();
-    public Rgba normalColor = Theme.SurfaceRaised;
-    public Rgba hoverColor = Theme.Outline;
-    public Rgba pressedColor = Theme.Surface;
-    public Rgba disabledColor = Theme.Disabled;
-    public Rgba outlineColor = Theme.Outline;
-    public float radius = 6f;
-    public float outline = 1f;
+
+    /// <summary>How the button looks in each state (a named style of <see cref="Theme"/>).</summary>
+    public ButtonStyle style = Theme.SecondaryButton;
 
     /// <summary>Opacity of the button's content while it is disabled.</summary>
     public const float DisabledContentAlpha = 0.5f;
@@ -30,8 +28,14 @@ public sealed class Button : Widget
     /// <summary>The pointer went down on the button and is still held.</summary>
     public bool Held { get; internal set; }
 
+    bool IPointerTarget.AcceptsPointer => interactable;
+
+    void IPointerTarget.PointerHover(bool over) => Hovered = over;
+
+    void IPointerTarget.PointerHeld(bool held) => Held = held;
+
     /// <summary>What a pointer click does: the click sound, then the listeners.</summary>
-    internal void PointerClick()
+    void IPointerTarget.PointerClick()
     {
         if (gameObject.GetComponent<ClickSound>() is { enabled: true })
         {
@@ -43,8 +47,8 @@ public sealed class Button : Widget
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
-        var fill = !interactable ? disabledColor : Held ? pressedColor : Hovered ? hoverColor : normalColor;
-        var line = interactable ? outlineColor : Theme.Disabled;
-        list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), radius, outline, line.WithAlpha(alpha), Source: this));
+        var fill = style.FillFor(interactable, Held, Hovered);
+        var line = interactable ? style.Outline : style.DisabledOutline;
+        list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), style.Radius, style.OutlineWidth, line.WithAlpha(alpha), Source: this));
     }
 }

@@ -5,11 +5,18 @@ namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// Makes its object a modal dialog: while it is in the tree and active, pointer input reaches the
-/// front-most dialog alone. It dims everything behind it.
+/// front-most dialog alone. It dims everything behind it. Escape runs the front-most dialog's
+/// <see cref="onCancel"/>, unless an input box has the keyboard focus.
 /// </summary>
 public sealed class Dialog : Widget
 {
     public Rgba dimColor = Theme.Dim;
+
+    /// <summary>
+    /// What Escape does while this is the front-most dialog: its way out without acting (the cancel button's
+    /// action). Null leaves the dialog open on Escape, for a dialog that must be answered.
+    /// </summary>
+    public Action? onCancel;
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha) =>
         // The dim covers the whole canvas whatever the dialog's own size.

@@ -10,7 +10,7 @@ namespace TierTower.Engine.Widgets;
 /// <see cref="accepts"/> are appended up to <see cref="maxLength"/>; Backspace removes the last one; Enter
 /// or a click elsewhere ends editing and raises <see cref="onEndEdit"/>.
 /// </summary>
-public sealed class InputBox : Widget
+public sealed class InputBox : Widget, IPointerTarget
 {
     public string text = "";
     public string placeholder = "";
@@ -45,6 +45,19 @@ public sealed class InputBox : Widget
             World.Current?.Dispatcher.SetFocus(null);
         }
     }
+
+    bool IPointerTarget.AcceptsPointer => interactable;
+
+    void IPointerTarget.PointerHover(bool over)
+    {
+    }
+
+    void IPointerTarget.PointerHeld(bool held)
+    {
+    }
+
+    /// <summary>A click gives the box the keyboard focus.</summary>
+    void IPointerTarget.PointerClick() => Focus(true);
 
     internal void SetFocused(bool value)
     {

@@ -8,9 +8,9 @@ public sealed class SliderWidget : Widget
 {
     public float value;
     public float maxValue = 1f;
-    public Rgba fillColor = Theme.Accent;
-    public Rgba backColor = Theme.BarBack;
-    public float radius = 3f;
+
+    /// <summary>How the bar looks (a named style of <see cref="Theme"/>).</summary>
+    public BarStyle style = Theme.AccentBar;
 
     /// <summary>The filled part in [0, 1]; 0 for a maximum of 0 or a value that is not a number.</summary>
     public float Fraction
@@ -28,7 +28,8 @@ public sealed class SliderWidget : Widget
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
-        list.Add(new DrawCommand(DrawKind.Rect, world, width, height, backColor.WithAlpha(alpha), radius, Source: this));
+        var radius = MathF.Min(style.Radius, height / 2f);
+        list.Add(new DrawCommand(DrawKind.Rect, world, width, height, style.Back.WithAlpha(alpha), radius, Source: this));
         var f = Fraction;
         if (f <= 0f)
         {
@@ -37,6 +38,6 @@ public sealed class SliderWidget : Widget
 
         var fw = width * f;
         var shift = Matrix3x2.CreateTranslation(-(width - fw) / 2f, 0f) * world;
-        list.Add(new DrawCommand(DrawKind.Rect, shift, fw, height, fillColor.WithAlpha(alpha), MathF.Min(radius, fw / 2f), Source: this));
+        list.Add(new DrawCommand(DrawKind.Rect, shift, fw, height, style.Fill.WithAlpha(alpha), MathF.Min(radius, fw / 2f), Source: this));
     }
 }

@@ -2,9 +2,16 @@ using TierTower.Engine.Drawing;
 
 namespace TierTower.Engine.Widgets;
 
-/// <summary>The colours every widget starts with: one dark theme for the whole app.</summary>
+/// <summary>
+/// The one look of the app: its colours, the named styles that screens give their buttons, toggles and bars,
+/// and the palette of tier kinds. Screens name a style or a colour from here, never a colour of their own, so a
+/// change of look is made once, here.
+/// <para>The kind palette is indexed by kind code (the codes of the save file): 0 slider, 1 multiplier,
+/// 2 generator, 3 discount, 4 generator of generators, 5 lock, 6 insane lock.</para>
+/// </summary>
 public static class Theme
 {
+    // Colours come first: the styles below are made from them, and static fields start in text order.
     public static readonly Rgba Background = Rgba.Hex(0x14161C);
     public static readonly Rgba Surface = Rgba.Hex(0x1F232D);
     public static readonly Rgba SurfaceRaised = Rgba.Hex(0x2A2F3C);
@@ -18,4 +25,108 @@ public static class Theme
     public static readonly Rgba DisabledText = Rgba.Hex(0x6B7180);
     public static readonly Rgba BarBack = Rgba.Hex(0x10131A);
     public static readonly Rgba Dim = new(0, 0, 0, 170);
+
+    /// <summary>The colour of prestige: its button's outline, its bar.</summary>
+    public static readonly Rgba Prestige = Rgba.Hex(0xFFD54F);
+
+    /// <summary>A card that carries a message to the player: its fill, its edge and its text.</summary>
+    public static readonly Rgba NoticeSurface = Rgba.Hex(0x2E2616);
+
+    public static readonly Rgba NoticeEdge = Rgba.Hex(0xFFB74D);
+    public static readonly Rgba NoticeText = Rgba.Hex(0xFFD9A0);
+
+    private static readonly Rgba[] Kinds =
+    [
+        Rgba.Hex(0x4FC3F7), // slider: sky blue
+        Rgba.Hex(0xFFB74D), // multiplier: orange
+        Rgba.Hex(0x81C784), // generator: green
+        Rgba.Hex(0xF06292), // discount: pink
+        Rgba.Hex(0x4DD0C4), // generator of generators: teal
+        Rgba.Hex(0xB39DDB), // lock: lavender
+        Rgba.Hex(0xEF5350), // insane lock: red
+    ];
+
+    /// <summary>A plain button: a raised surface. Home, the autobuyers, a notice's OK, a dialog's cancel.</summary>
+    public static readonly ButtonStyle SecondaryButton = new() { Radius = 10f };
+
+    /// <summary>
+    /// The one action a screen is for (the board's next tier): a deep accent fill inside a bright accent outline.
+    /// Its light caption reads as well when the button is disabled.
+    /// </summary>
+    public static readonly ButtonStyle PrimaryButton = new()
+    {
+        Normal = Rgba.Hex(0x1E5A78),
+        Hover = Rgba.Hex(0x2A7399),
+        Pressed = Rgba.Hex(0x16445C),
+        Outline = Accent,
+        OutlineWidth = 2f,
+        Radius = 14f,
+    };
+
+    /// <summary>
+    /// The yes of a dialog, and a card's own action: filled in the accent, with a dark caption. Meant for buttons
+    /// that are enabled whenever they are shown (a dark caption on the disabled fill would not read).
+    /// </summary>
+    public static readonly ButtonStyle ConfirmButton = new()
+    {
+        Normal = Accent,
+        Hover = AccentHover,
+        Pressed = AccentPressed,
+        Outline = AccentPressed,
+        Radius = 10f,
+        Text = Background,
+    };
+
+    /// <summary>
+    /// An action that throws progress away (prestige, a reset): the gold of prestige, so it never passes for
+    /// one of the blue actions.
+    /// </summary>
+    public static readonly ButtonStyle DangerButton = new()
+    {
+        Normal = Rgba.Hex(0x6D5A1E),
+        Hover = Rgba.Hex(0x8A7226),
+        Pressed = Rgba.Hex(0x4F4216),
+        Outline = Prestige,
+        OutlineWidth = 2f,
+        Radius = 12f,
+    };
+
+    /// <summary>An on/off switch in the accent.</summary>
+    public static readonly ToggleStyle Toggle = new();
+
+    /// <summary>A bar in the accent, with round ends: what a bar is unless a screen names another.</summary>
+    public static readonly BarStyle AccentBar = new();
+
+    /// <summary>The bar of the tiers still needed before a prestige.</summary>
+    public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
+
+    private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
+    private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });
+
+    /// <summary>The accent of a tier kind; codes past the palette take its last colour, negative codes its first.</summary>
+    public static Rgba Kind(int kind) => Kinds[KindIndex(kind)];
+
+    /// <summary>The edge of a tier card of a kind: its accent sunk into the card's surface.</summary>
+    public static Rgba KindEdge(int kind) => Kind(kind).Lerp(Surface, 0.55f);
+
+    /// <summary>The bar of a tier kind, filled in its accent.</summary>
+    public static BarStyle Bar(int kind) => KindBars[KindIndex(kind)];
+
+    /// <summary>
+    /// The action buttons of a tier row of a kind: tinted with its accent and outlined in it. Sized for the
+    /// board's row units (a row is 28 units high and drawn enlarged), hence the small radius and outline.
+    /// </summary>
+    public static ButtonStyle RowAction(int kind) => RowActions[KindIndex(kind)];
+
+    private static int KindIndex(int kind) => Math.Clamp(kind, 0, Kinds.Length - 1);
+
+    private static ButtonStyle MakeRowAction(Rgba accent) => new()
+    {
+        Normal = accent.Lerp(SurfaceRaised, 0.72f),
+        Hover = accent.Lerp(SurfaceRaised, 0.5f),
+        Pressed = accent.Lerp(Surface, 0.8f),
+        Outline = accent,
+        OutlineWidth = 0.4f,
+        Radius = 2f,
+    };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 
@@ -7,15 +8,16 @@ namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// An on/off switch. A pointer click flips it; every change, by the pointer or by setting <see cref="isOn"/>,
-/// raises <see cref="onValueChanged"/> with the new state.
+/// raises <see cref="onValueChanged"/> with the new state. Its look is its <see cref="style"/>.
 /// </summary>
-public sealed class Toggle : Widget
+public sealed class Toggle : Widget, IPointerTarget
 {
     private bool on;
 
     public bool interactable = true;
-    public Rgba onColor = Theme.Accent;
-    public Rgba offColor = Theme.Outline;
+
+    /// <summary>How the switch looks (a named style of <see cref="Theme"/>).</summary>
+    public ToggleStyle style = Theme.Toggle;
 
     public event Action<bool>? onValueChanged;
 
@@ -37,7 +39,17 @@ public sealed class Toggle : Widget
     /// <summary>Sets the state without raising <see cref="onValueChanged"/> (for loading a stored value).</summary>
     public void SetIsOnWithoutNotify(bool value) => on = value;
 
-    internal void PointerClick()
+    bool IPointerTarget.AcceptsPointer => interactable;
+
+    void IPointerTarget.PointerHover(bool over)
+    {
+    }
+
+    void IPointerTarget.PointerHeld(bool held)
+    {
+    }
+
+    void IPointerTarget.PointerClick()
     {
         if (gameObject.GetComponent<ClickSound>() is { enabled: true })
         {
@@ -68,10 +80,10 @@ public sealed class Toggle : Widget
         // A pill-shaped track with a knob at the right when on, at the left when off.
         var trackW = MathF.Min(width, height * 1.9f);
         var track = Matrix3x2.CreateTranslation((width - trackW) / 2f, 0f) * world;
-        var a = interactable ? alpha : alpha * 0.5f;
-        list.Add(new DrawCommand(DrawKind.Rect, track, trackW, height, (on ? onColor : offColor).WithAlpha(a), height / 2f, Source: this));
+        var trackColor = !interactable ? style.Disabled : on ? style.On : style.Off;
+        list.Add(new DrawCommand(DrawKind.Rect, track, trackW, height, trackColor.WithAlpha(alpha), height / 2f, Source: this));
         var knob = height - 6f;
         var x = (width - trackW) / 2f + (on ? (trackW - height) / 2f : -(trackW - height) / 2f);
-        list.Add(new DrawCommand(DrawKind.Rect, Matrix3x2.CreateTranslation(x, 0f) * world, knob, knob, Theme.Text.WithAlpha(a), knob / 2f, Source: this));
+        list.Add(new DrawCommand(DrawKind.Rect, Matrix3x2.CreateTranslation(x, 0f) * world, knob, knob, (interactable ? style.Knob : style.DisabledKnob).WithAlpha(alpha), knob / 2f, Source: this));
     }
 }

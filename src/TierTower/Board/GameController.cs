@@ -503,10 +503,11 @@ public class GameController : Component
                 s.next_button = next_button;
                 break;
             case InsaneLockController:
-                // It never holds the button: the next tier is free while it is the gate.
+                // It never holds the button, so while it is the gate there is nothing to reach: the label says
+                // so, and does not claim a saving ("free"), as no tier is ever paid for.
                 if (label != null)
                 {
-                    label.text = "Unlock Next - free";
+                    label.text = "Unlock Next - no requirement";
                 }
 
                 break;

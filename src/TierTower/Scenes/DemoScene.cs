@@ -1,18 +1,19 @@
 using System.Globalization;
 using System.Numerics;
+using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
-
 using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
 /// <summary>
-/// A gallery of every widget kind in the game's look: header with a rotated badge, a progress card with a
-/// bar, enabled and disabled buttons, a toggle and an input box, a scrolling list of tiers, and a dialog
-/// opened from the footer. It is the app's start scene until the menu exists, and the scene the desktop
-/// host's own tests screenshot.
+/// A gallery of every widget kind in the game's look, every colour and style named from <see cref="Theme"/>:
+/// header with a rotated badge, a progress card with a bar, enabled and disabled buttons, a toggle and an input
+/// box, a scrolling list of the tier kinds in the kind palette, and two dialogs opened from the footer: a plain
+/// one, and the tier previews, one demo copy of each kind (pictures that take no input). It is the scene the
+/// desktop host's own tests screenshot.
 /// </summary>
 public static class DemoScene
 {
@@ -22,19 +23,15 @@ public static class DemoScene
     private const float CardWidth = Canvas.Width - (2f * Margin);
     private const float Inner = CardWidth - 40f;
 
-    private static readonly (string Kind, Rgba Color)[] Kinds =
-    [
-        ("Slider", Rgba.Hex(0x4FC3F7)),
-        ("Generator", Rgba.Hex(0x66BB6A)),
-        ("Generator of generators", Rgba.Hex(0xC0CA33)),
-        ("Multiplier", Rgba.Hex(0xFFB74D)),
-        ("Discount", Rgba.Hex(0xBA68C8)),
-        ("Lock", Rgba.Hex(0xEF5350)),
-        ("Insane lock", Rgba.Hex(0xF06292)),
-    ];
+    /// <summary>The kinds by kind code, as the list names them.</summary>
+    private static readonly string[] KindNames =
+        ["Slider", "Multiplier", "Generator", "Discount", "Generator of generators", "Lock", "Insane lock"];
 
-    /// <summary>The dialog shown by the footer button; every instance is a fresh copy.</summary>
+    /// <summary>The dialog shown by the footer's first button; every instance is a fresh copy.</summary>
     public static readonly Template DialogTemplate = new("DemoDialog", BuildDialog);
+
+    /// <summary>The tier previews shown by the footer's second button: a demo copy of every kind.</summary>
+    public static readonly Template PreviewsTemplate = new("TierPreviews", BuildPreviews);
 
     public static void Register(SceneRegistry registry)
     {
@@ -67,7 +64,7 @@ public static class DemoScene
         // A rotated panel with its content: rotation applies to the whole subtree.
         var badge = Child(header, "Badge", 178f, 4f, 132f, 40f);
         badge.Rotation = 8f;
-        badge.AddComponent(new Panel { color = Kinds[3].Color, radius = 8f });
+        badge.AddComponent(new Panel { color = Theme.Kind(TierKind.Multiplier), radius = 8f });
         Text(badge, "BadgeText", "BONUS x2", 0f, 0f, 120f, 40f, 18f, Theme.Background);
         return subtitle;
     }
@@ -76,10 +73,10 @@ public static class DemoScene
     {
         var card = Card(root, "ProgressCard", y, 112f);
         Text(card, "ProgressTitle", "Tier 7 \u00b7 Generator", 0f, 32f, Inner, 28f, 20f, Theme.Text, TextAlign.Left);
-        var percent = Text(card, "ProgressPercent", "", 0f, 32f, Inner, 28f, 20f, Kinds[1].Color, TextAlign.Right);
+        var percent = Text(card, "ProgressPercent", "", 0f, 32f, Inner, 28f, 20f, Theme.Kind(TierKind.Generator), TextAlign.Right);
 
         var barObj = Child(card, "ProgressBar", 0f, 2f, Inner, 18f);
-        var bar = barObj.AddComponent(new SliderWidget { maxValue = 2.0e6f, value = 1.24e6f, fillColor = Kinds[1].Color, radius = 9f });
+        var bar = barObj.AddComponent(new SliderWidget { maxValue = 2.0e6f, value = 1.24e6f, style = Theme.Bar(TierKind.Generator) });
 
         var amount = Text(card, "ProgressAmount", "", 0f, -31f, Inner, 22f, 15f, Theme.TextDim, TextAlign.Left);
         Text(card, "ProgressRate", "+3.10e5 / s", 0f, -31f, Inner, 22f, 15f, Theme.TextDim, TextAlign.Right);
@@ -91,7 +88,7 @@ public static class DemoScene
         var card = Card(root, "ActionsCard", y, 96f);
         var w = (Inner - 16f) / 2f;
 
-        var buy = ActionButton(card, "BuyButton", "Buy x10\ncost 1.50e4", -(w / 2f) - 8f, 0f, w, 68f, primary: true);
+        var buy = ActionButton(card, "BuyButton", "Buy x10\ncost 1.50e4", -(w / 2f) - 8f, 0f, w, 68f, Theme.ConfirmButton);
         var count = 0;
         var buyLabel = buy.Find("BuyButtonText")!.GetComponent<Label>()!;
         buy.GetComponent<Button>()!.onClick.AddListener(() =>
@@ -100,7 +97,7 @@ public static class DemoScene
             buyLabel.text = "Bought " + count.ToString(CultureInfo.InvariantCulture) + "\ncost 1.50e4";
         });
 
-        var max = ActionButton(card, "BuyMaxButton", "Buy max\nneeds 2.30e9", (w / 2f) + 8f, 0f, w, 68f, primary: false);
+        var max = ActionButton(card, "BuyMaxButton", "Buy max\nneeds 2.30e9", (w / 2f) + 8f, 0f, w, 68f, Theme.SecondaryButton);
         max.GetComponent<Button>()!.interactable = false;
     }
 
@@ -111,7 +108,7 @@ public static class DemoScene
         Text(card, "AutoLabel", "Auto-buy", 0f, 26f, Inner, 32f, 18f, Theme.Text, TextAlign.Left);
         var state = Text(card, "AutoState", "Off", 120f, 26f, 60f, 32f, 16f, Theme.TextDim, TextAlign.Right);
         var toggleObj = Child(card, "AutoToggle", (Inner / 2f) - 32f, 26f, 64f, 32f);
-        var toggle = toggleObj.AddComponent(new Toggle());
+        var toggle = toggleObj.AddComponent(new Toggle { style = Theme.Toggle });
         toggleObj.AddComponent<ClickSound>();
         toggle.onValueChanged += on =>
         {
@@ -145,7 +142,9 @@ public static class DemoScene
 
         for (var i = 0; i < rows; i++)
         {
-            var (kind, color) = Kinds[i % Kinds.Length];
+            var code = i % KindNames.Length;
+            var kind = KindNames[code];
+            var color = Theme.Kind(code);
             var rowY = (contentHeight / 2f) - (rowHeight / 2f) - (i * (rowHeight + gap));
             var rowW = CardWidth - 32f;
             var row = Child(content, "Tier" + (i + 1).ToString(CultureInfo.InvariantCulture), 0f, rowY, rowW, rowHeight);
@@ -159,7 +158,8 @@ public static class DemoScene
 
     private static void BuildFooter(SceneObject root)
     {
-        var open = ActionButton(root, "OpenDialogButton", "Open dialog", 0f, -436f, CardWidth, 64f, primary: true);
+        var w = (CardWidth - 16f) / 2f;
+        var open = ActionButton(root, "OpenDialogButton", "Open dialog", -(w / 2f) - 8f, -436f, w, 64f, Theme.ConfirmButton);
         open.Find("OpenDialogButtonText")!.GetComponent<Label>()!.fontSize = 24f;
         open.GetComponent<Button>()!.onClick.AddListener(() =>
         {
@@ -168,13 +168,23 @@ public static class DemoScene
                 DialogTemplate.InstantiateAtTop();
             }
         });
+
+        var previews = ActionButton(root, "PreviewsButton", "Tier previews", (w / 2f) + 8f, -436f, w, 64f, Theme.SecondaryButton);
+        previews.Find("PreviewsButtonText")!.GetComponent<Label>()!.fontSize = 24f;
+        previews.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            if (SceneObject.FindWithTag("TierPreviews") == null)
+            {
+                PreviewsTemplate.InstantiateAtTop();
+            }
+        });
     }
 
     private static SceneObject BuildDialog()
     {
         var dialog = new SceneObject("DemoDialog") { Tag = "DemoDialog", Alpha = 0f };
         dialog.SetSize(420f, 290f);
-        dialog.AddComponent<Dialog>();
+        dialog.AddComponent<Dialog>().onCancel = dialog.Destroy;
         dialog.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Accent });
         var fade = dialog.AddComponent<Animator>();
         fade.AddClip("Show", Animator.Fade(1f, 0.15f));
@@ -183,7 +193,36 @@ public static class DemoScene
         Text(dialog, "DialogTitle", "A dialog", 0f, 100f, 360f, 40f, 28f, Theme.Text);
         Text(dialog, "DialogBody", "It dims the screen behind it\nand takes every click\nuntil it is closed.", 0f, 14f, 360f, 96f, 18f, Theme.TextDim);
 
-        var close = ActionButton(dialog, "CloseDialogButton", "Close", 0f, -90f, 200f, 56f, primary: true);
+        var close = ActionButton(dialog, "CloseDialogButton", "Close", 0f, -90f, 200f, 56f, Theme.ConfirmButton);
+        close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
+        return dialog;
+    }
+
+    /// <summary>
+    /// One demo copy of each tier kind, by kind code, as the tier chooser will show them: rows in the board's
+    /// look that run their kind's demo and take no input (only the close button does).
+    /// </summary>
+    private static SceneObject BuildPreviews()
+    {
+        const float scale = 2.1f;
+        var templates = TierTemplates.Board();
+        var dialog = new SceneObject("TierPreviews") { Tag = "TierPreviews" };
+        dialog.SetSize(480f, 640f);
+        dialog.AddComponent<Dialog>().onCancel = dialog.Destroy;
+        dialog.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        Text(dialog, "PreviewsTitle", "Tier previews", 0f, 284f, 420f, 40f, 26f, Theme.Text);
+        var rows = Child(dialog, "PreviewRows", 0f, 20f, TierRow.Width, TierRow.Pitch * templates.Count);
+        rows.LocalScale = new Vector3(scale, scale, 1f);
+        for (var code = 0; code < templates.Count; code++)
+        {
+            var copy = DemoTier.Copy(templates[code]);
+            copy.LocalPosition = new Vector3(0f, (((templates.Count - 1) / 2f) - code) * TierRow.Pitch, 0f);
+            rows.Add(copy);
+        }
+
+        Text(dialog, "PreviewsNote", "Demo copies: pictures of each kind, they take no clicks.", 0f, -220f, 440f, 24f, 15f, Theme.TextDim);
+        var close = ActionButton(dialog, "ClosePreviewsButton", "Close", 0f, -272f, 200f, 56f, Theme.ConfirmButton);
         close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
         return dialog;
     }
@@ -195,21 +234,13 @@ public static class DemoScene
         return card;
     }
 
-    private static SceneObject ActionButton(SceneObject parent, string name, string text, float x, float y, float w, float h, bool primary)
+    private static SceneObject ActionButton(SceneObject parent, string name, string text, float x, float y, float w, float h, ButtonStyle style)
     {
         var obj = Child(parent, name, x, y, w, h);
-        var button = obj.AddComponent(new Button { radius = 10f });
-        if (primary)
-        {
-            button.normalColor = Theme.Accent;
-            button.hoverColor = Theme.AccentHover;
-            button.pressedColor = Theme.AccentPressed;
-            button.outlineColor = Theme.AccentPressed;
-        }
-
+        obj.AddComponent(new Button { style = style });
         obj.AddComponent<ClickSound>();
         var lines = text.Split('\n');
-        var label = Text(obj, name + "Text", text, 0f, 0f, w - 20f, h, lines.Length > 1 ? 18f : 20f, primary ? Theme.Background : Theme.Text);
+        var label = Text(obj, name + "Text", text, 0f, 0f, w - 20f, h, lines.Length > 1 ? 18f : 20f, style.Text);
         label.align = TextAlign.Center;
         return obj;
     }

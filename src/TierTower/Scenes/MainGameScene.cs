@@ -54,7 +54,8 @@ public static class MainGameScene
                 "PrestigeDialog",
                 "Prestige?",
                 "Every tier returns to its start values.\nThe prestige level rises by one\nand the TPS grows with it.",
-                "Prestige"),
+                "Prestige",
+                Theme.DangerButton),
         };
 
         BuildHeader(scene, board);
@@ -88,23 +89,14 @@ public static class MainGameScene
 
         var bar = header.Add(new SceneObject("PresBar").SetSize(180f, 12f));
         bar.LocalPosition = new Vector3(0f, -34f, 0f);
-        board.presBar = bar.AddComponent(new SliderWidget { fillColor = Rgba.Hex(0xFFD54F), radius = 6f });
+        board.presBar = bar.AddComponent(new SliderWidget { style = Theme.PrestigeBar });
 
         var button = header.Add(new SceneObject("PrestigeButton").SetSize(150f, 70f));
         button.LocalPosition = new Vector3(180f, 0f, 0f);
-        board.pres_button = button.AddComponent(new Button
-        {
-            normalColor = Rgba.Hex(0x6D5A1E),
-            hoverColor = Rgba.Hex(0x8A7226),
-            pressedColor = Rgba.Hex(0x4F4216),
-            outlineColor = Rgba.Hex(0xFFD54F),
-            outline = 2f,
-            radius = 12f,
-            interactable = false,
-        });
+        board.pres_button = button.AddComponent(new Button { style = Theme.DangerButton, interactable = false });
         button.AddComponent<ClickSound>();
-        button.GetComponent<Button>()!.onClick.AddListener(board.PrestigePrompt);
-        Caption(button, "Prestige", 24f, 140f, 60f);
+        board.pres_button.onClick.AddListener(board.PrestigePrompt);
+        Caption(button, board.pres_button.style, "Prestige", 24f, 140f, 60f);
     }
 
     /// <summary>A card over the top of the board that carries the board's messages to the player.</summary>
@@ -113,17 +105,17 @@ public static class MainGameScene
         var notice = scene.Create("Notice");
         notice.LocalPosition = new Vector3(0f, NoticeY, 0f);
         var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 90f));
-        card.AddComponent(new Panel { color = Rgba.Hex(0x2E2616), radius = 10f, outline = 2f, outlineColor = Rgba.Hex(0xFFB74D) });
+        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
 
         var text = card.Add(new SceneObject("StatusText").SetSize(420f, 84f));
         text.LocalPosition = new Vector3(-42f, 0f, 0f);
-        board.statusText = text.AddComponent(new Label { fontSize = 14f, color = Rgba.Hex(0xFFD9A0), align = TextAlign.Left });
+        board.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
 
         var ok = card.Add(new SceneObject("NoticeOk").SetSize(70f, 44f));
         ok.LocalPosition = new Vector3(216f, 0f, 0f);
-        var okButton = ok.AddComponent(new Button { radius = 8f });
+        var okButton = ok.AddComponent(new Button { style = Theme.SecondaryButton });
         ok.AddComponent<ClickSound>();
-        Caption(ok, "OK", 20f, 64f, 40f);
+        Caption(ok, okButton.style, "OK", 20f, 64f, 40f);
 
         var shower = notice.AddComponent(new NoticeCard { label = board.statusText, card = card });
         okButton.onClick.AddListener(shower.Dismiss);
@@ -167,40 +159,33 @@ public static class MainGameScene
 
         var next = scene.Create("NextButton").SetSize(510f, 82f);
         next.LocalPosition = new Vector3(0f, NextY, 0f);
-        board.next_button = next.AddComponent(new Button
-        {
-            normalColor = Rgba.Hex(0x1E5A78),
-            hoverColor = Rgba.Hex(0x2A7399),
-            pressedColor = Rgba.Hex(0x16445C),
-            outlineColor = Theme.Accent,
-            outline = 2f,
-            radius = 14f,
-        });
+        board.next_button = next.AddComponent(new Button { style = Theme.PrimaryButton });
         next.AddComponent<ClickSound>();
         board.next_button.onClick.AddListener(board.BuySlider);
-        board.more_button_text = Caption(next, FirstTierText, 26f, 490f, 70f).gameObject;
+        board.more_button_text = Caption(next, board.next_button.style, FirstTierText, 26f, 490f, 70f).gameObject;
 
         var home = scene.Create("HomeButton").SetSize(245f, 58f);
         home.LocalPosition = new Vector3(-130f, FooterY, 0f);
-        var homeButton = home.AddComponent(new Button { radius = 10f });
+        var homeButton = home.AddComponent(new Button { style = Theme.SecondaryButton });
         home.AddComponent<ClickSound>();
         homeButton.onClick.AddListener(board.Home);
-        Caption(home, "Home", 22f, 235f, 50f);
+        Caption(home, homeButton.style, "Home", 22f, 235f, 50f);
 
         var auto = scene.Create("AutoButton").SetSize(245f, 58f);
         auto.LocalPosition = new Vector3(130f, FooterY, 0f);
 
         // The autobuyers screen opens on top of the board once it is part of the app.
         var hasAutobuyers = scene.World?.Registry.Contains("AutoBuyers") == true;
-        var autoButton = auto.AddComponent(new Button { radius = 10f, interactable = hasAutobuyers });
+        var autoButton = auto.AddComponent(new Button { style = Theme.SecondaryButton, interactable = hasAutobuyers });
         auto.AddComponent<ClickSound>();
         autoButton.onClick.AddListener(board.Auto);
-        Caption(auto, "Autobuyers", 22f, 235f, 50f);
+        Caption(auto, autoButton.style, "Autobuyers", 22f, 235f, 50f);
     }
 
-    private static Label Caption(SceneObject parent, string text, float size, float w, float h)
+    /// <summary>A button's caption, in its style's text colour.</summary>
+    private static Label Caption(SceneObject parent, ButtonStyle style, string text, float size, float w, float h)
     {
         var obj = parent.Add(new SceneObject("Label").SetSize(w, h));
-        return obj.AddComponent(new Label { text = text, fontSize = size, color = Theme.Text });
+        return obj.AddComponent(new Label { text = text, fontSize = size, color = style.Text });
     }
 }

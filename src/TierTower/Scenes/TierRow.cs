@@ -7,7 +7,8 @@ namespace TierTower.Scenes;
 
 /// <summary>
 /// The look of one tier row, shared by every tier template: a card in the board's units (30 units of pitch,
-/// drawn inside the board's scaled container), an accent colour per kind, a title line, a bar, and a line of
+/// drawn inside the board's scaled container), the accent of its kind from <see cref="Theme"/>'s kind palette, a
+/// title line, a bar, and a line of
 /// action buttons tagged "Button" (the tags the autobuyer unit searches for), each with a caption that says
 /// what it does and what it costs.
 /// <para>Rows are laid out in board units; <see cref="BoardScale"/> canvas units per board unit makes them
@@ -43,36 +44,21 @@ public static class TierRow
     private const float ButtonGap = 3f;
     private const float InnerX = 2f;
 
-    private static readonly Rgba[] Accents =
-    [
-        Rgba.Hex(0x4FC3F7), // slider: sky blue
-        Rgba.Hex(0xFFB74D), // multiplier: orange
-        Rgba.Hex(0x81C784), // generator: green
-        Rgba.Hex(0xF06292), // discount: pink
-        Rgba.Hex(0x4DD0C4), // generator of generators: teal
-        Rgba.Hex(0xB39DDB), // lock: lavender
-        Rgba.Hex(0xEF5350), // insane lock: red
-    ];
-
-    /// <summary>The accent of a kind; codes past the table take the last colour.</summary>
-    public static Rgba Accent(int kind) => Accents[Math.Clamp(kind, 0, Accents.Length - 1)];
-
     /// <summary>A fresh row root: the card with the kind's accent stripe. Tier components go on this object.</summary>
     public static SceneObject Card(string name, int kind)
     {
-        var accent = Accent(kind);
         var row = new SceneObject(name).SetSize(Width, Height);
         row.AddComponent(new Panel
         {
             color = Theme.Surface,
             radius = 2.5f,
             outline = 0.4f,
-            outlineColor = accent.Lerp(Theme.Surface, 0.55f),
+            outlineColor = Theme.KindEdge(kind),
         });
 
         var stripe = row.Add(new SceneObject("Accent").SetSize(2.2f, Height - 4f));
         stripe.LocalPosition = new Vector3((-Width / 2f) + 2.6f, 0f, 0f);
-        stripe.AddComponent(new Panel { color = accent, radius = 1.1f });
+        stripe.AddComponent(new Panel { color = Theme.Kind(kind), radius = 1.1f });
         return row;
     }
 
@@ -113,19 +99,13 @@ public static class TierRow
         ArgumentNullException.ThrowIfNull(row);
         var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, BarHeight));
         obj.LocalPosition = new Vector3(InnerX, BarY, 0f);
-        return obj.AddComponent(new SliderWidget
-        {
-            fillColor = Accent(kind),
-            backColor = Theme.BarBack,
-            radius = BarHeight / 2f,
-            maxValue = 1f,
-        });
+        return obj.AddComponent(new SliderWidget { style = Theme.Bar(kind), maxValue = 1f });
     }
 
     /// <summary>
     /// Action button <paramref name="index"/> of <paramref name="count"/> on the row's bottom line, tagged "Button",
-    /// with a click sound and a caption child. A disabled button is drawn in the disabled colour with its caption
-    /// dimmed, so its state reads at a glance.
+    /// with a click sound and a caption child, in the kind's row action style. A disabled button is drawn in the
+    /// disabled colour with its caption dimmed, so its state reads at a glance.
     /// </summary>
     public static (SceneObject Obj, Button Button, Label Caption) Action(SceneObject row, string name, int kind, int index, int count)
     {
@@ -135,19 +115,10 @@ public static class TierRow
         var obj = row.Add(new SceneObject(name).SetSize(w, ButtonHeight));
         obj.Tag = "Button";
         obj.LocalPosition = new Vector3(x, ButtonY, 0f);
-        var accent = Accent(kind);
-        var button = obj.AddComponent(new Button
-        {
-            normalColor = accent.Lerp(Theme.SurfaceRaised, 0.72f),
-            hoverColor = accent.Lerp(Theme.SurfaceRaised, 0.5f),
-            pressedColor = accent.Lerp(Theme.Surface, 0.8f),
-            outlineColor = accent,
-            radius = 2f,
-            outline = 0.4f,
-        });
+        var button = obj.AddComponent(new Button { style = Theme.RowAction(kind) });
         obj.AddComponent<ClickSound>();
         var caption = obj.Add(new SceneObject("Caption").SetSize(w - 2f, ButtonHeight))
-            .AddComponent(new Label { fontSize = CaptionFont, color = Theme.Text, align = TextAlign.Center });
+            .AddComponent(new Label { fontSize = CaptionFont, color = button.style.Text, align = TextAlign.Center });
         return (obj, button, caption);
     }
 }

@@ -204,6 +204,149 @@ public sealed class PointerTests : StaticStateTest
         Assert.Equal(probes + 1, host.World.Dispatcher.Probes);
     }
 
+    [Fact]
+    public void A_widget_of_its_own_joins_the_pointer_through_the_target_interface()
+    {
+        var events = new List<string>();
+        Row? row = null, off = null;
+        SceneObject? over = null;
+        var clicks = new List<string>();
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            row = Fixture.Box(root, "row", 0f, 0f, 200f, 40f).AddComponent(new Row("row", events));
+            over = Fixture.Button(root, "over", 80f, 0f, clicks).gameObject; // drawn after the row: in front of its right end
+            off = Fixture.Box(root, "off", 0f, 100f, 200f, 40f).AddComponent(new Row("off", events) { accepts = false });
+        });
+        host.Step();
+
+        Assert.True(host.Click(row!.gameObject));
+        Assert.Same(row, host.World.Dispatcher.Hovered);
+        Assert.Equal(["row hover", "row held", "row released", "row click"], events);
+
+        // A button in front takes the point; the row underneath loses the hover and gets nothing.
+        events.Clear();
+        host.ClickAt(HeadlessHost.CentreOf(over!));
+        Assert.Equal(["row left"], events);
+        Assert.Equal(["over"], clicks);
+
+        // A target that declines the pointer is passed over; a press dragged off the row ends without a click.
+        events.Clear();
+        Assert.False(host.Click(off!.gameObject));
+        host.Drag(HeadlessHost.CentreOf(row.gameObject) - new Vector2(60f, 0f), new Vector2(0f, -300f));
+        Assert.Equal(["row hover", "row held", "row left", "row released"], events);
+    }
+
+    [Fact]
+    public void A_picture_subtree_is_never_a_pointer_target_and_what_lies_behind_it_is()
+    {
+        var clicks = new List<string>();
+        SceneObject? picture = null, inside = null, deep = null, box = null, behind = null;
+        ScrollArea? area = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            behind = Fixture.Button(root, "behind", 0f, 0f, clicks, 100f, 60f).gameObject;
+            picture = Fixture.Box(root, "picture", 0f, 0f, 300f, 300f);
+            picture.AddComponent<PictureOnly>();
+            inside = Fixture.Button(picture, "inside", 0f, 0f, clicks).gameObject;
+            var viewport = Fixture.Box(picture, "viewport", 0f, 100f, 200f, 60f);
+            area = viewport.AddComponent<ScrollArea>();
+            area.content = Fixture.Box(viewport, "content", 0f, 0f, 200f, 400f);
+            deep = Fixture.Button(area.content, "deep", 0f, 150f, clicks).gameObject;
+            box = Fixture.Box(picture, "box", 0f, -100f, 200f, 40f);
+            box.AddComponent<InputBox>();
+            var modal = Fixture.Box(picture, "modal", 100f, -130f, 40f, 20f);
+            modal.AddComponent<Dialog>();
+        });
+        host.Step();
+
+        // Whatever the subtree does to its widgets each frame, it stays a picture: the point over its button
+        // reaches the button behind it.
+        inside!.GetComponent<Button>()!.interactable = true;
+        Assert.False(host.Click(inside));
+        Assert.Equal(["behind"], clicks);
+        Assert.False(host.Click(deep!));
+        Assert.False(host.Click(box!));
+        host.Wheel(HeadlessHost.CentreOf(area!.gameObject), -2f);
+        host.Drag(HeadlessHost.CentreOf(area.gameObject), HeadlessHost.CentreOf(area.gameObject) + new Vector2(0f, 40f));
+        Assert.Equal(0f, area.scroll);
+        Assert.Null(host.World.Dispatcher.Focused);
+        Assert.False(inside.GetComponent<Button>()!.Hovered);
+
+        // The dialog in the picture is not modal.
+        Assert.True(host.Click(behind!));
+        Assert.Equal(["behind", "behind"], clicks);
+
+        // Taking the mark away gives the subtree back to the pointer.
+        picture!.GetComponent<PictureOnly>()!.enabled = false;
+        Assert.False(host.Click(behind!)); // the dialog is modal now
+        Assert.Null(host.HitAt(inside));
+        picture.Find("modal")!.Destroy();
+        host.Step();
+        Assert.True(host.Click(inside));
+        Assert.Equal(["behind", "behind", "inside"], clicks);
+    }
+
+    [Fact]
+    public void Escape_runs_the_front_most_dialogs_cancel_unless_an_input_box_has_the_focus()
+    {
+        var cancelled = new List<string>();
+        SceneObject? root = null, back = null, front = null;
+        InputBox? box = null;
+        var host = Fixture.Host(s =>
+        {
+            root = s.Create("root").SetSize(Canvas.Width, Canvas.Height);
+            back = Fixture.Box(root, "back", 0f, 0f, 300f, 300f);
+            back.AddComponent<Dialog>().onCancel = () => cancelled.Add("back");
+            front = Fixture.Box(root, "front", 0f, 0f, 200f, 200f);
+            front.AddComponent<Dialog>().onCancel = () =>
+            {
+                cancelled.Add("front");
+                front!.Destroy();
+            };
+            box = Fixture.Box(front, "box", 0f, 0f, 150f, 40f).AddComponent<InputBox>();
+        });
+        host.Step();
+
+        // Escape first ends the edit of the focused box, and leaves the dialog open.
+        Assert.True(host.Click(box!.gameObject));
+        host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.Empty(cancelled);
+
+        host.Press(EngineKey.Escape);
+        Assert.Equal(["front"], cancelled);
+        Assert.True(front!.IsDestroyed);
+
+        // A dialog that must be answered stays; a throwing cancel is logged and the frame goes on.
+        back!.GetComponent<Dialog>()!.onCancel = null;
+        host.Press(EngineKey.Escape);
+        Assert.Equal(["front"], cancelled);
+        back.GetComponent<Dialog>()!.onCancel = () => throw new InvalidOperationException("no way out");
+        host.Press(EngineKey.Escape);
+        Assert.Contains(Fixture.Log.Lines, l => l.Contains("cancel of back", StringComparison.Ordinal) && l.Contains("no way out", StringComparison.Ordinal));
+        Assert.False(back.IsDestroyed);
+    }
+
+    /// <summary>A clickable widget the engine does not know: a list row that reports what the pointer does to it.</summary>
+    private sealed class Row(string name, List<string> events) : Widget, IPointerTarget
+    {
+        public bool accepts = true;
+
+        public bool AcceptsPointer => accepts;
+
+        public void PointerHover(bool over) => events.Add(name + (over ? " hover" : " left"));
+
+        public void PointerHeld(bool held) => events.Add(name + (held ? " held" : " released"));
+
+        public void PointerClick() => events.Add(name + " click");
+
+        public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
+        {
+        }
+    }
+
     private sealed class NearVector : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) < 1e-3f;

@@ -204,7 +204,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     }
 
     [Fact]
-    public void While_an_insane_lock_is_the_gate_the_next_tier_is_free()
+    public void While_an_insane_lock_is_the_gate_the_next_tier_has_no_requirement()
     {
         var rig = BoardRig.Start(markedKinds: true);
         rig.Game.AddType(1, 0);
@@ -216,7 +216,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
         Assert.Null(rig.Slider(2).next_button);
         Assert.True(rig.Next.interactable);
         Assert.True(rig.Game.NextTierAllowed());
-        Assert.Equal("Unlock Next - free", rig.NextText);
+        Assert.Equal("Unlock Next - no requirement", rig.NextText);
 
         rig.Game.AddType(5, 0);
         Assert.Same(rig.Next, rig.Slider(5).next_button);

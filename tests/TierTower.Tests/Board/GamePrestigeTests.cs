@@ -1,4 +1,5 @@
 using TierTower.Board;
+using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Persistence;
@@ -92,6 +93,28 @@ public sealed class GamePrestigeTests : StaticStateTest
         rig.Slider(10).value = new BigNumber(1e6f);
         rig.Host.Step();
         Assert.True(rig.ClickNext());
+    }
+
+    [Fact]
+    public void Escape_closes_the_dialog_as_cancel_does_and_without_a_dialog_changes_nothing()
+    {
+        var rig = BoardOf(10);
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Equal(10, rig.Game.sliders.Count);
+
+        Assert.True(rig.Host.Click(rig.Game.pres_button!.gameObject));
+        Assert.NotNull(Dialog());
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Null(Dialog());
+        Assert.Equal(0, rig.Game.presLevel);
+        Assert.Equal("120.0", ConsistantTPS.tps.ToString());
+        Assert.Equal(4, rig.Slider(1).mult);
+
+        rig.Host.Press(EngineKey.Escape);
+        rig.Slider(10).value = new BigNumber(1e6f);
+        rig.Host.Step();
+        Assert.True(rig.ClickNext());
+        Assert.Equal(11, rig.Game.slider_ammnt);
     }
 
     [Fact]
