@@ -118,6 +118,15 @@ public static class Theme
     /// </summary>
     public static ButtonStyle RowAction(int kind) => RowActions[KindIndex(kind)];
 
+    /// <summary>
+    /// The main action of a list row drawn at the board's row scale (an autobuyer view's buy): the accent's
+    /// tint, with the small radius and outline of a row.
+    /// </summary>
+    public static readonly ButtonStyle RowPrimaryButton = MakeRowAction(Accent);
+
+    /// <summary>A plain button of a list row at the board's row scale (an autobuyer view's refund).</summary>
+    public static readonly ButtonStyle RowSecondaryButton = new() { Radius = 2f, OutlineWidth = 0.4f };
+
     private static int KindIndex(int kind) => Math.Clamp(kind, 0, Kinds.Length - 1);
 
     private static ButtonStyle MakeRowAction(Rgba accent) => new()

@@ -52,7 +52,7 @@ public static class AutoBuyersScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Create("Autobuyers").SetSize(Canvas.Width, Canvas.Height);
-        root.AddComponent<Dialog>();
+        var dialog = root.AddComponent<Dialog>();
         root.Tag = "AutoController";
 
         var sheet = root.Add(new SceneObject("Sheet").SetSize(SheetWidth, SheetHeight));
@@ -62,8 +62,9 @@ public static class AutoBuyersScene
         BuildHeader(sheet, controller);
         BuildList(sheet, controller);
 
-        var back = NewButton(sheet, "BackButton", "Back", new Vector3(0f, BackY, 0f), 480f, 66f, 26f, 12f, primary: false);
+        var back = NewButton(sheet, "BackButton", "Back", new Vector3(0f, BackY, 0f), 480f, 66f, 26f, primary: false);
         back.onClick.AddListener(controller.Back);
+        dialog.onCancel = controller.Back;
         root.AddComponent(controller);
     }
 
@@ -128,13 +129,13 @@ public static class AutoBuyersScene
         vis.progressBar.maxValue = AutoController.IntervalFor(0);
 
         var right = (ViewWidth / 2f) - 3f - (ButtonWidth / 2f);
-        vis.downgradeBtn = NewButton(card, "Downgrade", "Refund", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, 2f, primary: false);
+        vis.downgradeBtn = NewButton(card, "Downgrade", "Refund", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, primary: false);
         vis.downgradeBtn.interactable = false;
         vis.downgradeBtn.onClick.AddListener(vis.Downgrade);
         vis.downgradeText = vis.downgradeBtn.gameObject.GetComponentInChildren<Label>();
 
         var left = right - ButtonWidth - 3f;
-        vis.upgradeBtn = NewButton(card, "Upgrade", "Buy\n1 pt", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, 2f, primary: true);
+        vis.upgradeBtn = NewButton(card, "Upgrade", "Buy\n1 pt", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, primary: true);
         vis.upgradeBtn.interactable = false;
         vis.upgradeBtn.onClick.AddListener(vis.Upgrade);
         vis.upgradeText = vis.upgradeBtn.gameObject.GetComponentInChildren<Label>();
@@ -143,25 +144,21 @@ public static class AutoBuyersScene
 
     // The one place this screen makes its widgets, so their looks change together.
 
-    /// <summary>A button with a click sound and a caption child; a primary button is drawn in the accent.</summary>
-    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, float radius, bool primary)
+    /// <summary>
+    /// A button with a click sound and a caption child: a list row's buy or refund when it is row-sized, the
+    /// screen's plain button otherwise.
+    /// </summary>
+    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, bool primary)
     {
         var obj = parent.Add(new SceneObject(name).SetSize(w, h));
         obj.LocalPosition = at;
-        var outline = h < 30f ? 0.4f : 2f;
-        var button = obj.AddComponent(primary
-            ? new Button
-            {
-                normalColor = Theme.Accent.Lerp(Theme.SurfaceRaised, 0.7f),
-                hoverColor = Theme.AccentHover.Lerp(Theme.SurfaceRaised, 0.55f),
-                pressedColor = Theme.AccentPressed.Lerp(Theme.Surface, 0.6f),
-                outlineColor = Theme.Accent,
-                radius = radius,
-                outline = outline,
-            }
-            : new Button { radius = radius, outline = outline });
+        var rowSized = h < 30f;
+        var style = rowSized
+            ? (primary ? Theme.RowPrimaryButton : Theme.RowSecondaryButton)
+            : (primary ? Theme.PrimaryButton : Theme.SecondaryButton);
+        var button = obj.AddComponent(new Button { style = style });
         obj.AddComponent<ClickSound>();
-        NewText(obj, "Caption", caption, Vector3.Zero, w - 2f, h, font, Theme.Text, TextAlign.Center);
+        NewText(obj, "Caption", caption, Vector3.Zero, w - 2f, h, font, style.Text, TextAlign.Center);
         return button;
     }
 
@@ -170,7 +167,7 @@ public static class AutoBuyersScene
     {
         var obj = parent.Add(new SceneObject(name).SetSize(w, h));
         obj.LocalPosition = at;
-        return obj.AddComponent(new SliderWidget { fillColor = Theme.Accent, backColor = Theme.BarBack, radius = h / 2f });
+        return obj.AddComponent(new SliderWidget { style = Theme.AccentBar });
     }
 
     private static Label NewText(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
