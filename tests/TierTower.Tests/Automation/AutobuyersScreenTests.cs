@@ -240,6 +240,20 @@ public sealed class AutobuyersScreenTests : StaticStateTest
     }
 
     [Fact]
+    public void Escape_closes_the_screen_as_Back_does_and_the_board_takes_clicks_again()
+    {
+        var rig = AutoRig.Start().Sliders(2);
+        rig.Open();
+        Assert.Equal(1, rig.ScenesNamed(AutoBuyersScene.Name));
+
+        rig.Host.Press(TierTower.Engine.Input.EngineKey.Escape);
+        rig.Host.Step();
+        Assert.Equal(0, rig.ScenesNamed(AutoBuyersScene.Name));
+        Assert.Equal(1, rig.ScenesNamed(MainGameScene.Name));
+        Assert.True(rig.Host.Click(rig.AutoButton));
+    }
+
+    [Fact]
     public void The_screen_opened_after_a_refused_save_is_built_from_the_board_and_reads_no_file()
     {
         var files = new FlakyFiles();
