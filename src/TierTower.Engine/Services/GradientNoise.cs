@@ -24,11 +24,34 @@ public sealed class GradientNoise(float spread = GradientNoise.Spread) : INoise
     /// <summary>Results stay strictly inside (Margin, 1 − Margin).</summary>
     public const float Margin = 0.01f;
 
+    /// <summary>The float next above 0.5: what the noise gives where it would be exactly the centre.</summary>
+    public const float AboveCentre = 0.50000006f;
+
+    /// <summary>The float next below 0.5: the same, where the raw noise is negative.</summary>
+    public const float BelowCentre = 0.49999997f;
+
     /// <summary>The gain this instance applies; <see cref="Spread"/> unless a measurement asks for another.</summary>
     public float Gain { get; } = spread;
 
-    /// <summary>A value strictly inside (<see cref="Margin"/>, 1 − <see cref="Margin"/>), 0.5 where the raw noise is 0.</summary>
-    public float Perlin(float x, float y) => 0.5f + ((0.5f - Margin) * MathF.Tanh(Gain * Raw(x, y)));
+    /// <summary>
+    /// A value strictly inside (<see cref="Margin"/>, 1 − <see cref="Margin"/>), and never exactly 0.5.
+    /// <para>The raw noise is exactly 0 along whole lattice edges (wherever the gradients at both ends of an
+    /// edge are square to it), and the sum rounds to 0.5 within a few 10^-8 of any zero. The centre is the one
+    /// value a caller may read as "no value" rather than as a point of a smooth field, so it is never given: a
+    /// result that would be exactly 0.5 is the next float above it (below it where the raw noise is negative),
+    /// which keeps the noise ordered like the raw value and moves it by at most 6·10^-8.</para>
+    /// </summary>
+    public float Perlin(float x, float y)
+    {
+        var raw = Raw(x, y);
+        var value = 0.5f + ((0.5f - Margin) * MathF.Tanh(Gain * raw));
+        if (value == 0.5f)
+        {
+            return raw < 0f ? BelowCentre : AboveCentre;
+        }
+
+        return value;
+    }
 
     /// <summary>The raw noise, within about [-1, 1], 0 at every lattice point.</summary>
     public static float Raw(float x, float y)

@@ -9,7 +9,9 @@ namespace TierTower.Board;
 /// component on the same scene object. There is no central loop; every tier's driver advances its own tier.
 /// <para>Frame time gathers in single precision until it reaches 0.01 s; then the batch is
 /// <c>tps × time</c> ticks, handed to <see cref="GenericController.DoTick"/>, and the time starts again from 0.
-/// Above 100 frames per second some frames therefore bring no batch and the next one covers both.</para>
+/// Above 100 frames per second some frames therefore bring no batch and the next one covers both. A bulk kind
+/// takes the fractional count as it is; a tick-loop kind gets whole <c>Tick</c> calls that carry their
+/// overshoot to the next batch, so both advance at the same TPS at any frame rate.</para>
 /// </summary>
 public class ConsistantTPS : Component
 {

@@ -28,6 +28,13 @@ public class GenericController : Component
     private SceneObject? abovePrev;
     private GenericController? aboveTier;
 
+    // The largest carry below a whole tick.
+    private static readonly double MaxCarry = Math.BitDecrement(1.0);
+
+    // How far the Tick calls so far have run ahead of the ticks given, in [0, 1): the part of the last call
+    // that the next batch has already been paid for.
+    private double tickCarry;
+
     // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
     // false, Val answers id).
 
@@ -43,7 +50,8 @@ public class GenericController : Component
 
     /// <summary>
     /// The fast path: a kind that can apply a whole fractional tick count at once does so and returns true.
-    /// Returning false makes <see cref="DoTick"/> call <see cref="Tick"/> once per whole or partial tick.
+    /// Returning false makes <see cref="DoTick"/> call <see cref="Tick"/> for the batch's whole and partial ticks,
+    /// at the same pace over time (<see cref="BatchCalls"/>).
     /// </summary>
     public virtual bool BulkTick(BigNumber ticks) => false;
 
@@ -100,9 +108,9 @@ public class GenericController : Component
 
     /// <summary>
     /// Advances the tier by one tick batch: <see cref="Demo"/> on a demo tier; otherwise <see cref="BulkTick"/>,
-    /// and if that declines, one <see cref="Tick"/> (through <see cref="TickMany"/>) for each whole i = 0, 1, 2, … whose number is below
-    /// <paramref name="ticks"/> (2.4 gives 3 calls, 2 gives 2, 0 none; see <see cref="TickCount"/>);
-    /// <see cref="UpdateDisplay"/> last in every case.
+    /// and if that declines, <see cref="Tick"/> calls (through <see cref="TickMany"/>) for the whole and partial
+    /// ticks of the batch, less what earlier calls ran ahead (<see cref="BatchCalls"/>: the first batch of 2.4
+    /// gives 3 calls, exactly 2 gives 2, 0 none); <see cref="UpdateDisplay"/> last in every case.
     /// </summary>
     public void DoTick(BigNumber ticks)
     {
@@ -113,10 +121,53 @@ public class GenericController : Component
         }
         else if (!BulkTick(ticks) && !TickIsEmpty)
         {
-            TickMany(TickCount(ticks));
+            TickMany(BatchCalls(ticks, ref tickCarry));
         }
 
         UpdateDisplay();
+    }
+
+    /// <summary>
+    /// The <see cref="Tick"/> calls of one batch for a tick-loop kind: ⌈ticks − carried⌉, where
+    /// <paramref name="carried"/> (in [0, 1)) is how far the calls of the earlier batches ran ahead of the ticks
+    /// they were given; what this batch's calls overshoot is carried to the next. Over any run the calls then
+    /// equal the sum of the batches within one, as for the bulk kinds, whatever the frame rate: rounding each
+    /// batch up on its own gave 3 calls a frame for the 2.0000002 ticks of a 60 fps frame at TPS 120.
+    /// <para>With nothing carried the count is <see cref="TickCount"/>'s, so a batch on its own is rounded up
+    /// exactly as the walk rounds it. A batch the walk would never finish (<see cref="long.MaxValue"/>)
+    /// clears the carry: a fraction of a tick means nothing there. A batch of no ticks (or not a number) makes
+    /// no calls and leaves the carry as it is. The carry is in ticks, so a change of TPS between batches
+    /// leaves it valid.</para>
+    /// </summary>
+    internal static long BatchCalls(BigNumber ticks, ref double carried)
+    {
+        ArgumentNullException.ThrowIfNull(ticks);
+        var limit = new BigNumber(ticks);
+        long whole = CountBelow(limit);
+        if (whole == long.MaxValue)
+        {
+            carried = 0;
+            return whole;
+        }
+
+        if (whole == 0)
+        {
+            return 0;
+        }
+
+        // Below 10^12 ticks the normalised value is exact in double, and so are the sums here.
+        double value = ValueOf(limit);
+        double ahead = carried is > 0 and < 1 ? carried : 0;
+
+        // ⌈value − ahead⌉ is ⌈value⌉ or one less; the walk's count stands for ⌈value⌉.
+        long calls = ahead > 0 && (whole - 1) + ahead >= value ? whole - 1 : whole;
+
+        // The walk's whole numbers are rounded like any number: by a hair below 2^24 ticks, by thousands near
+        // 10^12. Where its count strays that far from the exact value the overshoot leaves [0, 1) and is kept
+        // inside, so the carry never grows past a tick, whatever the batch.
+        double over = calls + ahead - value;
+        carried = over >= 1 ? MaxCarry : over > 0 ? over : 0;
+        return calls;
     }
 
     /// <summary>
@@ -136,7 +187,12 @@ public class GenericController : Component
         ArgumentNullException.ThrowIfNull(ticks);
 
         // The walk compares against a fresh normalised copy each time; every copy is the same.
-        var limit = new BigNumber(ticks);
+        return CountBelow(new BigNumber(ticks));
+    }
+
+    /// <summary>The walk's count for a normalised <paramref name="limit"/> (see <see cref="TickCount"/>).</summary>
+    private static long CountBelow(BigNumber limit)
+    {
         if (!WholeIsBelow(0, limit))
         {
             return 0;
@@ -170,6 +226,18 @@ public class GenericController : Component
         }
 
         return notBelow;
+    }
+
+    /// <summary>mantissa × 10^exponent_little of a number below the walk's limit, in double.</summary>
+    private static double ValueOf(BigNumber limit)
+    {
+        double value = limit.mantissa;
+        for (int e = 0; e < limit.exponent_little; e++)
+        {
+            value *= 10.0;
+        }
+
+        return value;
     }
 
     /// <summary>

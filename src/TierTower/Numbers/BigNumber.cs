@@ -27,6 +27,15 @@ public class BigNumber
     // Single-precision powers of ten, exact for every exponent gap the cores and the text form use (0 to 6).
     private static readonly float[] PowersOfTen = [1f, 10f, 100f, 1000f, 10000f, 100000f, 1000000f];
 
+    /// <summary>
+    /// The largest mantissa in normal form, the float just below 10. With <c>exponent_little</c> at
+    /// <see cref="int.MaxValue"/> it makes the largest number: a result beyond it stays there.
+    /// </summary>
+    public const float TopMantissa = 9.999999f;
+
+    // The log that has been told about a NaN mantissa: the game has one log, so it is told once per run.
+    private static IDiagnosticLog? toldOfNaN;
+
     /// <summary>Decimal exponent; never negative after <see cref="Fix"/>.</summary>
     public int exponent_little;
 
@@ -72,12 +81,22 @@ public class BigNumber
     /// Normalises in place: exponent at least 0; a negative mantissa is logged and set to 0 (exponents kept);
     /// a mantissa below 1 at a positive exponent takes one step down (one only); then the mantissa is divided
     /// by ten while it is 10 or more, at most eleven times. <c>exponent_big</c> and <c>inverse</c> are untouched.
+    /// <para>At the largest exponent there is no step up: a mantissa of 10 or more there becomes
+    /// <see cref="TopMantissa"/>, so the number stays the largest one instead of wrapping to a negative exponent
+    /// (which the next normalisation would turn into a value below 10). A NaN mantissa is left as it is; the first
+    /// one met is written to the diagnostic log, once per log (for the game, once per run), since every number
+    /// made from it is NaN too.</para>
     /// </summary>
     public void Fix()
     {
         if (exponent_little < 0)
         {
             exponent_little = 0;
+        }
+
+        if (float.IsNaN(mantissa))
+        {
+            TellOfNaN();
         }
 
         if (mantissa < 0f)
@@ -95,9 +114,27 @@ public class BigNumber
 
         for (int divisions = 0; divisions < 11 && mantissa >= 10f; divisions++)
         {
+            if (exponent_little == int.MaxValue)
+            {
+                mantissa = TopMantissa;
+                break;
+            }
+
             mantissa /= 10f;
             exponent_little += 1;
         }
+    }
+
+    private static void TellOfNaN()
+    {
+        var log = Platform.Log;
+        if (ReferenceEquals(log, toldOfNaN))
+        {
+            return;
+        }
+
+        toldOfNaN = log;
+        log.Write("A number's mantissa is NaN (not a number): every number made from it is NaN too. Told once.");
     }
 
     /// <summary>a + b. Gaps of 7 or more return the larger-exponent operand as it is, unnormalised.</summary>
@@ -162,7 +199,11 @@ public class BigNumber
         return a;
     }
 
-    /// <summary>a × b; a zero factor gives a fresh all-zero number.</summary>
+    /// <summary>
+    /// a × b; a zero factor gives a fresh all-zero number. A product past the largest exponent is the largest
+    /// number (<see cref="TopMantissa"/> at <see cref="int.MaxValue"/>), never a wrapped exponent; a mantissa below
+    /// 1 first takes what it can of the excess.
+    /// </summary>
     public static BigNumber Mul(BigNumber a, BigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
@@ -172,8 +213,30 @@ public class BigNumber
             return new BigNumber(0);
         }
 
-        a.exponent_little += b.exponent_little;
+        long sum = (long)a.exponent_little + b.exponent_little;
         a.mantissa *= b.mantissa;
+        if (sum > int.MaxValue)
+        {
+            // Only a positive mantissa is raised; a negative or NaN one is left to Fix, which logs it.
+            long excess = sum - int.MaxValue;
+            while (excess > 0 && a.mantissa is > 0f and < 1f)
+            {
+                a.mantissa *= 10f;
+                excess--;
+            }
+
+            if (excess > 0 && a.mantissa > 0f)
+            {
+                a.mantissa = TopMantissa;
+            }
+
+            a.exponent_little = int.MaxValue;
+        }
+        else
+        {
+            a.exponent_little = (int)Math.Max(sum, int.MinValue);
+        }
+
         a.Fix();
         return a;
     }
@@ -258,7 +321,10 @@ public class BigNumber
         return a.exponent_little == b.exponent_little && a.mantissa > b.mantissa;
     }
 
-    /// <summary>x^n by repeated squaring through the operators; x^0 is 1 (zero included), x^−n ends in a division.</summary>
+    /// <summary>
+    /// x^n by repeated squaring through the operators; x^0 is 1 (zero included), x^−n ends in a division. A power
+    /// past the largest exponent is the largest number, as every product is.
+    /// </summary>
     public static BigNumber Pow(BigNumber x, int n)
     {
         ArgumentNullException.ThrowIfNull(x);

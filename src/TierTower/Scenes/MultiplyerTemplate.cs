@@ -24,7 +24,8 @@ public static class MultiplyerTemplate
 
         tier.Name = TierRow.Title(row);
         tier.Name.text = "A * B";
-        TierRow.Line(row).text = "Raises the second slider's mult, paid by the first";
+        tier.help_text = TierRow.Line(row);
+        tier.help_text.text = MultiplyerController.HelpLine("A", "B");
 
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.Multiplier, 0, 1);
         upgrade.Button.onClick.AddListener(tier.Upgrade);

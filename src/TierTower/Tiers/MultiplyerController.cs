@@ -34,6 +34,9 @@ public class MultiplyerController : GenericController
     /// <summary>Caption of the upgrade button: what the next upgrade gives and costs.</summary>
     public Label? upgrade_text;
 
+    /// <summary>The line under the title: which slider's mult rises and which slider pays, by name.</summary>
+    public Label? help_text;
+
     /// <summary>Price of one level before the discount, times the current level.</summary>
     public const long LevelPrice = 500;
 
@@ -126,8 +129,19 @@ public class MultiplyerController : GenericController
             Name.text = (Buys()?.textName ?? "") + " * " + (Muls()?.textName ?? "");
         }
 
+        if (help_text != null)
+        {
+            help_text.text = HelpLine(Buys()?.textName ?? "", Muls()?.textName ?? "");
+        }
+
         discount = 1f;
     }
+
+    /// <summary>
+    /// The help line for the title "<paramref name="payer"/> * <paramref name="target"/>": the first named pays
+    /// and the second one's mult rises, said with the same names ("Raises B's mult, paid by A" for "A * B").
+    /// </summary>
+    public static string HelpLine(string payer, string target) => "Raises " + target + "'s mult, paid by " + payer;
 
     public override void Prestige()
     {

@@ -48,6 +48,41 @@ public sealed class GradientNoiseTests
         Assert.True(max - min > 0.5f, $"the values span only [{min}, {max}]");
     }
 
+    [Fact]
+    public void The_noise_never_gives_exactly_one_half()
+    {
+        Assert.Equal(GradientNoise.AboveCentre, MathF.BitIncrement(0.5f));
+        Assert.Equal(GradientNoise.BelowCentre, MathF.BitDecrement(0.5f));
+        var noise = new GradientNoise();
+
+        // Lattice points and lattice lines, where the raw noise is 0 at points and along whole edges.
+        var zeros = 0;
+        for (var i = -60; i <= 60; i++)
+        {
+            for (var j = -60; j <= 60; j++)
+            {
+                foreach (var (x, y) in new (float, float)[] { (i, j), (i + 0.37f, j), (i, j + 0.61f) })
+                {
+                    var raw = GradientNoise.Raw(x, y);
+                    var v = noise.Perlin(x, y);
+                    Assert.NotEqual(0.5f, v);
+                    if (raw == 0f)
+                    {
+                        zeros++;
+                        Assert.Equal(GradientNoise.AboveCentre, v);
+                    }
+                }
+            }
+        }
+
+        Assert.True(zeros > 14641, zeros + " zeros"); // every lattice point and some stretches of the lines
+
+        // A raw value so close below 0 that the sum would round to 0.5 gives the float below the centre.
+        var (nx, ny) = (8659 * (float)(Math.PI / 3.0), -32728 * (float)(Math.PI / 3.0));
+        Assert.True(GradientNoise.Raw(nx, ny) is < 0f and > -1e-7f);
+        Assert.Equal(GradientNoise.BelowCentre, noise.Perlin(nx, ny));
+    }
+
     [Theory]
     [InlineData(244f, 0f)]
     [InlineData(256f, 0f)]

@@ -126,8 +126,11 @@ public sealed class ConsistantTPSTests : StaticStateTest
         double total = Bulk.BulkCounts.Sum(n => n.mantissa * Math.Pow(10, n.exponent_little));
         Assert.Equal(60, Bulk.BulkCounts.Count);
         Assert.InRange(total, 119.99, 120.01);
-        // The tick loop rounds every batch up: 120 × (1/60 as a float) is 2.0000002, three ticks a frame.
-        Assert.Equal(180, Loop.Ticks);
+        // 120 × (1/60 as a float) is 2.0000002 a frame: the first frame makes 3 calls and what they ran ahead is
+        // taken off the next ones, so the tick loop keeps the bulk kinds' pace: 60 such batches are 120.000012
+        // ticks, and the calls are that rounded up.
+        Assert.Equal((long)Math.Ceiling(total), Loop.Ticks);
+        Assert.Equal(121, Loop.Ticks);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CsCheck;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
@@ -142,6 +143,112 @@ public sealed class GenericControllerTests : StaticStateTest
 
         Assert.Equal(0, GenericController.TickCount(N(-3f, 0)));
         Assert.Equal(["-3"], ((MemoryLog)Platform.Log).Lines);
+    }
+
+    public static TheoryData<float[], long[]> CarryCases() => new()
+    {
+        // A batch on its own rounds up, as it always has.
+        { [2.4f], [3] },
+        { [2f], [2] },
+        { [0f], [0] },
+        // 60 fps at TPS 120: the first frame runs ahead by 0.9999998, the next ones make up for it.
+        { [2.0000002f, 2.0000002f, 2.0000002f, 2.0000002f, 2.0000002f], [3, 2, 2, 2, 2] },
+        { [0.3f, 0.3f, 0.3f, 0.3f], [1, 0, 0, 1] },
+        // A batch of no ticks makes no call and keeps what was carried.
+        { [2.4f, 0f, 2.4f], [3, 0, 2] },
+        // Whole batches leave nothing to carry.
+        { [2f, 2f, 3f], [2, 2, 3] },
+        // A batch the walk never finishes clears the carry: the next batch starts afresh.
+        { [0.3f, 1e12f, 2.4f], [1, long.MaxValue, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarryCases))]
+    public void A_tick_loop_batch_makes_up_for_what_the_last_one_ran_ahead(float[] batches, long[] calls)
+    {
+        var tier = new CountingTier();
+        double carried = 0;
+        var made = new List<long>();
+        foreach (var b in batches)
+        {
+            made.Add(GenericController.BatchCalls(new BigNumber(b), ref carried));
+            Assert.True(carried is >= 0 and < 1, "carried " + carried);
+            tier.DoTick(new BigNumber(b));
+        }
+
+        Assert.Equal(calls, made);
+        Assert.Equal(calls, tier.Batches);
+    }
+
+    [Fact]
+    public void Over_any_run_the_calls_are_the_sum_of_the_batches_rounded_up()
+    {
+        // Batches as drivers make them (TPS × a float time), from a few thousandths of a tick to large ones.
+        var batch = Gen.OneOf(Gen.Float[0f, 4f], Gen.Float[0f, 0.05f], Gen.Float[0f, 5000f], Gen.Const(0f));
+        batch.Array[1, 400].Sample(sizes =>
+        {
+            double carried = 0;
+            double given = 0;
+            long calls = 0;
+            foreach (var size in sizes)
+            {
+                var ticks = new BigNumber(size);
+                calls += GenericController.BatchCalls(ticks, ref carried);
+                given += KindBoardValue(ticks);
+                // Never behind by a tick nor ahead by more than one: the walk's own rounding of a batch is a hair.
+                if (calls - given < -1e-3 || calls - given > 1.0 || carried < 0 || carried >= 1)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        });
+    }
+
+    [Theory]
+    [InlineData(5f, 11)]
+    [InlineData(9.999999f, 11)]
+    [InlineData(2.147484f, 9)]
+    [InlineData(1.2345678f, 7)]
+    public void A_huge_batch_keeps_the_carry_inside_a_tick(float mantissa, int exponent)
+    {
+        double carried = 0.75;
+        var ticks = N(mantissa, exponent);
+        long calls = GenericController.BatchCalls(ticks, ref carried);
+        long walked = GenericController.TickCount(ticks);
+        Assert.InRange(calls, walked - 1, walked);
+        Assert.True(carried is >= 0 and < 1, "carried " + carried);
+
+        // And a small batch after it still counts as one would expect.
+        long next = GenericController.BatchCalls(new BigNumber(2.4f), ref carried);
+        Assert.InRange(next, 2, 3);
+        Assert.True(carried is >= 0 and < 1, "carried " + carried);
+    }
+
+    [Fact]
+    public void A_batch_that_is_not_a_number_makes_no_call_and_keeps_the_carry()
+    {
+        double carried = 0.5;
+        Assert.Equal(0, GenericController.BatchCalls(N(float.NaN, 0), ref carried));
+        Assert.Equal(0.5, carried);
+        Assert.Equal(0, GenericController.BatchCalls(N(-2f, 0), ref carried));
+        Assert.Equal(0.5, carried);
+    }
+
+    /// <summary>A tick-loop kind that takes a batch's calls as one count, as a closed-form kind does.</summary>
+    private sealed class CountingTier : GenericController
+    {
+        public List<long> Batches { get; } = [];
+
+        protected override void TickMany(long count) => Batches.Add(count);
+    }
+
+    /// <summary>The exact value of a tick count, mantissa × 10^exponent of its normalised copy.</summary>
+    private static double KindBoardValue(BigNumber ticks)
+    {
+        var copy = new BigNumber(ticks);
+        return copy.mantissa * Math.Pow(10, copy.exponent_little);
     }
 
     private static List<RecordingTier> Chain(int count, List<string> calls)

@@ -171,18 +171,42 @@ public sealed class SeededRandTests : StaticStateTest
         Assert.All(first, p => Assert.InRange(p, 0.05f, 0.95f));
     }
 
+    [Fact]
+    public void No_seeded_value_is_0_and_no_name_has_five_letters()
+    {
+        // 768 seeds, tiers 1 to 100: the kind and name-length positions. Before the noise kept off its centre,
+        // 8 of these seeds met an exact 0.5 there.
+        Assert.Equal(0.0, NormalInv(0.5)); // the mapping's own rule stands; the noise keeps off it
+        Platform.Prefs.SetString("RandNames", "True");
+        for (int seed = -32767; seed < -32000; seed++)
+        {
+            SeededRand.seed = seed;
+            for (int id = 1; id <= 100; id++)
+            {
+                Assert.NotEqual(0f, SeededRand.Perlin(id * 100));
+                Assert.True(SeededRand.Word((id * 100) + 1).Length >= 6, "seed " + seed + ", tier " + id);
+            }
+        }
+    }
+
     [Theory]
-    [InlineData(1, 0x3F4D7609, "qelosus")]
-    [InlineData(2, 0x3F50DCE2, "fojete")]
-    [InlineData(3, 0x3EF20CD0, "guqiso")]
-    [InlineData(4, 0x3E74A1A7, "pirokeh")]
-    [InlineData(5, 0x3F3CF1EA, "kesonoh")]
-    [InlineData(6, 0x3EA07F80, "jikufen")]
-    public void A_seed_gives_the_same_values_and_names_in_every_version(int id, int kindValueBits, string name)
+    [InlineData(1234, 1, 0x3F4D7609, "qelosus")]
+    [InlineData(1234, 2, 0x3F50DCE2, "fojete")]
+    [InlineData(1234, 3, 0x3EF20CD0, "guqiso")]
+    [InlineData(1234, 4, 0x3E74A1A7, "pirokeh")]
+    [InlineData(1234, 5, 0x3F3CF1EA, "kesonoh")]
+    [InlineData(1234, 6, 0x3EA07F80, "jikufen")]
+    // Seed -32650 puts the noise's second coordinate on a lattice line, where the raw noise is exactly 0 along
+    // whole edges. Tier 6's kind value and a letter of its name, and the length of tier 31's name, came from a
+    // noise of exactly 0.5, which NormalInv maps to 0 (a slider drawn from nowhere, "qijarel" and the 5-letter
+    // "basij"). The noise never gives exactly 0.5: they are now the values of the field around them.
+    [InlineData(-32650, 6, 0x3F000002, "qijorel")]
+    [InlineData(-32650, 31, 0x3F2C43BA, "nosijoh")]
+    public void A_seed_gives_the_same_values_and_names_in_every_version(int seed, int id, int kindValueBits, string name)
     {
         // Saved boards keep only kinds and numbers: names, picks and (for old files) kinds are drawn again from
         // the seed, so a change to the noise or its mapping changes every player's board.
-        SeededRand.seed = 1234;
+        SeededRand.seed = seed;
         Platform.Prefs.SetString("RandNames", "True");
         Assert.Equal(kindValueBits, BitConverter.SingleToInt32Bits(SeededRand.Perlin(id * 100)));
         Assert.Equal(name, SeededRand.Word((id * 100) + 1));

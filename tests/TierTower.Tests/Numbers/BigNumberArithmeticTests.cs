@@ -278,6 +278,90 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
         Assert.Equal(new BigNumber(x).mantissa, bx.mantissa);
     }
 
+    private const int Top = int.MaxValue;
+
+    [Theory]
+    // Exactly at the largest exponent: an ordinary product.
+    [InlineData(2f, Top - 1, '*', 3f, 1, 6f, Top)]
+    // Past it: the largest number, where the exponent used to wrap (1.5 × 10^(Top + 1) read back as 1.5).
+    [InlineData(5f, Top, '*', 3f, 0, BigNumber.TopMantissa, Top)]
+    [InlineData(2f, Top - 1, '*', 6f, 1, BigNumber.TopMantissa, Top)]
+    [InlineData(5f, 1 << 30, '*', 5f, 1 << 30, BigNumber.TopMantissa, Top)]
+    [InlineData(1f, Top, '*', 1f, Top, BigNumber.TopMantissa, Top)]
+    [InlineData(BigNumber.TopMantissa, Top, '+', BigNumber.TopMantissa, Top, BigNumber.TopMantissa, Top)]
+    // A quotient whose mantissa needs a step up at the largest exponent.
+    [InlineData(5f, Top, '/', 0.5f, 0, BigNumber.TopMantissa, Top)]
+    // A mantissa below 1 (a zero-exponent factor) takes what it can of the excess: 0.25 × 10^(Top + 1).
+    [InlineData(0.5f, 0, '*', 5f, Top, 2.5f, Top)]
+    public void Results_past_the_largest_exponent_stay_the_largest_number(float am, int ae, char op, float bm, int be, float rm, int re)
+    {
+        var a = N(am, ae);
+        var b = N(bm, be);
+        var result = op switch
+        {
+            '*' => a * b,
+            '+' => a + b,
+            _ => a / b,
+        };
+        AssertFields(result, rm, re);
+        Assert.True(new BigNumber(result).exponent_little > 0);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_largest_number_is_the_float_below_10_at_the_largest_exponent()
+    {
+        Assert.Equal(BigNumber.TopMantissa, MathF.BitDecrement(10f));
+
+        // Fix at the largest exponent: no step up, the number stays the largest; below 10 nothing changes.
+        var over = N(50f, Top);
+        over.Fix();
+        AssertFields(over, BigNumber.TopMantissa, Top);
+        var endless = N(float.PositiveInfinity, Top);
+        endless.Fix();
+        AssertFields(endless, BigNumber.TopMantissa, Top);
+        var within = N(9.5f, Top);
+        within.Fix();
+        AssertFields(within, 9.5f, Top);
+
+        // Comparisons still order it: the largest number is above one just below it.
+        Assert.True(N(BigNumber.TopMantissa, Top) > N(9.5f, Top));
+        Assert.True(N(9.5f, Top) < N(BigNumber.TopMantissa, Top));
+    }
+
+    [Theory]
+    [InlineData(10f, int.MaxValue, 1f, Top)]
+    [InlineData(100f, int.MaxValue, BigNumber.TopMantissa, Top)]
+    [InlineData(1e9f, 1 << 30, BigNumber.TopMantissa, Top)]
+    [InlineData(1e5f, 1 << 30, BigNumber.TopMantissa, Top)]
+    public void Powers_past_the_largest_exponent_stay_the_largest_number(float x, int n, float mantissa, int exponent)
+    {
+        AssertFields(BigNumber.Pow(new BigNumber(x), n), mantissa, exponent);
+        // A negative power of the same is still a division of 1 by it: far below 1, so 0 at exponent 0.
+        var inverse = BigNumber.Pow(new BigNumber(x), -n);
+        Assert.Equal(0, inverse.exponent_little);
+        Assert.InRange(inverse.mantissa, 0f, 1e-30f);
+    }
+
+    [Fact]
+    public void A_NaN_mantissa_is_told_once_per_log_and_left_as_it_is()
+    {
+        var nan = N(float.NaN, 3);
+        nan.Fix();
+        Assert.True(float.IsNaN(nan.mantissa));
+        Assert.Equal(3, nan.exponent_little);
+        var sum = nan + 5;
+        _ = sum * nan;
+        _ = new BigNumber(float.NaN);
+        Assert.True(float.IsNaN(sum.mantissa));
+        Assert.Equal("A number's mantissa is NaN (not a number): every number made from it is NaN too. Told once.", Assert.Single(log.Lines));
+
+        // A new log (a new run) is told again.
+        Platform.UseInMemory();
+        _ = new BigNumber(float.NaN);
+        Assert.Single(((MemoryLog)Platform.Log).Lines);
+    }
+
     [Theory]
     [InlineData(3f, 2.5f, 9f, 0)]
     [InlineData(3f, 3.5f, 8.1f, 1)]

@@ -1,3 +1,4 @@
+using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
@@ -24,6 +25,32 @@ public sealed class MultiplyerControllerTests : StaticStateTest
         Assert.NotSame(payer, target);
         Assert.Equal(payer.textName + " * " + target.textName, m.Name!.text);
         Assert.Equal(1f, m.discount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-700)]
+    [InlineData(31337)]
+    public void The_help_line_names_the_slider_that_rises_and_the_one_that_pays_as_the_title_does(int seed)
+    {
+        SeededRand.seed = seed;
+        var tiers = Build(Slider, Slider, Multiplier, Slider, Slider, Multiplier, Slider);
+        foreach (var m in new[] { tiers.Tier<MultiplyerController>(3), tiers.Tier<MultiplyerController>(6) })
+        {
+            // Read the names off the screen, then check them against what an upgrade does.
+            var title = m.Name!.text.Split(" * ");
+            Assert.Equal("Raises " + title[1] + "'s mult, paid by " + title[0], m.help_text!.text);
+
+            var named = tiers.Select(t => t.GetComponent<SliderController>()).OfType<SliderController>().ToList();
+            var rises = named.Single(s => s.textName == title[1]);
+            var pays = named.Single(s => s.textName == title[0]);
+            m.level = 2;
+            pays.value = new BigNumber(5000);
+            int before = rises.mult;
+            m.Upgrade();
+            Assert.Equal(before + 10, rises.mult);
+            Assert.Equal(4000.0, V(pays.value), 0);
+        }
     }
 
     [Fact]
@@ -126,5 +153,6 @@ public sealed class MultiplyerControllerTests : StaticStateTest
         m.upgrade_button.onClick.Invoke();
         Assert.Equal(0, m.level);
         Assert.Equal("A * B", m.Name!.text);
+        Assert.Equal("Raises B's mult, paid by A", m.help_text!.text);
     }
 }
