@@ -13,7 +13,8 @@ namespace TierTower.Tiers;
 /// it drops by the length once and adds <see cref="level"/>, <see cref="level"/> times, to its target's cycle
 /// counter. The chain always ends in a generator, and that generator's slider pays for this tier's upgrades.
 /// <para>
-/// The tick driver calls <see cref="Tick"/> once per whole or partial tick of a batch; this tier takes the whole
+/// The tick driver calls <see cref="Tick"/> once per tick of a batch (its whole and partial ticks, less the part
+/// of a tick the previous batch already ran, so the calls keep the TPS at any frame rate); this tier takes the whole
 /// count at once (<see cref="TickMany"/>) and ends in the state those ticks would leave: its counter from the exact
 /// int arithmetic of the ticks, the target's counter with the sum of the additions (made one by one while they are
 /// few, as one sum beyond that, which a generator's counter then takes up to the rounding of its big number), and

@@ -8,12 +8,8 @@ namespace TierTower.Tests.Board;
 
 /// <summary>The board reports its tier count to the leaderboard of its save's seed kind, from a new game and after a reload.</summary>
 [Collection("Static")]
-public sealed class GameBoardLeaderboardTests : IDisposable
+public sealed class GameBoardLeaderboardTests : StaticStateTest
 {
-    public GameBoardLeaderboardTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     private static List<(string Leaderboard, long Score)> Submitted => ((MemoryGamesService)Platform.Games).Submissions;
 
     /// <summary>Fills the gate slider past its price, lets a frame open the button, and clicks it.</summary>

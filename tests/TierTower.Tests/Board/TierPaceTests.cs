@@ -10,12 +10,8 @@ namespace TierTower.Tests.Board;
 /// of generators, one Tick per tick) beside a bulk kind (a slider, the whole batch at once).
 /// </summary>
 [Collection("Static")]
-public sealed class TierPaceTests : IDisposable
+public sealed class TierPaceTests : StaticStateTest
 {
-    public TierPaceTests() => BoardRig.FreshServices();
-
-    public void Dispose() => BoardRig.FreshServices();
-
     /// <summary>
     /// Slider, slider, multiplier, generator, generator of generators. The generator of generators is at level 1
     /// with a cycle longer than any run here, so its counter is the number of ticks it got; the first slider
