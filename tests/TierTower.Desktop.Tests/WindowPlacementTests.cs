@@ -80,6 +80,21 @@ public sealed partial class WindowPlacementTests : IDisposable
         Assert.Contains("WindowFullscreen=False\n", prefs, StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void A_scripted_run_neither_reads_nor_stores_the_window()
+    {
+        StorePrefs("WindowSize=600x700", "WindowPosition=20,30", "WindowFullscreen=True");
+        var before = File.ReadAllBytes(PrefsFile);
+
+        var run = DesktopAppRunner.Run(["--data-dir", Data, "--frames", "3"], Config);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("Window placed from the default", run.Stderr, StringComparison.Ordinal);
+        Assert.False(Shown(run).Fullscreen);
+        Assert.DoesNotContain("Window stored", run.Stderr, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+    }
+
     [X11ToolsFact]
     public void F11_toggles_full_screen_the_stored_state_follows_and_the_window_carries_the_icon()
     {
