@@ -15,8 +15,9 @@ namespace TierTower.Desktop;
 /// The window and its frame loop. Each frame: read input through the letterbox, run one engine frame,
 /// draw the draw list into the canvas texture, blit it into the window. The loop ends when the window is
 /// closed, on SIGTERM, SIGINT or SIGHUP, when the game asks to quit, or after the frames asked for on the
-/// command line; then the game's quit hook runs, the screenshot (if asked for) is written, and the window
-/// closes. Every raylib call is made on the thread that runs <see cref="Run"/>.
+/// command line; then the window's place is stored (not by a scripted run), the game's quit hook runs, the
+/// screenshot (if asked for) is written, and the window closes. Every raylib call is made on the thread that
+/// runs <see cref="Run"/>.
 /// </summary>
 internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry, string startScene)
 {
@@ -30,10 +31,12 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
     private readonly List<DrawCommand> all = [];
     private readonly List<DrawCommand> culled = [];
+    private readonly List<HostKey> hostKeys = [];
     private volatile string? signalled;
     private int frameRate = -1;
 
     // What the open window holds, from Open to Close.
+    private WindowKeeper? window;
     private CanvasRenderer? renderer;
     private RaylibAudio? audio;
     private List<PosixSignalRegistration> signals = [];
@@ -54,9 +57,9 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
         // raylib's warnings are mostly noise here (glyph sizes, a missing sound card); the app reports what matters itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = options.Window ?? ((int)Canvas.Width, (int)Canvas.Height);
-        Raylib.InitWindow(w, h, Title);
+        // Hidden until it is in its place: the player never sees it jump there.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
         probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -96,16 +99,12 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         }
     }
 
-    /// <summary>Sets the window up, opens the font and the sound, and loads the start scene.</summary>
+    /// <summary>Places and shows the window, opens the font and the sound, and loads the start scene.</summary>
     private void Open()
     {
         // Esc belongs to the game (it closes dialogs and leaves text boxes), never to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize((int)(Canvas.Width / 4f), (int)(Canvas.Height / 4f));
-        if (options.Window == null)
-        {
-            FitToMonitor();
-        }
+        window = WindowKeeper.Open(options);
 
         renderer = CanvasRenderer.Create(out var fontProblem);
         if (fontProblem != null)
@@ -147,8 +146,18 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         }
 
         ApplyFrameRate();
+        window!.Frame();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var input = InputReader.Read(box);
+        hostKeys.Clear();
+        var input = InputReader.Read(box, hostKeys);
+        foreach (var key in hostKeys)
+        {
+            if (key == HostKey.Fullscreen)
+            {
+                window.ToggleFullscreen();
+            }
+        }
+
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
         World.Guard(buildDrawList!, "drawing");
 
@@ -159,6 +168,11 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         renderer!.Draw(culled, canvas, Theme.Background);
         Present(canvas, box);
         frames++;
+        if (frames == 1)
+        {
+            // After the first frame the window system has reported where the window really is.
+            Platform.Log.Write("Window shown: " + WindowKeeper.DescribeNow());
+        }
 
         if (Platform.App.QuitRequested)
         {
@@ -169,14 +183,18 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     }
 
     /// <summary>
-    /// Runs the game's quit hook, writes the screenshot asked for, and frees what <see cref="Open"/> made
-    /// (whatever part of it was made). False when the screenshot could not be written.
+    /// Stores the window's place, runs the game's quit hook, writes the screenshot asked for, and frees what
+    /// <see cref="Open"/> made (whatever part of it was made). False when the screenshot could not be written.
     /// </summary>
     private bool Close(string reason)
     {
         try
         {
             Platform.Log.Write("Stopping: " + reason);
+            if (window != null && !options.Scripted)
+            {
+                World.Guard(StoreWindow, "storing the window's place");
+            }
             World.Guard(GameScenes.OnQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
             return options.Screenshot is not { } path || WriteScreenshot(canvas, path);
@@ -199,29 +217,17 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         }
     }
 
+    private void StoreWindow()
+    {
+        var place = window!.Current();
+        place.Write(Platform.Prefs);
+        Platform.Log.Write("Window stored: " + WindowKeeper.Describe(place));
+    }
+
     private void BuildDrawList()
     {
         DrawListBuilder.Build(world!, all);
         DrawCulling.Cull(all, culled);
-    }
-
-    /// <summary>Keeps the portrait window inside the monitor's height on small screens, centred.</summary>
-    private static void FitToMonitor()
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mw = Raylib.GetMonitorWidth(monitor);
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0)
-        {
-            return;
-        }
-
-        var scale = MathF.Min(1f, MathF.Min(mw * 0.9f / Canvas.Width, mh * 0.9f / Canvas.Height));
-        var w = (int)(Canvas.Width * scale);
-        var h = (int)(Canvas.Height * scale);
-        Raylib.SetWindowSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
     }
 
     private List<PosixSignalRegistration> ListenForSignals()

@@ -18,8 +18,9 @@ internal sealed class DesktopOptions
                               (its name must end in .png) and exit; runs 60 frames unless
                               --frames says otherwise
           --frames N          run N frames with a fixed frame time of 1/60 s, then exit
-          --window WxH        initial window size in pixels, e.g. 720x1280
-          --version           print the version and exit
+          --window WxH        window size in pixels, e.g. 720x1280, instead of the one stored
+                              when the window last closed
+          --version           print the version and the commit it was built from, and exit
           --help              print this help and exit
 
         A scripted run (--frames or --screenshot) starts from the default preferences and

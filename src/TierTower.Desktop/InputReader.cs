@@ -1,6 +1,7 @@
 using System.Text;
 using Raylib_cs;
 using TierTower.Engine.Input;
+using TierTower.Engine.Services;
 
 namespace TierTower.Desktop;
 
@@ -8,7 +9,8 @@ namespace TierTower.Desktop;
 /// Turns raylib's mouse and keyboard into the engine's <see cref="InputState"/>, one per frame: the
 /// pointer mapped through the letterbox into canvas coordinates, the left button, the wheel, typed text
 /// (from the character queue, so quick keystrokes are never lost) and the editing keys, with key repeat
-/// for the ones that are held to repeat.
+/// for the ones that are held to repeat. The keys the host answers itself (<see cref="HostKey"/>) are
+/// taken out of the keyboard queue and handed back apart; the game never sees them.
 /// </summary>
 internal static class InputReader
 {
@@ -22,7 +24,12 @@ internal static class InputReader
         (KeyboardKey.Down, EngineKey.Down),
     ];
 
-    public static InputState Read(Letterbox box)
+    /// <summary>The raylib key of each host key, found by the key's name (so "F11" is written once).</summary>
+    private static readonly Dictionary<KeyboardKey, HostKey> HostKeys =
+        HostKey.All.ToDictionary(k => Enum.Parse<KeyboardKey>(k.Key, ignoreCase: false));
+
+    /// <summary>The frame's input; the host keys pressed since the last frame are added to <paramref name="hostKeys"/>.</summary>
+    public static InputState Read(Letterbox box, List<HostKey> hostKeys)
     {
         var input = new InputState
         {
@@ -47,6 +54,12 @@ internal static class InputReader
 
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            if (HostKeys.TryGetValue((KeyboardKey)k, out var hostKey))
+            {
+                hostKeys.Add(hostKey);
+                continue;
+            }
+
             var key = Map((KeyboardKey)k);
             if (key != EngineKey.None)
             {

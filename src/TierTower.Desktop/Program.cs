@@ -25,7 +25,7 @@ internal static class Program
 
         if (options.Version)
         {
-            Console.Out.WriteLine("TierTower " + AppVersion.Entry.Version);
+            Console.Out.WriteLine("TierTower " + AppVersion.Entry.Version + " (commit " + AppVersion.Entry.CommitText + ")");
             return 0;
         }
 

@@ -52,6 +52,17 @@ internal sealed class AppProcess : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The value of the environment variable <paramref name="name"/> in the app's own process (under
+    /// xvfb-run that is where DISPLAY and XAUTHORITY are set); null when it has none.
+    /// </summary>
+    public string? AppEnvironment(string name)
+    {
+        appPid ??= AppPid(process.Id) ?? throw new InvalidOperationException("the app's process was not found below " + process.Id);
+        var environ = File.ReadAllText(Path.Combine("/proc", appPid.Value.ToString(CultureInfo.InvariantCulture), "environ"));
+        return environ.Split('\0').FirstOrDefault(v => v.StartsWith(name + "=", StringComparison.Ordinal))?[(name.Length + 1)..];
+    }
+
     /// <summary>Sends SIGTERM to the app itself (not to an xvfb-run around it).</summary>
     public void Terminate()
     {

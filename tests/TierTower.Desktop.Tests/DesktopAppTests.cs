@@ -139,6 +139,44 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void Version_names_the_release_and_the_commit_the_app_was_built_from()
+    {
+        var run = DesktopAppRunner.Run(["--version"], Config, display: false);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var line = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"^TierTower (\d+\.\d+\.\d+\S*) \(commit ([^)]+)\)\n$");
+        Assert.True(line.Success, run.Describe());
+        Assert.Equal(SourceCommit(), line.Groups[2].Value);
+    }
+
+    /// <summary>
+    /// The commit the app's sources are at, as the build finds it: git's HEAD in a checkout, else what
+    /// <c>git archive</c> wrote into packaging/source-commit.txt, else none ("not recorded").
+    /// </summary>
+    private static string SourceCommit()
+    {
+        var repo = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DesktopAppRunner.AppPath)!, "../../../../.."));
+        var psi = new System.Diagnostics.ProcessStartInfo("git", ["-C", repo, "rev-parse", "HEAD"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        try
+        {
+            using var git = System.Diagnostics.Process.Start(psi)!;
+            var head = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            if (git.ExitCode == 0)
+            {
+                return head;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No git on this machine: the build could not ask it either.
+        }
+
+        var archived = File.ReadAllText(Path.Combine(repo, "packaging", "source-commit.txt")).Trim();
+        return System.Text.RegularExpressions.Regex.IsMatch(archived, "^[0-9a-f]{40,64}$") ? archived : "not recorded";
+    }
+
+    [Fact]
     public void The_last_data_dir_given_is_the_one_used_and_a_missing_display_is_a_line_of_its_log()
     {
         var first = Path.Combine(dir, "first");

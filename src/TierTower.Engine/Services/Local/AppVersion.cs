@@ -50,6 +50,9 @@ public sealed class AppVersion
         return new AppVersion(release, commit);
     }
 
+    /// <summary>The commit, or "not recorded" for a build that recorded none (made outside a git checkout).</summary>
+    public string CommitText => Commit.Length == 0 ? "not recorded" : Commit;
+
     /// <summary>The release, followed by the commit in brackets when there is one.</summary>
     public override string ToString() => Commit.Length == 0 ? Version : Version + " (" + Commit + ")";
 }

@@ -20,5 +20,6 @@ public sealed class AppVersionTests
 
         Assert.Equal((version, commit), (v.Version, v.Commit));
         Assert.Equal(commit.Length == 0 ? version : version + " (" + commit + ")", v.ToString());
+        Assert.Equal(commit.Length == 0 ? "not recorded" : commit, v.CommitText);
     }
 }
