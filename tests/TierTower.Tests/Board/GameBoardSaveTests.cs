@@ -17,7 +17,7 @@ public sealed class GameBoardSaveTests
     private static byte[] SavedPayload()
     {
         Saves.savePath = BoardRig.SavePath;
-        return Saves.Load()!;
+        return Saves.Load().Payload!;
     }
 
     [Fact]
@@ -141,9 +141,9 @@ public sealed class GameBoardSaveTests
         first.Files.Files[BoardRig.SavePath] = damaged;
 
         var rig = BoardRig.Start();
-        Assert.Equal(LoadStatus.RestoredBackup, Saves.LastLoad.Status);
+        Assert.Equal(LoadStatus.RestoredBackup, rig.Game.LastLoad!.Status);
         Assert.Single(rig.Game.sliders);
-        var aside = Assert.Single(Saves.LastLoad.MovedAside);
+        var aside = Assert.Single(rig.Game.LastLoad.MovedAside);
         Assert.Same(damaged, rig.Files.Files[aside]);
         var shown = string.Join(" ", rig.Host.Texts()).Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
         Assert.Contains(aside.Replace(" ", "", StringComparison.Ordinal), shown);
@@ -185,7 +185,7 @@ public sealed class GameBoardSaveTests
         host.Step();
         var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
 
-        Assert.Equal(LoadStatus.Failed, Saves.LastLoad.Status);
+        Assert.Equal(LoadStatus.Failed, game.LastLoad!.Status);
         Assert.Empty(game.sliders);
         Assert.True(game.next_button!.interactable);
         Assert.Contains("could not be read", game.statusText!.text, StringComparison.Ordinal);
