@@ -178,7 +178,7 @@ public static class SaveFormat
                 kind = id <= 3 ? TierKind.Built(id, AnyKind, hasGenerator) : AnyKind;
             }
 
-            if (RecordProblem(record, kind) is { } problem)
+            if ((record.AutoLevel < 0 ? "has an autobuyer of negative level" : RecordProblem(record, kind)) is { } problem)
             {
                 return SaveCheck.Damaged(Inv($"tier {id} {problem}"));
             }
@@ -196,7 +196,8 @@ public static class SaveFormat
     /// What no board of this game can hold, in a record read as <paramref name="kind"/>: a number the game cannot
     /// make (not finite, negative, a magnitude level other than 0, a negative exponent), a slider whose highest
     /// value is not above zero (it starts at 10000 and only grows, and its bar divides by it), a negative
-    /// <c>mult</c>, <c>increase</c>, <c>discount</c> or level. A value with a zero mantissa is read as zero
+    /// <c>mult</c>, <c>increase</c> or level, a multiplier's <c>discount</c> outside [0, 1] (it starts at 1 and only
+    /// falls); and, in every record, an autobuyer unit of negative level (checked by the caller). A value with a zero mantissa is read as zero
     /// whatever its exponent (<see cref="StoredNumber.Into"/>), so it is not refused. A bit flipped in such a field
     /// would pass the frame checks and leave a tier that can never move again, or one whose every frame throws,
     /// so such a file is damaged and the backup is tried instead. Fields the kind does not read are not checked.
@@ -228,9 +229,10 @@ public static class SaveFormat
 
                 return record.Max.Mantissa > 0f ? null : "has a highest value of zero";
             case TierKind.Multiplier:
-                if (!IsAmount(record.Discount))
+                // The factor starts at 1 and each discount purchase takes it down by a tenth.
+                if (!IsAmount(record.Discount) || record.Discount > 1f)
                 {
-                    return "holds a cost factor that is not a finite amount";
+                    return "holds a cost factor that is not between 0 and 1";
                 }
 
                 return record.Level < 0 ? "has a negative level" : null;

@@ -152,11 +152,11 @@ public static class Saves
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var what = result.Status switch
         {
-            LoadStatus.Loaded => Inv($"loaded {result.Path} (format {new SaveHeader(result.Payload!).Version}, {new SaveHeader(result.Payload!).TierCount} tiers, {result.Payload!.Length + SaveFormat.EnvelopeSize} bytes)"),
-            LoadStatus.NewGame => "no save at " + result.Path + ": a new game was started",
-            _ => Inv($"load of {result.Path}: {result.Status}"),
+            LoadStatus.Loaded => Inv($"loaded {result.Path} (format {new SaveHeader(result.Payload!).Version}, {Tiers(new SaveHeader(result.Payload!).TierCount)}, {result.Payload!.Length + SaveFormat.EnvelopeSize} bytes, {ms:0.0} ms)"),
+            LoadStatus.NewGame => Inv($"no save at {result.Path}: started a new game ({ms:0.0} ms)"),
+            _ => Inv($"load of {result.Path}: {result.Status} ({ms:0.0} ms)"),
         };
-        Platform.Log.Write("Saves: " + what + Inv($" ({ms:0.0} ms)") + (result.Message == null ? "" : ": " + result.Message));
+        Platform.Log.Write("Saves: " + what + (result.Message == null ? "" : ": " + result.Message));
         return result;
     }
 
@@ -385,9 +385,9 @@ public static class Saves
             return new LoadResult(LoadStatus.Failed, null, Join(said, "The new game could not be read back (" + (fresh.Problem ?? "damaged") + ")."), moved, target, null);
         }
 
-        return said == null
-            ? new LoadResult(LoadStatus.NewGame, fresh.Payload, null, moved, target, null)
-            : new LoadResult(LoadStatus.NewGameAfterDamage, fresh.Payload, Join(said, "A new game was started."), moved, target, null);
+        // Only a folder where the backup belongs is not damage: the game had no board to lose.
+        return new LoadResult(moved.Count > 0 ? LoadStatus.NewGameAfterDamage : LoadStatus.NewGame, fresh.Payload,
+            said == null ? null : Join(said, "A new game was started."), moved, target, null);
     }
 
     /// <summary>
@@ -483,6 +483,8 @@ public static class Saves
         Platform.Log.Write("Saves: not saved " + target + ": " + message);
         return new SaveResult(false, target, 0, 0, message);
     }
+
+    private static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
 
     private static string Join(string? first, string second) => first == null ? second : first + " " + second;
 

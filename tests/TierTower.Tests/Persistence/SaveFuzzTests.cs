@@ -38,7 +38,7 @@ public sealed class SaveFuzzTests : IDisposable
 
     // One tier: kind code, a level or mult, a rate or cost factor, its numbers, and an optional autobuyer unit.
     private static readonly Gen<(int Kind, int A, float F, BigNumber Max, BigNumber Value, (int Level, bool Active)? Auto)> TierGen =
-        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int, Gen.Bool).Nullable());
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int[0, int.MaxValue], Gen.Bool).Nullable());
 
     private static readonly Gen<(List<SceneObject> Board, int PresLevel, int Seed, bool Seeded)> BoardGen =
         Gen.Select(TierGen.List[0, 12], Gen.Int[0, int.MaxValue], Gen.Int, Gen.Bool)
@@ -61,7 +61,7 @@ public sealed class SaveFuzzTests : IDisposable
             GenericController tier = (sliders.Count == 0 ? 0 : built) switch
             {
                 0 => new SliderController { mult = a, increase = f, max = max, value = value },
-                1 => new MultiplyerController { level = a, discount = f, buys = sliders[^1], muls = sliders[0] },
+                1 => new MultiplyerController { level = a, discount = f > 1f ? 1f / f : f, buys = sliders[^1], muls = sliders[0] },
                 2 => new GeneratorController { level = a },
                 3 => new DiscountController { level = a },
                 4 => new GeneratorGenController { level = a },
