@@ -480,7 +480,8 @@ public static class Saves
 
     private static SaveResult NotSaved(string target, string message)
     {
-        Platform.Log.Write("Saves: not saved " + target + ": " + message);
+        const string already = "Not saved: ";
+        Platform.Log.Write("Saves: not saved " + target + ": " + (message.StartsWith(already, StringComparison.Ordinal) ? message[already.Length..] : message));
         return new SaveResult(false, target, 0, 0, message);
     }
 
