@@ -17,7 +17,9 @@ internal sealed class DesktopOptions
           --screenshot FILE   write a PNG (FILE.png) of the 540x960 canvas after the last frame
                               and exit (use with --frames)
           --frames N          run N frames with a fixed frame time of 1/60 s, then exit
-                              (default 60 with --screenshot)
+                              (default 60 with --screenshot); without --data-dir or
+                              $TIERTOWER_DATA_DIR the run keeps its files in a temporary
+                              folder, so it never touches your saves
           --window WxH        initial window size in pixels, e.g. 720x1280
           --version           print the version and exit
           --help              print this help and exit

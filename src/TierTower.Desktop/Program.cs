@@ -50,10 +50,14 @@ internal static class Program
             return 2;
         }
 
+        // A scripted run keeps its files in a folder of its own unless a data folder is named: trying a screenshot
+        // never touches the player's board (the board saves itself on its own while it runs, and at the end).
+        using var scratch = options.Frames != null && options.DataDir == null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AppPaths.DataDirVariable)) ? new ScratchFolder() : null;
         AppPaths paths;
         try
         {
-            paths = AppPaths.Resolve(args);
+            paths = AppPaths.Resolve(scratch == null ? args : [.. args, AppPaths.DataDirOption, scratch.Path]);
         }
         catch (ArgumentException e)
         {

@@ -34,18 +34,26 @@ internal static class DesktopAppRunner
     /// Runs the app with <paramref name="args"/> to its end (killing it after <see cref="Timeout"/>).
     /// With <paramref name="display"/> false it runs with no display at all, for what must work without one.
     /// </summary>
-    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true)
+    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true, string? dataHome = null)
     {
-        using var app = Start(args, configHome, display);
+        using var app = Start(args, configHome, display, dataHome);
         return app.WaitForExit(Timeout);
     }
 
-    /// <summary>Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own.</summary>
-    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true)
+    /// <summary>
+    /// Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own, and its default
+    /// data folder below <paramref name="dataHome"/> when one is given.
+    /// </summary>
+    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true, string? dataHome = null)
     {
         var psi = StartInfo(args, display);
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
         psi.Environment.Remove(AppPathsDataVariable);
+        if (dataHome != null)
+        {
+            psi.Environment["XDG_DATA_HOME"] = dataHome;
+        }
+
         return new AppProcess(psi, AppPath);
     }
 

@@ -32,6 +32,25 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_scripted_run_without_a_data_folder_never_touches_the_players_saves()
+    {
+        var dataHome = Path.Combine(dir, "share");
+        var player = Path.Combine(dataHome, "tiertower");
+        Directory.CreateDirectory(player);
+        File.WriteAllBytes(Path.Combine(player, "save.dat"), [1, 2, 3]);
+
+        var run = DesktopAppRunner.Run(["--screenshot", Path.Combine(dir, "shot.png"), "--frames", "5"], Config, dataHome: dataHome);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal(["save.dat"], Directory.GetFileSystemEntries(player).Select(Path.GetFileName));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(player, "save.dat")));
+        var match = System.Text.RegularExpressions.Regex.Match(run.Stderr, "data in (\\S+), preferences");
+        Assert.True(match.Success, run.Describe());
+        Assert.Contains("tiertower-run-", match.Groups[1].Value, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(match.Groups[1].Value), "the run's own folder is removed at its end");
+    }
+
+    [DisplayFact]
     public void Screenshot_run_exits_0_and_writes_a_full_opaque_picture_of_the_canvas()
     {
         var png = Path.Combine(dir, "shot.png");
