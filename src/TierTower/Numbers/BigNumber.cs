@@ -42,6 +42,12 @@ public class BigNumber
     /// <summary>Selects the long text form for every later <see cref="ToString"/> (set from the player's preference).</summary>
     public static bool LongNotation;
 
+    // Whether a NaN mantissa has been logged in this run (only the first is: it would otherwise fill the log each frame).
+    private static bool nanLogged;
+
+    /// <summary>Lets the next NaN that reaches <see cref="Fix"/> be logged again.</summary>
+    internal static void ResetNaNLog() => nanLogged = false;
+
     /// <summary>The number a (converted to the nearest float), normalised.</summary>
     public BigNumber(int a)
     {
@@ -71,13 +77,21 @@ public class BigNumber
     /// <summary>
     /// Normalises in place: exponent at least 0; a negative mantissa is logged and set to 0 (exponents kept);
     /// a mantissa below 1 at a positive exponent takes one step down (one only); then the mantissa is divided
-    /// by ten while it is 10 or more, at most eleven times. <c>exponent_big</c> and <c>inverse</c> are untouched.
+    /// by ten while it is 10 or more, at most eleven times, and never past the largest exponent (which the number
+    /// keeps rather than wrap around to a small one). A mantissa that is not a number stays so, and the first one
+    /// in a run is logged. <c>exponent_big</c> and <c>inverse</c> are untouched.
     /// </summary>
     public void Fix()
     {
         if (exponent_little < 0)
         {
             exponent_little = 0;
+        }
+
+        if (float.IsNaN(mantissa) && !nanLogged)
+        {
+            nanLogged = true;
+            Platform.Log.Write("BigNumber: a number that is not a number (NaN) reached Fix; later ones are not logged.");
         }
 
         if (mantissa < 0f)
@@ -93,7 +107,7 @@ public class BigNumber
             mantissa *= 10f;
         }
 
-        for (int divisions = 0; divisions < 11 && mantissa >= 10f; divisions++)
+        for (int divisions = 0; divisions < 11 && mantissa >= 10f && exponent_little < int.MaxValue; divisions++)
         {
             mantissa /= 10f;
             exponent_little += 1;
@@ -172,7 +186,8 @@ public class BigNumber
             return new BigNumber(0);
         }
 
-        a.exponent_little += b.exponent_little;
+        // Saturates: a product too large for the exponent stays the largest number, not a wrapped small one.
+        a.exponent_little = (int)Math.Clamp((long)a.exponent_little + b.exponent_little, int.MinValue, int.MaxValue);
         a.mantissa *= b.mantissa;
         a.Fix();
         return a;

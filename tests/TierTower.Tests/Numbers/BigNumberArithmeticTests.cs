@@ -323,4 +323,30 @@ public sealed class BigNumberArithmeticTests
     {
         Assert.Equal(expected, BigNumber.Round(x));
     }
+    [Theory]
+    [InlineData(1 << 30, 1 << 30)]
+    [InlineData(int.MaxValue, 5)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_product_too_large_for_the_exponent_saturates_instead_of_wrapping(int a, int b)
+    {
+        var product = N(5f, a) * N(4f, b);
+
+        Assert.Equal(int.MaxValue, product.exponent_little);
+        Assert.True(product > N(9f, 1 << 30), product.mantissa + "e" + product.exponent_little);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_NaN_reaching_Fix_is_logged_once_and_stays_what_it_is()
+    {
+        BigNumber.ResetNaNLog();
+        var first = N(float.NaN, 3);
+        first.Fix();
+        N(float.NaN, 0).Fix();
+        (N(2f, 1) + N(float.NaN, 1)).Fix();
+
+        Assert.True(float.IsNaN(first.mantissa));
+        Assert.Single(log.Lines, l => l.Contains("NaN", StringComparison.Ordinal));
+        BigNumber.ResetNaNLog();
+    }
 }
