@@ -3,6 +3,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tests.Board;
 using static TierTower.Tests.Persistence.Tiers;
 
 namespace TierTower.Tests.Persistence;
@@ -179,5 +180,26 @@ public sealed class KeptSaveTests : IDisposable
         Assert.Equal(old, files.Files[aside]);
         Assert.Equal(77, new SaveHeader(SaveFormat.Read(files.Files[Path]).Payload!).Seed);
         Assert.False(files.Files.ContainsKey(Path + ".bak"));
+    }
+    [Fact]
+    public void A_folder_where_the_backup_belongs_is_told_once_on_the_board_and_the_board_is_still_saved()
+    {
+        using var dir = new DiskFolder();
+        Directory.CreateDirectory(dir.SaveFile + ".bak");
+        var rig = BoardRig.Start();
+        var card = rig.Host.Find("Notice")!.Find("NoticeCard")!;
+        Assert.Contains("folder named save.dat.bak", rig.Game.statusText!.text, StringComparison.Ordinal);
+        Assert.True(rig.ClickNext());
+        rig.Host.Step();
+        Assert.True(card.ActiveSelf);
+        Assert.True(rig.Host.Click(rig.Host.Find("NoticeOk")!));
+
+        // Every later save says the same; the dismissed card stays away, and the board reaches the disk.
+        rig.Host.Advance(1f);
+        Assert.True(rig.Host.Click(rig.Slider(1).gameObject.Find("Mult")!));
+        rig.Host.Advance(31f);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(2, BoardRig.Start().Slider(1).mult);
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
     }
 }
