@@ -1,4 +1,3 @@
-using System.Reflection;
 using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Numbers;
@@ -19,8 +18,9 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation) and no save outcome or
-    /// blocked save path left by an earlier test. A test that needs a clean start again in its middle calls it.
+    /// game starts them (TPS 120, seed 1, the default save path, short notation). How a load or a save went is
+    /// returned by the call, never kept in a static, so nothing else lingers between tests. A test that needs a
+    /// clean start again in its middle calls it.
     /// </summary>
     public static void ResetStatics()
     {
@@ -29,21 +29,5 @@ public abstract class StaticStateTest
         SeededRand.seed = 1;
         Saves.savePath = null;
         BigNumber.LongNotation = false;
-        ResetSaveOutcome();
     }
-
-    // Saves keeps how the last load and save went, and the paths it refuses to write, in private statics
-    // with no reset of their own; they go back to their first values here, and only here.
-    private static void ResetSaveOutcome()
-    {
-        const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        Member<PropertyInfo>(typeof(Saves).GetProperty(nameof(Saves.LastLoad), Statics)).SetValue(null, LoadOutcome.Nothing);
-        Member<PropertyInfo>(typeof(Saves).GetProperty(nameof(Saves.LastSaveMessage), Statics)).SetValue(null, null);
-        var blocked = Member<FieldInfo>(typeof(Saves).GetField("Blocked", Statics)).GetValue(null);
-        ((Dictionary<string, string>)blocked!).Clear();
-    }
-
-    private static T Member<T>(T? member)
-        where T : MemberInfo =>
-        member ?? throw new InvalidOperationException("Saves has changed its static state: update StaticStateTest.ResetSaveOutcome.");
 }

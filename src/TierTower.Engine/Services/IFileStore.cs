@@ -9,16 +9,29 @@ public interface IFileStore
     /// <summary>The app's persistent data directory, without a trailing separator.</summary>
     string DataDirectory { get; }
 
+    /// <summary>True when a file (not a folder) is at <paramref name="path"/>.</summary>
     bool Exists(string path);
 
     /// <summary>Reads the whole file. Throws <see cref="IOException"/> (or a subclass) when it cannot.</summary>
     byte[] ReadAll(string path);
 
     /// <summary>
+    /// The length of the file in bytes, found without reading it (so that a file far too large is never read).
+    /// Throws <see cref="IOException"/> when there is no file to measure. Stores that keep their files in memory
+    /// may rely on this default, which reads the file.
+    /// </summary>
+    long Length(string path) => ReadAll(path).LongLength;
+
+    /// <summary>True when a folder stands at <paramref name="path"/>, where a file is expected.</summary>
+    bool IsFolder(string path) => false;
+
+    /// <summary>
     /// Replaces the file atomically: the new bytes are written to a temporary file in the same folder and
-    /// flushed to disk, the previous file (if any) is kept as <c>path + ".bak"</c>, and the new file is
-    /// renamed over it. When this throws, the file at <paramref name="path"/> is whole: what it was before,
-    /// or already the new one when only the last step (flushing the folder's rename to the disk) failed.
+    /// flushed to disk, and renamed over the file; the previous file (if any) then becomes <c>path + ".bak"</c>,
+    /// and the backup that was there before is given up only once the new file is in place. When this throws
+    /// a plain <see cref="IOException"/>, the file at <paramref name="path"/> and its backup are what they were.
+    /// When it throws <see cref="PartialWriteException"/>, the new file is in place and only a later step
+    /// failed (keeping the backup, or flushing the folder's renames to the disk).
     /// </summary>
     void WriteAtomic(string path, byte[] data);
 

@@ -81,6 +81,20 @@ public class GameController : Component
 
     private string saveMessage = "";
 
+    // What the load at start did; it says whether this board may be written over its file.
+    private LoadResult? loaded;
+
+    // The payload last written (or loaded), to autosave only when something changed.
+    private byte[]? lastWritten;
+
+    private float sinceSave;
+
+    /// <summary>Seconds of play (frame time) between two autosaves of a board that changed.</summary>
+    public const float AutosaveSeconds = 30f;
+
+    /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
+    public LoadResult? LastLoad => loaded;
+
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
 
@@ -101,42 +115,43 @@ public class GameController : Component
             sum += w;
         }
 
-        var payload = Saves.Load();
-        loadMessage = Saves.LastLoadMessage ?? "";
-        if (payload != null)
+        var load = Saves.Load(DrawnKind);
+        loaded = load;
+        loadMessage = load.Message ?? "";
+        if (load.Payload is { } payload)
         {
-            slider_ammnt = Saves.FindInt(payload, 0);
-            presLevel = Saves.FindInt(payload, 4);
-            SeededRand.seed = Saves.FindInt(payload, 8);
-            seeded = Saves.FindBool(payload, 12);
-            ver = Saves.FindVer(payload);
-            var r = Saves.GetHeadSize(payload);
+            var header = new SaveHeader(payload);
+            slider_ammnt = header.TierCount;
+            presLevel = header.PrestigeLevel;
+            SeededRand.seed = header.Seed;
+            seeded = header.Seeded;
+            ver = header.Version;
 
             for (var id = 1; id <= slider_ammnt; id++)
             {
-                var o = r + (44 * (id - 1));
                 if (ver < 2)
                 {
                     AddNext(id);
                 }
                 else
                 {
-                    AddType(id, Saves.FindInt(payload, o));
+                    AddType(id, header.Record(id).Kind);
                 }
             }
 
-            var at = r;
-            foreach (var tier in sliders)
+            for (var id = 1; id <= sliders.Count; id++)
             {
-                TierOf(tier).LoadSave(Saves.FindObject(payload, at));
+                var tier = sliders[id - 1];
+                var record = header.Record(id);
+                TierOf(tier).LoadSave(record.ToArray());
                 if (tier.GetComponent<AutoController>() is { } unit)
                 {
-                    unit.level = Saves.FindInt(payload, at + 36);
-                    unit.active = Saves.FindBool(payload, at + 40);
+                    unit.level = record.AutoLevel;
+                    unit.active = record.AutoActive;
                 }
-
-                at += 44;
             }
+
+            lastWritten = payload;
         }
         else
         {
@@ -153,9 +168,15 @@ public class GameController : Component
         ShowStatus();
     }
 
-    /// <summary>The HUD: prestige bar, TPS label and prestige button.</summary>
+    /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>
     public override void onFrame()
     {
+        sinceSave += Platform.Time.DeltaTime;
+        if (sinceSave >= AutosaveSeconds)
+        {
+            Autosave();
+        }
+
         if (presBar != null)
         {
             presBar.maxValue = 1f;
@@ -238,21 +259,7 @@ public class GameController : Component
             }
         }
 
-        var k = type;
-        if (id <= 2)
-        {
-            k = TierKind.Slider;
-        }
-        else if (id == 3)
-        {
-            k = TierKind.Multiplier;
-        }
-
-        k = TemplateIndex(k);
-        if (k == TierKind.GeneratorGen && !hasGenerator)
-        {
-            k = TemplateIndex(TierKind.Generator);
-        }
+        var k = TemplateIndex(TierKind.Built(id, type, hasGenerator));
 
         var obj = prefabs[k].Create();
         var cont = TierOf(obj);
@@ -354,29 +361,112 @@ public class GameController : Component
         presLevel += 1;
         var tps = TpsFor(presLevel);
         ConsistantTPS.tps = tps < 120 ? new BigNumber(120) : tps;
+        Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
+            + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
         WritePrestigeText();
         Save();
     }
 
     /// <summary>
-    /// Writes the whole board to its save file. A save that fails keeps the old file and tells the player on
-    /// screen; nothing is written over a file that failed to load.
+    /// Writes the whole board to its save file, if the board may be saved now (<see cref="MaySaveNow"/>). A save
+    /// that fails keeps the old file and tells the player on screen; nothing is written over a file that failed
+    /// to load or that a newer version wrote (the load at start says so, and every save is handed it).
     /// </summary>
     public void Save()
     {
         SaveThing();
+        if (!MaySaveNow())
+        {
+            return;
+        }
+
+        byte[] bytes;
         try
         {
-            var bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
-            saveMessage = Saves.Save(bytes) ? "" : Saves.LastSaveMessage ?? "The game could not be saved.";
+            bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             // A board the writer refuses: nothing is written, the old file stays, and the way off the screen stays open.
             Platform.Log.Write("GameController.Save: " + e);
             saveMessage = "The game could not be saved (" + e.Message + "). The last save is kept.";
+            ShowStatus();
+            return;
         }
 
+        Write(bytes);
+    }
+
+    /// <summary>
+    /// Whether the board may be written now. Every save asks, the autosave included; a board whose state is
+    /// between two steps (a tier still being chosen) answers no until it is whole again.
+    /// </summary>
+    protected virtual bool MaySaveNow() => true;
+
+    /// <summary>
+    /// The kind the board draws for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
+    /// <see cref="AddNext"/> draws it. The load check asks for it on saves older than version 2, whose records
+    /// hold no kind codes, so that each record is checked as the kind it will be read by.
+    /// </summary>
+    protected virtual int DrawnKind(int seed, int id)
+    {
+        var keep = SeededRand.seed;
+        SeededRand.seed = seed;
+        try
+        {
+            return TemplateIndex(DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+        }
+        finally
+        {
+            SeededRand.seed = keep;
+        }
+    }
+
+    /// <summary>
+    /// The autosave: the board is written again when its payload differs from what was last written. Never over a
+    /// file that failed to load or a newer version's (nothing is tried then), and only when the board may be saved now.
+    /// </summary>
+    private void Autosave()
+    {
+        sinceSave = 0f;
+        if (loaded?.SavingBlocked == true)
+        {
+            return;
+        }
+
+        SaveThing();
+        if (!MaySaveNow())
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The next explicit save says why; the autosave tries again later.
+            return;
+        }
+
+        if (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten))
+        {
+            Write(bytes);
+        }
+    }
+
+    private void Write(byte[] bytes)
+    {
+        sinceSave = 0f;
+        var result = Saves.Save(bytes, loaded);
+        if (result.Saved)
+        {
+            lastWritten = bytes;
+        }
+
+        saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
         ShowStatus();
     }
 

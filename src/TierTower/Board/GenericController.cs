@@ -38,7 +38,7 @@ public class GenericController : Component
     // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
     // false, Val answers id).
 
-    /// <summary>Reads this kind's fields from its 44-byte tier record, once every tier of a loaded board exists.</summary>
+    /// <summary>Reads this kind's fields from its tier record (a copy of the record alone; see <see cref="Persistence.TierRecord"/>), once every tier of a loaded board exists.</summary>
     public virtual void LoadSave(byte[] objSave)
     {
     }

@@ -13,4 +13,15 @@ public static class TierKind
     public const int GeneratorGen = 4;
     public const int Lock = 5;
     public const int InsaneLock = 6;
+
+    /// <summary>
+    /// The kind the board builds as tier <paramref name="id"/> when asked for <paramref name="code"/>: tiers 1 and
+    /// 2 are sliders and tier 3 a multiplier whatever the code, and a generator of generators is a generator while
+    /// no generator stands before it (<paramref name="hasGenerator"/>).
+    /// </summary>
+    public static int Built(int id, int code, bool hasGenerator)
+    {
+        var k = id <= 2 ? Slider : id == 3 ? Multiplier : code;
+        return k == GeneratorGen && !hasGenerator ? Generator : k;
+    }
 }

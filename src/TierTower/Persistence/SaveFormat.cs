@@ -10,10 +10,12 @@ namespace TierTower.Persistence;
 /// bytes, and the end-of-stream byte, N + 28 bytes in all. Only exactly that layout is read.
 /// <para>
 /// <see cref="Read"/> checks a file before anything is built from it, so that no file can make the board read
-/// outside its bytes: every fixed byte of the envelope, N against the file's length, a format version of 1 to
-/// 3, a tier count and prestige level that are not negative, a payload holding its header and one 44-byte
-/// record per counted tier (computed in 64 bits), and from version 2 on a kind code of 0 to 6 in every record
-/// and numbers in it that a board can hold (see <see cref="RecordProblem"/>).
+/// outside its bytes or hold a number the game could not have made: every fixed byte of the envelope, N
+/// against the file's length, a format version of at most 3 (0 reads as 1 and 2 do; a higher one is a newer
+/// version's, not damaged), a tier count and prestige level that are not negative, a payload holding its header
+/// and one 44-byte record per counted tier (computed in 64 bits), from version 2 on a kind code of 0 to 6 in
+/// every record, and in every record the fields of the kind the board will build from it (see
+/// <see cref="RecordProblem"/>).
 /// </para>
 /// </summary>
 public static class SaveFormat
@@ -23,6 +25,13 @@ public static class SaveFormat
 
     /// <summary>The highest kind code a record may hold (6, the insane lock).</summary>
     public const int MaxKindCode = TierKind.InsaneLock;
+
+    /// <summary>
+    /// The largest file that is read: 16 MiB, room for about 380 000 tiers. A board of 10 000 tiers is 440 KB,
+    /// and loading one is already slow (each tier added walks the whole board), so nothing a player can reach
+    /// comes near it; a larger file is refused as damaged without being read.
+    /// </summary>
+    public const long MaxFileSize = 16L << 20;
 
     private const int PrefixSize = 27;
 
@@ -53,13 +62,21 @@ public static class SaveFormat
         return file;
     }
 
-    /// <summary>Checks a whole file and returns its payload, or what is wrong with it. Never throws for any bytes.</summary>
-    public static SaveCheck Read(byte[] file)
+    /// <summary>
+    /// Checks a whole file and returns its payload, or what is wrong with it. Never throws for any bytes.
+    /// <paramref name="draw"/> gives the kinds of a save older than version 2 (see <see cref="CheckPayload"/>).
+    /// </summary>
+    public static SaveCheck Read(byte[] file, KindDraw? draw = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         if (file.Length < EnvelopeSize)
         {
             return SaveCheck.Damaged(Inv($"the file is only {file.Length} bytes long"));
+        }
+
+        if (file.LongLength > MaxFileSize)
+        {
+            return SaveCheck.Damaged(TooLarge(file.LongLength));
         }
 
         for (var i = 0; i < Prefix.Length; i++)
@@ -82,106 +99,153 @@ public static class SaveFormat
         }
 
         var payload = file.AsSpan(PrefixSize, (int)n).ToArray();
-        return CheckPayload(payload);
+        return CheckPayload(payload, draw);
     }
 
-    /// <summary>Checks a payload on its own (header, counts, records, kind codes); never throws for any bytes.</summary>
-    public static SaveCheck CheckPayload(byte[] payload)
+    /// <summary>What a file of <paramref name="length"/> bytes, above <see cref="MaxFileSize"/>, is told.</summary>
+    internal static string TooLarge(long length) =>
+        Inv($"it is {length} bytes long, far more than any board (the game reads at most {MaxFileSize} bytes)");
+
+    /// <summary>
+    /// Checks a payload on its own (header, counts, records, kind codes, each record's fields); never throws for
+    /// any bytes. Each record is checked as the kind the board will build from it (<see cref="TierKind.Built"/>):
+    /// its code from version 2 on; before that the kind <paramref name="draw"/> gives, and without one the
+    /// fields shared by every kind that reads any (tiers 1 to 3 are known without a draw).
+    /// </summary>
+    public static SaveCheck CheckPayload(byte[] payload, KindDraw? draw = null)
     {
         ArgumentNullException.ThrowIfNull(payload);
-        const int shortHeader = 16;
-        if (payload.Length < shortHeader)
+        if (payload.Length < SaveHeader.ShortSize)
         {
             return SaveCheck.Damaged(Inv($"the save header is cut short ({payload.Length} bytes)"));
         }
 
-        int version = Saves.FindVer(payload);
+        if (payload.LongLength > MaxFileSize - EnvelopeSize)
+        {
+            return SaveCheck.Damaged(TooLarge(payload.LongLength + EnvelopeSize));
+        }
+
+        var header = new SaveHeader(payload);
+        int version = header.Version;
         if (version > Saves.saveVer)
         {
-            return SaveCheck.Newer(Inv($"it was written by a newer version of the game (format {version})"));
+            return SaveCheck.Newer(Inv($"it was written by a newer version of the game (format {version})"), version);
         }
 
-        if (version < 1)
-        {
-            return SaveCheck.Damaged(Inv($"its format version {version} is unknown"));
-        }
-
-        int header = Saves.GetHeadSize(payload);
-        if (payload.Length < header)
+        if (payload.Length < header.Length)
         {
             return SaveCheck.Damaged(Inv($"the save header is cut short ({payload.Length} bytes)"));
         }
 
-        int count = Saves.FindInt(payload, 0);
+        int count = header.TierCount;
         if (count < 0)
         {
             return SaveCheck.Damaged(Inv($"its tier count {count} is negative"));
         }
 
-        int presLevel = Saves.FindInt(payload, 4);
+        int presLevel = header.PrestigeLevel;
         if (presLevel < 0)
         {
             return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is negative"));
         }
 
-        long needed = header + ((long)Saves.singleObjectSize * count);
-        if (payload.Length < needed)
+        if (payload.Length < header.Needed)
         {
-            return SaveCheck.Damaged(Inv($"it counts {count} tiers but holds records for {(payload.Length - header) / Saves.singleObjectSize}"));
+            return SaveCheck.Damaged(Inv($"it counts {count} tiers but holds records for {(payload.Length - header.Length) / TierRecord.Size}"));
         }
 
-        if (version >= 2)
+        var hasGenerator = false;
+        for (var id = 1; id <= count; id++)
         {
-            for (var i = 0; i < count; i++)
+            var record = header.Record(id);
+            int kind;
+            if (version >= 2)
             {
-                int at = header + (Saves.singleObjectSize * i);
-                int kind = Saves.FindInt(payload, at);
-                if (kind is < 0 or > MaxKindCode)
+                int code = record.Kind;
+                if (code is < 0 or > MaxKindCode)
                 {
-                    return SaveCheck.Damaged(Inv($"tier {i + 1} has the unknown kind code {kind}"));
+                    return SaveCheck.Damaged(Inv($"tier {id} has the unknown kind code {code}"));
                 }
 
-                if (RecordProblem(payload, at, kind) is { } problem)
-                {
-                    return SaveCheck.Damaged(Inv($"tier {i + 1} {problem}"));
-                }
+                kind = TierKind.Built(id, code, hasGenerator);
             }
+            else if (draw != null)
+            {
+                kind = TierKind.Built(id, Math.Clamp(draw(header.Seed, id), 0, MaxKindCode), hasGenerator);
+            }
+            else
+            {
+                kind = id <= 3 ? TierKind.Built(id, AnyKind, hasGenerator) : AnyKind;
+            }
+
+            if ((record.AutoLevel < 0 ? "has an autobuyer of negative level" : RecordProblem(record, kind)) is { } problem)
+            {
+                return SaveCheck.Damaged(Inv($"tier {id} {problem}"));
+            }
+
+            hasGenerator |= kind == TierKind.Generator;
         }
 
         return SaveCheck.Sound(payload);
     }
 
+    // A tier of an old save whose kind is not known here: any kind the draw can give.
+    private const int AnyKind = -1;
+
     /// <summary>
-    /// What no board of this game can hold, in a record whose kind is known: a number that is not finite or is
-    /// negative, a slider record whose highest value is zero (it starts at 10000 and only grows), a negative
-    /// level. A bit flipped there would pass the frame checks and leave a tier that can never move again (a
-    /// value that is not a number stays so, and every gate on it stays shut), so such a file is damaged and the
-    /// backup is tried instead.
+    /// What no board of this game can hold, in a record read as <paramref name="kind"/>: a number the game cannot
+    /// make (not finite, negative, a magnitude level other than 0, a negative exponent), a slider whose highest
+    /// value is not above zero (it starts at 10000 and only grows, and its bar divides by it), a negative
+    /// <c>mult</c>, <c>increase</c> or level, a multiplier's <c>discount</c> outside [0, 1] (it starts at 1 and only
+    /// falls); and, in every record, an autobuyer unit of negative level (checked by the caller). A value with a zero mantissa is read as zero
+    /// whatever its exponent (<see cref="StoredNumber.Into"/>), so it is not refused. A bit flipped in such a field
+    /// would pass the frame checks and leave a tier that can never move again, or one whose every frame throws,
+    /// so such a file is damaged and the backup is tried instead. Fields the kind does not read are not checked.
     /// </summary>
-    private static string? RecordProblem(byte[] payload, int at, int kind)
+    private static string? RecordProblem(TierRecord record, int kind)
     {
         switch (kind)
         {
             case TierKind.Slider:
-                float increase = Saves.FindFloat(payload, at + 8);
-                float max = Saves.FindFloat(payload, at + 12);
-                float value = Saves.FindFloat(payload, at + 24);
-                if (!IsAmount(increase) || !IsAmount(max) || !IsAmount(value))
+                if (record.Mult < 0)
                 {
-                    return "holds a number that is not a finite amount";
+                    return "has a negative mult";
                 }
 
-                return max > 0f ? null : "has a highest value of zero";
+                if (!IsAmount(record.Increase))
+                {
+                    return "has a rate that is not a finite amount";
+                }
+
+                if (record.Max.Problem() is { } maxProblem)
+                {
+                    return "has a highest value that " + maxProblem;
+                }
+
+                if (record.Value.Problem() is { } valueProblem)
+                {
+                    return "has a value that " + valueProblem;
+                }
+
+                return record.Max.Mantissa > 0f ? null : "has a highest value of zero";
             case TierKind.Multiplier:
-                float discount = Saves.FindFloat(payload, at + 8);
-                if (!IsAmount(discount))
+                // The factor starts at 1 and each discount purchase takes it down by a tenth.
+                if (!IsAmount(record.Discount) || record.Discount > 1f)
                 {
-                    return "holds a cost factor that is not a finite amount";
+                    return "holds a cost factor that is not between 0 and 1";
                 }
 
-                return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
+                return record.Level < 0 ? "has a negative level" : null;
             case TierKind.Generator or TierKind.Discount or TierKind.GeneratorGen:
-                return Saves.FindInt(payload, at + 4) < 0 ? "has a negative level" : null;
+                return record.Level < 0 ? "has a negative level" : null;
+            case AnyKind:
+                // Read as a slider's mult and rate, or as a level and a multiplier's cost factor.
+                if (record.Level < 0)
+                {
+                    return "has a negative level";
+                }
+
+                return IsAmount(record.Increase) ? null : "holds a number that is not a finite amount";
             default:
                 return null;
         }

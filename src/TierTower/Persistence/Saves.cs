@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using TierTower.Automation;
@@ -10,34 +11,34 @@ using TierTower.Tiers;
 namespace TierTower.Persistence;
 
 /// <summary>
-/// The save file of a board: a header (tier count, prestige level, seed, version word with the seeded flag,
-/// TPS) and one 44-byte record per tier, wrapped in the envelope of <see cref="SaveFormat"/>. All fields are
-/// little-endian; version 3 is written, versions 1 to 3 are read.
+/// The save file of a board: a header (<see cref="SaveHeader"/>) and one 44-byte record per tier
+/// (<see cref="TierRecord"/>), wrapped in the envelope of <see cref="SaveFormat"/>. All fields are
+/// little-endian; version 3 is written, versions 0 to 3 are read.
 /// <para>
-/// Keeping a player's board safe:
-/// every save replaces the file atomically and keeps the previous one as <c>savePath + ".bak"</c>; a save that
-/// fails keeps the old file, reports through <see cref="LastSaveMessage"/> and never throws into the frame.
-/// A loaded file is checked whole before anything is built from it (<see cref="SaveFormat.Read"/>). A damaged
-/// file, or one from a newer version, is never overwritten or deleted: it is moved aside as
-/// <c>savePath + ".damaged-" + UTC time</c>, the backup is tried next, and failing that a new game starts;
-/// <see cref="LastLoad"/> says which, for the board to show. If a file that failed to load cannot be moved
-/// aside, or cannot be read at all, nothing is saved to that path (<see cref="SavingBlocked"/>) until a later
-/// load of it succeeds.
+/// Keeping a player's board safe: every save replaces the file atomically and keeps the previous one as
+/// <c>savePath + ".bak"</c>; a save that fails keeps the old file and never throws into the frame. A loaded file
+/// is checked whole before anything is built from it (<see cref="SaveFormat.Read"/>); a file larger than
+/// <see cref="SaveFormat.MaxFileSize"/> is refused without being read. A damaged file is never overwritten or
+/// deleted: it is moved aside (<see cref="DamagedFile"/>), the backup is tried next, and failing that a new game
+/// starts. A file of a newer version is left where it is, and nothing is saved over it. When a file that did not
+/// load must stay in place (it cannot be moved aside or read), the backup's board is still shown. Each call
+/// returns what it did (<see cref="LoadResult"/>, <see cref="SaveResult"/>); a load that leaves a file that must
+/// not be written over says so in <see cref="LoadResult.SaveBlock"/>, and the board that holds that result hands
+/// it to every save. Every load, save and failure writes one line to the diagnostic log.
 /// </para>
 /// </summary>
 public static class Saves
 {
     /// <summary>Header length of the current version.</summary>
-    public const int headerSize = 28;
+    public const int headerSize = SaveHeader.Size;
 
     /// <summary>Length of one tier record.</summary>
-    public const int singleObjectSize = 44;
+    public const int singleObjectSize = TierRecord.Size;
 
     /// <summary>The format version written.</summary>
     public const int saveVer = 3;
 
-    // Paths that must not be written: a file there failed to load and is still in place.
-    private static readonly Dictionary<string, string> Blocked = new(StringComparer.Ordinal);
+    private const string BackupSuffix = ".bak";
 
     private static string? path;
 
@@ -54,18 +55,6 @@ public static class Saves
         get => path ?? Platform.Files.DataDirectory + "/save.dat";
         set => path = value;
     }
-
-    /// <summary>How the last <see cref="Load"/> went, with the player's message and any moved files.</summary>
-    public static LoadOutcome LastLoad { get; private set; } = LoadOutcome.Nothing;
-
-    /// <summary>The message of the last load for the player, or null when there is nothing to tell.</summary>
-    public static string? LastLoadMessage => LastLoad.Message;
-
-    /// <summary>Why the last <see cref="Save"/> (or <see cref="Reset"/>) wrote nothing, or null when it succeeded.</summary>
-    public static string? LastSaveMessage { get; private set; }
-
-    /// <summary>True while a file at <see cref="savePath"/> failed to load and is still there: <see cref="Save"/> refuses.</summary>
-    public static bool SavingBlocked => Blocked.ContainsKey(savePath);
 
     /// <summary>
     /// Builds the payload of a board: header, then one record per tier of <paramref name="sliders"/> in order.
@@ -84,20 +73,12 @@ public static class Saves
         }
 
         ArgumentOutOfRangeException.ThrowIfNegative(presLevel);
-        var bytes = new byte[headerSize + (singleObjectSize * ammnt)];
-        var span = bytes.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(span[0..], ammnt);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], presLevel);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], seed);
-        bytes[12] = saveVer;
-        bytes[15] = seeded ? (byte)1 : (byte)0;
-        var tps = ConsistantTPS.tps;
-        BinaryPrimitives.WriteSingleLittleEndian(span[16..], tps.mantissa);
-        BinaryPrimitives.WriteInt32LittleEndian(span[20..], tps.exponent_little);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], tps.exponent_big);
+        var bytes = new byte[SaveHeader.PayloadLength(ammnt)];
+        SaveHeader.Write(bytes, ammnt, presLevel, seed, seeded, saveVer, ConsistantTPS.tps);
+        var header = new SaveHeader(bytes);
         for (var i = 0; i < sliders.Count; i++)
         {
-            WriteRecord(span.Slice(headerSize + (singleObjectSize * i), singleObjectSize), sliders[i], i + 1);
+            WriteRecord(header.Record(i + 1), sliders[i], i + 1);
         }
 
         return bytes;
@@ -105,140 +86,109 @@ public static class Saves
 
     /// <summary>
     /// Writes the file at <see cref="savePath"/> with <paramref name="bytes"/> as payload, atomically, keeping the
-    /// previous file as the backup. Returns false, and leaves the file as it was, when saving is blocked, the
-    /// payload would not load again, or the store fails (disk full, no permission); the reason is in
-    /// <see cref="LastSaveMessage"/> and the diagnostic log.
+    /// previous file as the backup. Writes nothing, and leaves the file as it was, when <paramref name="loaded"/>
+    /// (the load the board was built from) forbids writing over the file at this path, when the payload would not
+    /// load again, when a folder stands where the file belongs, or when the store fails (disk full, no
+    /// permission). A save whose only failure came after the new file was in place (a folder where the backup
+    /// belongs, a backup that could not be kept) counts as saved and says what is missing. Never throws for a
+    /// failing store.
     /// </summary>
-    public static bool Save(byte[] bytes)
+    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        var started = Stopwatch.GetTimestamp();
         var target = savePath;
-        if (Blocked.TryGetValue(target, out var why))
+        if (loaded is { SaveBlock: { } why } && loaded.Path == target)
         {
-            return SaveFailed("Not saved: " + why);
+            return NotSaved(target, "Not saved: " + why);
         }
 
         var check = SaveFormat.CheckPayload(bytes);
         if (!check.Ok)
         {
-            return SaveFailed("Not saved: the board's data is not a valid save (" + check.Problem + ").");
+            return NotSaved(target, "Not saved: the board's data is not a valid save (" + check.Problem + ").");
         }
 
+        if (Platform.Files.IsFolder(target))
+        {
+            return NotSaved(target, FolderInTheWay(target, "save file") + " so the game cannot be saved. Move or rename that folder and the game will save again.");
+        }
+
+        var file = SaveFormat.Wrap(bytes);
+        string? missing = null;
         try
         {
-            Platform.Files.WriteAtomic(target, SaveFormat.Wrap(bytes));
+            Platform.Files.WriteAtomic(target, file);
+        }
+        catch (PartialWriteException e)
+        {
+            missing = Platform.Files.IsFolder(target + BackupSuffix)
+                ? "The game was saved, but " + Lower(FolderInTheWay(target + BackupSuffix, "backup")) + " so no backup of the last save is kept. Move or rename that folder to have one again."
+                : "The game was saved, but not all of it reached the disk safely (" + e.Message + ").";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return SaveFailed("The game could not be saved (" + e.Message + "). The last save is kept.");
+            return NotSaved(target, "The game could not be saved (" + e.Message + "). The last save is kept.");
         }
 
-        LastSaveMessage = null;
-        return true;
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        return new SaveResult(true, target, file.Length, ms, missing);
     }
 
     /// <summary>
-    /// Reads the payload of the file at <see cref="savePath"/>, checked whole. With no file there, the backup is
-    /// restored if it is sound, else a new game is written and read. A damaged or newer file is moved aside and
-    /// the same follows. Returns null only when nothing could be loaded; <see cref="LastLoad"/> tells what
-    /// happened in every case.
+    /// Reads the board of the file at <see cref="savePath"/>, checked whole, and says how it went. With no file
+    /// there, the backup is restored if it is sound, else a new game is written and read. A damaged file is moved
+    /// aside and the same follows. A file of a newer version is left as it is: an empty board is built in memory
+    /// and saving stays off. A damaged file that cannot be moved aside, or a file that cannot be read, stays in
+    /// place and saving stays off; the backup's board is still shown when it is sound. The payload is null only
+    /// when nothing could be loaded. <paramref name="draw"/> gives the kinds of a save older than version 2 for
+    /// the check (see <see cref="SaveFormat.CheckPayload"/>); without it those records are checked more loosely.
     /// </summary>
-    public static byte[]? Load()
+    public static LoadResult Load(KindDraw? draw = null)
     {
-        var target = savePath;
-        Blocked.Remove(target);
-        var moved = new List<string>();
-        string? problem = null;
-        var newer = false;
-        if (Platform.Files.Exists(target))
+        var started = Stopwatch.GetTimestamp();
+        var result = LoadFrom(savePath, draw);
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var what = result.Status switch
         {
-            if (!TryRead(target, out var file, out var readError))
-            {
-                return Fail(target, moved, "The save file " + target + " could not be read (" + readError + ").");
-            }
-
-            var check = SaveFormat.Read(file);
-            if (check.Ok)
-            {
-                LastLoad = new LoadOutcome(LoadStatus.Loaded, null, []);
-                return check.Payload;
-            }
-
-            problem = check.Problem;
-            newer = check.IsNewerVersion;
-            if (!TryMoveAside(target, out var aside, out var moveError))
-            {
-                return Fail(target, moved, "The save file " + target + " did not load (" + problem + ") and could not be moved aside ("
-                    + moveError + ").");
-            }
-
-            moved.Add(aside);
-        }
-
-        var said = problem == null
-            ? null
-            : (newer ? "The save file could not be loaded: " : "The save file was damaged: ") + problem + ". It was kept as " + moved[0] + ".";
-        var backup = target + ".bak";
-        if (Platform.Files.Exists(backup))
-        {
-            if (!TryRead(backup, out var file, out var readError))
-            {
-                return Fail(target, moved, Join(said, "The backup " + backup + " could not be read (" + readError + ")."));
-            }
-
-            var check = SaveFormat.Read(file);
-            if (check.Ok)
-            {
-                // Put it back in place, so the next load finds it; a failure here only means the next save writes it.
-                try
-                {
-                    Platform.Files.WriteAtomic(target, file);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Platform.Log.Write("Saves: the restored backup could not be copied to " + target + ": " + e.Message);
-                }
-
-                return Outcome(check.Payload!, LoadStatus.RestoredBackup, moved,
-                    Join(said ?? "The save file " + target + " was missing.", "The board of the previous save was restored."));
-            }
-
-            if (!TryMoveAside(backup, out var aside, out var moveError))
-            {
-                return Fail(target, moved, Join(said, "The backup " + backup + " did not load (" + check.Problem
-                    + ") and could not be moved aside (" + moveError + ")."));
-            }
-
-            moved.Add(aside);
-            said = Join(said ?? "The save file " + target + " was missing.", "The backup did not load either: " + check.Problem + ". It was kept as " + aside + ".");
-        }
-
-        if (!Reset())
-        {
-            return Fail(target, moved, Join(said, "A new game could not be written (" + LastSaveMessage + ")."), block: false);
-        }
-
-        if (!TryRead(target, out var fresh, out var freshError) || SaveFormat.Read(fresh) is not { Ok: true } started)
-        {
-            return Fail(target, moved, Join(said, "The new game could not be read back (" + (freshError ?? "damaged") + ")."), block: false);
-        }
-
-        return said == null
-            ? Outcome(started.Payload!, LoadStatus.NewGame, moved, null)
-            : Outcome(started.Payload!, LoadStatus.NewGameAfterDamage, moved, Join(said, "A new game was started."));
+            LoadStatus.Loaded => Inv($"loaded {result.Path} (format {new SaveHeader(result.Payload!).Version}, {Tiers(new SaveHeader(result.Payload!).TierCount)}, {result.Payload!.Length + SaveFormat.EnvelopeSize} bytes, {ms:0.0} ms)"),
+            LoadStatus.NewGame => Inv($"no save at {result.Path}: started a new game ({ms:0.0} ms)"),
+            _ => Inv($"load of {result.Path}: {result.Status} ({ms:0.0} ms)"),
+        };
+        Platform.Log.Write("Saves: " + what + (result.Message == null ? "" : ": " + result.Message));
+        return result;
     }
 
     /// <summary>
     /// Writes a new-game file at <see cref="savePath"/>: prestige level 0, the current TPS, no tiers, and the
     /// chosen <paramref name="seed"/> when <paramref name="hasseed"/>, else a random seed in [−32767, 32767).
     /// The random seed is drawn in either case. The file is written once, so the backup keeps the board that
-    /// was there before. Every new game has no tiers: an <paramref name="ammnt"/> other than 0 is refused.
-    /// Returns whether the file was written (see <see cref="Save"/>).
+    /// was there before. A file there that does not load (damaged, or a newer version's) is first moved aside,
+    /// so that a new game the player asked for never destroys it; when it cannot be moved, or cannot be read,
+    /// nothing is written. Every new game has no tiers: an <paramref name="ammnt"/> other than 0 is refused.
     /// </summary>
-    public static bool Reset(int ammnt = 0, bool hasseed = false, int seed = 0)
+    public static SaveResult Reset(int ammnt = 0, bool hasseed = false, int seed = 0)
     {
         int s = Platform.Random.Range(-32767, 32767);
-        return Save(SlidersToByteArray([], ammnt, 0, hasseed ? seed : s, hasseed));
+        var bytes = SlidersToByteArray([], ammnt, 0, hasseed ? seed : s, hasseed);
+        var target = savePath;
+        var there = Inspect(target, null);
+        switch (there.State)
+        {
+            case FileState.Unreadable:
+                return NotSaved(target, "Not saved: the file at " + target + " could not be read (" + there.Problem + "), so it is not written over.");
+            case FileState.Damaged or FileState.TooLarge or FileState.Newer:
+                if (!TryMoveAside(target, there.State == FileState.Newer ? "newer" : "damaged", out var aside, out var error))
+                {
+                    return NotSaved(target, "Not saved: the file at " + target + " did not load (" + there.Problem + ") and could not be moved aside (" + error + "); it is kept as it is.");
+                }
+
+                Platform.Log.Write("Saves: before the new game, " + target + " (" + there.Problem + ") was kept as " + aside + ".");
+                break;
+        }
+
+        return Save(bytes);
     }
 
     /// <summary>The int at <paramref name="index"/>.</summary>
@@ -254,16 +204,16 @@ public static class Saves
     public static bool FindBool(byte[] bytes, int index) => Field(bytes, index)[3] != 0;
 
     /// <summary>The format version: the int at 12 with bits 12 and up cleared.</summary>
-    public static int FindVer(byte[] bytes) => FindInt(bytes, 12) & 0xFFF;
+    public static int FindVer(byte[] bytes) => new SaveHeader(bytes).Version;
 
     /// <summary>The header length of the payload's version: 16 below version 3, else 28.</summary>
-    public static int GetHeadSize(byte[] bytes) => FindVer(bytes) < 3 ? 16 : 28;
+    public static int GetHeadSize(byte[] bytes) => new SaveHeader(bytes).Length;
 
     /// <summary>A new 44-byte copy of the tier record at <paramref name="index"/>.</summary>
     public static byte[] FindObject(byte[] bytes, int index)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return bytes.AsSpan(index, singleObjectSize).ToArray();
+        return new TierRecord(bytes, index).ToArray();
     }
 
     private static ReadOnlySpan<byte> Field(byte[] bytes, int index)
@@ -272,51 +222,47 @@ public static class Saves
         return bytes.AsSpan(index, 4);
     }
 
-    private static void WriteRecord(Span<byte> record, SceneObject tier, int number)
+    private static void WriteRecord(TierRecord record, SceneObject tier, int number)
     {
         ArgumentNullException.ThrowIfNull(tier, nameof(tier));
         if (tier.GetComponent<SliderController>() is { } slider)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 0);
-            BinaryPrimitives.WriteInt32LittleEndian(record[4..], slider.mult);
-            BinaryPrimitives.WriteSingleLittleEndian(record[8..], slider.increase);
-            BinaryPrimitives.WriteSingleLittleEndian(record[12..], slider.max.mantissa);
-            BinaryPrimitives.WriteInt32LittleEndian(record[16..], slider.max.exponent_big);
-            BinaryPrimitives.WriteInt32LittleEndian(record[20..], slider.max.exponent_little);
-            BinaryPrimitives.WriteSingleLittleEndian(record[24..], slider.value.mantissa);
-            BinaryPrimitives.WriteInt32LittleEndian(record[28..], slider.value.exponent_big);
-            BinaryPrimitives.WriteInt32LittleEndian(record[32..], slider.value.exponent_little);
+            record.Kind = TierKind.Slider;
+            record.Mult = slider.mult;
+            record.Increase = slider.increase;
+            record.Max = StoredNumber.Of(slider.max);
+            record.Value = StoredNumber.Of(slider.value);
         }
         else if (tier.GetComponent<MultiplyerController>() is { } multiplier)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 1);
-            BinaryPrimitives.WriteInt32LittleEndian(record[4..], multiplier.level);
-            BinaryPrimitives.WriteSingleLittleEndian(record[8..], multiplier.discount);
-            BinaryPrimitives.WriteInt32LittleEndian(record[12..], SliderId(multiplier.buys, "buys", number));
-            BinaryPrimitives.WriteInt32LittleEndian(record[16..], SliderId(multiplier.muls, "muls", number));
+            record.Kind = TierKind.Multiplier;
+            record.Level = multiplier.level;
+            record.Discount = multiplier.discount;
+            record.BuysId = SliderId(multiplier.buys, "buys", number);
+            record.MulsId = SliderId(multiplier.muls, "muls", number);
         }
         else if (tier.GetComponent<GeneratorController>() is { } generator)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 2);
-            BinaryPrimitives.WriteInt32LittleEndian(record[4..], generator.level);
+            record.Kind = TierKind.Generator;
+            record.Level = generator.level;
         }
         else if (tier.GetComponent<DiscountController>() is { } discount)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 3);
-            BinaryPrimitives.WriteInt32LittleEndian(record[4..], discount.level);
+            record.Kind = TierKind.Discount;
+            record.Level = discount.level;
         }
         else if (tier.GetComponent<GeneratorGenController>() is { } generators)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 4);
-            BinaryPrimitives.WriteInt32LittleEndian(record[4..], generators.level);
+            record.Kind = TierKind.GeneratorGen;
+            record.Level = generators.level;
         }
         else if (tier.GetComponent<LockController>() != null)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 5);
+            record.Kind = TierKind.Lock;
         }
         else if (tier.GetComponent<InsaneLockController>() != null)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[0..], 6);
+            record.Kind = TierKind.InsaneLock;
         }
         else
         {
@@ -325,8 +271,8 @@ public static class Saves
 
         if (tier.GetComponent<AutoController>() is { } auto)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(record[36..], auto.level);
-            record[43] = auto.active ? (byte)1 : (byte)0;
+            record.AutoLevel = auto.level;
+            record.AutoActive = auto.active;
         }
     }
 
@@ -334,82 +280,212 @@ public static class Saves
         target?.GetComponent<SliderController>()?.id
         ?? throw new InvalidOperationException(Inv($"Multiplier tier {number}: {field} holds no slider tier."));
 
-    private static bool TryRead(string file, out byte[] bytes, out string? error)
+    /// <summary>The load of <paramref name="target"/> and its backup (see <see cref="Load"/>); logs nothing.</summary>
+    private static LoadResult LoadFrom(string target, KindDraw? draw)
     {
-        try
+        var backup = target + BackupSuffix;
+        var moved = new List<string>();
+        string? said = null;
+        // Why nothing may be written over the file at target: it did not load and is still there.
+        string? stuck = null;
+        var folder = false;
+
+        var main = Inspect(target, draw);
+        switch (main.State)
         {
-            bytes = Platform.Files.ReadAll(file);
-            error = null;
-            return true;
+            case FileState.Sound:
+                return new LoadResult(LoadStatus.Loaded, main.Payload, null, moved, target, null);
+            case FileState.Newer:
+                return Newer(target, "The save file " + target, main.Version, moved);
+            case FileState.Folder:
+                folder = true;
+                said = FolderInTheWay(target, "save file") + " so the game cannot save. Move or rename that folder and the game will save again.";
+                break;
+            case FileState.Unreadable:
+                said = "The save file " + target + " could not be read (" + main.Problem + ").";
+                stuck = "a file at " + target + " failed to load and is kept as it is.";
+                break;
+            case FileState.Damaged or FileState.TooLarge:
+                if (TryMoveAside(target, "damaged", out var aside, out var moveError))
+                {
+                    moved.Add(aside);
+                    said = "The save file was damaged: " + main.Problem + ". It was kept as " + aside + ".";
+                }
+                else
+                {
+                    said = "The save file " + target + " did not load (" + main.Problem + ") and could not be moved aside (" + moveError + ").";
+                    stuck = "a file at " + target + " failed to load and is kept as it is.";
+                }
+
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        var missing = "The save file " + target + " was missing.";
+        var bak = Inspect(backup, draw);
+        switch (bak.State)
         {
-            bytes = [];
-            error = e.Message;
-            return false;
+            case FileState.Sound when stuck != null:
+                return new LoadResult(LoadStatus.RestoredBackup, bak.Payload, Join(said, "The board of the backup " + backup
+                    + " is shown instead. Saving is off, so that nothing is written over either file."), moved, target, stuck);
+            case FileState.Sound when folder:
+                return new LoadResult(LoadStatus.RestoredBackup, bak.Payload, Join(said, "The board of the backup " + backup + " is shown."), moved, target, null);
+            case FileState.Sound:
+                // Put it back in place, so the next load finds it; a failure here only means the next save writes it.
+                try
+                {
+                    Platform.Files.WriteAtomic(target, bak.File!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Platform.Log.Write("Saves: the restored backup could not be copied to " + target + ": " + e.Message);
+                }
+
+                return new LoadResult(LoadStatus.RestoredBackup, bak.Payload, Join(said ?? missing, "The board of the previous save was restored."), moved, target, null);
+            case FileState.Newer when stuck != null:
+                return Failed(Join(said, "Its backup " + backup + " is from a newer version of the game and is left as it is."), moved, target, stuck);
+            case FileState.Newer:
+                return Newer(target, Join(said ?? missing, "Its backup " + backup), bak.Version, moved);
+            case FileState.Folder:
+                said = Join(said, FolderInTheWay(backup, "backup") + " so no backup of the save can be kept.");
+                break;
+            case FileState.Unreadable:
+                return Failed(Join(said, "The backup " + backup + " could not be read (" + bak.Problem + ")."), moved, target,
+                    stuck ?? "its backup " + backup + " could not be read and is kept as it is.");
+            case FileState.Damaged or FileState.TooLarge:
+                if (!TryMoveAside(backup, "damaged", out var bakAside, out var bakError))
+                {
+                    return Failed(Join(said, "The backup " + backup + " did not load (" + bak.Problem + ") and could not be moved aside ("
+                        + bakError + ")."), moved, target, stuck ?? "its backup " + backup + " failed to load and is kept as it is.");
+                }
+
+                moved.Add(bakAside);
+                said = Join(said ?? missing, "The backup did not load either: " + bak.Problem + ". It was kept as " + bakAside + ".");
+                break;
         }
+
+        if (stuck != null)
+        {
+            return Failed(said, moved, target, stuck);
+        }
+
+        if (folder)
+        {
+            return new LoadResult(LoadStatus.Failed, null, said, moved, target, null);
+        }
+
+        var reset = Reset();
+        if (!reset.Saved)
+        {
+            return new LoadResult(LoadStatus.Failed, null, Join(said, "A new game could not be written (" + reset.Message + ")."), moved, target, null);
+        }
+
+        var fresh = Inspect(target, draw);
+        if (fresh.State != FileState.Sound)
+        {
+            return new LoadResult(LoadStatus.Failed, null, Join(said, "The new game could not be read back (" + (fresh.Problem ?? "damaged") + ")."), moved, target, null);
+        }
+
+        // Only a folder where the backup belongs is not damage: the game had no board to lose.
+        return new LoadResult(moved.Count > 0 ? LoadStatus.NewGameAfterDamage : LoadStatus.NewGame, fresh.Payload,
+            said == null ? null : Join(said, "A new game was started."), moved, target, null);
     }
 
-    // Moves a file that failed to load to "<file>.damaged-<UTC time>", with "-1", "-2", ... if that name is taken.
-    private static bool TryMoveAside(string file, out string aside, out string? error)
+    /// <summary>
+    /// A file of a newer version: left as it is, with an empty board built in memory (its seed drawn as a new
+    /// game's) and saving off for as long as that board runs.
+    /// </summary>
+    private static LoadResult Newer(string target, string which, int version, List<string> moved)
     {
-        var stamp = Platform.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var name = file + ".damaged-" + stamp;
-        aside = name;
-        for (var n = 1; Platform.Files.Exists(aside); n++)
+        var payload = SlidersToByteArray([], 0, 0, Platform.Random.Range(-32767, 32767), false);
+        var message = which + " was written by a newer version of the game (format " + version.ToString(CultureInfo.InvariantCulture)
+            + "); this build reads formats up to " + saveVer.ToString(CultureInfo.InvariantCulture)
+            + ". It is left where it is, and this build will not write over it: nothing played now is saved."
+            + " A New Game from the menu, which asks first, is the one way to replace it.";
+        return new LoadResult(LoadStatus.NewerVersion, payload, message, moved, target,
+            "the file at " + target + " is from a newer version of the game and this build does not write over it.");
+    }
+
+    private static LoadResult Failed(string? said, List<string> moved, string target, string block) =>
+        new(LoadStatus.Failed, null, Join(said, "Saving is off, so that nothing is written over it."), moved, target, block);
+
+    private enum FileState
+    {
+        Absent,
+        Folder,
+        Unreadable,
+        TooLarge,
+        Damaged,
+        Newer,
+        Sound,
+    }
+
+    private readonly record struct Probe(FileState State, byte[]? File = null, byte[]? Payload = null, string? Problem = null, int Version = 0);
+
+    /// <summary>What stands at <paramref name="file"/>: its size is checked before it is read, and it is read whole before it is checked.</summary>
+    private static Probe Inspect(string file, KindDraw? draw)
+    {
+        var files = Platform.Files;
+        if (files.IsFolder(file))
         {
-            if (n > 999)
+            return new Probe(FileState.Folder);
+        }
+
+        if (!files.Exists(file))
+        {
+            return new Probe(FileState.Absent);
+        }
+
+        byte[] bytes;
+        try
+        {
+            var length = files.Length(file);
+            if (length > SaveFormat.MaxFileSize)
             {
-                error = "no free name for it";
-                return false;
+                return new Probe(FileState.TooLarge, Problem: SaveFormat.TooLarge(length));
             }
 
-            aside = name + "-" + n.ToString(CultureInfo.InvariantCulture);
+            bytes = files.ReadAll(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Probe(FileState.Unreadable, Problem: e.Message);
         }
 
+        var check = SaveFormat.Read(bytes, draw);
+        return check.Ok ? new Probe(FileState.Sound, bytes, check.Payload)
+            : new Probe(check.IsNewerVersion ? FileState.Newer : FileState.Damaged, bytes, Problem: check.Problem, Version: check.Version);
+    }
+
+    private static bool TryMoveAside(string file, string label, out string aside, out string? error)
+    {
         try
         {
-            Platform.Files.Move(file, aside);
+            aside = DamagedFile.MoveAside(Platform.Files, file, Platform.Clock, label);
             error = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            aside = "";
             error = e.Message;
             return false;
         }
     }
 
-    private static byte[] Outcome(byte[] payload, LoadStatus status, List<string> moved, string? message)
-    {
-        LastLoad = new LoadOutcome(status, message, moved);
-        if (message != null)
-        {
-            Platform.Log.Write("Saves: " + message);
-        }
+    /// <summary>A folder at <paramref name="where"/>, in words a player reads: "There is a folder named save.dat in DIR, where the game keeps its save file,".</summary>
+    private static string FolderInTheWay(string where, string what) =>
+        "There is a folder named " + Path.GetFileName(where) + " in " + (Path.GetDirectoryName(where) ?? ".") + ", where the game keeps its " + what + ",";
 
-        return payload;
+    private static string Lower(string text) => text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
+
+    private static SaveResult NotSaved(string target, string message)
+    {
+        const string already = "Not saved: ";
+        Platform.Log.Write("Saves: not saved " + target + ": " + (message.StartsWith(already, StringComparison.Ordinal) ? message[already.Length..] : message));
+        return new SaveResult(false, target, 0, 0, message);
     }
 
-    private static byte[]? Fail(string target, List<string> moved, string message, bool block = true)
-    {
-        if (block)
-        {
-            message += " Saving is off, so that nothing is written over it.";
-            Blocked[target] = "a file at " + target + " failed to load and is kept as it is.";
-        }
-
-        LastLoad = new LoadOutcome(LoadStatus.Failed, message, moved);
-        Platform.Log.Write("Saves: " + message);
-        return null;
-    }
-
-    private static bool SaveFailed(string message)
-    {
-        LastSaveMessage = message;
-        Platform.Log.Write("Saves: " + message);
-        return false;
-    }
+    private static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
 
     private static string Join(string? first, string second) => first == null ? second : first + " " + second;
 

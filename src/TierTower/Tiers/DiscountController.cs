@@ -1,10 +1,10 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -57,7 +57,7 @@ public class DiscountController : GenericController
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
+        level = new TierRecord(objSave).Level;
     }
 
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>

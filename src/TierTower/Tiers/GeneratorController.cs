@@ -1,8 +1,8 @@
-using System.Buffers.Binary;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -69,7 +69,7 @@ public class GeneratorController : GenericController
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
+        level = new TierRecord(objSave).Level;
     }
 
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>

@@ -1,9 +1,9 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -77,7 +77,7 @@ public class GeneratorGenController : GenericController
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
+        level = new TierRecord(objSave).Level;
     }
 
     /// <summary>

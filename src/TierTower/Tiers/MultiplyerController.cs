@@ -1,8 +1,8 @@
-using System.Buffers.Binary;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -58,8 +58,9 @@ public class MultiplyerController : GenericController
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        level = BinaryPrimitives.ReadInt32LittleEndian(objSave.AsSpan(4));
-        discount = BinaryPrimitives.ReadSingleLittleEndian(objSave.AsSpan(8));
+        var record = new TierRecord(objSave);
+        level = record.Level;
+        discount = record.Discount;
     }
 
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>

@@ -113,15 +113,12 @@ public class SliderController : GenericController
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        // Stored exactly as held, not renormalised.
-        mult = Saves.FindInt(objSave, 4);
-        increase = Saves.FindFloat(objSave, 8);
-        max.mantissa = Saves.FindFloat(objSave, 12);
-        max.exponent_big = Saves.FindInt(objSave, 16);
-        max.exponent_little = Saves.FindInt(objSave, 20);
-        value.mantissa = Saves.FindFloat(objSave, 24);
-        value.exponent_big = Saves.FindInt(objSave, 28);
-        value.exponent_little = Saves.FindInt(objSave, 32);
+        // Into the existing numbers, as stored, not renormalised.
+        var record = new TierRecord(objSave);
+        mult = record.Mult;
+        increase = record.Increase;
+        record.Max.Into(max);
+        record.Value.Into(value);
     }
 
     public override bool BulkTick(BigNumber ticks)

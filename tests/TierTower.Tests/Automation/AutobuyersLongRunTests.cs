@@ -66,10 +66,11 @@ public sealed class AutobuyersLongRunTests : StaticStateTest
         Assert.All(pressed.Where(p => !p.Key.Contains("Lock", StringComparison.Ordinal)), p => Assert.True(p.Value >= 1000, p.Key + " " + p.Value));
         Assert.DoesNotContain(log, line => line.Contains("Exception", StringComparison.Ordinal));
 
-        // A lock has nothing to press: its unit says so once, and nothing else is logged.
+        // A lock has nothing to press: its unit says so once, and nothing else is logged but the board's saves.
         var locks = game.sliders.Count(t => t.GetComponent<LockController>() != null || t.GetComponent<InsaneLockController>() != null);
-        Assert.Equal(locks, log.Count);
-        Assert.All(log, line => Assert.Contains("no button to press", line, StringComparison.Ordinal));
+        var told = log.Where(line => !line.StartsWith("Saves: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(locks, told.Count);
+        Assert.All(told, line => Assert.Contains("no button to press", line, StringComparison.Ordinal));
         var tiers = game.sliders.Select(o => o.GetComponent<GenericController>()!).ToList();
         Assert.All(tiers.SelectMany(Numbers), n =>
         {

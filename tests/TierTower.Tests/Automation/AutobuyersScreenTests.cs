@@ -67,7 +67,7 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         Assert.Equal((true, 0, true, 1), (again.Unit(1).active, again.Unit(1).level, again.Unit(3).active, again.Unit(3).level));
         again.Open();
         Assert.Equal("12", AutoRig.Budget);
-        Assert.Empty(Log);
+        Assert.DoesNotContain(Log, l => !l.StartsWith("Saves: ", StringComparison.Ordinal)); // only the saves' own lines
     }
 
     [Theory]
@@ -262,7 +262,7 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         rig.Game.Save(); // the file holds one tier
         var path = BoardRig.SavePath;
         Saves.savePath = path;
-        Assert.Equal(1, Saves.FindInt(Saves.Load()!, 0));
+        Assert.Equal(1, Saves.FindInt(Saves.Load().Payload!, 0));
         var kept = files.Files[path];
 
         files.FailWrites = true;

@@ -28,7 +28,7 @@ public sealed class GameBoardLeaderboardTests : StaticStateTest
     {
         // A new game as the menu makes it: on a chosen seed, or on a random one.
         Saves.savePath = BoardRig.SavePath;
-        Assert.True(Saves.Reset(hasseed: chosenSeed, seed: 4242));
+        Assert.True(Saves.Reset(hasseed: chosenSeed, seed: 4242).Saved);
 
         var rig = BoardRig.Start();
         Assert.Equal(chosenSeed, rig.Game.Seeded);

@@ -15,7 +15,7 @@ public sealed class GameBoardSaveTests : StaticStateTest
     private static byte[] SavedPayload()
     {
         Saves.savePath = BoardRig.SavePath;
-        return Saves.Load()!;
+        return Saves.Load().Payload!;
     }
 
     [Fact]
@@ -139,9 +139,9 @@ public sealed class GameBoardSaveTests : StaticStateTest
         first.Files.Files[BoardRig.SavePath] = damaged;
 
         var rig = BoardRig.Start();
-        Assert.Equal(LoadStatus.RestoredBackup, Saves.LastLoad.Status);
+        Assert.Equal(LoadStatus.RestoredBackup, rig.Game.LastLoad!.Status);
         Assert.Single(rig.Game.sliders);
-        var aside = Assert.Single(Saves.LastLoad.MovedAside);
+        var aside = Assert.Single(rig.Game.LastLoad.MovedAside);
         Assert.Same(damaged, rig.Files.Files[aside]);
         var shown = string.Join(" ", rig.Host.Texts()).Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
         Assert.Contains(aside.Replace(" ", "", StringComparison.Ordinal), shown);
@@ -183,7 +183,7 @@ public sealed class GameBoardSaveTests : StaticStateTest
         host.Step();
         var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
 
-        Assert.Equal(LoadStatus.Failed, Saves.LastLoad.Status);
+        Assert.Equal(LoadStatus.Failed, game.LastLoad!.Status);
         Assert.Empty(game.sliders);
         Assert.True(game.next_button!.interactable);
         Assert.Contains("could not be read", game.statusText!.text, StringComparison.Ordinal);

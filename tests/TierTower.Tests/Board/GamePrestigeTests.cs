@@ -72,7 +72,7 @@ public sealed class GamePrestigeTests : StaticStateTest
 
         // Saved at once: a close of the app now keeps the prestige.
         Saves.savePath = BoardRig.SavePath;
-        var payload = Saves.Load()!;
+        var payload = Saves.Load().Payload!;
         Assert.Equal(1, Saves.FindInt(payload, 4));
         Assert.Equal(10, Saves.FindInt(payload, 0));
     }

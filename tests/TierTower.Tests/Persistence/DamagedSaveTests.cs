@@ -43,7 +43,6 @@ public sealed class DamagedSaveTests : StaticStateTest
         ["frame byte"] = () => Change(SaveFormat.Wrap(Board(2)), f => f[17] = 0x10),
         ["end of stream"] = () => Change(SaveFormat.Wrap(Board(2)), f => f[^1] = 0),
         ["element count"] = () => Change(SaveFormat.Wrap(Board(2)), f => f[22]++),
-        ["version 0"] = () => Payload(p => p[12] = 0),
         ["negative tier count"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(0), -1)),
         ["negative prestige"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(4), int.MinValue)),
         ["more tiers counted than held"] = () => Payload(p => p[0] = 3),
@@ -52,7 +51,6 @@ public sealed class DamagedSaveTests : StaticStateTest
         ["negative kind code"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 44), -1)),
         // Read as version 2 the records start at 16, where the TPS is: no kind code.
         ["version 2 over a version 3 layout"] = () => Payload(p => p[12] = 2),
-        ["newer version"] = () => Payload(p => p[12] = 4),
         // Numbers no board can hold: a tier that could never move again.
         ["slider value not a number"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 24), float.NaN)),
         ["slider rate infinite"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 8), float.PositiveInfinity)),
@@ -80,18 +78,19 @@ public sealed class DamagedSaveTests : StaticStateTest
         var bad = Damage[damage]();
         files.Files[Path] = bad;
 
-        var payload = Saves.Load();
+        var load = Saves.Load();
+        var payload = load.Payload;
 
         Assert.NotNull(payload);
         Assert.Equal(28, payload.Length);
         Assert.Equal(0, Saves.FindInt(payload, 0));
         Assert.Equal(bad, files.Files[Aside]);
-        Assert.Equal(LoadStatus.NewGameAfterDamage, Saves.LastLoad.Status);
-        Assert.Equal([Aside], Saves.LastLoad.MovedAside);
-        Assert.Contains(Aside, Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.Contains("new game", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.Contains(Saves.LastLoadMessage!, log.Lines.Last(), StringComparison.Ordinal);
-        Assert.False(Saves.SavingBlocked);
+        Assert.Equal(LoadStatus.NewGameAfterDamage, load.Status);
+        Assert.Equal([Aside], load.MovedAside);
+        Assert.Contains(Aside, load.Message, StringComparison.Ordinal);
+        Assert.Contains("new game", load.Message, StringComparison.Ordinal);
+        Assert.Contains(load.Message!, log.Lines.Last(), StringComparison.Ordinal);
+        Assert.False(load.SavingBlocked);
         Assert.True(SaveFormat.Read(files.Files[Path]).Ok);
     }
 
@@ -104,28 +103,30 @@ public sealed class DamagedSaveTests : StaticStateTest
         files.Files[Path] = bad;
         files.Files[Path + ".bak"] = backup;
 
-        var payload = Saves.Load();
+        var load = Saves.Load();
+        var payload = load.Payload;
 
         Assert.Equal(SaveFormat.Read(backup).Payload, payload);
         Assert.Equal(bad, files.Files[Aside]);
         Assert.Equal(backup, files.Files[Path]);
         Assert.Equal(backup, files.Files[Path + ".bak"]);
-        Assert.Equal(LoadStatus.RestoredBackup, Saves.LastLoad.Status);
-        Assert.Contains(Aside, Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.Contains("previous save was restored", Saves.LastLoadMessage, StringComparison.Ordinal);
+        Assert.Equal(LoadStatus.RestoredBackup, load.Status);
+        Assert.Contains(Aside, load.Message, StringComparison.Ordinal);
+        Assert.Contains("previous save was restored", load.Message, StringComparison.Ordinal);
 
         // The next load is an ordinary one.
-        Assert.Equal(payload, Saves.Load());
-        Assert.Equal(LoadStatus.Loaded, Saves.LastLoad.Status);
+        var again = Saves.Load();
+        Assert.Equal(payload, again.Payload);
+        Assert.Equal(LoadStatus.Loaded, again.Status);
     }
 
     [Fact]
     public void A_newer_file_is_named_as_such_to_the_player()
     {
-        files.Files[Path] = Damage["newer version"]();
-        Saves.Load();
-        Assert.Contains("newer version of the game (format 4)", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.DoesNotContain("was damaged", Saves.LastLoadMessage, StringComparison.Ordinal);
+        files.Files[Path] = Payload(p => p[12] = 4);
+        var load = Saves.Load();
+        Assert.Contains("newer version of the game (format 4)", load.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("was damaged", load.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -134,12 +135,12 @@ public sealed class DamagedSaveTests : StaticStateTest
         files.Files[Path] = Damage["all zeros"]();
         files.Files[Path + ".bak"] = Damage["cut inside a record"]();
 
-        var payload = Saves.Load();
+        var load = Saves.Load();
 
-        Assert.Equal(0, Saves.FindInt(payload!, 0));
-        Assert.Equal(LoadStatus.NewGameAfterDamage, Saves.LastLoad.Status);
-        Assert.Equal([Aside, Path + ".bak.damaged-20260101T000000Z"], Saves.LastLoad.MovedAside);
-        Assert.Contains(Path + ".bak.damaged-20260101T000000Z", Saves.LastLoadMessage, StringComparison.Ordinal);
+        Assert.Equal(0, Saves.FindInt(load.Payload!, 0));
+        Assert.Equal(LoadStatus.NewGameAfterDamage, load.Status);
+        Assert.Equal([Aside, Path + ".bak.damaged-20260101T000000Z"], load.MovedAside);
+        Assert.Contains(Path + ".bak.damaged-20260101T000000Z", load.Message, StringComparison.Ordinal);
         Assert.False(files.Exists(Path + ".bak"));
     }
 
@@ -150,9 +151,10 @@ public sealed class DamagedSaveTests : StaticStateTest
         var backup = SaveFormat.Wrap(Board(4));
         files.Files[Path + ".bak"] = backup;
 
-        Assert.Equal(SaveFormat.Read(backup).Payload, Saves.Load());
-        Assert.Equal(LoadStatus.RestoredBackup, Saves.LastLoad.Status);
-        Assert.Contains("missing", Saves.LastLoadMessage, StringComparison.Ordinal);
+        var load = Saves.Load();
+        Assert.Equal(SaveFormat.Read(backup).Payload, load.Payload);
+        Assert.Equal(LoadStatus.RestoredBackup, load.Status);
+        Assert.Contains("missing", load.Message, StringComparison.Ordinal);
         Assert.Equal(backup, files.Files[Path]);
     }
 
@@ -163,12 +165,12 @@ public sealed class DamagedSaveTests : StaticStateTest
         files.Files[Aside + "-1"] = [4];
         files.Files[Path] = Damage["all zeros"]();
 
-        Saves.Load();
+        var load = Saves.Load();
 
         Assert.Equal([1, 2, 3], files.Files[Aside]);
         Assert.Equal([4], files.Files[Aside + "-1"]);
         Assert.Equal(Damage["all zeros"](), files.Files[Aside + "-2"]);
-        Assert.Equal([Aside + "-2"], Saves.LastLoad.MovedAside);
+        Assert.Equal([Aside + "-2"], load.MovedAside);
     }
 
     [Fact]
@@ -176,13 +178,14 @@ public sealed class DamagedSaveTests : StaticStateTest
     {
         var seed = new MemoryRandom(1).Range(-32767, 32767);
 
-        var payload = Saves.Load();
+        var load = Saves.Load();
+        var payload = load.Payload;
 
         Assert.Equal(56, files.Files[Path].Length);
         Assert.Equal(seed, Saves.FindInt(payload!, 8));
         Assert.False(Saves.FindBool(payload!, 12));
-        Assert.Equal(LoadStatus.NewGame, Saves.LastLoad.Status);
-        Assert.Null(Saves.LastLoadMessage);
+        Assert.Equal(LoadStatus.NewGame, load.Status);
+        Assert.Null(load.Message);
     }
 
     [Fact]
@@ -190,11 +193,12 @@ public sealed class DamagedSaveTests : StaticStateTest
     {
         files.FailWrites = true;
 
-        Assert.Null(Saves.Load());
+        var load = Saves.Load();
+        Assert.Null(load.Payload);
 
-        Assert.Equal(LoadStatus.Failed, Saves.LastLoad.Status);
-        Assert.Contains("new game could not be written", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.False(Saves.SavingBlocked);
+        Assert.Equal(LoadStatus.Failed, load.Status);
+        Assert.Contains("new game could not be written", load.Message, StringComparison.Ordinal);
+        Assert.False(load.SavingBlocked);
     }
 
     [Fact]
@@ -204,28 +208,32 @@ public sealed class DamagedSaveTests : StaticStateTest
         files.Files[Path] = bad;
         files.FailMoves = true;
 
-        Assert.Null(Saves.Load());
-        Assert.Equal(LoadStatus.Failed, Saves.LastLoad.Status);
-        Assert.Contains("could not be moved aside", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.Contains("Saving is off", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.True(Saves.SavingBlocked);
+        var load = Saves.Load();
+        Assert.Null(load.Payload);
+        Assert.Equal(LoadStatus.Failed, load.Status);
+        Assert.Contains("could not be moved aside", load.Message, StringComparison.Ordinal);
+        Assert.Contains("Saving is off", load.Message, StringComparison.Ordinal);
+        Assert.True(load.SavingBlocked);
 
-        Assert.False(Saves.Save(Board(1)));
-        Assert.False(Saves.Reset());
-        Assert.Contains("Not saved", Saves.LastSaveMessage, StringComparison.Ordinal);
+        var save = Saves.Save(Board(1), load);
+        Assert.False(save.Saved);
+        var reset = Saves.Reset();
+        Assert.False(reset.Saved);
+        Assert.Contains("Not saved", save.Message, StringComparison.Ordinal);
+        Assert.Contains("Not saved", reset.Message, StringComparison.Ordinal);
         Assert.Same(bad, files.Inner.Files[Path]);
         Assert.Empty(files.Writes);
 
         // Another board's file is not affected.
         Saves.savePath = "/data/sandbox.dat";
-        Assert.False(Saves.SavingBlocked);
-        Assert.True(Saves.Save(Board(1)));
+        Assert.True(Saves.Save(Board(1), load).Saved);
 
-        // Once the file can be moved, a later load clears the block.
+        // Once the file can be moved, a later load has no block.
         Saves.savePath = Path;
         files.FailMoves = false;
-        Assert.NotNull(Saves.Load());
-        Assert.False(Saves.SavingBlocked);
+        var again = Saves.Load();
+        Assert.NotNull(again.Payload);
+        Assert.False(again.SavingBlocked);
         Assert.Equal(bad, files.Files[Aside]);
     }
 
@@ -236,12 +244,13 @@ public sealed class DamagedSaveTests : StaticStateTest
         files.Files[Path] = good;
         files.Unreadable.Add(Path);
 
-        Assert.Null(Saves.Load());
+        var load = Saves.Load();
+        Assert.Null(load.Payload);
 
-        Assert.Equal(LoadStatus.Failed, Saves.LastLoad.Status);
-        Assert.Contains("could not be read", Saves.LastLoadMessage, StringComparison.Ordinal);
-        Assert.True(Saves.SavingBlocked);
-        Assert.False(Saves.Save(Board(1)));
+        Assert.Equal(LoadStatus.Failed, load.Status);
+        Assert.Contains("could not be read", load.Message, StringComparison.Ordinal);
+        Assert.True(load.SavingBlocked);
+        Assert.False(Saves.Save(Board(1), load).Saved);
         Assert.Same(good, files.Inner.Files[Path]);
         Assert.Single(files.Files);
     }
@@ -255,15 +264,16 @@ public sealed class DamagedSaveTests : StaticStateTest
 
         var saved = Saves.Save(Board(3));
 
-        Assert.False(saved);
+        Assert.False(saved.Saved);
         Assert.Same(old, files.Files[Path]);
-        Assert.Contains("could not be saved", Saves.LastSaveMessage, StringComparison.Ordinal);
-        Assert.Contains("No space left on device", Saves.LastSaveMessage, StringComparison.Ordinal);
-        Assert.Contains(Saves.LastSaveMessage!, log.Lines.Last(), StringComparison.Ordinal);
+        Assert.Contains("could not be saved", saved.Message, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", saved.Message, StringComparison.Ordinal);
+        Assert.Contains(saved.Message!, log.Lines.Last(), StringComparison.Ordinal);
 
         files.FailWrites = false;
-        Assert.True(Saves.Save(Board(3)));
-        Assert.Null(Saves.LastSaveMessage);
+        var again = Saves.Save(Board(3));
+        Assert.True(again.Saved);
+        Assert.Null(again.Message);
     }
 
     [Fact]
@@ -273,9 +283,10 @@ public sealed class DamagedSaveTests : StaticStateTest
         var bad = Board(1);
         bad[0] = 5;
 
-        Assert.False(Saves.Save(bad));
-        Assert.False(Saves.Save(new byte[3]));
-        Assert.Contains("not a valid save", Saves.LastSaveMessage, StringComparison.Ordinal);
-        Assert.Equal(2, Saves.FindInt(Saves.Load()!, 0));
+        Assert.False(Saves.Save(bad).Saved);
+        var tooShort = Saves.Save(new byte[3]);
+        Assert.False(tooShort.Saved);
+        Assert.Contains("not a valid save", tooShort.Message, StringComparison.Ordinal);
+        Assert.Equal(2, Saves.FindInt(Saves.Load().Payload!, 0));
     }
 }

@@ -23,7 +23,7 @@ public sealed class SaveFileTests : StaticStateTest
     [Fact]
     public void A_new_game_on_a_chosen_seed_is_these_56_bytes()
     {
-        Assert.True(Saves.Reset(0, true, 1234));
+        Assert.True(Saves.Reset(0, true, 1234).Saved);
 
         Assert.Equal(
             Hex("00 01 00 00 00 FF FF FF FF 01 00 00 00 00 00 00 00 0F 01 00 00 00 1C 00 00 00 02"
@@ -38,7 +38,7 @@ public sealed class SaveFileTests : StaticStateTest
         Files.Files[Path] = SaveFormat.Wrap(Saves.SlidersToByteArray([Slider(1)], 1, 0, 5, false));
         var expectedSeed = new MemoryRandom(1).Range(-32767, 32767);
 
-        Assert.True(Saves.Reset());
+        Assert.True(Saves.Reset().Saved);
 
         var payload = SaveFormat.Read(Files.Files[Path]).Payload!;
         Assert.Equal(28, payload.Length);
@@ -55,7 +55,7 @@ public sealed class SaveFileTests : StaticStateTest
         {
             Platform.Install(random: new MemoryRandom(r));
             Saves.Reset();
-            Assert.InRange(Saves.FindInt(Saves.Load()!, 8), -32767, 32766);
+            Assert.InRange(Saves.FindInt(Saves.Load().Payload!, 8), -32767, 32766);
         }
     }
 
@@ -185,13 +185,14 @@ public sealed class SaveFileTests : StaticStateTest
         }
 
         var payload = Saves.SlidersToByteArray(board, tiers, 1, 4321, false);
-        Assert.True(Saves.Save(payload));
+        Assert.True(Saves.Save(payload).Saved);
 
         Assert.Equal(payloadLength, payload.Length);
         Assert.Equal(fileLength, Files.Files[Path].Length);
-        Assert.Equal(payload, Saves.Load());
-        Assert.Equal(LoadStatus.Loaded, Saves.LastLoad.Status);
-        Assert.Null(Saves.LastLoadMessage);
+        var load = Saves.Load();
+        Assert.Equal(payload, load.Payload);
+        Assert.Equal(LoadStatus.Loaded, load.Status);
+        Assert.Null(load.Message);
         for (var id = 1; id <= tiers; id++)
         {
             var loaded = new SliderController();
@@ -220,15 +221,17 @@ public sealed class SaveFileTests : StaticStateTest
     [Fact]
     public void Older_versions_load_with_their_short_header()
     {
-        // Version 2: 16-byte header, kind codes in the records.
+        // Version 2: 16-byte header, kind codes in the records. Tier 1 is built as a slider whatever its code, so
+        // its record holds a slider's highest value (1.0 at 12 of the record).
         var v2 = new byte[16 + 44];
         v2[0] = 1;
         v2[12] = 2;
         v2[15] = 1;
         v2[16] = 4;
+        BitConverter.TryWriteBytes(v2.AsSpan(16 + 12), 1f);
         Saves.savePath = Path;
         Files.Files[Path] = SaveFormat.Wrap(v2);
-        Assert.Equal(v2, Saves.Load());
+        Assert.Equal(v2, Saves.Load().Payload);
 
         // Version 1: the board draws the kinds itself, so the records' first words are not kind codes.
         var v1 = new byte[16 + 88];
@@ -236,9 +239,12 @@ public sealed class SaveFileTests : StaticStateTest
         v1[12] = 1;
         v1[16] = 99;
         v1[60] = 0xFF;
+        BitConverter.TryWriteBytes(v1.AsSpan(16 + 12), 1f);
+        BitConverter.TryWriteBytes(v1.AsSpan(60 + 12), 1f);
         Files.Files[Path] = SaveFormat.Wrap(v1);
-        Assert.Equal(v1, Saves.Load());
-        Assert.Equal(LoadStatus.Loaded, Saves.LastLoad.Status);
+        var load = Saves.Load();
+        Assert.Equal(v1, load.Payload);
+        Assert.Equal(LoadStatus.Loaded, load.Status);
     }
 
     [Fact]
@@ -272,12 +278,13 @@ public sealed class SaveFileTests : StaticStateTest
         var first = Saves.SlidersToByteArray([Slider(1)], 1, 0, 1, false);
         var second = Saves.SlidersToByteArray([Slider(1), Slider(2)], 2, 0, 1, false);
 
-        Assert.True(Saves.Save(first));
-        Assert.True(Saves.Save(second));
+        Assert.True(Saves.Save(first).Saved);
+        var saved = Saves.Save(second);
+        Assert.True(saved.Saved);
 
         Assert.Equal(SaveFormat.Wrap(second), Files.Files[Path]);
         Assert.Equal(SaveFormat.Wrap(first), Files.Files[Path + ".bak"]);
-        Assert.Null(Saves.LastSaveMessage);
+        Assert.Null(saved.Message);
     }
 
     [Fact]

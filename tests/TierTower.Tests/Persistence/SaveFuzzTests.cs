@@ -19,13 +19,14 @@ public sealed class SaveFuzzTests : StaticStateTest
 
     public SaveFuzzTests() => Saves.savePath = Path;
 
-    // Numbers a board can hold: finite, not negative (a highest value also above zero); any exponents.
+    // Numbers a board can hold: finite, not negative (a highest value also above zero), any exponent that is not
+    // negative, and no magnitude level (the game never sets one).
     private static Gen<BigNumber> Number(float least) =>
-        Gen.Select(Gen.Float[least, float.MaxValue], Gen.Int, Gen.Int, (m, l, b) => new BigNumber(0) { mantissa = m, exponent_little = l, exponent_big = b });
+        Gen.Select(Gen.Float[least, float.MaxValue], Gen.Int[0, int.MaxValue], (m, l) => new BigNumber(0) { mantissa = m, exponent_little = l });
 
     // One tier: kind code, a level or mult, a rate or cost factor, its numbers, and an optional autobuyer unit.
     private static readonly Gen<(int Kind, int A, float F, BigNumber Max, BigNumber Value, (int Level, bool Active)? Auto)> TierGen =
-        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int, Gen.Bool).Nullable());
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int[0, int.MaxValue], Gen.Bool).Nullable());
 
     private static readonly Gen<(List<SceneObject> Board, int PresLevel, int Seed, bool Seeded)> BoardGen =
         Gen.Select(TierGen.List[0, 12], Gen.Int[0, int.MaxValue], Gen.Int, Gen.Bool)
@@ -42,11 +43,13 @@ public sealed class SaveFuzzTests : StaticStateTest
         {
             var obj = new SceneObject("Tier");
             var id = board.Count + 1;
-            // A multiplier needs slider tiers to refer to; without one yet, the tier is a slider.
-            GenericController tier = (sliders.Count == 0 ? 0 : kind) switch
+            // The kinds a board builds: tiers 1 and 2 sliders, tier 3 a multiplier, a generator of generators only
+            // after a generator. A multiplier needs slider tiers to refer to; without one yet, the tier is a slider.
+            var built = TierKind.Built(id, kind, board.Any(t => t.GetComponent<GeneratorController>() != null));
+            GenericController tier = (sliders.Count == 0 ? 0 : built) switch
             {
                 0 => new SliderController { mult = a, increase = f, max = max, value = value },
-                1 => new MultiplyerController { level = a, discount = f, buys = sliders[^1], muls = sliders[0] },
+                1 => new MultiplyerController { level = a, discount = f > 1f ? 1f / f : f, buys = sliders[^1], muls = sliders[0] },
                 2 => new GeneratorController { level = a },
                 3 => new DiscountController { level = a },
                 4 => new GeneratorGenController { level = a },
@@ -99,10 +102,10 @@ public sealed class SaveFuzzTests : StaticStateTest
         BoardGen.Sample(b =>
         {
             var payload = Saves.SlidersToByteArray(b.Board, b.Board.Count, b.PresLevel, b.Seed, b.Seeded);
-            Assert.True(Saves.Save(payload));
+            Assert.True(Saves.Save(payload).Saved);
             var file = Platform.Files.ReadAll(Path);
 
-            Assert.Equal(payload, Saves.Load());
+            Assert.Equal(payload, Saves.Load().Payload);
             Assert.Equal(payload.Length + 28, file.Length);
             Assert.Equal(44 * b.Board.Count, payload.Length - 28);
             using var stream = new MemoryStream(file);
@@ -206,18 +209,20 @@ public sealed class SaveFuzzTests : StaticStateTest
             }
 
             store.Files[Path] = bad;
-            var payload = Saves.Load();
+            var load = Saves.Load();
+            var payload = load.Payload;
 
             Assert.NotNull(payload);
             ReadAsTheBoardDoes(payload);
-            if (Saves.LastLoad.Status == LoadStatus.Loaded)
+            if (load.Status is LoadStatus.Loaded or LoadStatus.NewerVersion)
             {
+                // A newer version's file is not damaged: it stays where it is, untouched.
                 Assert.Equal(bad, store.Files[Path]);
             }
             else
             {
-                Assert.Equal(LoadStatus.NewGameAfterDamage, Saves.LastLoad.Status);
-                Assert.Equal(bad, store.Files[Assert.Single(Saves.LastLoad.MovedAside)]);
+                Assert.Equal(LoadStatus.NewGameAfterDamage, load.Status);
+                Assert.Equal(bad, store.Files[Assert.Single(load.MovedAside)]);
             }
         }, iter: 1000, threads: 1);
 }

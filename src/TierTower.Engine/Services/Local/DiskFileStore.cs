@@ -1,11 +1,14 @@
 namespace TierTower.Engine.Services.Local;
 
 /// <summary>
-/// Files on the disk. <see cref="WriteAtomic"/> never leaves a file half written: the new bytes go to
-/// <c>path + ".tmp"</c> in the same folder (a rename is atomic only within one file system) and are flushed
-/// to the disk; the first save renames the temp file into place, later saves replace the file with it and
-/// keep the previous one as <c>path + ".bak"</c>; then the folder itself is flushed, so the rename survives a
-/// power cut. Every failure is reported as an <see cref="IOException"/> whose message can be shown.
+/// Files on the disk. <see cref="WriteAtomic"/> never leaves a file half written and never gives up the
+/// backup before the new file is in place: the new bytes go to <c>path + ".tmp"</c> in the same folder (a
+/// rename is atomic only within one file system) and are flushed to the disk; on a later save the current file
+/// is first copied to <c>path + ".bak.tmp"</c> and flushed; then the temp file is renamed over the file, the
+/// copy is renamed over <c>path + ".bak"</c>, and the folder itself is flushed, so the renames survive a power
+/// cut. (<see cref="File.Replace(string, string, string)"/> is not used: on Linux it removes the old backup
+/// before its rename, so a rename that fails leaves no backup of the file before.) Every failure is reported
+/// as an <see cref="IOException"/> whose message can be shown.
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
@@ -31,6 +34,25 @@ public sealed class DiskFileStore : IFileStore
 
     public bool Exists(string path) => File.Exists(path);
 
+    public bool IsFolder(string path) => Directory.Exists(path);
+
+    public long Length(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info.Length : throw new FileNotFoundException("No file at " + path, path);
+        }
+        catch (IOException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException("Cannot measure " + path + ": " + e.Message, e);
+        }
+    }
+
     public byte[] ReadAll(string path)
     {
         try
@@ -48,24 +70,29 @@ public sealed class DiskFileStore : IFileStore
     }
 
     /// <summary>
-    /// Replaces the file atomically (see the class remarks). When this throws, the file at
-    /// <paramref name="path"/> is whole: the previous one when any step up to the rename failed (the temp
-    /// file is then removed), or already the new one when only the final flush of the folder failed.
+    /// Replaces the file atomically (see the class remarks). When this throws a plain <see cref="IOException"/>,
+    /// the file at <paramref name="path"/> and its backup are as they were (the temp files are removed); a
+    /// <see cref="PartialWriteException"/> means the new file is in place and only keeping the backup or
+    /// flushing the folder failed.
     /// </summary>
     public void WriteAtomic(string path, byte[] data)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(data);
         var tmp = path + TempSuffix;
+        var backup = path + BackupSuffix;
+        var backupTmp = backup + TempSuffix;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         lock (gate)
         {
+            var later = File.Exists(path);
             try
             {
                 steps.WriteAndFlush(tmp, data);
-                if (File.Exists(path))
+                if (later)
                 {
-                    steps.Replace(tmp, path, path + BackupSuffix);
+                    steps.CopyAndFlush(path, backupTmp);
+                    steps.MoveOverwrite(tmp, path);
                 }
                 else
                 {
@@ -75,7 +102,25 @@ public sealed class DiskFileStore : IFileStore
             catch (Exception e) when (IsFileError(e))
             {
                 RemoveQuietly(tmp);
+                RemoveQuietly(backupTmp);
                 throw new IOException("Could not save " + path + ": " + e.Message, e);
+            }
+
+            // The new file is in place: from here on a failure loses no data.
+            string? missing = null;
+            Exception? cause = null;
+            if (later)
+            {
+                try
+                {
+                    steps.MoveOverwrite(backupTmp, backup);
+                }
+                catch (Exception e) when (IsFileError(e))
+                {
+                    RemoveQuietly(backupTmp);
+                    missing = "could not keep the previous file as " + backup + ": " + e.Message;
+                    cause = e;
+                }
             }
 
             try
@@ -84,7 +129,13 @@ public sealed class DiskFileStore : IFileStore
             }
             catch (Exception e) when (IsFileError(e))
             {
-                throw new IOException("Saved " + path + " but could not flush its folder to the disk: " + e.Message, e);
+                missing = (missing == null ? "" : missing + "; and ") + "could not flush its folder to the disk: " + e.Message;
+                cause ??= e;
+            }
+
+            if (missing != null)
+            {
+                throw new PartialWriteException("Saved " + path + " but " + missing, cause!);
             }
         }
     }

@@ -12,9 +12,12 @@ internal sealed class DiskSteps : IStorageSteps
         stream.Flush(flushToDisk: true);
     }
 
+    public void CopyAndFlush(string from, string to) => WriteAndFlush(to, File.ReadAllBytes(from));
+
     public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
 
-    public void Replace(string from, string to, string backup) => File.Replace(from, to, backup, ignoreMetadataErrors: true);
+    // rename(2) within one folder: the file at `to` is either the old one or the new one, never neither.
+    public void MoveOverwrite(string from, string to) => File.Move(from, to, overwrite: true);
 
     public void FlushFolder(string folder) => NativeFolder.Flush(folder);
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
 
 namespace TierTower.Engine.Tests.Services.Local;
@@ -8,13 +9,22 @@ public sealed class DiskFileStoreTests
     private static readonly byte[] Old = Encoding.UTF8.GetBytes(new string('o', 4000) + " the previous save");
     private static readonly byte[] New = Encoding.UTF8.GetBytes(new string('n', 5000) + " the new save");
 
-    /// <summary>Every step of a write (0: write + flush, 1: rename or replace, 2: flush the folder), on a first and a later save.</summary>
+    /// <summary>The step that puts the new file in place: 1 on a first save (write + flush, rename, flush the folder),
+    /// 2 on a later one (write + flush, copy the current file for the backup, rename, rename the copy to the
+    /// backup, flush the folder).</summary>
+    private static int RenameStep(bool firstSave) => firstSave ? 1 : 2;
+
+    /// <summary>Every step of a write, on a first and a later save.</summary>
     public static TheoryData<int, bool> EveryStep()
     {
         var data = new TheoryData<int, bool>();
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < 5; k++)
         {
-            data.Add(k, true);
+            if (k < 3)
+            {
+                data.Add(k, true);
+            }
+
             data.Add(k, false);
         }
 
@@ -37,10 +47,13 @@ public sealed class DiskFileStoreTests
 
         var e = Assert.ThrowsAny<IOException>(() => store.WriteAtomic(path, New));
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
-        Assert.Equal(k + 1, steps.Count);
+        // A failure stops the write, except that the folder is still flushed once the new file is in place.
+        var flushedAfter = !firstSave && k == RenameStep(firstSave) + 1 ? 1 : 0;
+        Assert.Equal(k + 1 + flushedAfter, steps.Count);
 
         // Before the rename is done the previous state stands; after it, the new file is whole.
-        var renamed = k >= 2;
+        var renamed = k > RenameStep(firstSave);
+        Assert.Equal(renamed, e is PartialWriteException);
         if (renamed)
         {
             Assert.Equal(New, File.ReadAllBytes(path));
@@ -55,6 +68,7 @@ public sealed class DiskFileStoreTests
         }
 
         Assert.False(File.Exists(path + ".tmp"), "the temp file is removed");
+        Assert.False(File.Exists(path + ".bak.tmp"), "the copy for the backup is removed");
         if (File.Exists(path + ".bak"))
         {
             Assert.Equal(Old, File.ReadAllBytes(path + ".bak"));
@@ -63,6 +77,100 @@ public sealed class DiskFileStoreTests
         // The store is usable again at once, and the next save is whole.
         new DiskFileStore(dir.Path).WriteAtomic(path, New);
         Assert.Equal(New, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_save_that_fails_before_its_file_is_in_place_keeps_the_older_backup(int k)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var disk = new DiskFileStore(dir.Path);
+        disk.WriteAtomic(path, [1]);
+        disk.WriteAtomic(path, [2, 2]);
+
+        Assert.ThrowsAny<IOException>(() => new DiskFileStore(dir.Path, new FailingSteps(k)).WriteAtomic(path, [3, 3, 3]));
+
+        Assert.Equal([2, 2], File.ReadAllBytes(path));
+        Assert.Equal([1], File.ReadAllBytes(path + ".bak"));
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+    }
+
+    [ImmutableFilesFact]
+    public void A_file_the_system_will_not_let_be_replaced_keeps_its_backup()
+    {
+        // An immutable file cannot be renamed over: the rename of a real save fails, as on a locked or broken disk.
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomic(path, Old);
+        store.WriteAtomic(path, New);
+        ImmutableFilesFactAttribute.SetImmutable(path, true);
+        try
+        {
+            var e = Assert.ThrowsAny<IOException>(() => store.WriteAtomic(path, [7, 7, 7]));
+            Assert.IsNotType<PartialWriteException>(e);
+            Assert.Equal(New, File.ReadAllBytes(path));
+            Assert.Equal(Old, File.ReadAllBytes(path + ".bak"));
+        }
+        finally
+        {
+            ImmutableFilesFactAttribute.SetImmutable(path, false);
+        }
+
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_belongs_lets_the_save_through_and_says_what_is_missing()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomic(path, Old);
+        Directory.CreateDirectory(path + ".bak");
+
+        var e = Assert.Throws<PartialWriteException>(() => store.WriteAtomic(path, New));
+
+        Assert.Equal(New, File.ReadAllBytes(path));
+        Assert.Contains(path + ".bak", e.Message, StringComparison.Ordinal);
+        Assert.True(store.IsFolder(path + ".bak"));
+        Assert.Equal(["save.dat"], dir.Names());
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_not_a_file_and_is_never_written_into()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        Directory.CreateDirectory(path);
+
+        Assert.False(store.Exists(path));
+        Assert.True(store.IsFolder(path));
+        Assert.ThrowsAny<IOException>(() => store.Length(path));
+        var e = Assert.ThrowsAny<IOException>(() => store.WriteAtomic(path, New));
+        Assert.IsNotType<PartialWriteException>(e);
+        Assert.Empty(Directory.GetFileSystemEntries(path));
+        Assert.Empty(dir.Names());
+    }
+
+    [Fact]
+    public void Length_measures_a_file_without_reading_it()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("big");
+        using (var f = File.Create(path))
+        {
+            f.SetLength(3L << 30); // sparse: 3 GB that take no space
+        }
+
+        var store = new DiskFileStore(dir.Path);
+        Assert.Equal(3L << 30, store.Length(path));
+        Assert.False(store.IsFolder(path));
+        Assert.ThrowsAny<IOException>(() => store.Length(dir.File("none")));
     }
 
     [Fact]

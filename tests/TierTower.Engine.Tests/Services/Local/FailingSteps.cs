@@ -38,16 +38,26 @@ internal sealed class FailingSteps(int failAt) : IStorageSteps
         real.MoveNoOverwrite(from, to);
     }
 
-    public void Replace(string from, string to, string backup)
+    public void CopyAndFlush(string from, string to)
     {
         if (Next())
         {
-            // What a replace has done just before its rename: the backup exists, the file is untouched.
-            File.Copy(to, backup, overwrite: true);
+            // Part of the copy is written, then the disk gives out.
+            File.WriteAllBytes(to, File.ReadAllBytes(from)[..1]);
+            throw new IOException("No space left on device");
+        }
+
+        real.CopyAndFlush(from, to);
+    }
+
+    public void MoveOverwrite(string from, string to)
+    {
+        if (Next())
+        {
             throw new IOException("Input/output error");
         }
 
-        real.Replace(from, to, backup);
+        real.MoveOverwrite(from, to);
     }
 
     public void FlushFolder(string folder)

@@ -1,0 +1,191 @@
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
+using TierTower.Persistence;
+using TierTower.Tests.Board;
+using static TierTower.Tests.Persistence.Tiers;
+
+namespace TierTower.Tests.Persistence;
+
+/// <summary>
+/// A board stays safe when the disk is not what the game expects: a file too large to be a board, a folder where
+/// a file belongs, a damaged file that must stay where it is, a new game asked for over a file that did not load.
+/// </summary>
+[Collection("Static")]
+public sealed class KeptSaveTests : StaticStateTest
+{
+    private const string Path = "/data/save.dat";
+
+    private static byte[] Board(int tiers) =>
+        Saves.SlidersToByteArray([.. Enumerable.Range(1, tiers).Select(id => Slider(id, mult: id))], tiers, 0, 9, false);
+
+    [Fact]
+    public void A_file_far_larger_than_any_board_is_kept_aside_without_being_read()
+    {
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        using (var f = File.Create(dir.SaveFile))
+        {
+            f.SetLength(3L << 30); // 3 GB, sparse
+        }
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var load = Saves.Load();
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+
+        Assert.True(allocated < 16L << 20, allocated + " bytes were allocated: the file was read");
+        Assert.Equal(LoadStatus.NewGameAfterDamage, load.Status);
+        Assert.Contains("3221225472 bytes long, far more than any board", load.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(load.MovedAside);
+        Assert.Equal(3L << 30, new FileInfo(aside).Length);
+        Assert.Equal(0, new SaveHeader(load.Payload!).TierCount);
+
+        // Nothing that large is ever written either.
+        var huge = Saves.Save(new byte[SaveFormat.MaxFileSize]);
+        Assert.False(huge.Saved);
+        Assert.Contains("far more than any board", huge.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_belongs_is_told_in_plain_words_and_nothing_is_written_into_it()
+    {
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        Directory.CreateDirectory(dir.SaveFile);
+
+        var load = Saves.Load();
+        Assert.Equal(LoadStatus.Failed, load.Status);
+        Assert.Null(load.Payload);
+        Assert.Equal("There is a folder named save.dat in " + dir.Path + ", where the game keeps its save file, so the game cannot save."
+            + " Move or rename that folder and the game will save again.", load.Message);
+
+        var save = Saves.Save(Board(1), load);
+        Assert.False(save.Saved);
+        Assert.StartsWith("There is a folder named save.dat in " + dir.Path, save.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile));
+        Assert.Equal(["save.dat"], dir.Names());
+
+        // With a sound backup beside it, the backup's board is shown.
+        File.WriteAllBytes(dir.SaveFile + ".bak", SaveFormat.Wrap(Board(2)));
+        var again = Saves.Load();
+        Assert.Equal(LoadStatus.RestoredBackup, again.Status);
+        Assert.Equal(2, new SaveHeader(again.Payload!).TierCount);
+        Assert.Contains("folder named save.dat in", again.Message, StringComparison.Ordinal);
+
+        // Once the folder is gone the next save goes through.
+        Directory.Delete(dir.SaveFile);
+        Assert.True(Saves.Save(Board(3), again).Saved);
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_belongs_lets_every_save_through_and_says_the_backup_is_not_kept()
+    {
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        Directory.CreateDirectory(dir.SaveFile + ".bak");
+
+        var load = Saves.Load();
+        Assert.Equal(LoadStatus.NewGame, load.Status);
+        Assert.Contains("folder named save.dat.bak", load.Message, StringComparison.Ordinal);
+
+        var first = Saves.Save(Board(1), load);
+        var second = Saves.Save(Board(2), load);
+
+        Assert.True(first.Saved);
+        Assert.True(second.Saved);
+        Assert.Equal("The game was saved, but there is a folder named save.dat.bak in " + dir.Path
+            + ", where the game keeps its backup, so no backup of the last save is kept. Move or rename that folder to have one again.", second.Message);
+        Assert.Equal(2, new SaveHeader(Saves.Load().Payload!).TierCount);
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+        Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile + ".bak"));
+    }
+
+    public static TheoryData<string> StuckFiles => ["cannot be moved aside", "cannot be read"];
+
+    [Theory]
+    [MemberData(nameof(StuckFiles))]
+    public void A_damaged_file_that_must_stay_in_place_still_shows_the_sound_backup_and_nothing_is_written(string how)
+    {
+        var files = new FlakyFiles();
+        Platform.Install(files: files);
+        Saves.savePath = Path;
+        var main = how == "cannot be read" ? SaveFormat.Wrap(Board(4)) : new byte[] { 0, 1, 2 };
+        var backup = SaveFormat.Wrap(Board(3));
+        files.Files[Path] = main;
+        files.Files[Path + ".bak"] = backup;
+        files.FailMoves = true;
+        if (how == "cannot be read")
+        {
+            files.Unreadable.Add(Path);
+        }
+
+        var load = Saves.Load();
+
+        Assert.Equal(LoadStatus.RestoredBackup, load.Status);
+        Assert.Equal(SaveFormat.Read(backup).Payload, load.Payload);
+        Assert.True(load.SavingBlocked);
+        Assert.Contains("The board of the backup " + Path + ".bak is shown instead. Saving is off", load.Message, StringComparison.Ordinal);
+        Assert.False(Saves.Save(Board(5), load).Saved);
+        Assert.Same(main, files.Inner.Files[Path]);
+        Assert.Same(backup, files.Inner.Files[Path + ".bak"]);
+        Assert.Empty(files.Writes);
+    }
+
+    [Fact]
+    public void A_newer_backup_beside_a_missing_file_is_left_alone_too()
+    {
+        var newer = Board(2);
+        newer[12] = 7;
+        Saves.savePath = Path;
+        var files = (MemoryFileStore)Platform.Files;
+        files.Files[Path + ".bak"] = SaveFormat.Wrap(newer);
+
+        var load = Saves.Load();
+
+        Assert.Equal(LoadStatus.NewerVersion, load.Status);
+        Assert.Contains("format 7", load.Message, StringComparison.Ordinal);
+        Assert.True(load.SavingBlocked);
+        Assert.Equal(0, new SaveHeader(load.Payload!).TierCount);
+        Assert.Equal([Path + ".bak"], files.Files.Keys);
+    }
+
+    [Theory]
+    [InlineData("damaged", Path + ".damaged-20260101T000000Z")]
+    [InlineData("newer", Path + ".newer-20260101T000000Z")]
+    public void A_new_game_asked_for_over_a_file_that_does_not_load_keeps_that_file_aside(string what, string aside)
+    {
+        var files = (MemoryFileStore)Platform.Files;
+        Saves.savePath = Path;
+        var newer = Board(1);
+        newer[12] = 5;
+        var old = what == "damaged" ? [9, 9] : SaveFormat.Wrap(newer);
+        files.Files[Path] = old;
+
+        var reset = Saves.Reset(0, true, 77);
+
+        Assert.True(reset.Saved);
+        Assert.Equal(old, files.Files[aside]);
+        Assert.Equal(77, new SaveHeader(SaveFormat.Read(files.Files[Path]).Payload!).Seed);
+        Assert.False(files.Files.ContainsKey(Path + ".bak"));
+    }
+    [Fact]
+    public void A_folder_where_the_backup_belongs_is_told_once_on_the_board_and_the_board_is_still_saved()
+    {
+        using var dir = new DiskFolder();
+        Directory.CreateDirectory(dir.SaveFile + ".bak");
+        var rig = BoardRig.Start();
+        var card = rig.Host.Find("Notice")!.Find("NoticeCard")!;
+        Assert.Contains("folder named save.dat.bak", rig.Game.statusText!.text, StringComparison.Ordinal);
+        Assert.True(rig.ClickNext());
+        rig.Host.Step();
+        Assert.True(card.ActiveSelf);
+        Assert.True(rig.Host.Click(rig.Host.Find("NoticeOk")!));
+
+        // Every later save says the same; the dismissed card stays away, and the board reaches the disk.
+        rig.Host.Advance(1f);
+        Assert.True(rig.Host.Click(rig.Slider(1).gameObject.Find("Mult")!));
+        rig.Host.Advance(31f);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(2, BoardRig.Start().Slider(1).mult);
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+    }
+}
