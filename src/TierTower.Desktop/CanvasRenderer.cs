@@ -352,6 +352,12 @@ internal sealed class CanvasRenderer : IDisposable
             };
             var y = top + (i * lineStep);
             var at = axis ? new Vector2(MathF.Round(m.M31 + x), MathF.Round(m.M32 + y)) : new Vector2(x, y);
+            if (axis && clips.TryPeek(out var clip) && (at.Y + lineStep < clip.Y || at.Y > clip.Y + clip.H))
+            {
+                // A line of a long text scrolled outside its clip: the scissor would drop all of it anyway.
+                continue;
+            }
+
             Raylib.DrawTextEx(font, lines[i], at, size, Spacing(size), color);
         }
 
