@@ -187,10 +187,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         try
         {
             Platform.Log.Write("Stopping: " + reason);
-            if (options.Scripted)
-            {
-                Platform.Log.Write(times.Summary(WarmUpFrames));
-            }
+            Platform.Log.Write(options.Scripted ? times.Summary(WarmUpFrames) : times.PacedSummary(frameRate));
 
             World.Guard(GameScenes.OnQuit, "quit hook");
             Platform.Log.Write("Quit hook done");

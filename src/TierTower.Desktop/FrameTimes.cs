@@ -16,10 +16,19 @@ internal sealed class FrameTimes
     private long frameStart;
     private long drawStart;
     private long engineStart;
+    private long firstFrame;
+    private long lastFrameEnd;
 
     public int Count => frames.Count;
 
-    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        if (firstFrame == 0)
+        {
+            firstFrame = frameStart;
+        }
+    }
 
     public void BeginEngine() => engineStart = Stopwatch.GetTimestamp();
 
@@ -29,7 +38,29 @@ internal sealed class FrameTimes
 
     public void EndDrawing() => drawing.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
 
-    public void EndFrame() => frames.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+    public void EndFrame()
+    {
+        lastFrameEnd = Stopwatch.GetTimestamp();
+        frames.Add(Stopwatch.GetElapsedTime(frameStart, lastFrameEnd).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// One line for a paced run (the window's own frame rate): the frames shown per second over the whole run, and
+    /// how many frames took more than one and a half frame times of <paramref name="fps"/> (a frame the pace missed).
+    /// </summary>
+    public string PacedSummary(int fps)
+    {
+        if (frames.Count < 2)
+        {
+            return "Frame rate: too few frames to tell.";
+        }
+
+        var seconds = Stopwatch.GetElapsedTime(firstFrame, lastFrameEnd).TotalSeconds;
+        var late = frames.Count(t => t > 1.5 * 1000.0 / fps);
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"Frame rate: {frames.Count} frames in {seconds:F1} s, {frames.Count / seconds:F1} per second (paced at {fps}); {late} frames took over 1.5 frame times");
+    }
 
     /// <summary>
     /// One line: the frames measured (the first <paramref name="warmUp"/> left out: fonts, textures and the JIT

@@ -30,7 +30,7 @@ public static class HelpScene
     /// <summary>The tier kinds in the order the page explains them: what they are called and what they do.</summary>
     public static readonly (int Kind, string Name, string Does)[] Kinds =
     [
-        (TierKind.Slider, "Slider", "Holds value. Mult raises what every fill gives. + buys one fill of 10 x mult with 10K from the slider above. Rate +0.01 makes it fill by itself, faster with each level. The first tier fills by itself from the start and has only Mult."),
+        (TierKind.Slider, "Slider", "Holds value. Mult raises what every fill gives. The + button buys one fill of 10 \u00d7 mult for 10K of the slider above. Rate +0.01 makes it fill by itself, faster with each level. The first tier fills by itself from the start and has only Mult."),
         (TierKind.Generator, "Generator", "Fills one slider above it. Each level makes its cycles come round faster and fill more; its title shows the slider and the fill. Levels are paid by that slider."),
         (TierKind.GeneratorGen, "Generator of generators", "Speeds up the cycles of a generator (or of another generator of generators) above it. It appears once the tower has a generator; its levels are paid by the slider at the end of its chain."),
         (TierKind.Multiplier, "Multiplier", "Links two sliders above it. Each upgrade adds 10 to one slider's mult and is paid by the other, as its line says: \"Raises A's mult, paid by B\". Every level costs more."),
@@ -43,7 +43,7 @@ public static class HelpScene
     public static readonly (string Title, string Body)[] Basics =
     [
         ("Your tower", "Your tower is a column of tiers. Every tier moves at the same speed, the TPS (ticks per second) shown at the top of the board: 120 to begin with. Sliders hold all the value you spend; every other kind works on the sliders above it."),
-        ("Unlocking tiers", "Unlock Next, the large button at the bottom of the board, adds a tier. The last slider or lock of the tower decides when it is enabled: a slider once its value reaches the price on the button, a lock once the tower's progress points pass its price. Nothing is paid: the slider keeps its value.\nTiers 1 and 2 are sliders and tier 3 is a multiplier. After that the run's seed decides the kind, the name and the links of every tier, so a run on the same seed grows the same tower."),
+        ("Unlocking tiers", "Unlock Next, the large button at the bottom of the board, adds a tier. The last slider or lock of the tower decides when it is enabled: a slider once its value reaches the price on the button, a lock once the tower's progress points pass its price. Nothing is paid: the slider keeps its value.\n\nTiers 1 and 2 are sliders and tier 3 is a multiplier. After that the run's seed decides the kind, the name and the links of every tier, so a run on the same seed grows the same tower."),
     ];
 
     /// <summary>The page's sections after the kinds, before the controls.</summary>
@@ -135,7 +135,7 @@ public static class HelpScene
     private static SceneObject Section(string title, string body)
     {
         var headingHeight = HeadingFont * 1.6f;
-        var lines = TextLines.Wrap(body, 48);
+        var lines = TextLines.Wrap(body, 58);
         var bodyHeight = LinesHeight(lines.Count, BodyFont);
         var obj = new SceneObject("Section " + title).SetSize(ColumnWidth, headingHeight + bodyHeight);
         var top = (headingHeight + bodyHeight) / 2f;
@@ -149,7 +149,7 @@ public static class HelpScene
     {
         const float font = 16f;
         const float nameHeight = 30f;
-        var lines = TextLines.Wrap(does, 50);
+        var lines = TextLines.Wrap(does, 56);
         var bodyHeight = LinesHeight(lines.Count, font);
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
@@ -172,8 +172,8 @@ public static class HelpScene
         const float font = 16f;
         const float keyWidth = 130f;
         var headingHeight = HeadingFont * 1.6f;
-        var rows = Controls.All.Select(c => (c.Input, Lines: TextLines.Wrap(c.Does, 36))).ToList();
-        var rowHeights = rows.Select(r => LinesHeight(r.Lines.Count, font) + 8f).ToList();
+        var rows = Controls.All.Select(c => (c.Input, Lines: TextLines.Wrap(c.Does, 40))).ToList();
+        var rowHeights = rows.Select(r => LinesHeight(r.Lines.Count, font) + 14f).ToList();
         var height = headingHeight + rowHeights.Sum() + 16f;
         var card = new SceneObject("Controls").SetSize(ColumnWidth, height);
         var top = height / 2f;
