@@ -106,13 +106,19 @@ public class MenuController : Component
             return;
         }
 
-        if (tiers > 0 && confirmPrefab != null)
+        if (tiers == 0)
+        {
+            NewGame(path);
+        }
+        else if (confirmPrefab != null)
         {
             Offer(path, tiers);
-            return;
         }
-
-        NewGame(path);
+        else
+        {
+            // A tower is never replaced without the player's yes: with no question to ask, nothing happens.
+            Platform.Log.Write("MainMenu: New Game has no confirmation dialog; the tower is kept.");
+        }
     }
 
     /// <summary>Leaves for the sandbox.</summary>
