@@ -216,10 +216,11 @@ internal sealed class PictureCache : IDisposable
         entry.Seen = frame;
         var due = entry.Drawn == 0 || resized || entry.Alpha != open.Color.A
             || (entry.Content != content && (frame + entry.Phase) % RefreshFrames == 0);
-        entry.Bounds = bounds;
-        entry.Scale = scale;
         if (due)
         {
+            // The image is blitted with the extent it was drawn with, until it is drawn again.
+            entry.Bounds = bounds;
+            entry.Scale = scale;
             entry.Content = content;
             entry.Alpha = open.Color.A;
             entry.Drawn = frame;
