@@ -9,7 +9,7 @@ namespace TierTower.Desktop;
 /// transform: commands that are only moved and scaled are drawn straight in pixels (text snapped to whole
 /// pixels, so it stays sharp); rotated or skewed ones go through the rlgl matrix. Clips become scissor
 /// rectangles in the texture's pixels. Text is laid out line by line in its box, vertically centred, and
-/// shrunk to the box's width when a line would not fit.
+/// shrunk to the box's width when a line would not fit. Pictures are kept as images (<see cref="PictureCache"/>).
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -31,6 +31,9 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
     private readonly bool ownsFont;
     private readonly Font[] fonts;
+    private readonly PictureCache pictures = new();
+    private readonly Action<int, int, Matrix3x2> drawRange;
+    private IReadOnlyList<DrawCommand> commands = [];
     private Matrix3x2 toPixels;
     private float pxPerUnitX = 1f;
     private float pxPerUnitY = 1f;
@@ -42,6 +45,7 @@ internal sealed class CanvasRenderer : IDisposable
         this.fonts = fonts;
         this.ownsFont = ownsFont;
         FontName = fontName;
+        drawRange = DrawRange;
     }
 
     /// <summary>Which font is in use: a file path, or "raylib default".</summary>
@@ -110,7 +114,10 @@ internal sealed class CanvasRenderer : IDisposable
         return [.. list];
     }
 
-    /// <summary>Draws <paramref name="list"/> into <paramref name="target"/>, cleared to <paramref name="background"/> first.</summary>
+    /// <summary>
+    /// Draws <paramref name="list"/> into <paramref name="target"/>, cleared to <paramref name="background"/> first.
+    /// Pictures are drawn from <see cref="PictureCache"/>'s atlas where it keeps them, redrawn into it first where due.
+    /// </summary>
     public void Draw(IReadOnlyList<DrawCommand> list, RenderTexture2D target, Rgba background)
     {
         targetWidth = target.Texture.Width;
@@ -118,16 +125,44 @@ internal sealed class CanvasRenderer : IDisposable
         pxPerUnitX = targetWidth / Canvas.Width;
         pxPerUnitY = targetHeight / Canvas.Height;
         // Canvas units (origin at the centre, y up) to texture pixels (origin top-left, y down).
-        toPixels = Matrix3x2.CreateScale(pxPerUnitX, -pxPerUnitY) * Matrix3x2.CreateTranslation(targetWidth / 2f, targetHeight / 2f);
+        var canvasPixels = Matrix3x2.CreateScale(pxPerUnitX, -pxPerUnitY) * Matrix3x2.CreateTranslation(targetWidth / 2f, targetHeight / 2f);
+
+        // The atlas is a render target of its own: its pictures are drawn before the canvas's drawing begins.
+        commands = list;
+        pictures.Prepare(list, MathF.Max(pxPerUnitX, pxPerUnitY), drawRange);
+        commands = [];
+        toPixels = canvasPixels;
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToColor(background));
-        // Alpha is accumulated with (1, 1 - srcAlpha): the default factors would multiply translucent
-        // colours' alpha into itself and leave holes in the canvas where they were drawn.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (var c in list)
+        BeginCanvasBlending();
+        var premultiplied = false;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
+            if (c.Kind == DrawKind.PushPicture && pictures.TryGet(i, out var picture))
+            {
+                if (picture != null)
+                {
+                    if (!premultiplied)
+                    {
+                        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                        premultiplied = true;
+                    }
+
+                    pictures.Blit(picture, PixelMatrix(c));
+                }
+
+                i = PictureCache.MatchingPop(list, i);
+                continue;
+            }
+
+            if (premultiplied && c.Kind is DrawKind.Rect or DrawKind.Text)
+            {
+                BeginCanvasBlending();
+                premultiplied = false;
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -153,6 +188,35 @@ internal sealed class CanvasRenderer : IDisposable
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The blending of everything drawn into a cleared render texture: colour over colour as usual, and alpha
+    /// accumulated with (1, 1 − source alpha). The default factors would multiply translucent colours' alpha into
+    /// itself and leave holes where they were drawn; with these the texture holds premultiplied colour.
+    /// </summary>
+    internal static void BeginCanvasBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Draws the boxes and texts of <see cref="commands"/>[from, to) through <paramref name="pixels"/> (canvas units to target pixels).</summary>
+    private void DrawRange(int from, int to, Matrix3x2 pixels)
+    {
+        toPixels = pixels;
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Rect)
+            {
+                DrawRect(c);
+            }
+            else if (c.Kind == DrawKind.Text)
+            {
+                DrawText(c);
+            }
+        }
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -288,6 +352,12 @@ internal sealed class CanvasRenderer : IDisposable
             };
             var y = top + (i * lineStep);
             var at = axis ? new Vector2(MathF.Round(m.M31 + x), MathF.Round(m.M32 + y)) : new Vector2(x, y);
+            if (axis && clips.TryPeek(out var clip) && (at.Y + lineStep < clip.Y || at.Y > clip.Y + clip.H))
+            {
+                // A line of a long text scrolled outside its clip: the scissor would drop all of it anyway.
+                continue;
+            }
+
             Raylib.DrawTextEx(font, lines[i], at, size, Spacing(size), color);
         }
 
@@ -371,6 +441,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         if (ownsFont)
         {
             foreach (var f in fonts)

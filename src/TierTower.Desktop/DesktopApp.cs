@@ -26,12 +26,16 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>The frame time of scripted runs (<c>--frames</c>), so they repeat exactly.</summary>
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>Frames of a scripted run left out of its frame times: the first frames load fonts and warm up the JIT.</summary>
+    private const int WarmUpFrames = 30;
+
     /// <summary>The colour of the bars around the canvas when the window's shape differs from it.</summary>
     private static readonly Color BarColor = new(8, 9, 12, 255);
 
     private readonly List<DrawCommand> all = [];
     private readonly List<DrawCommand> culled = [];
     private readonly List<HostKey> hostKeys = [];
+    private readonly FrameTimes times = new();
     private volatile string? signalled;
     private int frameRate = -1;
 
@@ -145,6 +149,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             return s;
         }
 
+        times.BeginFrame();
         ApplyFrameRate();
         window!.Frame();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -158,15 +163,20 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             }
         }
 
+        times.BeginEngine();
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
         World.Guard(buildDrawList!, "drawing");
+        times.EndEngine();
 
         // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
         // is rendered at the window's own resolution so text stays sharp at every size.
         var (cw, ch) = options.Screenshot != null ? ((int)Canvas.Width, (int)Canvas.Height) : (box.Width, box.Height);
         canvas = EnsureCanvas(canvas, cw, ch);
+        times.BeginDrawing();
         renderer!.Draw(culled, canvas, Theme.Background);
+        times.EndDrawing();
         Present(canvas, box);
+        times.EndFrame();
         frames++;
         if (frames == 1)
         {
@@ -191,10 +201,12 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         try
         {
             Platform.Log.Write("Stopping: " + reason);
+            Platform.Log.Write(options.Scripted ? times.Summary(WarmUpFrames) : times.PacedSummary(frameRate));
             if (window != null && !options.Scripted)
             {
                 World.Guard(StoreWindow, "storing the window's place");
             }
+
             World.Guard(GameScenes.OnQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
             return options.Screenshot is not { } path || WriteScreenshot(canvas, path);

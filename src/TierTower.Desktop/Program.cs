@@ -69,6 +69,7 @@ internal static class Program
         services.Install(new MemoryAudio());
         Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory
             + (scratch == null ? "" : " (a scripted run: " + scratch.Path + " is removed at exit)"));
+        GameScenes.OnStart(Environment.GetEnvironmentVariable);
         return new DesktopApp(options, registry, scene).Run();
     }
 

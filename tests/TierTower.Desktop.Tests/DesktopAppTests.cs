@@ -203,7 +203,8 @@ public sealed class DesktopAppTests : IDisposable
         var png = Path.Combine(dir, "shot.png");
         var data = Path.Combine(dir, "data");
 
-        foreach (var args in new[] { ["--frames", "5"], ["--screenshot", png], new[] { "--frames", "5", "--data-dir", data } })
+        // The last run opens the board, which writes its save into the data directory named.
+        foreach (var args in new[] { ["--frames", "5"], ["--screenshot", png], new[] { "--frames", "5", "--data-dir", data, "--scene", "MainGame" } })
         {
             var run = DesktopAppRunner.Run(args, Config, env: env);
 

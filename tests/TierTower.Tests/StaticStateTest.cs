@@ -1,5 +1,6 @@
 using TierTower.Board;
 using TierTower.Engine.Services;
+using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
 
@@ -18,9 +19,9 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation). How a load or a save went is
-    /// returned by the call, never kept in a static, so nothing else lingers between tests. A test that needs a
-    /// clean start again in its middle calls it.
+    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses). How a
+    /// load or a save went is returned by the call, never kept in a static, so nothing else lingers between tests.
+    /// A test that needs a clean start again in its middle calls it.
     /// </summary>
     public static void ResetStatics()
     {
@@ -29,5 +30,7 @@ public abstract class StaticStateTest
         SeededRand.seed = 1;
         Saves.savePath = null;
         BigNumber.LongNotation = false;
+        ExternalLinks.DonateUrl = "";
+        ExternalLinks.ChatUrl = "";
     }
 }

@@ -14,6 +14,18 @@ public enum DrawKind
     PushClip,
 
     PopClip,
+
+    /// <summary>
+    /// What follows, up to the matching <see cref="PopPicture"/>, is the drawing of one picture: an object that
+    /// carries a <see cref="Input.PictureOnly"/>, with everything below it. <see cref="DrawCommand.Transform"/>,
+    /// <see cref="DrawCommand.Width"/> and <see cref="DrawCommand.Height"/> are the picture object's, the colour's
+    /// alpha its opacity, and <see cref="DrawCommand.Source"/> the object itself. A host may draw the commands in
+    /// between as they are, or keep them as one image of the object and draw that through the transform. Pictures
+    /// do not nest: one inside another is drawn as part of it.
+    /// </summary>
+    PushPicture,
+
+    PopPicture,
 }
 
 public enum TextAlign

@@ -5,7 +5,7 @@ namespace TierTower.Engine.Drawing;
 /// clip that encloses it (a row scrolled out of its scroll area). A tall board draws thousands of labels, nearly
 /// all of them out of view; measuring and drawing them would cost a host far more than building the list.
 /// The bounds taken for a text are generous (it may be shrunk to its box's width, never grown past its lines),
-/// so nothing that could show is ever dropped. Clip commands are kept, and nothing outside every clip is dropped.
+/// so nothing that could show is ever dropped. Clip and picture brackets are kept, and nothing outside every clip is dropped.
 /// </summary>
 public static class DrawCulling
 {
@@ -32,6 +32,11 @@ public static class DrawCulling
                     break;
                 case DrawKind.PopClip:
                     clips.TryPop(out _);
+                    output.Add(c);
+                    break;
+                case DrawKind.PushPicture:
+                case DrawKind.PopPicture:
+                    // Brackets, not boxes: what they enclose is culled on its own.
                     output.Add(c);
                     break;
                 default:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 
@@ -8,7 +9,9 @@ namespace TierTower.Engine.Drawing;
 /// Turns the loaded scenes into a flat draw list, back to front: scenes in load order, each object before
 /// its children, children in sibling order. Inactive objects and objects at zero opacity are skipped with
 /// everything below them. Scroll areas clip their content: each <see cref="DrawKind.PushClip"/> carries the
-/// clip already intersected with the enclosing ones. A disabled button's content is drawn dimmed.
+/// clip already intersected with the enclosing ones. A disabled button's content is drawn dimmed. A picture (an
+/// object with an enabled <see cref="PictureOnly"/>) is bracketed by <see cref="DrawKind.PushPicture"/> and
+/// <see cref="DrawKind.PopPicture"/>, so a host can keep it as one image.
 /// </summary>
 public static class DrawListBuilder
 {
@@ -28,12 +31,12 @@ public static class DrawListBuilder
         {
             foreach (var root in scene.RootList)
             {
-                Draw(root, Matrix3x2.Identity, 1f, null, list);
+                Draw(root, Matrix3x2.Identity, 1f, null, false, list);
             }
         }
     }
 
-    private static void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, AxisRect? clip, List<DrawCommand> list)
+    private static void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, AxisRect? clip, bool inPicture, List<DrawCommand> list)
     {
         if (!obj.ActiveSelf)
         {
@@ -51,6 +54,12 @@ public static class DrawListBuilder
         var h = obj.Rect?.Height ?? 0f;
         var childAlpha = alpha;
         var area = false;
+        var picture = !inPicture && IsPicture(obj);
+        if (picture)
+        {
+            list.Add(new DrawCommand(DrawKind.PushPicture, world, w, h, Rgba.White.WithAlpha(alpha), Source: obj));
+        }
+
         foreach (var c in obj.ComponentList)
         {
             if (c is Widget widget && widget.enabled)
@@ -76,12 +85,30 @@ public static class DrawListBuilder
 
         foreach (var child in obj.ChildList)
         {
-            Draw(child, world, childAlpha, childClip, list);
+            Draw(child, world, childAlpha, childClip, inPicture || picture, list);
         }
 
         if (area)
         {
             list.Add(new DrawCommand(DrawKind.PopClip, world, w, h, default));
         }
+
+        if (picture)
+        {
+            list.Add(new DrawCommand(DrawKind.PopPicture, world, w, h, default, Source: obj));
+        }
+    }
+
+    private static bool IsPicture(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is PictureOnly { enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -138,7 +138,7 @@ public sealed class PointerDispatcher(World world)
         {
             foreach (var key in input.Keys)
             {
-                if (key == EngineKey.Escape)
+                if (key == EngineControls.Cancel.Key)
                 {
                     CancelFrontDialog();
                 }

@@ -21,7 +21,8 @@ namespace TierTower.Engine.SceneGraph;
 /// <item><c>onFrame</c> of every running component, in creation order;</item>
 /// <item>the games service delivers its pending outcomes;</item>
 /// <item>destroys queued this frame are completed;</item>
-/// <item>scene loads and unloads queued this frame are applied, in the order they were asked for;</item>
+/// <item>scene loads and unloads queued this frame are applied, in the order they were asked for; the
+/// <see cref="SceneMove"/> under way ends with them (or here, if it asked for none and no routine holds it);</item>
 /// <item>layout (scroll areas clamp their content); the host then builds the draw list.</item>
 /// </list>
 /// An object made during frame N starts in frame N + 1. A throwing callback, click handler or routine is
@@ -44,6 +45,8 @@ public sealed class World
     private readonly List<SceneObject> pendingDestroy = [];
     private readonly List<(string Name, bool Additive, bool Unload)> pendingLoads = [];
     private readonly List<Dialog> dialogs = [];
+    private bool moveUnderWay;
+    private Routine? moveHold;
 
     public World(SceneRegistry registry)
     {
@@ -78,6 +81,9 @@ public sealed class World
 
     /// <summary>Dialog components whose objects are in the tree.</summary>
     internal List<Dialog> Dialogs => dialogs;
+
+    /// <summary>A scene move has begun and its load or unload is not applied yet (see <see cref="SceneMove"/>).</summary>
+    internal bool MoveUnderWay => moveUnderWay;
 
     public void MakeCurrent() => Current = this;
 
@@ -123,12 +129,14 @@ public sealed class World
 
         CompleteDestroys();
         ApplyLoads();
+        EndIdleMove();
         Layout();
     }
 
     /// <summary>Replaces (or, additive, adds to) the loaded scenes at once.</summary>
     public Scene LoadNow(string name, bool additive)
     {
+        EndMove();
         var build = Registry.Get(name);
         if (!additive)
         {
@@ -146,6 +154,41 @@ public sealed class World
     }
 
     internal void QueueLoad(string name, bool additive) => pendingLoads.Add((name, additive, false));
+
+    internal bool BeginMove()
+    {
+        if (moveUnderWay)
+        {
+            return false;
+        }
+
+        moveUnderWay = true;
+        moveHold = null;
+        return true;
+    }
+
+    internal void HoldMove(Routine routine)
+    {
+        if (moveUnderWay)
+        {
+            moveHold = routine;
+        }
+    }
+
+    private void EndMove()
+    {
+        moveUnderWay = false;
+        moveHold = null;
+    }
+
+    /// <summary>A move that asked for nothing this frame and that no running routine holds is over.</summary>
+    private void EndIdleMove()
+    {
+        if (moveUnderWay && pendingLoads.Count == 0 && moveHold is not { IsDone: false })
+        {
+            EndMove();
+        }
+    }
 
     internal void QueueUnload(string name) => pendingLoads.Add((name, false, true));
 
@@ -396,6 +439,12 @@ public sealed class World
 
     private void ApplyLoads()
     {
+        if (pendingLoads.Count > 0)
+        {
+            // The move under way (if any) is the one these loads belong to: it ends with them.
+            EndMove();
+        }
+
         while (pendingLoads.Count > 0)
         {
             var batch = pendingLoads.ToArray();

@@ -75,23 +75,24 @@ public sealed class HeadlessHost
     /// <summary>
     /// Clicks the centre of <paramref name="obj"/> (press and release within one frame) and runs that frame.
     /// Returns whether the click reached a button, toggle or input box on <paramref name="obj"/>; a disabled
-    /// button, or one covered by a dialog or scrolled out of view, is not reached.
+    /// button, or one covered by a dialog or scrolled out of view, is not reached. The frame is
+    /// <paramref name="frameTime"/> seconds long.
     /// </summary>
-    public bool Click(SceneObject obj)
+    public bool Click(SceneObject obj, float frameTime = DefaultFrameTime)
     {
         var reached = HitAt(obj) is { } c && c.gameObject == obj;
-        ClickAt(CentreOf(obj));
+        ClickAt(CentreOf(obj), frameTime);
         return reached;
     }
 
-    /// <summary>Clicks a canvas point and runs that frame.</summary>
-    public void ClickAt(Vector2 point)
+    /// <summary>Clicks a canvas point and runs that frame, <paramref name="frameTime"/> seconds long.</summary>
+    public void ClickAt(Vector2 point, float frameTime = DefaultFrameTime)
     {
         next.Pointer = point;
         next.Pressed = true;
         next.Down = true;
         next.Released = true;
-        Step();
+        Step(1, frameTime);
     }
 
     /// <summary>Moves the pointer (no button) and runs a frame.</summary>

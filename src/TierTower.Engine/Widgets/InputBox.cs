@@ -102,12 +102,12 @@ public sealed class InputBox : Widget, IPointerTarget
         var endEdit = false;
         foreach (var k in keys)
         {
-            if (k == EngineKey.Backspace && text.Length > 0)
+            if (k == EngineControls.Erase.Key && text.Length > 0)
             {
                 var cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
                 text = text[..^cut];
             }
-            else if (k == EngineKey.Enter || k == EngineKey.Escape)
+            else if (k == EngineControls.EndEdit.Key || k == EngineControls.Cancel.Key)
             {
                 endEdit = true;
             }

@@ -45,8 +45,6 @@ public class AutobuyersController : Component
     /// <summary>Shown instead of the column while the board has no tier.</summary>
     public SceneObject? emptyHint;
 
-    private bool closing;
-
     /// <summary>The open screen's controller (the first object tagged "AutoController"), or null.</summary>
     public static AutobuyersController? Find() =>
         SceneObject.FindWithTag("AutoController")?.GetComponent<AutobuyersController>();
@@ -146,15 +144,17 @@ public class AutobuyersController : Component
         }
     }
 
-    /// <summary>Closes the screen (at the end of the frame). Saves nothing; a second call, or one on a closed screen, does nothing.</summary>
+    /// <summary>
+    /// Closes the screen (at the end of the frame). Saves nothing. A call on a closed screen, or while another scene
+    /// move is under way (a second press, or Esc in the same frame), does nothing.
+    /// </summary>
     public void Back()
     {
-        if (closing || gameObject is not { IsDestroyed: false, Scene: not null })
+        if (gameObject is not { IsDestroyed: false, Scene: not null } || !SceneMove.TryBegin())
         {
             return;
         }
 
-        closing = true;
         SceneManager.UnloadSceneAsync(SceneName);
     }
 

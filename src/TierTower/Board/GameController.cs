@@ -331,7 +331,10 @@ public class GameController : Component
             seeded ? GPGSIds.leaderboard_maximum_tiers_unlocked_set_seed : GPGSIds.leaderboard_maximum_tiers_unlocked_random_seed,
             slider_ammnt);
 
-    /// <summary>Shows the prestige dialog, its confirm button wired to the prestige. One dialog at a time.</summary>
+    /// <summary>
+    /// Shows the prestige dialog, the confirm button of that dialog (never one found elsewhere in the scene) wired to
+    /// the prestige. One dialog at a time.
+    /// </summary>
     public void PrestigePrompt()
     {
         if (conf is { IsDestroyed: false } || confirmPrefab == null)
@@ -340,7 +343,7 @@ public class GameController : Component
         }
 
         conf = confirmPrefab.InstantiateAtTop(gameObject.Scene);
-        SceneObject.FindWithTag("ConfirmButton")?.GetComponent<Button>()?.onClick.AddListener(Prestige);
+        Lol.FindComponentsInChildrenWithTag<Button>(conf, "ConfirmButton", null).FirstOrDefault(b => b != null)?.onClick.AddListener(Prestige);
     }
 
     /// <summary>
@@ -470,24 +473,29 @@ public class GameController : Component
         ShowStatus();
     }
 
-    /// <summary>Saves and leaves the board for the main menu (closes the app while there is no menu).</summary>
+    /// <summary>
+    /// Saves and leaves the board for the main menu, which replaces it at the end of the frame. Ignored while another
+    /// scene move is under way (a second press, or Autobuyers pressed in the same frame).
+    /// </summary>
     public void Home()
     {
-        Save();
-        if (World.Current?.Registry.Contains("MainMenu") == true)
+        if (!SceneMove.TryBegin())
         {
-            SceneManager.LoadSceneAsync("MainMenu");
+            return;
         }
-        else
+
+        Save();
+        if (World.Current != null)
         {
-            Platform.App.Quit();
+            SceneManager.LoadSceneAsync(MenuScene);
         }
     }
 
     /// <summary>
     /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath. The screen opens at
-    /// the end of the frame; while it is open, or already asked for in this frame, a further call does nothing, so
-    /// two presses never stack two screens.
+    /// the end of the frame; while it is open, or while another scene move is under way (the screen already asked
+    /// for, or Home), a further call does nothing, so two presses never stack two screens and the screen never
+    /// opens over the menu. Without the screen in the app it only saves.
     /// </summary>
     public void Auto()
     {
@@ -497,24 +505,29 @@ public class GameController : Component
             return;
         }
 
-        // A load asked for during frame N is applied at the end of it, one asked between frames at the end of N + 1.
-        var frame = world.FrameNumber;
-        if (frame - autoAskedInFrame <= 1 || SceneManager.IsLoaded(AutoBuyersScene))
+        if (SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene))
+        {
+            return;
+        }
+
+        if (!world.Registry.Contains(AutoBuyersScene))
+        {
+            Save();
+            return;
+        }
+
+        if (!SceneMove.TryBegin())
         {
             return;
         }
 
         Save();
-        if (world.Registry.Contains(AutoBuyersScene))
-        {
-            autoAskedInFrame = frame;
-            SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
-        }
+        SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
     }
 
     private const string AutoBuyersScene = "AutoBuyers";
 
-    private long autoAskedInFrame = long.MinValue / 2;
+    private const string MenuScene = "MainMenu";
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard() =>

@@ -41,6 +41,9 @@ public sealed class NoticeCard : Component
     /// <summary>Hides the card until the message changes.</summary>
     public void Dismiss() => dismissed = label?.text ?? "";
 
+    /// <summary>Shows the card again, for a message that is given again after the player dismissed it.</summary>
+    public void Show() => dismissed = "";
+
     public override void onFrame()
     {
         if (card == null || label == null)

@@ -1,26 +1,41 @@
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
 /// <summary>
 /// The game's scene data as the hosts see it: every scene the game registers, the scene the app opens on,
-/// and the work to do when the app quits. The desktop host calls <see cref="Register"/> once before the
-/// first frame and <see cref="OnQuit"/> once after the last one (window closed, SIGTERM, or a requested
-/// quit), before it exits.
+/// and the work to do when the app starts and quits. The desktop host calls <see cref="Register"/> once before
+/// the first frame, <see cref="OnStart"/> once its services are installed and before it loads the first scene,
+/// and <see cref="OnQuit"/> once after the last frame (window closed, SIGTERM, or a requested quit), before it
+/// exits.
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene the app loads when no other is asked for: the game board, until there is a main menu.</summary>
-    public static string StartScene => MainGameScene.Name;
+    /// <summary>The scene the app loads when no other is asked for: the main menu.</summary>
+    public static string StartScene => MainMenuScene.Name;
 
     /// <summary>Registers every scene of the game.</summary>
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
         DemoScene.Register(registry);
+        MainMenuScene.Register(registry);
+        HelpScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
+    }
+
+    /// <summary>
+    /// Runs once when the app starts, on the installed services, before the first scene is built: the stored
+    /// notation is applied (so the menu's first numbers use it) and the external addresses are read from
+    /// <paramref name="variable"/> (the process environment in the app).
+    /// </summary>
+    public static void OnStart(Func<string, string?> variable)
+    {
+        SettingsControler.Load();
+        ExternalLinks.Load(variable);
     }
 
     /// <summary>

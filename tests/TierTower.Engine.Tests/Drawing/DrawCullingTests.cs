@@ -1,5 +1,7 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Tests.Drawing;
@@ -99,5 +101,44 @@ public sealed class DrawCullingTests : StaticStateTest
         DrawCulling.Cull(list, shown);
 
         Assert.Equal([list[0], list[1], list[2], list[4], list[5], list[7], list[8]], shown);
+    }
+
+    [Fact]
+    public void A_picture_is_bracketed_once_around_its_own_drawing_and_the_cull_keeps_the_brackets()
+    {
+        SceneObject? picture = null;
+        var host = Fixture.Host(scene =>
+        {
+            var root = scene.Create("Canvas").SetSize(Canvas.Width, Canvas.Height);
+            root.AddComponent<Panel>();
+            picture = Fixture.Box(root, "Picture", 0f, 900f, 100f, 40f);
+            picture.Rotation = 30f;
+            picture.AddComponent<PictureOnly>();
+            picture.AddComponent<Panel>();
+            var inner = Fixture.Box(picture, "Inner", 0f, 0f, 50f, 20f);
+            inner.AddComponent<PictureOnly>(); // inside a picture: drawn as part of it, no bracket of its own
+            inner.AddComponent<Label>().text = "in";
+            Fixture.Box(root, "After", 0f, 0f, 10f, 10f).AddComponent<Panel>();
+        });
+        host.Step();
+
+        var all = host.DrawList();
+        Assert.Equal(
+            [DrawKind.Rect, DrawKind.PushPicture, DrawKind.Rect, DrawKind.Text, DrawKind.PopPicture, DrawKind.Rect],
+            all.Select(c => c.Kind));
+        Assert.Same(picture, all[1].Source);
+        Assert.Same(picture, all[4].Source);
+        Assert.Equal(picture!.WorldMatrix, all[1].Transform);
+        Assert.Equal((100f, 40f, (byte)255), (all[1].Width, all[1].Height, all[1].Color.A));
+
+        var shown = new List<DrawCommand>();
+        DrawCulling.Cull(all, shown);
+        Assert.Equal(all, shown);
+
+        // A picture that is switched off is drawn as any object.
+        picture.GetComponent<PictureOnly>()!.enabled = false;
+        Assert.Equal(
+            [DrawKind.Rect, DrawKind.Rect, DrawKind.PushPicture, DrawKind.Text, DrawKind.PopPicture, DrawKind.Rect],
+            host.DrawList().Select(c => c.Kind));
     }
 }

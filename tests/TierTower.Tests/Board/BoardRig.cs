@@ -41,10 +41,14 @@ internal sealed class BoardRig
 
     public static string SavePath => Platform.Files.DataDirectory + "/save.dat";
 
+    /// <summary>An empty scene under the menu's name, so that Home has a screen to go to.</summary>
+    public const string MenuStub = "MainMenu";
+
     public static BoardRig Start(bool markedKinds = false, List<int>? weights = null, bool slidersOnly = false)
     {
         var registry = new SceneRegistry();
         MainGameScene.Register(registry);
+        registry.Register(MenuStub, s => s.Create("Menu"));
         var host = new HeadlessHost(registry, inMemoryServices: false);
         host.LoadScene(MainGameScene.Name);
         var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;

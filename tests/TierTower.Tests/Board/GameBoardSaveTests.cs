@@ -33,7 +33,7 @@ public sealed class GameBoardSaveTests : StaticStateTest
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_old_file_tells_the_player_and_Home_still_closes_the_app()
+    public void A_failed_save_keeps_the_old_file_tells_the_player_and_Home_still_leaves_for_the_menu()
     {
         var rig = BoardRig.Start();
         rig.ClickNext();
@@ -50,7 +50,8 @@ public sealed class GameBoardSaveTests : StaticStateTest
         Assert.Contains(rig.Game.statusText.text, rig.Host.Texts());
 
         Assert.True(rig.Host.Click(rig.Host.Find("HomeButton")!));
-        Assert.True(Platform.App.QuitRequested);
+        Assert.Equal([BoardRig.MenuStub], rig.Host.World.Scenes.Select(s => s.Name));
+        Assert.False(Platform.App.QuitRequested);
 
         // Once the disk takes writes again, the next save goes through and the message goes away.
         rig.Files.FailWrites = false;
@@ -60,11 +61,11 @@ public sealed class GameBoardSaveTests : StaticStateTest
     }
 
     [Fact]
-    public void The_app_opens_on_the_board_and_its_quit_hook_keeps_upgrades_bought_since_the_last_purchase()
+    public void The_app_opens_on_the_menu_and_its_quit_hook_keeps_upgrades_bought_since_the_last_purchase()
     {
         var scenes = new SceneRegistry();
         GameScenes.Register(scenes);
-        Assert.Equal(MainGameScene.Name, GameScenes.StartScene);
+        Assert.Equal(MainMenuScene.Name, GameScenes.StartScene);
         Assert.True(scenes.Contains(GameScenes.StartScene));
 
         var rig = BoardRig.Start();
@@ -178,6 +179,7 @@ public sealed class GameBoardSaveTests : StaticStateTest
 
         var registry = new SceneRegistry();
         MainGameScene.Register(registry);
+        registry.Register(BoardRig.MenuStub, s => s.Create("Menu"));
         var host = new HeadlessHost(registry, inMemoryServices: false);
         host.LoadScene(MainGameScene.Name);
         host.Step();
@@ -193,7 +195,8 @@ public sealed class GameBoardSaveTests : StaticStateTest
         Assert.Single(game.sliders);
         GameController.SaveOpenBoard();
         game.Home();
-        Assert.True(Platform.App.QuitRequested);
+        host.Step();
+        Assert.Equal([BoardRig.MenuStub], host.World.Scenes.Select(s => s.Name));
         Assert.Same(kept, files.Files[BoardRig.SavePath]);
         Assert.False(files.Files.ContainsKey(BoardRig.SavePath + ".bak"));
         Assert.Contains("Not saved", game.statusText.text, StringComparison.Ordinal);

@@ -142,7 +142,8 @@ public sealed class LocalGamesService : IGamesService, IFramePump
         const float rowGap = 8f;
 
         var root = new SceneObject(OverlayName).SetSize(Canvas.Width, Canvas.Height);
-        root.AddComponent<Dialog>();
+        // Modal over whatever screen opened it, with two ways out: its close button and Esc.
+        root.AddComponent<Dialog>().onCancel = root.Destroy;
 
         var panel = root.Add(new SceneObject("Panel")).SetSize(panelWidth, panelHeight);
         panel.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 1f, outlineColor = Theme.Outline });

@@ -1,5 +1,6 @@
 using System.Text;
 using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
@@ -249,5 +250,11 @@ public sealed class LocalGamesServiceTests : StaticStateTest
         area.ScrollToBottom();
         Assert.Equal(area.MaxScroll, area.scroll);
         Assert.True(host.Click(host.Find("Close")!));
+
+        // Esc is the other way out.
+        games.ShowLeaderboards();
+        host.Step();
+        host.Press(EngineKey.Escape);
+        Assert.Null(host.Find(LocalGamesService.OverlayName));
     }
 }
