@@ -151,8 +151,8 @@ public static class SaveTransfer
         {
             (null, not null) => what + " was copied to the clipboard and written to " + written + ".",
             (null, null) => what + " was copied to the clipboard. It could not be written to a file (" + fileProblem + ").",
-            (not null, not null) => what + " was written to " + written + ". It is not on the clipboard: " + clipboardProblem,
-            _ => "The " + board + " was not exported: the clipboard could not be used (" + clipboardProblem + ") and no file could be written (" + fileProblem + ").",
+            (not null, not null) => what + " was written to " + written + ", not to the clipboard. " + clipboardProblem,
+            _ => "The " + board + " was not exported. " + clipboardProblem + " No file could be written either (" + fileProblem + ").",
         };
         return Logged(new ExportResult(clipboardProblem == null || written != null, slot, line, written, clipboardProblem == null, message));
     }
@@ -179,7 +179,7 @@ public static class SaveTransfer
         }
         catch (ClipboardException e)
         {
-            return Logged(Refused(slot, "the clipboard could not be read. " + e.Message));
+            return Logged(Refused(slot, char.ToLowerInvariant(e.Message[0]) + e.Message[1..]));
         }
 
         return Logged(ImportText(slot, text, "the clipboard", draw));
@@ -382,7 +382,7 @@ public static class SaveTransfer
         "it holds a board of a newer version of the game (format " + Num(version) + "); this build reads formats up to " + Num(Saves.saveVer);
 
     private static ImportResult Refused(SaveSlot slot, string why) =>
-        new(false, slot, PathOf(slot), "Not imported: " + why + ". Nothing was changed.");
+        new(false, slot, PathOf(slot), "Not imported: " + why + (why.EndsWith('.') ? "" : ".") + " Nothing was changed.");
 
     // A name for the export file that nothing in the data directory has yet.
     private static string FreeExportName(SaveSlot slot)

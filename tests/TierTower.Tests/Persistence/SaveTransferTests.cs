@@ -342,11 +342,11 @@ public sealed class SaveTransferTests : StaticStateTest
         Assert.True(export.Exported);
         Assert.False(export.OnClipboard);
         Assert.Equal(ExportFile, export.File);
-        Assert.Equal("The main board (3 tiers) was written to " + ExportFile + ". It is not on the clipboard: " + Clipboard.Failure, export.Message);
+        Assert.Equal("The main board (3 tiers) was written to " + ExportFile + ", not to the clipboard. " + Clipboard.Failure, export.Message);
 
         var import = SaveTransfer.ImportFromClipboard(SaveSlot.Main);
         Assert.False(import.Imported);
-        Assert.Equal("Not imported: the clipboard could not be read. " + Clipboard.Failure + ". Nothing was changed.", import.Message);
+        Assert.Equal("Not imported: the clipboard cannot be reached: there is no display (the game is running without an X display). Nothing was changed.", import.Message);
         Assert.Equal(before.Append(new(ExportFile, Convert.ToHexString(Store.Files[ExportFile]))).OrderBy(f => f.Key), Disk().OrderBy(f => f.Key));
 
         // With no file to write either, nothing is exported, and the line is still handed back.
@@ -355,7 +355,7 @@ public sealed class SaveTransferTests : StaticStateTest
         Assert.False(neither.Exported);
         Assert.NotNull(neither.Line);
         Assert.Null(neither.File);
-        Assert.StartsWith("The main board was not exported: the clipboard could not be used (", neither.Message, StringComparison.Ordinal);
+        Assert.Equal("The main board was not exported. " + Clipboard.Failure + " No file could be written either (No space left on device).", neither.Message);
 
         Clipboard.Failure = null;
         Clipboard.Text = "";
