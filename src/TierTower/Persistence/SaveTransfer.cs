@@ -105,7 +105,8 @@ public static class SaveTransfer
             }
         }
 
-        if (file != null && SaveFormat.Read(file) is { Ok: false } check)
+        var check = file == null ? null : SaveFormat.Read(file);
+        if (check is { Ok: false })
         {
             refused = check.IsNewerVersion
                 ? "its save file was written by a newer version of the game (format " + Num(check.Version) + "), which this build does not read"
@@ -117,8 +118,9 @@ public static class SaveTransfer
             return Logged(new ExportResult(false, slot, null, null, false, "The " + board + " was not exported: " + refused + "."));
         }
 
-        var line = ToLine(slot, file!);
-        var tiers = new SaveHeader(SaveFormat.Read(file!).Payload!).TierCount;
+        var header = new SaveHeader(check!.Payload!);
+        var line = Label(slot, header.Version) + Convert.ToBase64String(file!);
+        var tiers = header.TierCount;
         string? clipboardProblem = null;
         try
         {

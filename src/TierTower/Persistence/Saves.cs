@@ -25,7 +25,9 @@ namespace TierTower.Persistence;
 /// load must stay in place (it cannot be moved aside or read), the backup's board is still shown. Each call
 /// returns what it did (<see cref="LoadResult"/>, <see cref="SaveResult"/>); a load that leaves a file that must
 /// not be written over says so in <see cref="LoadResult.SaveBlock"/>, and the board that holds that result hands
-/// it to every save. Every load, save and failure writes one line to the diagnostic log.
+/// it to every save. An imported board (<see cref="SaveTransfer"/>) replaces a file through <see cref="Replace"/>,
+/// the same atomic write; a board loaded from that path before the import is stale and is not saved over it
+/// (<see cref="ReplacedSince"/>). Every load, save and failure writes one line to the diagnostic log.
 /// </para>
 /// </summary>
 public static class Saves
