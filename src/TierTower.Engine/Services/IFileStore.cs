@@ -35,6 +35,22 @@ public interface IFileStore
     /// </summary>
     void WriteAtomic(string path, byte[] data);
 
+    /// <summary>
+    /// Writes a new file at <paramref name="path"/>, whole and flushed, and never replaces anything: when a file
+    /// or folder is there (or appears meanwhile) it throws <see cref="IOException"/> and leaves it as it was; on
+    /// any failure nothing is left at <paramref name="path"/>. Stores that keep their files in memory may rely on
+    /// this default.
+    /// </summary>
+    void WriteNew(string path, byte[] data)
+    {
+        if (Exists(path) || IsFolder(path))
+        {
+            throw new IOException("Cannot write " + path + ": something is already there.");
+        }
+
+        WriteAtomic(path, data);
+    }
+
     /// <summary>Renames a file (used to move a damaged file aside). Never overwrites an existing target.</summary>
     void Move(string fromPath, string toPath);
 }

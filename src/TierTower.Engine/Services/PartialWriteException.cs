@@ -1,7 +1,7 @@
 namespace TierTower.Engine.Services;
 
 /// <summary>
-/// Thrown by <see cref="IFileStore.WriteAtomic"/> when the new file is already in place but a step after the
+/// Thrown by <see cref="IFileStore.WriteAtomic"/> (and <see cref="IFileStore.WriteNew"/>) when the new file is already in place but a step after the
 /// rename failed: the previous file could not be kept as the backup, or the folder could not be flushed to the
 /// disk. The write itself counts as done; the message says what is missing.
 /// </summary>

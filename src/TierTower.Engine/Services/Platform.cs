@@ -19,6 +19,7 @@ public static class Platform
     public static IGamesService Games { get; private set; } = new MemoryGamesService();
     public static IAudio Audio { get; private set; } = new MemoryAudio();
     public static IClock Clock { get; private set; } = new FixedClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+    public static IClipboard Clipboard { get; private set; } = new MemoryClipboard();
 
     /// <summary>Installs a full set of services. Any argument left null keeps the current service.</summary>
     public static void Install(
@@ -30,7 +31,8 @@ public static class Platform
         IDiagnosticLog? log = null,
         IGamesService? games = null,
         IAudio? audio = null,
-        IClock? clock = null)
+        IClock? clock = null,
+        IClipboard? clipboard = null)
     {
         Random = random ?? Random;
         Noise = noise ?? Noise;
@@ -41,6 +43,7 @@ public static class Platform
         Games = games ?? Games;
         Audio = audio ?? Audio;
         Clock = clock ?? Clock;
+        Clipboard = clipboard ?? Clipboard;
     }
 
     /// <summary>Fresh in-memory services and a fresh frame clock, for tests.</summary>
@@ -56,6 +59,7 @@ public static class Platform
         Games = new MemoryGamesService();
         Audio = new MemoryAudio();
         Clock = new FixedClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Clipboard = new MemoryClipboard();
     }
 
     internal static void ResetClock() => Time = new FrameClock();

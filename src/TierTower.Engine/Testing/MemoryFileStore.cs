@@ -34,6 +34,19 @@ public sealed class MemoryFileStore(string dataDirectory = "/data") : IFileStore
         Files[path] = (byte[])data.Clone();
     }
 
+    public void WriteNew(string path, byte[] data)
+    {
+        if (FailWrites)
+        {
+            throw new IOException("No space left on device");
+        }
+
+        if (!Files.TryAdd(path, (byte[])data.Clone()))
+        {
+            throw new IOException("Cannot write " + path + ": something is already there.");
+        }
+    }
+
     public void Move(string fromPath, string toPath)
     {
         if (Files.ContainsKey(toPath))

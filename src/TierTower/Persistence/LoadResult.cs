@@ -18,6 +18,9 @@ public sealed record LoadResult(
     string Path,
     string? SaveBlock)
 {
-    /// <summary>True when no board of this load may be saved to <see cref="Path"/>.</summary>
-    public bool SavingBlocked => SaveBlock != null;
+    /// <summary>How many imports had replaced the file at <see cref="Path"/> when this load read it (see <see cref="Saves.Imports"/>).</summary>
+    public int Generation { get; init; }
+
+    /// <summary>True when no board of this load may be saved to <see cref="Path"/>: a file stays that did not load, or an import replaced the file since.</summary>
+    public bool SavingBlocked => SaveBlock != null || Saves.ReplacedSince(this);
 }

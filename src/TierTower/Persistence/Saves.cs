@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
@@ -24,7 +25,9 @@ namespace TierTower.Persistence;
 /// load must stay in place (it cannot be moved aside or read), the backup's board is still shown. Each call
 /// returns what it did (<see cref="LoadResult"/>, <see cref="SaveResult"/>); a load that leaves a file that must
 /// not be written over says so in <see cref="LoadResult.SaveBlock"/>, and the board that holds that result hands
-/// it to every save. Every load, save and failure writes one line to the diagnostic log.
+/// it to every save. An imported board (<see cref="SaveTransfer"/>) replaces a file through <see cref="Replace"/>,
+/// the same atomic write; a board loaded from that path before the import is stale and is not saved over it
+/// (<see cref="ReplacedSince"/>). Every load, save and failure writes one line to the diagnostic log.
 /// </para>
 /// </summary>
 public static class Saves
@@ -41,6 +44,10 @@ public static class Saves
     private const string BackupSuffix = ".bak";
 
     private static string? path;
+
+    // The imports that replaced a file, per file store and full path (a fresh store, as each test installs, starts
+    // with none). A board loaded before the latest import of its path is not saved over it.
+    private static readonly ConditionalWeakTable<IFileStore, Dictionary<string, int>> Replaced = new();
 
     /// <summary>
     /// The file every <see cref="Load"/>, <see cref="Save"/> and <see cref="Reset"/> uses at the moment of the call.
@@ -103,6 +110,12 @@ public static class Saves
             return NotSaved(target, "Not saved: " + why);
         }
 
+        if (loaded != null && loaded.Path == target && ReplacedSince(loaded))
+        {
+            return NotSaved(target, "Not saved: an imported board replaced the save file " + target
+                + " after this board was opened, and this board is not written over it. Open the board again to play the imported one.");
+        }
+
         var check = SaveFormat.CheckPayload(bytes);
         if (!check.Ok)
         {
@@ -149,6 +162,7 @@ public static class Saves
     {
         var started = Stopwatch.GetTimestamp();
         var result = LoadFrom(savePath, draw);
+        result = result with { Generation = Imports(result.Path) };
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var what = result.Status switch
         {
@@ -174,21 +188,108 @@ public static class Saves
         var bytes = SlidersToByteArray([], ammnt, 0, hasseed ? seed : s, hasseed);
         var target = savePath;
         var there = Inspect(target, null);
+        if (ClearTheWay(target, there, "the new game", out _) is { } refused)
+        {
+            return refused;
+        }
+
+        return Save(bytes);
+    }
+
+    /// <summary>
+    /// How many times an import has replaced the file at <paramref name="file"/> in the installed file store, in
+    /// this process. A <see cref="LoadResult"/> keeps the count it was loaded at (<see cref="LoadResult.Generation"/>).
+    /// </summary>
+    public static int Imports(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return Replaced.TryGetValue(Platform.Files, out var counts) && counts.TryGetValue(Path.GetFullPath(file), out var n) ? n : 0;
+    }
+
+    /// <summary>True when an import replaced the file of <paramref name="loaded"/> after that load read it.</summary>
+    public static bool ReplacedSince(LoadResult loaded)
+    {
+        ArgumentNullException.ThrowIfNull(loaded);
+        return Imports(loaded.Path) != loaded.Generation;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="file"/>, a whole save file that passed <see cref="SaveFormat.Read"/>, in place of the file
+    /// at <paramref name="target"/>, through the same atomic write as every save: a sound file there becomes the backup
+    /// (<paramref name="backup"/>), one that does not load (damaged, too large, a newer version's) is first moved
+    /// aside (<paramref name="movedAside"/>), and nothing is written when a file there cannot be read or moved, when a
+    /// folder stands there, or when the store fails (then the file and its backup are as they were). Once the file is
+    /// replaced, every board loaded from it before is stale (<see cref="ReplacedSince"/>). Never throws for a failing store.
+    /// </summary>
+    internal static SaveResult Replace(string target, byte[] file, out string? backup, out string? movedAside)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(file);
+        backup = null;
+        var started = Stopwatch.GetTimestamp();
+        var there = Inspect(target, null);
+        if (there.State == FileState.Folder)
+        {
+            movedAside = null;
+            return NotSaved(target, FolderInTheWay(target, "save file") + " so nothing can be put there. Move or rename that folder and try again.");
+        }
+
+        if (ClearTheWay(target, there, "the import", out movedAside) is { } refused)
+        {
+            return refused;
+        }
+
+        string? missing = null;
+        try
+        {
+            Platform.Files.WriteAtomic(target, file);
+        }
+        catch (PartialWriteException e)
+        {
+            missing = "The board was imported, but not all of it reached the disk safely (" + e.Message + ").";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotSaved(target, "Not saved: " + target + " could not be written (" + e.Message + "). The save there is kept.");
+        }
+
+        var counts = Replaced.GetOrCreateValue(Platform.Files);
+        var key = Path.GetFullPath(target);
+        counts[key] = counts.GetValueOrDefault(key) + 1;
+        if (there.State == FileState.Sound && missing == null)
+        {
+            backup = target + BackupSuffix;
+        }
+
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Platform.Log.Write(Inv($"Saves: imported a board into {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        return new SaveResult(true, target, file.Length, ms, missing);
+    }
+
+    /// <summary>
+    /// Before <paramref name="what"/> writes over <paramref name="target"/>: a file there that did not load is moved
+    /// aside (<paramref name="aside"/>), so the write never destroys it. Returns why nothing may be written (it cannot
+    /// be read, or cannot be moved), else null.
+    /// </summary>
+    private static SaveResult? ClearTheWay(string target, Probe there, string what, out string? aside)
+    {
+        aside = null;
         switch (there.State)
         {
             case FileState.Unreadable:
                 return NotSaved(target, "Not saved: the file at " + target + " could not be read (" + there.Problem + "), so it is not written over.");
             case FileState.Damaged or FileState.TooLarge or FileState.Newer:
-                if (!TryMoveAside(target, there.State == FileState.Newer ? "newer" : "damaged", out var aside, out var error))
+                if (!TryMoveAside(target, there.State == FileState.Newer ? "newer" : "damaged", out var kept, out var error))
                 {
                     return NotSaved(target, "Not saved: the file at " + target + " did not load (" + there.Problem + ") and could not be moved aside (" + error + "); it is kept as it is.");
                 }
 
-                Platform.Log.Write("Saves: before the new game, " + target + " (" + there.Problem + ") was kept as " + aside + ".");
+                aside = kept;
+                Platform.Log.Write("Saves: before " + what + ", " + target + " (" + there.Problem + ") was kept as " + kept + ".");
                 break;
         }
 
-        return Save(bytes);
+        return null;
     }
 
     /// <summary>The int at <paramref name="index"/>.</summary>

@@ -140,6 +140,47 @@ public sealed class DiskFileStore : IFileStore
         }
     }
 
+    /// <summary>
+    /// Writes a new file: the bytes go to <c>path + ".tmp"</c> and are flushed, then the temp file is renamed to
+    /// <paramref name="path"/> without replacing anything there (a file that appeared meanwhile makes the rename
+    /// fail), and the folder is flushed. Throws <see cref="IOException"/> when something is at the path or a step
+    /// fails; then nothing new is left at <paramref name="path"/>. A failing folder flush, after the file is in
+    /// place, is a <see cref="PartialWriteException"/>.
+    /// </summary>
+    public void WriteNew(string path, byte[] data)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(data);
+        var tmp = path + TempSuffix;
+        lock (gate)
+        {
+            if (File.Exists(path) || Directory.Exists(path))
+            {
+                throw new IOException("Cannot write " + path + ": something is already there.");
+            }
+
+            try
+            {
+                steps.WriteAndFlush(tmp, data);
+                steps.MoveNoOverwrite(tmp, path);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                RemoveQuietly(tmp);
+                throw new IOException("Could not write " + path + ": " + e.Message, e);
+            }
+
+            try
+            {
+                steps.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                throw new PartialWriteException("Wrote " + path + " but could not flush its folder to the disk: " + e.Message, e);
+            }
+        }
+    }
+
     /// <summary>Renames a file; refuses (IOException) when <paramref name="toPath"/> exists.</summary>
     public void Move(string fromPath, string toPath)
     {

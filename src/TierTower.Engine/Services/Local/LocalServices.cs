@@ -5,7 +5,7 @@ namespace TierTower.Engine.Services.Local;
 /// <summary>
 /// The desktop app's set of services, made together on the resolved directories: the data directory's
 /// file store, the log file in it, the leaderboards file in it, the preference file in the config
-/// directory. The host makes it once at start-up, installs it, and disposes it after its quit hook (which
+/// directory, the system clipboard. The host makes it once at start-up, installs it, and disposes it after its quit hook (which
 /// closes the log file).
 /// </summary>
 public sealed class LocalServices : IDisposable
@@ -24,6 +24,7 @@ public sealed class LocalServices : IDisposable
         Games = new LocalGamesService(Files, log, Clock, boardNames);
         App = new ProcessAppServices();
         Random = new SystemRandom();
+        Clipboard = new TextCopyClipboard();
     }
 
     public AppPaths Paths { get; }
@@ -42,9 +43,11 @@ public sealed class LocalServices : IDisposable
 
     public SystemRandom Random { get; }
 
+    public TextCopyClipboard Clipboard { get; }
+
     /// <summary>Installs these services (and the host's sound output) in <see cref="Platform"/>.</summary>
     public void Install(IAudio audio) =>
-        Platform.Install(random: Random, noise: new GradientNoise(), prefs: Prefs, files: Files, app: App, log: log, games: Games, audio: audio, clock: Clock);
+        Platform.Install(random: Random, noise: new GradientNoise(), prefs: Prefs, files: Files, app: App, log: log, games: Games, audio: audio, clock: Clock, clipboard: Clipboard);
 
     /// <summary>Saves scores still waiting for the next frame, then closes the log file.</summary>
     public void Dispose()

@@ -227,6 +227,59 @@ public sealed class DiskFileStoreTests
     }
 
     [Fact]
+    public void WriteNew_writes_a_new_file_and_never_replaces_a_file_or_folder_there()
+    {
+        using var dir = new TempDirectory();
+        var store = new DiskFileStore(dir.Path);
+        var path = dir.File("export.txt");
+
+        store.WriteNew(path, New);
+        Assert.Equal(New, File.ReadAllBytes(path));
+
+        Assert.ThrowsAny<IOException>(() => store.WriteNew(path, Old));
+        Assert.Equal(New, File.ReadAllBytes(path));
+
+        Directory.CreateDirectory(dir.File("folder"));
+        Assert.ThrowsAny<IOException>(() => store.WriteNew(dir.File("folder"), Old));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.File("folder")));
+        Assert.Equal(["export.txt"], dir.Names());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void WriteNew_that_fails_at_a_step_leaves_nothing_new_or_a_whole_file(int k)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("export.txt");
+        var steps = new FailingSteps(k);
+        var store = new DiskFileStore(dir.Path, steps);
+
+        var e = Assert.ThrowsAny<IOException>(() => store.WriteNew(path, New));
+
+        // Write + flush, rename, flush the folder: only the last fails after the file is in place.
+        Assert.Equal(k == 2, e is PartialWriteException);
+        Assert.Equal(k == 2 ? ["export.txt"] : [], dir.Names());
+        if (k == 2)
+        {
+            Assert.Equal(New, File.ReadAllBytes(path));
+        }
+    }
+
+    [Fact]
+    public void WriteNew_loses_the_race_to_a_file_that_appears_while_it_writes()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("export.txt");
+        var store = new DiskFileStore(dir.Path, new AppearingFile(path, Old));
+
+        Assert.ThrowsAny<IOException>(() => store.WriteNew(path, New));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(["export.txt"], dir.Names());
+    }
+
+    [Fact]
     public void Reading_a_missing_file_or_writing_into_a_missing_folder_is_an_IOException()
     {
         using var dir = new TempDirectory();
@@ -247,5 +300,23 @@ public sealed class DiskFileStoreTests
         // Opened as a folder only: a plain file is refused, which shows the folder flag is the right one here.
         File.WriteAllBytes(dir.File("plain"), [1]);
         Assert.ThrowsAny<IOException>(() => NativeFolder.Flush(dir.File("plain")));
+    }
+
+    /// <summary>The real steps, but another writer puts a file at <c>target</c> while the temp file is being written.</summary>
+    private sealed class AppearingFile(string target, byte[] theirs) : IStorageSteps
+    {
+        public void WriteAndFlush(string path, byte[] data)
+        {
+            DiskSteps.Instance.WriteAndFlush(path, data);
+            File.WriteAllBytes(target, theirs);
+        }
+
+        public void CopyAndFlush(string from, string to) => DiskSteps.Instance.CopyAndFlush(from, to);
+
+        public void MoveNoOverwrite(string from, string to) => DiskSteps.Instance.MoveNoOverwrite(from, to);
+
+        public void MoveOverwrite(string from, string to) => DiskSteps.Instance.MoveOverwrite(from, to);
+
+        public void FlushFolder(string folder) => DiskSteps.Instance.FlushFolder(folder);
     }
 }

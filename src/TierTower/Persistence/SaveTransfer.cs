@@ -1,0 +1,429 @@
+using System.Globalization;
+using System.Text;
+using TierTower.Engine.Services;
+
+namespace TierTower.Persistence;
+
+/// <summary>
+/// A board the player can carry to another machine: its save file as one line of text, a label with the board and
+/// the file's format version and then the file's bytes in Base64, e.g. <c>TierTower-save-v3:AAEAAAD/////AQAAAA...</c>
+/// (<c>TierTower-sandbox-v3:</c> for the sandbox).
+/// <para>
+/// <see cref="Export"/> reads the board's save file, checks it as a load would, and puts its line on the clipboard
+/// and in a new file in the data directory. The imports (<see cref="Import"/>, <see cref="ImportFromClipboard"/>,
+/// <see cref="ImportFromFile"/>) read such a line, check the bytes in it with exactly the check of loading
+/// (<see cref="SaveFormat.Read"/>, whose size cap holds too), and only then replace the board's save file through
+/// the atomic write of every save, keeping the save it replaces as the backup (<see cref="Saves.Replace"/>). A text
+/// that is refused changes nothing on disk, and every outcome carries a message for the player. Whitespace and line
+/// breaks around the line, and inside its Base64, are ignored.
+/// </para>
+/// <para>
+/// The main board takes only exports of the main board: it reports its tier count to the leaderboards, and a
+/// sandbox board's kinds were chosen, not drawn. The sandbox takes both. An import makes a board of that slot that
+/// is open now stale (<see cref="ImportResult.ReloadBoard"/>). Each call logs one line. The calls run on the frame
+/// thread; the clipboard may take a moment on Linux.
+/// </para>
+/// </summary>
+public static class SaveTransfer
+{
+    /// <summary>The start of a main board's line; the format version and ':' follow.</summary>
+    public const string MainLabel = "TierTower-save-v";
+
+    /// <summary>The start of a sandbox board's line; the format version and ':' follow.</summary>
+    public const string SandboxLabel = "TierTower-sandbox-v";
+
+    /// <summary>
+    /// The longest text or export file that is read: 24 MiB. The largest save file a load reads
+    /// (<see cref="SaveFormat.MaxFileSize"/>, 16 MiB) is 21.3 MiB in Base64; the rest is room for whitespace around it.
+    /// A longer file is refused without being read.
+    /// </summary>
+    public const long MaxTextLength = 24L << 20;
+
+    private const string Common = "TierTower-";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The save file of <paramref name="slot"/>: <c>save.dat</c> or <c>sandbox.dat</c> in the data directory.</summary>
+    public static string PathOf(SaveSlot slot) => Platform.Files.DataDirectory + (slot == SaveSlot.Sandbox ? "/sandbox.dat" : "/save.dat");
+
+    /// <summary>The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>, e.g. "TierTower-save-v3:".</summary>
+    public static string Label(SaveSlot slot, int version) =>
+        (slot == SaveSlot.Sandbox ? SandboxLabel : MainLabel) + version.ToString(CultureInfo.InvariantCulture) + ":";
+
+    /// <summary>The export line of <paramref name="file"/>, a whole save file of <paramref name="slot"/> that passes <see cref="SaveFormat.Read"/>.</summary>
+    public static string ToLine(SaveSlot slot, byte[] file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var check = SaveFormat.Read(file);
+        if (!check.Ok)
+        {
+            throw new ArgumentException("Not a save file this game reads: " + check.Problem, nameof(file));
+        }
+
+        return Label(slot, new SaveHeader(check.Payload!).Version) + Convert.ToBase64String(file);
+    }
+
+    /// <summary>
+    /// Exports the board of <paramref name="slot"/> as it is on disk: its line goes on the clipboard and into a new
+    /// file in the data directory, <c>save-export-yyyyMMddTHHmmssZ.txt</c> (<c>sandbox-export-...</c> for the
+    /// sandbox; UTC from <see cref="Platform.Clock"/>, with "-2", "-3", ... when the name is taken: an existing file is
+    /// never written over). Nothing is exported when there is no save file or it does not pass the load's check; an
+    /// open board should be saved first, since what is on disk is what is exported. Writes nothing else.
+    /// </summary>
+    public static ExportResult Export(SaveSlot slot)
+    {
+        var source = PathOf(slot);
+        var board = BoardName(slot);
+        var files = Platform.Files;
+        string? refused = null;
+        byte[]? file = null;
+        if (files.IsFolder(source))
+        {
+            refused = "there is a folder named " + System.IO.Path.GetFileName(source) + " in " + files.DataDirectory + " where its save file belongs";
+        }
+        else if (!files.Exists(source))
+        {
+            refused = "it has not been saved yet";
+        }
+        else
+        {
+            try
+            {
+                var length = files.Length(source);
+                if (length > SaveFormat.MaxFileSize)
+                {
+                    refused = "its save file does not load: " + SaveFormat.TooLarge(length);
+                }
+                else
+                {
+                    file = files.ReadAll(source);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                refused = "its save file " + source + " could not be read (" + e.Message + ")";
+            }
+        }
+
+        var check = file == null ? null : SaveFormat.Read(file);
+        if (check is { Ok: false })
+        {
+            refused = check.IsNewerVersion
+                ? "its save file was written by a newer version of the game (format " + Num(check.Version) + "), which this build does not read"
+                : "its save file does not load: " + check.Problem + ". Open the board once: the game keeps the damaged file aside and restores the backup";
+        }
+
+        if (refused != null)
+        {
+            return Logged(new ExportResult(false, slot, null, null, false, "The " + board + " was not exported: " + refused + "."));
+        }
+
+        var header = new SaveHeader(check!.Payload!);
+        var line = Label(slot, header.Version) + Convert.ToBase64String(file!);
+        var tiers = header.TierCount;
+        string? clipboardProblem = null;
+        try
+        {
+            Platform.Clipboard.SetText(line);
+        }
+        catch (ClipboardException e)
+        {
+            clipboardProblem = e.Message;
+        }
+
+        string? written = null;
+        string? fileProblem = null;
+        try
+        {
+            written = FreeExportName(slot);
+            files.WriteNew(written, Encoding.ASCII.GetBytes(line + "\n"));
+        }
+        catch (PartialWriteException)
+        {
+            // The file is whole; only the folder flush failed.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            written = null;
+            fileProblem = e.Message;
+        }
+
+        var what = "The " + board + " (" + Tiers(tiers) + ")";
+        var message = (clipboardProblem, written) switch
+        {
+            (null, not null) => what + " was copied to the clipboard and written to " + written + ".",
+            (null, null) => what + " was copied to the clipboard. It could not be written to a file (" + fileProblem + ").",
+            (not null, not null) => what + " was written to " + written + ", not to the clipboard. " + clipboardProblem,
+            _ => "The " + board + " was not exported. " + clipboardProblem + " No file could be written either (" + fileProblem + ").",
+        };
+        return Logged(new ExportResult(clipboardProblem == null || written != null, slot, line, written, clipboardProblem == null, message));
+    }
+
+    /// <summary>
+    /// Imports the line in <paramref name="text"/> into <paramref name="slot"/> (see the class remarks): checked whole,
+    /// then written in place of the board's save file, the replaced save kept as its backup; refused with a message,
+    /// and nothing changed, when it is not a sound export. <paramref name="draw"/> gives the kinds of a save older than
+    /// version 2 for the check, as the board's load does (<see cref="Saves.Load"/>).
+    /// </summary>
+    public static ImportResult Import(SaveSlot slot, string text, KindDraw? draw = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Logged(ImportText(slot, text, "the text", draw));
+    }
+
+    /// <summary>Imports the line on the clipboard into <paramref name="slot"/> (see <see cref="Import"/>); a clipboard that cannot be read is told, and changes nothing.</summary>
+    public static ImportResult ImportFromClipboard(SaveSlot slot, KindDraw? draw = null)
+    {
+        string text;
+        try
+        {
+            text = Platform.Clipboard.GetText();
+        }
+        catch (ClipboardException e)
+        {
+            return Logged(Refused(slot, char.ToLowerInvariant(e.Message[0]) + e.Message[1..]));
+        }
+
+        return Logged(ImportText(slot, text, "the clipboard", draw));
+    }
+
+    /// <summary>
+    /// Imports the line in the file at <paramref name="path"/>, as the player typed it, into <paramref name="slot"/>
+    /// (see <see cref="Import"/>). The path is only ever read as a file: surrounding whitespace and one pair of quotes
+    /// are dropped, a relative path is taken in the data directory (where exports are written), and a folder, a
+    /// missing file, an empty one (a pipe or a device measures empty too, and is never opened), one larger than
+    /// <see cref="MaxTextLength"/> (never read) and one that is not text are refused with a message, changing nothing.
+    /// </summary>
+    public static ImportResult ImportFromFile(SaveSlot slot, string path, KindDraw? draw = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var files = Platform.Files;
+        var typed = Unquote(path.Trim());
+        if (typed.Length == 0)
+        {
+            return Logged(Refused(slot, "no file was named"));
+        }
+
+        var file = System.IO.Path.IsPathRooted(typed) ? typed : System.IO.Path.Combine(files.DataDirectory, typed);
+        byte[] bytes;
+        try
+        {
+            if (files.IsFolder(file))
+            {
+                return Logged(Refused(slot, file + " is a folder, not an export file"));
+            }
+
+            if (!files.Exists(file))
+            {
+                return Logged(Refused(slot, "there is no file " + file));
+            }
+
+            var length = files.Length(file);
+            if (length == 0)
+            {
+                return Logged(Refused(slot, file + " is empty (or is not a plain file)"));
+            }
+
+            if (length > MaxTextLength)
+            {
+                return Logged(Refused(slot, file + " is " + Num(length) + " bytes long, far more than any exported board (at most " + Num(MaxTextLength) + ")"));
+            }
+
+            bytes = files.ReadAll(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Logged(Refused(slot, file + " could not be read (" + e.Message + ")"));
+        }
+
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Logged(Refused(slot, SaveFormat.Read(bytes).Ok
+                ? file + " is a save file itself, not an export line: Export writes the file to carry"
+                : file + " is not a text file, so it is not an exported board"));
+        }
+
+        return Logged(ImportText(slot, text, file, draw));
+    }
+
+    private static ImportResult ImportText(SaveSlot slot, string text, string source, KindDraw? draw)
+    {
+        if (Decode(slot, text, source, draw, out var file, out var payload) is { } problem)
+        {
+            return Refused(slot, problem);
+        }
+
+        var target = PathOf(slot);
+        var header = new SaveHeader(payload!);
+        var written = Saves.Replace(target, file!, out var backup, out var aside);
+        if (!written.Saved)
+        {
+            // Why the save file could not be replaced, in the words of the saves; they say what was kept.
+            const string notSaved = "Not saved: ";
+            var why = written.Message ?? "the save file could not be written.";
+            why = why.StartsWith(notSaved, StringComparison.Ordinal) ? why[notSaved.Length..] : why;
+            var said = "Not imported: " + char.ToLowerInvariant(why[0]) + why[1..];
+            return new ImportResult(false, slot, target, aside == null ? said : said + " The file that was there did not load; it is kept as " + aside + ".", MovedAside: aside);
+        }
+
+        var message = "The " + BoardName(slot) + " was imported: " + Tiers(header.TierCount) + ", prestige level " + Num(header.PrestigeLevel) + ".";
+        if (backup != null)
+        {
+            message += " The save it replaced is kept as " + backup + ".";
+        }
+
+        if (aside != null)
+        {
+            message += " The file that was there did not load; it is kept as " + aside + ".";
+        }
+
+        if (written.Message != null)
+        {
+            message += " " + written.Message;
+        }
+
+        return new ImportResult(true, slot, target, message, header.TierCount, header.PrestigeLevel, backup, aside);
+    }
+
+    /// <summary>
+    /// The save file in an export line for <paramref name="slot"/>, or why it is not one (in words that follow
+    /// "Not imported: "). <paramref name="source"/> names where the text came from. Never throws.
+    /// </summary>
+    private static string? Decode(SaveSlot slot, string text, string source, KindDraw? draw, out byte[]? file, out byte[]? payload)
+    {
+        file = null;
+        payload = null;
+        var line = text.TrimStart('\uFEFF').Trim();
+        if (line.Length == 0)
+        {
+            return source + (source == "the text" ? " is empty" : " holds no text");
+        }
+
+        if (line.Length > MaxTextLength)
+        {
+            return "the text is " + Num(line.Length) + " characters long, far more than any exported board";
+        }
+
+        var colon = line.IndexOf(':', StringComparison.Ordinal);
+        var label = colon < 0 ? "" : line[..(colon + 1)];
+        SaveSlot from;
+        string digits;
+        if (label.StartsWith(MainLabel, StringComparison.Ordinal))
+        {
+            from = SaveSlot.Main;
+            digits = label[MainLabel.Length..^1];
+        }
+        else if (label.StartsWith(SandboxLabel, StringComparison.Ordinal))
+        {
+            from = SaveSlot.Sandbox;
+            digits = label[SandboxLabel.Length..^1];
+        }
+        else
+        {
+            return (line.StartsWith(Common, StringComparison.Ordinal) ? "the text does not begin with a label this build knows" : "the text is not a board exported from Tier Tower")
+                + " (an export begins with \"" + Label(SaveSlot.Main, Saves.saveVer) + "\" or \"" + Label(SaveSlot.Sandbox, Saves.saveVer) + "\")";
+        }
+
+        if (digits.Length is 0 or > 9 || !digits.All(char.IsAsciiDigit))
+        {
+            return "the label \"" + label + "\" of the text is damaged";
+        }
+
+        var version = int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (from == SaveSlot.Sandbox && slot == SaveSlot.Main)
+        {
+            return "it is an export of the sandbox, and the main board takes only exports of the main board (import it into the sandbox instead)";
+        }
+
+        if (version > Saves.saveVer)
+        {
+            return Newer(version);
+        }
+
+        var base64 = line[(colon + 1)..];
+        if (base64.Length == 0)
+        {
+            return "there is no board after the label \"" + label + "\"";
+        }
+
+        var buffer = new byte[(base64.Length / 4 * 3) + 3];
+        if (!Convert.TryFromBase64String(base64, buffer, out var n))
+        {
+            return "the text after the label \"" + label + "\" is damaged: it is not Base64 (a character was changed, or the text was cut short)";
+        }
+
+        var bytes = buffer.AsSpan(0, n).ToArray();
+        var check = SaveFormat.Read(bytes, draw);
+        if (check.IsNewerVersion)
+        {
+            return Newer(check.Version);
+        }
+
+        if (!check.Ok)
+        {
+            return "the board in the text is damaged: " + check.Problem;
+        }
+
+        var inside = new SaveHeader(check.Payload!).Version;
+        if (inside != version)
+        {
+            return "the board in the text is damaged: its label says format " + Num(version) + " but the board is format " + Num(inside);
+        }
+
+        file = bytes;
+        payload = check.Payload;
+        return null;
+    }
+
+    private static string Newer(int version) =>
+        "it holds a board of a newer version of the game (format " + Num(version) + "); this build reads formats up to " + Num(Saves.saveVer);
+
+    private static ImportResult Refused(SaveSlot slot, string why) =>
+        new(false, slot, PathOf(slot), "Not imported: " + why + (why.EndsWith('.') ? "" : ".") + " Nothing was changed.");
+
+    // A name for the export file that nothing in the data directory has yet.
+    private static string FreeExportName(SaveSlot slot)
+    {
+        var files = Platform.Files;
+        var stamp = Platform.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var first = files.DataDirectory + "/" + (slot == SaveSlot.Sandbox ? "sandbox" : "save") + "-export-" + stamp;
+        var name = first + ".txt";
+        for (var i = 2; files.Exists(name) || files.IsFolder(name); i++)
+        {
+            if (i > DamagedFile.MaxCounter)
+            {
+                throw new IOException("every name from " + first + ".txt to " + first + "-" + Num(DamagedFile.MaxCounter) + ".txt is taken");
+            }
+
+            name = first + "-" + Num(i) + ".txt";
+        }
+
+        return name;
+    }
+
+    private static string Unquote(string typed) =>
+        typed.Length >= 2 && (typed[0] is '"' or '\'') && typed[^1] == typed[0] ? typed[1..^1].Trim() : typed;
+
+    private static string BoardName(SaveSlot slot) => slot == SaveSlot.Sandbox ? "sandbox board" : "main board";
+
+    private static string Tiers(int n) => Num(n) + (n == 1 ? " tier" : " tiers");
+
+    private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static ExportResult Logged(ExportResult result)
+    {
+        Platform.Log.Write("SaveTransfer: export of the " + BoardName(result.Slot) + ": " + result.Message);
+        return result;
+    }
+
+    private static ImportResult Logged(ImportResult result)
+    {
+        Platform.Log.Write("SaveTransfer: import into " + result.Path + ": " + result.Message);
+        return result;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text;
+using TierTower.Engine.Services;
+using TierTower.Engine.Services.Local;
+
+namespace TierTower.Engine.Tests.Services.Local;
+
+/// <summary>
+/// The real clipboard: TextCopy, which on Linux runs xsel, on an Xvfb display of the test's own. Text copied by
+/// the game is what another program pastes, and the other way round; a desktop without a display, without xsel,
+/// or whose clipboard does not answer gives a message, never a crash.
+/// </summary>
+[Collection("Clipboard")]
+public sealed class TextCopyClipboardTests
+{
+    // About the size of an exported board of a thousand tiers, on one line.
+    private static readonly string Line = "TierTower-save-v3:" + Convert.ToBase64String(Enumerable.Range(0, 45_000).Select(i => (byte)(i * 7)).ToArray());
+
+    [ClipboardFact]
+    public void What_the_game_copies_another_program_pastes_and_the_other_way_round()
+    {
+        using var display = PrivateDisplay.Start();
+        var clipboard = new TextCopyClipboard();
+
+        Assert.Equal("", clipboard.GetText());
+
+        clipboard.SetText(Line);
+        Assert.Equal(Line, display.XselPaste());
+        Assert.Equal(Line, clipboard.GetText());
+
+        const string theirs = "  copied elsewhere: äöü ✓\nsecond line\n";
+        display.XselCopy(theirs);
+        Assert.Equal(theirs, clipboard.GetText());
+    }
+
+    [ClipboardFact]
+    public void Without_a_display_each_call_says_so()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var clipboard = new TextCopyClipboard();
+            var paste = Assert.Throws<ClipboardException>(clipboard.GetText);
+            var copy = Assert.Throws<ClipboardException>(() => clipboard.SetText(Line));
+            Assert.All(new[] { paste, copy }, e => Assert.Equal(
+                "The clipboard cannot be reached: there is no display (the game is running without an X display).", e.Message));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", before);
+        }
+    }
+
+    [ClipboardFact]
+    public void Without_xsel_each_call_names_the_program_to_install()
+    {
+        using var display = PrivateDisplay.Start();
+        using var bin = new ToolFolder();
+        bin.Link("bash");
+        bin.Link("cat");
+
+        bin.Use(() =>
+        {
+            var clipboard = new TextCopyClipboard();
+            var paste = Assert.Throws<ClipboardException>(clipboard.GetText);
+            var copy = Assert.Throws<ClipboardException>(() => clipboard.SetText(Line));
+            Assert.All(new[] { paste, copy }, e => Assert.Equal("The clipboard cannot be reached: the xsel program it needs on Linux"
+                + " is not installed (on Debian or Ubuntu: apt-get install xsel).", e.Message));
+        });
+    }
+
+    [ClipboardFact]
+    public void A_clipboard_that_does_not_answer_is_given_up_with_a_message()
+    {
+        using var bin = new ToolFolder();
+        bin.Link("bash");
+        bin.Link("cat");
+        bin.Script("xsel", "#!/bin/sh\nexec /bin/sleep 3\n");
+
+        bin.Use(() =>
+        {
+            var e = Assert.Throws<ClipboardException>(new TextCopyClipboard().GetText);
+            Assert.Equal("The clipboard did not answer in time. Try again.", e.Message);
+        });
+    }
+
+    /// <summary>A folder that stands in for the PATH while <see cref="Use"/> runs, holding only the programs put in it.</summary>
+    private sealed class ToolFolder : IDisposable
+    {
+        private readonly TempDirectory dir = new();
+
+        public void Link(string program) =>
+            File.CreateSymbolicLink(dir.File(program), ClipboardFactAttribute.OnPath(program) ?? throw new InvalidOperationException(program + " is not on the PATH"));
+
+        public void Script(string program, string text)
+        {
+            File.WriteAllText(dir.File(program), text, new UTF8Encoding(false));
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(dir.File(program), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        public void Use(Action test)
+        {
+            var before = Environment.GetEnvironmentVariable("PATH");
+            Environment.SetEnvironmentVariable("PATH", dir.Path);
+            try
+            {
+                test();
+            }
+            finally
+            {
+                Environment.SetEnvironmentVariable("PATH", before);
+            }
+        }
+
+        public void Dispose() => dir.Dispose();
+    }
+}
