@@ -21,6 +21,7 @@ public static class GameScenes
         DemoScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
+        SandBoxScene.Register(registry);
     }
 
     /// <summary>
