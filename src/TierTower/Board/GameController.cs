@@ -308,7 +308,7 @@ public class GameController : Component
     }
 
     /// <summary>
-    /// The next-tier button: one more tier, the label, the leaderboard, the new tier, the save. Nothing is paid.
+    /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
     /// Does nothing unless the gate tier's test holds now (a stale flag must not add a tier).
     /// </summary>
     public void BuySlider()
@@ -320,12 +320,13 @@ public class GameController : Component
 
         slider_ammnt += 1;
         WritePrestigeText();
-        Leaderboard();
         if (!TryAddNext(slider_ammnt))
         {
             return;
         }
 
+        // Reported once the tier is there: a press that was rolled back reports no count the board never had.
+        Leaderboard();
         Save();
     }
 
@@ -380,7 +381,7 @@ public class GameController : Component
     /// Hands the next-tier button, its label and price to the gate tier of the board as it stands, and sets the
     /// button's flag from <see cref="GateTest"/>, as an addition does.
     /// </summary>
-    protected void FollowGate()
+    private void FollowGate()
     {
         GenericController? gate = null;
         var c = 1;

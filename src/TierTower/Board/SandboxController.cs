@@ -78,7 +78,8 @@ public class SandboxController : GameController
     /// Opens the tier chooser for tier <paramref name="id"/>: a copy of <see cref="promptPrefab"/> next to the
     /// board's own object, whose <see cref="Choice"/> (found inside that copy) gets the id, this board and the
     /// board's own template list. The next-tier button is held back until the chooser closes. A prompt that cannot
-    /// be opened puts the count back, so the board never waits for a chooser that is not there.
+    /// be opened (no template, no <see cref="Choice"/> in it, a board outside the tree) puts the count back, so the
+    /// board never waits for a chooser that is not there.
     /// </summary>
     public void prompt(int id)
     {
@@ -87,7 +88,7 @@ public class SandboxController : GameController
             return;
         }
 
-        var copy = promptPrefab?.Create();
+        var copy = gameObject.Parent != null || gameObject.Scene != null ? promptPrefab?.Create() : null;
         var choice = copy?.GetComponentInChildren<Choice>();
         if (copy == null || choice == null)
         {
@@ -104,9 +105,9 @@ public class SandboxController : GameController
         {
             parentObject.Add(copy);
         }
-        else if (gameObject.Scene is { } scene)
+        else
         {
-            scene.AddRoot(copy);
+            gameObject.Scene!.AddRoot(copy);
         }
 
         chooser = copy;

@@ -54,6 +54,7 @@ public sealed class FailedAdditionTests : StaticStateTest
         AssertLaidOut(rig.Game);
         Assert.Equal(text, rig.NextText);
         Assert.Equal(3, new SaveHeader(SaveFormat.Read(rig.Files.Files[BoardRig.SavePath]).Payload!).TierCount);
+        Assert.Equal([1L, 2L, 3L], ((MemoryGamesService)Platform.Games).Submissions.Select(s => s.Score));
         rig.Host.Step(2);
         Assert.True(rig.Next.interactable);
         Assert.Same(rig.Next, rig.Slider(2).next_button);
