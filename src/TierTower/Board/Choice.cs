@@ -15,8 +15,8 @@ namespace TierTower.Board;
 /// first child (a picture: <see cref="DemoTier.Copy"/>) and, as its second, the button that chooses the kind, named
 /// after it. Option k stands at (0, −30k − 30) in <see cref="parent"/>, a column at the board's row pitch. The
 /// generator-of-generators option is left out, its place kept as a gap, while the board has no generator.
-/// <para>A click on an option's button is the whole choice (<see cref="SandboxController.Choose"/>: add, save,
-/// close); <see cref="Cancel"/> closes the chooser without one.</para>
+/// <para>A click on an option's button is the whole choice (<see cref="SandboxController.Choose"/>: close, add,
+/// save); <see cref="Cancel"/> closes the chooser without one.</para>
 /// </summary>
 public class Choice : Component
 {

@@ -14,8 +14,8 @@ namespace TierTower.Board;
 /// <para>While a chooser is open the board holds its next tier back: <see cref="GateTest"/> says no, no gate tier
 /// holds the next-tier button (so no tier's display update enables it again) and the button is disabled; a second
 /// chooser can never open. <c>slider_ammnt</c> counts the tier being chosen, but a save writes only the
-/// tiers on the board. A choice is one action (<see cref="Choose"/>): the tier is added, the board saved, the
-/// chooser closed. Closing the chooser without a choice (<see cref="CancelChoice"/>), or a choice whose tier
+/// tiers on the board. A choice is one action (<see cref="Choose"/>): the chooser closes, which ends the hold, the
+/// tier is added and the board saved. Closing the chooser without a choice (<see cref="CancelChoice"/>), or a choice whose tier
 /// cannot be added, puts the count back; in every case the button then follows the gate again.</para>
 /// </summary>
 public class SandboxController : GameController
@@ -115,8 +115,8 @@ public class SandboxController : GameController
     }
 
     /// <summary>
-    /// A click on option <paramref name="kind"/> of the chooser <paramref name="choice"/>: adds tier
-    /// <see cref="Choice.id"/> of that kind, saves the board and closes the chooser. A tier that cannot be added is
+    /// A click on option <paramref name="kind"/> of the chooser <paramref name="choice"/>: closes the chooser, adds
+    /// tier <see cref="Choice.id"/> of that kind and saves the board. A tier that cannot be added is
     /// logged, the count put back and the chooser closed. False when the choice is not this board's open chooser.
     /// </summary>
     public bool Choose(Choice choice, int kind)
