@@ -101,6 +101,7 @@ public static class Theme
     public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
 
     private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
+    private static readonly ButtonStyle[] Choices = Array.ConvertAll(Kinds, MakeChoice);
     private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });
 
     /// <summary>The accent of a tier kind; codes past the palette take its last colour, negative codes its first.</summary>
@@ -119,6 +120,13 @@ public static class Theme
     public static ButtonStyle RowAction(int kind) => RowActions[KindIndex(kind)];
 
     /// <summary>
+    /// The button that picks a tier kind in the tier chooser, drawn at the board's row scale over the corner of the
+    /// kind's preview: filled in the kind's accent with a dark caption, so it stands out from the preview's own
+    /// (tinted) row actions.
+    /// </summary>
+    public static ButtonStyle ChoiceButton(int kind) => Choices[KindIndex(kind)];
+
+    /// <summary>
     /// The main action of a list row drawn at the board's row scale (an autobuyer view's buy): the accent's
     /// tint, with the small radius and outline of a row.
     /// </summary>
@@ -128,6 +136,17 @@ public static class Theme
     public static readonly ButtonStyle RowSecondaryButton = new() { Radius = 2f, OutlineWidth = 0.4f };
 
     private static int KindIndex(int kind) => Math.Clamp(kind, 0, Kinds.Length - 1);
+
+    private static ButtonStyle MakeChoice(Rgba accent) => new()
+    {
+        Normal = accent,
+        Hover = accent.Lerp(Text, 0.35f),
+        Pressed = accent.Lerp(Background, 0.35f),
+        Outline = accent.Lerp(Background, 0.5f),
+        OutlineWidth = 0.4f,
+        Radius = 2f,
+        Text = Background,
+    };
 
     private static ButtonStyle MakeRowAction(Rgba accent) => new()
     {

@@ -308,7 +308,7 @@ public class GameController : Component
     }
 
     /// <summary>
-    /// The next-tier button: one more tier, the label, the leaderboard, the new tier, the save. Nothing is paid.
+    /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
     /// Does nothing unless the gate tier's test holds now (a stale flag must not add a tier).
     /// </summary>
     public void BuySlider()
@@ -320,9 +320,88 @@ public class GameController : Component
 
         slider_ammnt += 1;
         WritePrestigeText();
+        if (!TryAddNext(slider_ammnt))
+        {
+            return;
+        }
+
+        // Reported once the tier is there: a press that was rolled back reports no count the board never had.
         Leaderboard();
-        AddNext(slider_ammnt);
         Save();
+    }
+
+    /// <summary>
+    /// <see cref="AddNext"/> for a press of the next-tier button. A tier that cannot be added is logged and the board
+    /// is put back as it stands (<see cref="RollBackAdd"/>), so the count never runs ahead of the tiers and the
+    /// button keeps following the gate; false then, and nothing is saved.
+    /// </summary>
+    private bool TryAddNext(int id)
+    {
+        try
+        {
+            AddNext(id);
+            return true;
+        }
+#pragma warning disable CA1031 // whatever the addition throws, the count must not stay ahead of the tiers
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            RollBackAdd(id, e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Puts the board back after tier <paramref name="id"/> could not be added (or was not chosen): the failure, if
+    /// any, is logged; the count follows the tiers on the board; the column is laid out again for them (a failed
+    /// addition may stop between its two walks); the prestige label is rewritten and the next-tier button follows
+    /// the gate again.
+    /// </summary>
+    protected void RollBackAdd(int id, Exception? failure)
+    {
+        if (failure != null)
+        {
+            Platform.Log.Write("GameController: tier " + id.ToString(CultureInfo.InvariantCulture) + " could not be added: " + failure);
+        }
+
+        slider_ammnt = sliders.Count;
+        var n = sliders.Count;
+        for (var j = 1; j <= n; j++)
+        {
+            var p = sliders[j - 1].LocalPosition;
+            sliders[j - 1].LocalPosition = new Vector3(p.X, 20f + (15f * n) - (30f * j), p.Z);
+        }
+
+        Container.SetSize(Container.Rect?.Width ?? 0f, 110f + (30f * n));
+        WritePrestigeText();
+        FollowGate();
+    }
+
+    /// <summary>
+    /// Hands the next-tier button, its label and price to the gate tier of the board as it stands, and sets the
+    /// button's flag from <see cref="GateTest"/>, as an addition does.
+    /// </summary>
+    private void FollowGate()
+    {
+        GenericController? gate = null;
+        var c = 1;
+        foreach (var tier in sliders)
+        {
+            var t = TierOf(tier);
+            if (t is SliderController)
+            {
+                c = 0;
+            }
+
+            if (IsGateKind(t))
+            {
+                gate = t;
+            }
+
+            c += 1;
+        }
+
+        HandOver(gate, c);
     }
 
     /// <summary>Reports the tier count to the set-seed or the random-seed leaderboard.</summary>
@@ -386,7 +465,7 @@ public class GameController : Component
         byte[] bytes;
         try
         {
-            bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
+            bytes = BoardPayload();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -405,6 +484,14 @@ public class GameController : Component
     /// between two steps (a tier still being chosen) answers no until it is whole again.
     /// </summary>
     protected virtual bool MaySaveNow() => true;
+
+    /// <summary>
+    /// The payload of the board as it stands: the tiers actually on it, counted by <see cref="sliders"/>, on every
+    /// save (the autosave's and the quit hook's too). <see cref="slider_ammnt"/> runs one ahead while a tier is
+    /// still to be chosen; such a tier is never written (as an all-zero record it would come back as a slider
+    /// whose multiplier can never reach the gate's price), and reaches the file with the save after it is added.
+    /// </summary>
+    private byte[] BoardPayload() => Saves.SlidersToByteArray(sliders, sliders.Count, presLevel, SeededRand.seed, seeded);
 
     /// <summary>
     /// The kind the board draws for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
@@ -446,7 +533,7 @@ public class GameController : Component
         byte[] bytes;
         try
         {
-            bytes = Saves.SlidersToByteArray(sliders, slider_ammnt, presLevel, SeededRand.seed, seeded);
+            bytes = BoardPayload();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -554,9 +641,12 @@ public class GameController : Component
 
     /// <summary>
     /// The gate test of a gate tier: a slider's value against its price, a lock's points against its price. An
-    /// empty board, and an insane lock (which never holds the button), let the next tier be added.
+    /// empty board, and an insane lock (which never holds the button), let the next tier be added. Every decision
+    /// on the next tier asks it: <see cref="BuySlider"/>, the hand-over of the button and the button's flag at
+    /// start; a board that must hold the next tier back for a while (a tier still being chosen) adds its own
+    /// condition.
     /// </summary>
-    private static bool GateTest(GenericController? gate) => gate switch
+    protected virtual bool GateTest(GenericController? gate) => gate switch
     {
         null => true,
         SliderController s => s.CanUnlockNext(),

@@ -14,6 +14,13 @@ public static class TierKind
     public const int Lock = 5;
     public const int InsaneLock = 6;
 
+    private static readonly string[] Names =
+        ["Slider", "Multiplier", "Generator", "Discount", "Generator of generators", "Lock", "Insane lock"];
+
+    /// <summary>What the player calls kind <paramref name="code"/>; a code with no kind is named by its number.</summary>
+    public static string Name(int code) =>
+        code >= 0 && code < Names.Length ? Names[code] : "Kind " + code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>
     /// The kind the board builds as tier <paramref name="id"/> when asked for <paramref name="code"/>: tiers 1 and
     /// 2 are sliders and tier 3 a multiplier whatever the code, and a generator of generators is a generator while

@@ -25,6 +25,7 @@ public static class GameScenes
         HelpScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
+        SandBoxScene.Register(registry);
     }
 
     /// <summary>

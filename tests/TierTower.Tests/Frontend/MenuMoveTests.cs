@@ -197,18 +197,20 @@ public sealed class MenuMoveTests : StaticStateTest
     public void Screens_the_app_does_not_have_yet_cannot_be_left_for()
     {
         var rig = MenuRig.Returning();
-        Assert.False(rig.Press("SandBoxButton"));
         Assert.False(rig.Press("SettingsButton"));
-        rig.Menu!.SandBox();
+        rig.Menu!.Settings();
         rig.Host.Step(60);
         Assert.Equal([MenuController.SceneName], rig.Scenes);
         Assert.False(SceneMove.Busy);
         Assert.Empty(rig.Menu!.transition!.Fired);
 
-        // Once registered, their buttons lead there like the others.
-        var more = MenuRig.Returning(r => r.Register(MenuController.SandBoxScene, s => s.Create("Sandbox")));
-        more.Leave("SandBoxButton");
-        Assert.Equal([MenuController.SandBoxScene], more.Scenes);
+        // Once registered, its button leads there like the others (the sandbox is registered, and so it does).
+        var more = MenuRig.Returning(r => r.Register(MenuController.SettingsScene, s => s.Create("Settings")));
+        more.Leave("SettingsButton");
+        Assert.Equal([MenuController.SettingsScene], more.Scenes);
+        var sandbox = MenuRig.Returning();
+        sandbox.Leave("SandBoxButton");
+        Assert.Equal([MenuController.SandBoxScene], sandbox.Scenes);
     }
 
     [Fact]

@@ -1,0 +1,95 @@
+using System.Numerics;
+using TierTower.Board;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The tier chooser's scene data. <see cref="Prompt"/>: a modal <see cref="Dialog"/> over the dimmed board whose root
+/// carries the <see cref="Choice"/> (tagged "Choice"), with an opaque sheet: the heading, a line of help, the
+/// column of options at the board's scale (<see cref="TierRow.BoardScale"/>, 30 board units apart, so the seven
+/// options fit the canvas), a note in the gap of a left-out option, and a cancel button. Escape cancels as the
+/// button does. <see cref="Option"/>: one option, whose first child is the button that picks the kind; the chooser
+/// puts the kind's live preview in front of it.
+/// </summary>
+public static class ChooserTemplate
+{
+    // The sheet, in canvas units (origin at the centre, y up).
+    private const float SheetWidth = 532f;
+    private const float SheetTop = 392f;
+    private const float SheetBottom = -372f;
+    private const float TitleY = 354f;
+    private const float HelpY = 312f;
+
+    /// <summary>Canvas height of the options' container: option k stands 30 (k + 1) board units below it.</summary>
+    private const float ColumnY = 322f;
+    private const float CancelY = -312f;
+
+    // The option's button, in board units, over the top right corner of the preview, inside its title band (clear
+    // of the caption lines some kinds draw just below it).
+    private const float ChooseWidth = 72f;
+    private const float ChooseHeight = 8.2f;
+    private const float ChooseX = (TierRow.Width / 2f) - 2.5f - (ChooseWidth / 2f);
+    private const float ChooseY = 9.2f;
+
+    /// <summary>The chooser prompt; every copy is fresh.</summary>
+    public static Template Prompt { get; } = new("TierChooser", BuildPrompt);
+
+    /// <summary>One option of the chooser.</summary>
+    public static Template Option { get; } = new("ChoiceOption", BuildOption);
+
+    private static SceneObject BuildPrompt()
+    {
+        var root = new SceneObject("TierChooser").SetSize(Canvas.Width, Canvas.Height);
+        root.Tag = "Choice";
+        var dialog = root.AddComponent<Dialog>();
+        var choice = root.AddComponent(new Choice { ButtonPrefab = Option });
+        dialog.onCancel = choice.Cancel;
+
+        var sheet = root.Add(new SceneObject("Sheet").SetSize(SheetWidth, SheetTop - SheetBottom));
+        sheet.LocalPosition = new Vector3(0f, (SheetTop + SheetBottom) / 2f, 0f);
+        sheet.AddComponent(new Panel { color = Theme.Background, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        choice.title = Text(root, "Title", "Choose the next tier", new Vector3(0f, TitleY, 0f), 480f, 44f, 30f, Theme.Text);
+        Text(root, "Help", "Each row runs a preview of its kind. Press a kind's button to add it.", new Vector3(0f, HelpY, 0f), 500f, 24f, 15f, Theme.TextDim);
+
+        var column = root.Add(new SceneObject("Options").SetSize(TierRow.Width, 0f));
+        column.LocalPosition = new Vector3(0f, ColumnY, 0f);
+        column.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);
+        choice.parent = column;
+
+        var gap = column.Add(new SceneObject("GapNote").SetSize(TierRow.Width, TierRow.Height));
+        gap.LocalPosition = new Vector3(0f, (-Choice.Pitch * TierKind.GeneratorGen) - Choice.Pitch, 0f);
+        gap.AddComponent(new Label { text = "Generator of generators: place a generator first", fontSize = TierRow.CaptionFont, color = Theme.TextDim });
+        gap.ActiveSelf = false;
+        choice.gapNote = gap;
+
+        var cancel = root.Add(new SceneObject("CancelButton").SetSize(240f, 60f));
+        cancel.LocalPosition = new Vector3(0f, CancelY, 0f);
+        var button = cancel.AddComponent(new Button { style = Theme.SecondaryButton });
+        cancel.AddComponent<ClickSound>();
+        button.onClick.AddListener(choice.Cancel);
+        Text(cancel, "Label", "Cancel", Vector3.Zero, 230f, 56f, 24f, Theme.SecondaryButton.Text);
+        return root;
+    }
+
+    private static SceneObject BuildOption()
+    {
+        var option = new SceneObject("ChoiceOption").SetSize(TierRow.Width, TierRow.Height);
+        var choose = option.Add(new SceneObject("Choose").SetSize(ChooseWidth, ChooseHeight));
+        choose.LocalPosition = new Vector3(ChooseX, ChooseY, 0f);
+        choose.AddComponent(new Button { style = Theme.ChoiceButton(TierKind.Slider) });
+        choose.AddComponent<ClickSound>();
+        Text(choose, "Name", "", Vector3.Zero, ChooseWidth - 2f, ChooseHeight, TierRow.CaptionFont, Theme.ChoiceButton(TierKind.Slider).Text);
+        return option;
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float size, Rgba color)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj.AddComponent(new Label { text = text, fontSize = size, color = color });
+    }
+}
