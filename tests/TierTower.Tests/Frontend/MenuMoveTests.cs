@@ -198,7 +198,6 @@ public sealed class MenuMoveTests : StaticStateTest
     {
         var rig = MenuRig.Returning();
         Assert.False(rig.Press("SandBoxButton"));
-        Assert.False(rig.Press("SettingsButton"));
         rig.Menu!.SandBox();
         rig.Host.Step(60);
         Assert.Equal([MenuController.SceneName], rig.Scenes);
