@@ -37,8 +37,8 @@ public static class ConfirmTemplate
         var confirm = root.AddComponent<Confirm>();
         dialog.onCancel = confirm.Cancel;
 
-        // The seed box and its line take 120 units between the text and the buttons.
-        var extra = seedBox ? 120f : 0f;
+        // The seed box and its line take 100 units between the text and the buttons.
+        var extra = seedBox ? 100f : 0f;
         var card = root.Add(new SceneObject("Card").SetSize(440f, 300f + extra));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
@@ -48,7 +48,7 @@ public static class ConfirmTemplate
 
         if (seedBox)
         {
-            AddSeedBox(card, top - 70f);
+            AddSeedBox(card, top - 60f);
         }
 
         var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -top - 95f, 0f), confirmStyle);

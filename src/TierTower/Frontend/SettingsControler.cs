@@ -155,13 +155,16 @@ public class SettingsControler : Component
     }
 
     /// <summary>Offers a new main game on a random seed.</summary>
-    public void Reset() => MakeOffer(confirmPrefab, MainPath, "Start a new game?", Replaced(MainPath, "Your tower") + "\nby an empty one on a random seed.");
+    public void Reset() => MakeOffer(confirmPrefab, MainPath, "Start a new game?",
+        Replaced(MainPath, "Your tower", "by an empty one on a random seed.", "It starts again on a random seed."));
 
     /// <summary>Offers a new main game on a seed the player types.</summary>
-    public void ResetSeed() => MakeOffer(seedPrefab, MainPath, "New game on a seed", Replaced(MainPath, "Your tower") + "\nby an empty one on this seed:");
+    public void ResetSeed() => MakeOffer(seedPrefab, MainPath, "New game on a seed",
+        Replaced(MainPath, "Your tower", "by an empty one on the seed below.", "It starts again on the seed below."));
 
     /// <summary>Offers a fresh sandbox on a random seed; the main game is not touched.</summary>
-    public void ResetSandbox() => MakeOffer(confirmPrefab, SandboxPath, "Start a new sandbox?", Replaced(SandboxPath, "Your sandbox") + "\nby an empty one. Your main tower stays.");
+    public void ResetSandbox() => MakeOffer(confirmPrefab, SandboxPath, "Start a new sandbox?",
+        Replaced(SandboxPath, "Your sandbox", "by an empty one. Your main tower stays.", "It starts again. Your main tower stays."));
 
     /// <summary>
     /// Carries out the reset of the dialog open now, as its confirm button does; nothing when no offer is open.
@@ -294,16 +297,21 @@ public class SettingsControler : Component
         { Payload: { } p } => Saves.FindVer(p).ToString(CultureInfo.InvariantCulture),
     };
 
-    /// <summary>"Your tower of 3 tiers is replaced", from the last reading of the file at <paramref name="path"/>.</summary>
-    private string Replaced(string path, string what)
+    /// <summary>
+    /// What a reset of the file at <paramref name="path"/> replaces, from the last reading of it: "Your tower of 3 tiers
+    /// is replaced" and <paramref name="by"/>, or, for a board with no tiers, that it has none and <paramref name="empty"/>.
+    /// </summary>
+    private string Replaced(string path, string what, string by, string empty)
     {
         if (reads.TryGetValue(Path.GetFullPath(path), out var read) && read.Status != LoadStatus.NewerVersion && read.Payload is { } p)
         {
             var tiers = Saves.FindInt(p, 0);
-            return what + " of " + tiers.ToString(CultureInfo.InvariantCulture) + (tiers == 1 ? " tier" : " tiers") + " is replaced";
+            return tiers == 0
+                ? what + " has no tiers yet.\n" + empty
+                : what + " of " + tiers.ToString(CultureInfo.InvariantCulture) + (tiers == 1 ? " tier" : " tiers") + " is replaced\n" + by;
         }
 
-        return what + " is replaced";
+        return what + " is replaced\n" + by;
     }
 
     /// <summary>

@@ -16,7 +16,10 @@ namespace TierTower.Frontend;
 public sealed class TransferPanel : Component
 {
     /// <summary>Characters per line of <see cref="message"/> at its width and font size.</summary>
-    public const int MessageLineLength = 52;
+    public const int MessageLineLength = 54;
+
+    /// <summary>What the message area says before anything was done.</summary>
+    public const string Hint = "What an export or import did is told here.";
 
     /// <summary>The board the buttons act on.</summary>
     public SaveSlot slot = SaveSlot.Main;
@@ -32,6 +35,9 @@ public sealed class TransferPanel : Component
 
     /// <summary>What the last export or import did.</summary>
     public Label? message;
+
+    /// <summary>Shown in the message area while there is no message.</summary>
+    public Label? hint;
 
     /// <summary>Called after an import that replaced a save file.</summary>
     public Action? onImported;
@@ -86,6 +92,11 @@ public sealed class TransferPanel : Component
         if (message != null)
         {
             message.text = GameController.Wrap(text, MessageLineLength);
+        }
+
+        if (hint != null)
+        {
+            hint.enabled = text.Length == 0;
         }
     }
 

@@ -40,7 +40,7 @@ public static class TransferTemplate
         y -= 34f;
         Rule(card, y);
 
-        var lines = TextLines.Wrap(Explanation, 54);
+        var lines = TextLines.Wrap(Explanation, 60);
         var bodyHeight = lines.Count * 16f * ChangeLog.LineHeight;
         y -= 14f + (bodyHeight / 2f);
         Text(card, "Body", string.Join("\n", lines), new Vector3(0f, y, 0f), Inner, bodyHeight, 16f, Theme.TextDim, TextAlign.Left);
@@ -73,7 +73,8 @@ public static class TransferTemplate
         frame.LocalPosition = new Vector3(0f, (messageTop + messageBottom) / 2f, 0f);
         frame.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 8f });
         var message = frame.Add(new SceneObject("Message").SetSize(Inner - 24f, messageHeight - 16f));
-        panel.message = message.AddComponent(new Label { fontSize = 15f, color = Theme.Text, align = TextAlign.Left });
+        panel.message = message.AddComponent(new Label { fontSize = 16f, color = Theme.Text, align = TextAlign.Left });
+        panel.hint = message.AddComponent(new Label { text = TransferPanel.Hint, fontSize = 16f, color = Theme.TextDim });
 
         NewButton(card, "CloseButton", "Close", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, 24f, Theme.SecondaryButton, panel.Close);
         return root;
