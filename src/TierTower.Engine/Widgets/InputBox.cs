@@ -7,8 +7,9 @@ namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// A one-line text input. A pointer click gives it the keyboard focus; typed characters that pass
-/// <see cref="accepts"/> are appended up to <see cref="maxLength"/>; Backspace removes the last one; Enter
-/// or a click elsewhere ends editing and raises <see cref="onEndEdit"/>.
+/// <see cref="accepts"/>, and leave a text that passes <see cref="acceptsText"/>, are appended up to
+/// <see cref="maxLength"/>; Backspace removes the last one; Enter or a click elsewhere ends editing and raises
+/// <see cref="onEndEdit"/>.
 /// </summary>
 public sealed class InputBox : Widget, IPointerTarget
 {
@@ -20,6 +21,13 @@ public sealed class InputBox : Widget, IPointerTarget
 
     /// <summary>Which characters the box takes; printable characters by default.</summary>
     public Func<char, bool> accepts = c => !char.IsControl(c);
+
+    /// <summary>
+    /// Which whole texts the box may hold, or null for any: a typed character is taken only when the text it would
+    /// make passes, so a form that a per-character filter cannot state (a sign only in front) is kept while typing.
+    /// Backspace is not checked: the shorter text of a valid one is the player's to fix.
+    /// </summary>
+    public Func<string, bool>? acceptsText;
 
     public event Action<string>? onValueChanged;
 
@@ -93,7 +101,7 @@ public sealed class InputBox : Widget, IPointerTarget
                 ok &= accepts(buffer[i]);
             }
 
-            if (ok)
+            if (ok && (acceptsText == null || acceptsText(text + rune.ToString())))
             {
                 text += rune.ToString();
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
@@ -18,27 +19,88 @@ public static class ConfirmTemplate
 
     /// <summary>A dialog whose confirm button has <paramref name="confirmStyle"/> (<see cref="Theme.DangerButton"/> for a reset).</summary>
     public static Template Create(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
-        new(name, () => Build(name, title, body, confirmText, confirmStyle));
+        new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: false));
 
-    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle)
+    /// <summary>
+    /// A dialog with a seed box under its text: an <see cref="InputBox"/> on an object tagged "SeedBox" that takes
+    /// at most <see cref="SettingsControler.SeedLength"/> characters, digits with an optional sign in front
+    /// (<see cref="SettingsControler.IsSeedText"/>, checked on the whole text as it is typed), and a line under it
+    /// that says which seed the new game gets (<see cref="SettingsControler.ParseSeed"/>).
+    /// </summary>
+    public static Template WithSeedBox(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
+        new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: true));
+
+    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle, bool seedBox)
     {
         var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
         var dialog = root.AddComponent<Dialog>();
         var confirm = root.AddComponent<Confirm>();
         dialog.onCancel = confirm.Cancel;
 
-        var card = root.Add(new SceneObject("Card").SetSize(440f, 300f));
+        // The seed box and its line take 100 units between the text and the buttons.
+        var extra = seedBox ? 100f : 0f;
+        var card = root.Add(new SceneObject("Card").SetSize(440f, 300f + extra));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
-        Text(card, "Title", title, 30f, new Vector3(0f, 100f, 0f), 400f, 50f, Theme.Text);
-        Text(card, "Body", body, 19f, new Vector3(0f, 20f, 0f), 400f, 100f, Theme.TextDim);
+        var top = extra / 2f;
+        Text(card, "Title", title, 30f, new Vector3(0f, top + 100f, 0f), 400f, 50f, Theme.Text);
+        Text(card, "Body", body, 19f, new Vector3(0f, top + 20f, 0f), 400f, 100f, Theme.TextDim);
 
-        var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -95f, 0f), confirmStyle);
+        if (seedBox)
+        {
+            AddSeedBox(card, top - 60f);
+        }
+
+        var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -top - 95f, 0f), confirmStyle);
         yes.Tag = "ConfirmButton";
 
-        var no = ButtonAt(card, "Cancel", "Cancel", new Vector3(-100f, -95f, 0f), Theme.SecondaryButton);
+        var no = ButtonAt(card, "Cancel", "Cancel", new Vector3(-100f, -top - 95f, 0f), Theme.SecondaryButton);
         no.GetComponent<Button>()!.onClick.AddListener(confirm.Cancel);
         return root;
+    }
+
+    private static void AddSeedBox(SceneObject card, float y)
+    {
+        var obj = card.Add(new SceneObject("SeedBox").SetSize(300f, 54f));
+        obj.LocalPosition = new Vector3(0f, y, 0f);
+        obj.Tag = "SeedBox";
+        var box = obj.AddComponent(new InputBox
+        {
+            placeholder = "e.g. 42",
+            fontSize = 24f,
+            maxLength = SettingsControler.SeedLength,
+            accepts = c => char.IsAsciiDigit(c) || c is '+' or '-',
+            acceptsText = SettingsControler.IsSeedText,
+        });
+
+        var preview = card.Add(new SceneObject("SeedPreview").SetSize(400f, 28f));
+        preview.LocalPosition = new Vector3(0f, y - 46f, 0f);
+        var line = preview.AddComponent(new Label { fontSize = 17f, color = Theme.Accent });
+        void Show(string text) => line.text = SeedSays(text);
+        Show(box.text);
+        box.onValueChanged += Show;
+    }
+
+    /// <summary>What the line under the seed box says about <paramref name="text"/>: the seed the new game gets.</summary>
+    public static string SeedSays(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var t = text.Trim();
+        var digits = t.TrimStart('+', '-');
+        var seed = SettingsControler.ParseSeed(t).ToString(CultureInfo.InvariantCulture);
+        if (t.Length == 0)
+        {
+            return "An empty box gives seed 0";
+        }
+
+        if (digits.Length == 0)
+        {
+            return "A sign alone gives seed 0";
+        }
+
+        return seed == "0" && digits.TrimStart('0').Length > 0
+            ? "Too large for a 32-bit seed: seed 0"
+            : "The new game's seed: " + seed;
     }
 
     private static void Text(SceneObject parent, string name, string text, float size, Vector3 at, float w, float h, Rgba color)

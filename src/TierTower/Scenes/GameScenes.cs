@@ -23,6 +23,7 @@ public static class GameScenes
         DemoScene.Register(registry);
         MainMenuScene.Register(registry);
         HelpScene.Register(registry);
+        SettingsScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
         SandBoxScene.Register(registry);

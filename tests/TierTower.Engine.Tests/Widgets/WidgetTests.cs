@@ -68,6 +68,8 @@ public sealed class WidgetTests : StaticStateTest
     [InlineData("ab\ncd\u0007", "", 10, "abcd")] // control characters are not text
     [InlineData("x\U0001F600y", "", 10, "x\U0001F600y")]
     [InlineData("x\U0001F600", "", 2, "x")] // a character is never split at the length limit
+    [InlineData("4-2+", "signed", 10, "42")] // the whole text is checked: a sign only in front
+    [InlineData("--4", "signed", 10, "-4")]
     public void An_input_box_takes_typed_text_through_its_filter_and_length_limit(string typed, string filter, int maxLength, string expected)
     {
         InputBox? box = null;
@@ -76,6 +78,10 @@ public sealed class WidgetTests : StaticStateTest
         if (filter == "digits")
         {
             box.accepts = char.IsAsciiDigit;
+        }
+        else if (filter == "signed")
+        {
+            box.acceptsText = t => t.Length == 0 || ((char.IsAsciiDigit(t[0]) || t[0] == '-') && t[1..].All(char.IsAsciiDigit));
         }
 
         host.Step();

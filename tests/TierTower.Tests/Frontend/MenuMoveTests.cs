@@ -194,23 +194,15 @@ public sealed class MenuMoveTests : StaticStateTest
     }
 
     [Fact]
-    public void Screens_the_app_does_not_have_yet_cannot_be_left_for()
+    public void The_sandbox_and_settings_buttons_lead_to_their_screens_like_the_others()
     {
-        var rig = MenuRig.Returning();
-        Assert.False(rig.Press("SettingsButton"));
-        rig.Menu!.Settings();
-        rig.Host.Step(60);
-        Assert.Equal([MenuController.SceneName], rig.Scenes);
-        Assert.False(SceneMove.Busy);
-        Assert.Empty(rig.Menu!.transition!.Fired);
-
-        // Once registered, its button leads there like the others (the sandbox is registered, and so it does).
-        var more = MenuRig.Returning(r => r.Register(MenuController.SettingsScene, s => s.Create("Settings")));
-        more.Leave("SettingsButton");
-        Assert.Equal([MenuController.SettingsScene], more.Scenes);
-        var sandbox = MenuRig.Returning();
-        sandbox.Leave("SandBoxButton");
-        Assert.Equal([MenuController.SandBoxScene], sandbox.Scenes);
+        foreach (var (button, scene) in new[] { ("SettingsButton", MenuController.SettingsScene), ("SandBoxButton", MenuController.SandBoxScene) })
+        {
+            var rig = MenuRig.Returning();
+            rig.Leave(button);
+            Assert.Equal([scene], rig.Scenes);
+            Assert.False(SceneMove.Busy);
+        }
     }
 
     [Fact]

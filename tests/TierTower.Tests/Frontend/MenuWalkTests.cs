@@ -6,7 +6,7 @@ namespace TierTower.Tests.Frontend;
 /// <summary>
 /// The app walked from its first screen through the moves between screens, by their buttons, and closed where the
 /// walk ends: the quit hook saves the board when one is on screen (the autobuyers screen may lie on top of it) and
-/// writes nothing from the menu or the help screen.
+/// writes nothing from the menu, the help screen or the settings screen.
 /// </summary>
 [Collection("Static")]
 public sealed class MenuWalkTests : StaticStateTest
@@ -21,6 +21,12 @@ public sealed class MenuWalkTests : StaticStateTest
         { "Continue, Autobuyers, Back", MainGameScene.Name, true },
         { "Continue, Home", MenuController.SceneName, false },
         { "Continue, Home, Help, Home, New Game", MainGameScene.Name, true },
+        { "Settings", SettingsScene.Name, false },
+        { "Settings, Home", MenuController.SceneName, false },
+        { "Settings, Home, Continue", MainGameScene.Name, true },
+        { "Continue, Home, Settings", SettingsScene.Name, false },
+        { "Continue, Autobuyers, Back, Home, Settings, Seed", MenuController.SceneName, false },
+        { "Settings, Seed, Continue", MainGameScene.Name, true },
     };
 
     [Theory]
@@ -39,6 +45,14 @@ public sealed class MenuWalkTests : StaticStateTest
                     break;
                 case "Continue":
                     rig.Leave("ContinueButton");
+                    break;
+                case "Settings":
+                    rig.Leave("SettingsButton");
+                    break;
+                case "Seed":
+                    SettingsRig.TypeSeed(rig, "42");
+                    SettingsRig.Confirm(rig);
+                    rig.Host.Step();
                     break;
                 case "New Game":
                     Assert.True(rig.Press("NewGameButton"));

@@ -1,0 +1,123 @@
+using TierTower.Board;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+using TierTower.Persistence;
+
+namespace TierTower.Frontend;
+
+/// <summary>
+/// The export and import panel of the settings screen, at the root of its modal dialog. The player picks a board
+/// (the main board or the sandbox), then exports it (<see cref="SaveTransfer.Export"/>: the clipboard and a new file
+/// in the data directory) or imports a line into it from the clipboard or from a file whose path they type
+/// (<see cref="SaveTransfer.ImportFromClipboard"/>, <see cref="SaveTransfer.ImportFromFile"/>). Every outcome's
+/// message is shown on the panel as it is. No board is open while the settings screen is, so an import needs no
+/// reload; <see cref="onImported"/> lets the screen read the files again.
+/// </summary>
+public sealed class TransferPanel : Component
+{
+    /// <summary>Characters per line of <see cref="message"/> at its width and font size.</summary>
+    public const int MessageLineLength = 54;
+
+    /// <summary>What the message area says before anything was done.</summary>
+    public const string Hint = "What an export or import did is told here.";
+
+    /// <summary>The board the buttons act on.</summary>
+    public SaveSlot slot = SaveSlot.Main;
+
+    /// <summary>The button that picks the main board; drawn as chosen while it is.</summary>
+    public Button? mainChoice;
+
+    /// <summary>The button that picks the sandbox; drawn as chosen while it is.</summary>
+    public Button? sandboxChoice;
+
+    /// <summary>The path of an export file, as the player types it.</summary>
+    public InputBox? pathBox;
+
+    /// <summary>What the last export or import did.</summary>
+    public Label? message;
+
+    /// <summary>Shown in the message area while there is no message.</summary>
+    public Label? hint;
+
+    /// <summary>Called after an import that replaced a save file.</summary>
+    public Action? onImported;
+
+    /// <summary>The last outcome's message as the outcome gave it; <see cref="message"/> shows it broken into lines.</summary>
+    public string Said { get; private set; } = "";
+
+    public override void onCreate() => ShowChoice();
+
+    /// <summary>The buttons act on the main board.</summary>
+    public void ChooseMain() => Choose(SaveSlot.Main);
+
+    /// <summary>The buttons act on the sandbox.</summary>
+    public void ChooseSandbox() => Choose(SaveSlot.Sandbox);
+
+    /// <summary>Exports the chosen board and says how it went.</summary>
+    public void Export() => Show(SaveTransfer.Export(slot).Message);
+
+    /// <summary>Imports the line on the clipboard into the chosen board and says how it went.</summary>
+    public void ImportFromClipboard() => Imported(SaveTransfer.ImportFromClipboard(slot));
+
+    /// <summary>Imports the line in the file named in <see cref="pathBox"/> into the chosen board and says how it went.</summary>
+    public void ImportFromFile() => Imported(SaveTransfer.ImportFromFile(slot, pathBox?.text ?? ""));
+
+    /// <summary>Closes the panel, as Escape does.</summary>
+    public void Close() => gameObject.Destroy();
+
+    private void Choose(SaveSlot chosen)
+    {
+        if (chosen == slot)
+        {
+            return;
+        }
+
+        slot = chosen;
+        ShowChoice();
+        Show("");
+    }
+
+    private void Imported(ImportResult result)
+    {
+        Show(result.Message);
+        if (result.Imported)
+        {
+            onImported?.Invoke();
+        }
+    }
+
+    private void Show(string text)
+    {
+        Said = text;
+        if (message != null)
+        {
+            message.text = GameController.Wrap(text, MessageLineLength);
+        }
+
+        if (hint != null)
+        {
+            hint.enabled = text.Length == 0;
+        }
+    }
+
+    private void ShowChoice()
+    {
+        Look(mainChoice, slot == SaveSlot.Main);
+        Look(sandboxChoice, slot == SaveSlot.Sandbox);
+    }
+
+    /// <summary>A chosen board's button is filled in the accent; the other is plain.</summary>
+    private static void Look(Button? button, bool chosen)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        button.style = chosen ? Theme.ConfirmButton : Theme.SecondaryButton;
+        if (button.gameObject.Find("Caption")?.GetComponent<Label>() is { } caption)
+        {
+            caption.color = button.style.Text;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+using TierTower.Frontend;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The settings screen "Settings": a header; a card with the two display options, each a toggle whose change is
+/// stored at once; a card with the seed line and the two save versions beside what each line is of, and the three
+/// resets; a card with the change log, sign-in, the export and import panel and the version text; the way back to the
+/// menu in the footer; and a card for messages to the player over the header. The dialogs and panels it opens are
+/// made from the templates given to its <see cref="SettingsControler"/>.
+/// </summary>
+public static class SettingsScene
+{
+    public const string Name = SettingsControler.SceneName;
+
+    private const float CardWidth = 500f;
+    private const float Inner = 460f;
+    private const float Gap = 12f;
+    private const float HeadingHeight = 40f;
+    private const float ButtonHeight = 54f;
+    private const float ButtonPitch = 64f;
+    private const float SeedFont = 18f;
+
+    /// <summary>What each line of the seed text is of, in the order of its lines.</summary>
+    public const string SeedLegend = "board played last\nmain board\nsandbox";
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(Name, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Create("Backdrop").SetSize(Canvas.Width, Canvas.Height).AddComponent(new Panel { color = Theme.Background });
+
+        var settings = new SettingsControler
+        {
+            confirmPrefab = ConfirmTemplate.Create("ResetDialog", "Start a new game?", "", "Start", Theme.DangerButton),
+            seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", Theme.DangerButton),
+            ChangeLog = ChangeLogTemplate.Create(),
+            transferPrefab = TransferTemplate.Create(),
+        };
+
+        var header = scene.Create("Header").SetSize(Canvas.Width, 112f);
+        header.LocalPosition = new Vector3(0f, 424f, 0f);
+        header.AddComponent(new Panel { color = Theme.Surface });
+        Text(header, "Title", "Settings", new Vector3(0f, 12f, 0f), 480f, 50f, 36f, Theme.Text);
+        Text(header, "Hint", "Options are kept as soon as you change them", new Vector3(0f, -30f, 0f), 480f, 24f, 16f, Theme.TextDim);
+
+        var top = 356f;
+        top = BuildDisplay(scene, settings, top) - Gap;
+        top = BuildGame(scene, settings, top) - Gap;
+        BuildMore(scene, settings, top);
+
+        var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
+        footer.LocalPosition = new Vector3(0f, -428f, 0f);
+        footer.AddComponent(new Panel { color = Theme.Surface });
+        NewButton(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+
+        BuildNotice(scene, settings);
+        scene.Create("SettingsControler").AddComponent(settings);
+    }
+
+    /// <summary>The two options; returns the card's bottom edge.</summary>
+    private static float BuildDisplay(Scene scene, SettingsControler settings, float top)
+    {
+        const float rowHeight = 66f;
+        var card = Card(scene, "Display", "Display", top, HeadingHeight + (2f * rowHeight) + 10f, out var y);
+        settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts: [1.5, 3, 0] for 1.5K", y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.RandNames = ToggleRow(card, "RandNames", "Random tier names", "New tiers get made-up names instead of letters", y - (rowHeight / 2f), settings);
+        return top - card.Rect!.Height;
+    }
+
+    /// <summary>The seed and versions, and the three resets; returns the card's bottom edge.</summary>
+    private static float BuildGame(Scene scene, SettingsControler settings, float top)
+    {
+        var textHeight = 3f * SeedFont * ChangeLog.LineHeight;
+        var card = Card(scene, "Game", "Your game", top, HeadingHeight + textHeight + 14f + (3f * ButtonPitch) + 6f, out var y);
+        y -= textHeight / 2f;
+        settings.SeedText = Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
+        Text(card, "SeedLegend", SeedLegend, new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
+        y -= (textHeight / 2f) + 14f + (ButtonHeight / 2f);
+        NewButton(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.Reset);
+        y -= ButtonPitch;
+        NewButton(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSeed);
+        y -= ButtonPitch;
+        NewButton(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSandbox);
+        return top - card.Rect!.Height;
+    }
+
+    /// <summary>The change log, sign-in, export and import, and the version text.</summary>
+    private static void BuildMore(Scene scene, SettingsControler settings, float top)
+    {
+        var card = Card(scene, "More", "More", top, HeadingHeight + (2f * ButtonPitch) + 34f, out var y);
+        y -= ButtonHeight / 2f;
+        var half = (Inner - 16f) / 2f;
+        NewButton(card, "ChangeLogButton", "What's new", new Vector3(-(half / 2f) - 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowChangeLog);
+        NewButton(card, "SignInButton", "Sign in", new Vector3((half / 2f) + 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.SignIn);
+        y -= ButtonPitch;
+        NewButton(card, "TransferButton", "Export or import a board", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowTransfer);
+        y -= (ButtonHeight / 2f) + 16f;
+        settings.versionText = Text(card, "Version", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        settings.signInText = Text(card, "SignInText", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+    }
+
+    /// <summary>A card whose top edge is at <paramref name="top"/>, with its heading; <paramref name="y"/> is where its content starts.</summary>
+    private static SceneObject Card(Scene scene, string name, string heading, float top, float height, out float y)
+    {
+        var card = scene.Create(name).SetSize(CardWidth, height);
+        card.LocalPosition = new Vector3(0f, top - (height / 2f), 0f);
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 1f, outlineColor = Theme.Outline });
+        Text(card, "Heading", heading, new Vector3(0f, (height / 2f) - (HeadingHeight / 2f) - 2f, 0f), Inner, HeadingHeight, 22f, Theme.Accent, TextAlign.Left);
+        y = (height / 2f) - HeadingHeight;
+        return card;
+    }
+
+    /// <summary>A row with the option's name, what it does, and its toggle at the right, whose changes are stored at once.</summary>
+    private static Toggle ToggleRow(SceneObject card, string name, string title, string does, float y, SettingsControler settings)
+    {
+        var row = card.Add(new SceneObject(name + "Row").SetSize(Inner, 60f));
+        row.LocalPosition = new Vector3(0f, y, 0f);
+        Text(row, "Name", title, new Vector3(-50f, 12f, 0f), Inner - 100f, 28f, 21f, Theme.Text, TextAlign.Left);
+        Text(row, "Does", does, new Vector3(-50f, -14f, 0f), Inner - 100f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        var obj = row.Add(new SceneObject(name + "Toggle").SetSize(72f, 38f));
+        obj.LocalPosition = new Vector3((Inner / 2f) - 36f, 0f, 0f);
+        var toggle = obj.AddComponent(new Toggle { style = Theme.Toggle });
+        obj.AddComponent<ClickSound>();
+        toggle.onValueChanged += _ => settings.Save();
+        return toggle;
+    }
+
+    /// <summary>A card over the header that carries the screen's messages to the player, where it is seen first.</summary>
+    private static void BuildNotice(Scene scene, SettingsControler settings)
+    {
+        var notice = scene.Create("Notice");
+        notice.LocalPosition = new Vector3(0f, 420f, 0f);
+        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 100f));
+        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
+
+        var text = card.Add(new SceneObject("StatusText").SetSize(420f, 94f));
+        text.LocalPosition = new Vector3(-42f, 0f, 0f);
+        settings.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
+
+        var ok = NewButton(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
+        var shower = notice.AddComponent(new NoticeCard { label = settings.statusText, card = card });
+        ok.onClick.AddListener(shower.Dismiss);
+        settings.notice = shower;
+        card.ActiveSelf = false;
+    }
+
+    /// <summary>A button with a click sound and its caption in the style's text colour.</summary>
+    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, ButtonStyle style, Action action)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        var button = obj.AddComponent(new Button { style = style });
+        obj.AddComponent<ClickSound>();
+        button.onClick.AddListener(action);
+        Text(obj, "Caption", caption, Vector3.Zero, w - 12f, h, font, style.Text);
+        return button;
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
+    }
+}
