@@ -6,32 +6,42 @@ namespace TierTower.Tests.Frontend;
 /// <summary>
 /// The app walked from its first screen through the moves between screens, by their buttons, and closed where the
 /// walk ends: the quit hook saves the board when one is on screen (the autobuyers screen may lie on top of it) and
-/// writes nothing from the menu, the help screen or the settings screen.
+/// writes nothing from the menu, the help screen or the settings screen; the sandbox's board goes to its own file.
 /// </summary>
 [Collection("Static")]
 public sealed class MenuWalkTests : StaticStateTest
 {
-    public static TheoryData<string, string, bool> Walks() => new()
+    private const string Main = "main";
+    private const string Sandbox = "sandbox";
+
+    /// <summary>Each walk, the screen in front at its end, and the save file the quit hook writes there (none, main, sandbox).</summary>
+    public static TheoryData<string, string, string> Walks() => new()
     {
-        { "", MenuController.SceneName, false },
-        { "Help", HelpScene.Name, false },
-        { "Help, Home", MenuController.SceneName, false },
-        { "Continue", MainGameScene.Name, true },
-        { "Continue, Autobuyers", AutoBuyersScene.Name, true },
-        { "Continue, Autobuyers, Back", MainGameScene.Name, true },
-        { "Continue, Home", MenuController.SceneName, false },
-        { "Continue, Home, Help, Home, New Game", MainGameScene.Name, true },
-        { "Settings", SettingsScene.Name, false },
-        { "Settings, Home", MenuController.SceneName, false },
-        { "Settings, Home, Continue", MainGameScene.Name, true },
-        { "Continue, Home, Settings", SettingsScene.Name, false },
-        { "Continue, Autobuyers, Back, Home, Settings, Seed", MenuController.SceneName, false },
-        { "Settings, Seed, Continue", MainGameScene.Name, true },
+        { "", MenuController.SceneName, "" },
+        { "Help", HelpScene.Name, "" },
+        { "Help, Home", MenuController.SceneName, "" },
+        { "Continue", MainGameScene.Name, Main },
+        { "Continue, Autobuyers", AutoBuyersScene.Name, Main },
+        { "Continue, Autobuyers, Back", MainGameScene.Name, Main },
+        { "Continue, Home", MenuController.SceneName, "" },
+        { "Continue, Home, Help, Home, New Game", MainGameScene.Name, Main },
+        { "Sandbox", SandBoxScene.Name, Sandbox },
+        { "Sandbox, Autobuyers", AutoBuyersScene.Name, Sandbox },
+        { "Sandbox, Autobuyers, Back, Home", MenuController.SceneName, "" },
+        { "Sandbox, Home, Continue", MainGameScene.Name, Main },
+        { "Continue, Home, Sandbox", SandBoxScene.Name, Sandbox },
+        { "Settings", SettingsScene.Name, "" },
+        { "Settings, Home", MenuController.SceneName, "" },
+        { "Settings, Home, Continue", MainGameScene.Name, Main },
+        { "Continue, Home, Settings", SettingsScene.Name, "" },
+        { "Continue, Autobuyers, Back, Home, Settings, Seed", MenuController.SceneName, "" },
+        { "Settings, Seed, Continue", MainGameScene.Name, Main },
+        { "Settings, Home, Sandbox", SandBoxScene.Name, Sandbox },
     };
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void Closing_the_app_at_the_end_of_a_walk_saves_only_a_board_on_screen(string walk, string front, bool savesBoard)
+    public void Closing_the_app_at_the_end_of_a_walk_saves_only_a_board_on_screen(string walk, string front, string saved)
     {
         MenuData.WriteMainSave(2);
         MenuData.WriteSandboxSave(1);
@@ -45,6 +55,9 @@ public sealed class MenuWalkTests : StaticStateTest
                     break;
                 case "Continue":
                     rig.Leave("ContinueButton");
+                    break;
+                case "Sandbox":
+                    rig.Leave("SandBoxButton");
                     break;
                 case "Settings":
                     rig.Leave("SettingsButton");
@@ -79,6 +92,12 @@ public sealed class MenuWalkTests : StaticStateTest
             .Where(k => !k.EndsWith(".bak", StringComparison.Ordinal))
             .ToList();
 
-        Assert.Equal(savesBoard ? [MenuRig.SavePath] : [], written);
+        string[] expected = saved switch
+        {
+            Main => [MenuRig.SavePath],
+            Sandbox => [MenuRig.SandboxPath],
+            _ => [],
+        };
+        Assert.Equal(expected, written);
     }
 }
