@@ -1,6 +1,7 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Input;
@@ -21,6 +22,14 @@ namespace TierTower.Engine.Input;
 /// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
 /// ends its editing (raising its end-of-edit event before the click's own handlers run). A box that is
 /// destroyed, leaves the tree, turns inactive or stops being interactable loses the focus silently.</item>
+/// <item>With no box focused, Enter presses the front-most dialog's <see cref="Dialog.confirm"/>, and the other
+/// keys go to the <see cref="KeyBindings"/> of the scenes and the registry. A key presses a button only where a
+/// click would reach it, and the press is the click's own (<see cref="Button"/>: sound, listeners, bulk press).</item>
+/// <item>A held button that <see cref="Button.repeats"/> (by the pointer, or by a held key that pressed it) is
+/// pressed again after <see cref="Button.RepeatDelay"/>, then every <see cref="Button.RepeatInterval"/>, at most
+/// once a frame; each repeat first refreshes the button's flag, and the repeats of the hold end for good at the
+/// first that a click could not make (the button disabled, covered, or no longer under the pointer) or when the
+/// pointer leaves the button. A mouse hold that has repeated clicks nothing at its release.</item>
 /// </list>
 /// The tree is walked only when the pointer does something (moves, presses, releases, turns the wheel),
 /// once per such frame, so a resting pointer costs nothing on a large board.
@@ -39,6 +48,21 @@ public sealed class PointerDispatcher(World world)
     private Component? hovered;
     private Component? probeTarget;
     private ScrollArea? probeArea;
+
+    // The pointer's hold of a repeating button: seconds held since the press, when the next repeat is due, whether
+    // it has repeated (then its release clicks nothing) and whether its repeats are over.
+    private Button? holdButton;
+    private double holdSeconds;
+    private double holdNext;
+    private bool holdRepeated;
+    private bool holdOver;
+
+    // A key's hold of a repeating button it pressed: the key, whether the button was the one under the pointer.
+    private Button? keyHoldButton;
+    private EngineKey keyHoldKey;
+    private bool keyHoldByPointer;
+    private double keyHoldSeconds;
+    private double keyHoldNext;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
@@ -91,6 +115,16 @@ public sealed class PointerDispatcher(World world)
             ((IPointerTarget)hovered).PointerHover(false);
             hovered = null;
         }
+
+        if (holdButton is { gameObject.IsDestroyed: true })
+        {
+            holdButton = null;
+        }
+
+        if (keyHoldButton is { gameObject.IsDestroyed: true })
+        {
+            keyHoldButton = null;
+        }
     }
 
     internal void Dispatch(InputState input)
@@ -134,16 +168,222 @@ public sealed class PointerDispatcher(World world)
             }
         }
 
-        if (!editing)
+        if (editing)
         {
-            foreach (var key in input.Keys)
+            keyHoldButton = null;
+            return;
+        }
+
+        RepeatKeyHold(input);
+        foreach (var key in input.Keys)
+        {
+            if (key == EngineControls.Cancel.Key)
             {
-                if (key == EngineControls.Cancel.Key)
+                CancelFrontDialog();
+            }
+            else if (key == EngineControls.EndEdit.Key)
+            {
+                ConfirmFrontDialog(input);
+            }
+            else
+            {
+                DispatchKey(key, input);
+            }
+        }
+    }
+
+    /// <summary>Enter: the front-most dialog's yes, pressed as a click, where a click would reach it.</summary>
+    private void ConfirmFrontDialog(InputState input)
+    {
+        if (FrontDialog() is { confirm: { } yes })
+        {
+            PressReachable(yes, input, EngineKey.None, byPointer: false);
+        }
+    }
+
+    /// <summary>One key for the bindings: the scenes' from the front one back, then the registry's; the first that acts takes it.</summary>
+    private void DispatchKey(EngineKey key, InputState input)
+    {
+        for (var i = world.SceneList.Count - 1; i >= 0; i--)
+        {
+            if (TryBindings(world.SceneList[i].Keys, key, input))
+            {
+                return;
+            }
+        }
+
+        TryBindings(world.Registry.Keys, key, input);
+    }
+
+    private bool TryBindings(KeyBindings bindings, EngineKey key, InputState input)
+    {
+        bindings.Prune();
+        foreach (var (control, button) in bindings.Buttons)
+        {
+            if (control.Has(key) && PressReachable(button, input, key, byPointer: false))
+            {
+                return true;
+            }
+        }
+
+        foreach (var (area, page, ends) in bindings.Lists)
+        {
+            if ((page.Has(key) || ends.Has(key)) && Reachable(area))
+            {
+                var step = MathF.Max(area.wheelStep, (area.gameObject.Rect?.Height ?? 0f) - area.wheelStep);
+                if (key == page.Key)
                 {
-                    CancelFrontDialog();
+                    area.ScrollBy(-step);
+                }
+                else if (key == page.Key2)
+                {
+                    area.ScrollBy(step);
+                }
+                else if (key == ends.Key)
+                {
+                    area.ScrollToTop();
+                }
+                else
+                {
+                    area.ScrollToBottom();
+                }
+
+                return true;
+            }
+        }
+
+        foreach (var (control, action) in bindings.Actions)
+        {
+            if (control.Has(key))
+            {
+                World.Guard(action, "key " + control.Input);
+                return true;
+            }
+        }
+
+        if (bindings.Hovered is { } hoveredControl && hoveredControl.Has(key) && input.Pointer is { } point && HitTarget(point) is { } target)
+        {
+            if (target is Button button)
+            {
+                PressButton(button, input, key, byPointer: true);
+            }
+            else
+            {
+                Click(target);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Presses a button as a click would, if a click at its centre would reach it now. False when it would not.</summary>
+    private bool PressReachable(Button button, InputState input, EngineKey key, bool byPointer)
+    {
+        if (!IsLive(button) || !button.interactable || HitTarget(Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix)) != button)
+        {
+            return false;
+        }
+
+        PressButton(button, input, key, byPointer);
+        return true;
+    }
+
+    /// <summary>The press of a key, and the start of its hold when the key is held and the button repeats.</summary>
+    private void PressButton(Button button, InputState input, EngineKey key, bool byPointer)
+    {
+        button.Press(input);
+        if (button.repeats && input.IsHeld(key))
+        {
+            keyHoldButton = button;
+            keyHoldKey = key;
+            keyHoldByPointer = byPointer;
+            keyHoldSeconds = 0;
+            keyHoldNext = Button.RepeatDelay;
+        }
+    }
+
+    /// <summary>The repeats of a key's hold, from the frame after its press, while the key stays held.</summary>
+    private void RepeatKeyHold(InputState input)
+    {
+        if (keyHoldButton is not { } button)
+        {
+            return;
+        }
+
+        if (!input.IsHeld(keyHoldKey) || (keyHoldByPointer && hovered != button))
+        {
+            keyHoldButton = null;
+            return;
+        }
+
+        keyHoldSeconds += Platform.Time.DeltaTime;
+        if (keyHoldSeconds < keyHoldNext)
+        {
+            return;
+        }
+
+        if (!CanRepeat(button, keyHoldByPointer ? input.Pointer : null))
+        {
+            keyHoldButton = null;
+            return;
+        }
+
+        button.PressOnce();
+        keyHoldNext += Button.RepeatInterval;
+    }
+
+    /// <summary>
+    /// The test before a repeat: the button's flag refreshed, then whether a click would reach it, at the pointer
+    /// (<paramref name="point"/>) or, for a key that pressed a bound button, at its centre.
+    /// </summary>
+    private bool CanRepeat(Button button, Vector2? point)
+    {
+        if (!IsLive(button) || !button.Refresh() || !button.interactable)
+        {
+            return false;
+        }
+
+        var at = point ?? Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix);
+        return HitTarget(at) == button;
+    }
+
+    /// <summary>Whether a list can be scrolled by a key: live, not in a picture, and inside the front-most dialog when one is open.</summary>
+    private bool Reachable(ScrollArea area)
+    {
+        if (!IsLive(area) || PictureOnly.Covers(area.gameObject))
+        {
+            return false;
+        }
+
+        return FrontDialog()?.gameObject is not { } modal || area.gameObject == modal || area.gameObject.IsBelow(modal);
+    }
+
+    /// <summary>The main list the wheel scrolls when the pointer is over none: the first reachable one bound, front scene first.</summary>
+    private ScrollArea? MainList()
+    {
+        for (var i = world.SceneList.Count - 1; i >= 0; i--)
+        {
+            world.SceneList[i].Keys.Prune();
+            foreach (var (area, _, _) in world.SceneList[i].Keys.Lists)
+            {
+                if (Reachable(area))
+                {
+                    return area;
                 }
             }
         }
+
+        foreach (var (area, _, _) in world.Registry.Keys.Lists)
+        {
+            if (Reachable(area))
+            {
+                return area;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
@@ -185,9 +425,9 @@ public sealed class PointerDispatcher(World world)
             SetHover(null);
         }
 
-        if (input.Wheel != 0f && area != null)
+        if (input.Wheel != 0f && (area ?? MainList()) is { } wheeled)
         {
-            area.ScrollBy(-input.Wheel * area.wheelStep);
+            wheeled.ScrollBy(-input.Wheel * wheeled.wheelStep);
         }
 
         if (input.Pressed)
@@ -199,6 +439,14 @@ public sealed class PointerDispatcher(World world)
             pressTarget = target;
             dragArea = area;
             (target as IPointerTarget)?.PointerHeld(true);
+            if (target is Button { repeats: true } held)
+            {
+                holdButton = held;
+                holdSeconds = 0;
+                holdNext = Button.RepeatDelay;
+                holdRepeated = false;
+                holdOver = false;
+            }
         }
         else if (input.Down && (pressTarget != null || dragArea != null))
         {
@@ -217,14 +465,16 @@ public sealed class PointerDispatcher(World world)
             }
 
             lastPoint = point;
+            RepeatHold(point);
         }
 
         if (input.Released)
         {
             var pressed = pressTarget;
             var wasDrag = dragging;
+            var repeated = holdRepeated && holdButton == pressed;
             EndPress();
-            if (!wasDrag)
+            if (!wasDrag && !repeated)
             {
                 var clicked = pressed != null && target == pressed ? pressed : null;
                 if (Focused != null && clicked != Focused)
@@ -246,6 +496,44 @@ public sealed class PointerDispatcher(World world)
         pressTarget = null;
         dragArea = null;
         dragging = false;
+        holdButton = null;
+        holdRepeated = false;
+        holdOver = true;
+    }
+
+    /// <summary>
+    /// The repeats of the pointer's hold, from the frame after its press: over as soon as the press is no longer on
+    /// the button (a drag took it, the pointer left the button), or at the first repeat that fails its test.
+    /// </summary>
+    private void RepeatHold(Vector2 point)
+    {
+        if (holdOver || holdButton is not { } button)
+        {
+            return;
+        }
+
+        if (pressTarget != button || hovered != button)
+        {
+            // The repeats are over; the press itself still clicks at a release on the button if it never repeated.
+            holdOver = true;
+            return;
+        }
+
+        holdSeconds += Platform.Time.DeltaTime;
+        if (holdSeconds < holdNext)
+        {
+            return;
+        }
+
+        if (!CanRepeat(button, point))
+        {
+            holdOver = true;
+            return;
+        }
+
+        button.PressOnce();
+        holdRepeated = true;
+        holdNext += Button.RepeatInterval;
     }
 
     private void EndEdit()
