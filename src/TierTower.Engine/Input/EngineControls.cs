@@ -8,15 +8,15 @@ namespace TierTower.Engine.Input;
 /// </summary>
 public static class EngineControls
 {
-    public static readonly Control Click = new("Click", "presses a button, flips a switch, or starts typing in a text box", Where: "Anywhere");
+    public static readonly Control Click = new("Click", "presses a button or a switch, or starts typing in a text box", Where: "Anywhere");
 
-    public static readonly Control Wheel = new("Mouse wheel", "scrolls the list under the pointer, or the screen's main list when it is over none", Where: "Lists");
+    public static readonly Control Wheel = new("Mouse wheel", "scrolls the list under the pointer, or the screen's list", Where: "Lists");
 
-    public static readonly Control Drag = new("Drag", "scrolls a list while the left button is held; a drag presses nothing", Where: "Lists");
+    public static readonly Control Drag = new("Drag", "scrolls a list with the left button held; it presses nothing", Where: "Lists");
 
-    public static readonly Control Cancel = new("Esc", "closes the dialog or panel in front; in a text box, ends the typing", EngineKey.Escape, "Dialogs");
+    public static readonly Control Cancel = new("Esc", "closes the dialog or panel in front; in a text box, ends typing", EngineKey.Escape, "Dialogs");
 
-    public static readonly Control EndEdit = new("Enter", "confirms the dialog in front (its yes); in a text box, ends the typing", EngineKey.Enter, "Dialogs");
+    public static readonly Control EndEdit = new("Enter", "confirms the dialog in front; in a text box, ends typing", EngineKey.Enter, "Dialogs");
 
     public static readonly Control Erase = new("Backspace", "deletes the last character typed", EngineKey.Backspace, "Text boxes");
 

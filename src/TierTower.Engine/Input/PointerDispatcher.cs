@@ -52,8 +52,8 @@ public sealed class PointerDispatcher(World world)
     // The pointer's hold of a repeating button: seconds held since the press, when the next repeat is due, whether
     // it has repeated (then its release clicks nothing) and whether its repeats are over.
     private Button? holdButton;
-    private double holdSeconds;
-    private double holdNext;
+    private float holdSeconds;
+    private int holdRepeats;
     private bool holdRepeated;
     private bool holdOver;
 
@@ -61,8 +61,8 @@ public sealed class PointerDispatcher(World world)
     private Button? keyHoldButton;
     private EngineKey keyHoldKey;
     private bool keyHoldByPointer;
-    private double keyHoldSeconds;
-    private double keyHoldNext;
+    private float keyHoldSeconds;
+    private int keyHoldRepeats;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
@@ -299,8 +299,8 @@ public sealed class PointerDispatcher(World world)
             keyHoldButton = button;
             keyHoldKey = key;
             keyHoldByPointer = byPointer;
-            keyHoldSeconds = 0;
-            keyHoldNext = Button.RepeatDelay;
+            keyHoldSeconds = 0f;
+            keyHoldRepeats = 0;
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class PointerDispatcher(World world)
         }
 
         keyHoldSeconds += Platform.Time.DeltaTime;
-        if (keyHoldSeconds < keyHoldNext)
+        if (keyHoldSeconds < RepeatDue(keyHoldRepeats))
         {
             return;
         }
@@ -331,8 +331,11 @@ public sealed class PointerDispatcher(World world)
         }
 
         button.PressOnce();
-        keyHoldNext += Button.RepeatInterval;
+        keyHoldRepeats++;
     }
+
+    /// <summary>Seconds into a hold at which repeat number <paramref name="done"/> + 1 is due.</summary>
+    private static float RepeatDue(int done) => Button.RepeatDelay + (done * Button.RepeatInterval);
 
     /// <summary>
     /// The test before a repeat: the button's flag refreshed, then whether a click would reach it, at the pointer
@@ -442,8 +445,8 @@ public sealed class PointerDispatcher(World world)
             if (target is Button { repeats: true } held)
             {
                 holdButton = held;
-                holdSeconds = 0;
-                holdNext = Button.RepeatDelay;
+                holdSeconds = 0f;
+                holdRepeats = 0;
                 holdRepeated = false;
                 holdOver = false;
             }
@@ -520,7 +523,7 @@ public sealed class PointerDispatcher(World world)
         }
 
         holdSeconds += Platform.Time.DeltaTime;
-        if (holdSeconds < holdNext)
+        if (holdSeconds < RepeatDue(holdRepeats))
         {
             return;
         }
@@ -533,7 +536,7 @@ public sealed class PointerDispatcher(World world)
 
         button.PressOnce();
         holdRepeated = true;
-        holdNext += Button.RepeatInterval;
+        holdRepeats++;
     }
 
     private void EndEdit()

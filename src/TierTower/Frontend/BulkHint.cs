@@ -8,8 +8,8 @@ namespace TierTower.Frontend;
 
 /// <summary>
 /// The hint by the pointer on a tier's button: "Shift: ×N", how many purchases a Shift-click would make now
-/// (<see cref="TierPurchase.Count"/>, at most <see cref="Button.BulkLimit"/>), in a small card just above the button
-/// (below it near the top of the board). It shows while the pointer is on an enabled button that has a purchase.
+/// (<see cref="TierPurchase.Count"/>, at most <see cref="Button.BulkLimit"/>), in a small tab on the button's top edge,
+/// over the row's bar and clear of its title (under the button where the tab would leave the top of the board). It shows while the pointer is on an enabled button that has a purchase.
 /// <para>It counts in the layout pass, the last thing of a frame: after every tick and every autobuyer's press of
 /// the frame, on the board a click in the next frame will find (nothing changes a tier between the two), so the
 /// count it shows is what that click buys. Counting runs the purchases for the one hovered button, at most the
@@ -56,10 +56,10 @@ public sealed class BulkHint : Component, ILayoutElement
         var size = card.Rect;
         var w = size?.Width ?? 0f;
         var h = size?.Height ?? 0f;
-        var y = box.MaxY + 3f + (h / 2f);
+        var y = box.MaxY + (h / 2f);
         if (y + (h / 2f) > top)
         {
-            y = box.MinY - 3f - (h / 2f);
+            y = box.MinY - (h / 2f);
         }
 
         var x = Math.Clamp((box.MinX + box.MaxX) / 2f, (-Canvas.Width / 2f) + (w / 2f) + 4f, (Canvas.Width / 2f) - (w / 2f) - 4f);

@@ -21,7 +21,7 @@ public static class Controls
     /// <summary>Held with a click on a tier's button: buys as many as its gate allows, at most the bulk limit.</summary>
     public static readonly Control BulkBuy = new(
         "Shift + click",
-        "buys as many as the button allows now, one after another, at most "
+        "buys as many as the button allows now, at most "
             + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card by the pointer says how many",
         EngineKey.Shift,
         "Tier buttons");
@@ -37,7 +37,7 @@ public static class Controls
     /// <summary>Presses the button under the pointer, as a click does.</summary>
     public static readonly Control PressHovered = new(
         "Space",
-        "presses the button under the pointer, as a click does; hold it to repeat, with Shift to buy as many",
+        "presses the button under the pointer as a click does; hold to repeat, with Shift to buy many",
         EngineKey.Space,
         "Anywhere");
 
@@ -48,7 +48,7 @@ public static class Controls
     public static readonly Control Prestige = new("P", "opens the prestige dialog, when Prestige is enabled", EngineKey.P, "Board");
 
     /// <summary>The board's autobuyers button, and the autobuyers screen's back button.</summary>
-    public static readonly Control Autobuyers = new("A", "opens the autobuyers over the board, and closes them again", EngineKey.A, "Board");
+    public static readonly Control Autobuyers = new("A", "opens the autobuyers over the board, and closes them", EngineKey.A, "Board");
 
     /// <summary>The board's home button.</summary>
     public static readonly Control Home = new("H", "saves the board and goes back to the menu", EngineKey.H, "Board");
@@ -57,7 +57,7 @@ public static class Controls
     public static readonly Control Page = new("Page Up / Down", "scrolls the board, or the list on screen, a page up or down", EngineKey.PageUp, "Lists", EngineKey.PageDown);
 
     /// <summary>A list to its top (the key) or its bottom (the second key).</summary>
-    public static readonly Control Ends = new("Home / End", "scrolls the board, or the list on screen, to its top or its end", EngineKey.Home, "Lists", EngineKey.End);
+    public static readonly Control Ends = new("Home / End", "scrolls the board, or the list on screen, to its top or end", EngineKey.Home, "Lists", EngineKey.End);
 
     /// <summary>The key list, on every screen: either key opens it and closes it again.</summary>
     public static readonly Control KeyList = new("? or F1", "shows this list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);

@@ -19,25 +19,32 @@ public static class KeyListTemplate
 
     private const float CardWidth = 516f;
     private const float CardHeight = 924f;
-    private const float ListTop = 356f;
-    private const float ListBottom = -382f;
+    private const float ListTop = 384f;
+    private const float ListBottom = -404f;
     private const float ListWidth = 492f;
-    private const float KeyWidth = 132f;
-    private const float DoesWidth = 336f;
-    private const int DoesLine = 44;
+    private const float KeyWidth = 124f;
+    private const float DoesWidth = 344f;
+    private const int DoesLine = 63;
     private const float KeyFont = 16f;
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;
-    private const float HeadingHeight = 28f;
-    private const float RowPadding = 9f;
+    private const float HeadingHeight = 25f;
+    private const float RowPadding = 8f;
     private const float SectionGap = 8f;
 
     public static Template Template { get; } = new(Name, Build);
 
-    /// <summary>The controls under each place they work, places in the order they first appear in <see cref="Controls.All"/>.</summary>
+    /// <summary>The places a player looks for first, in this order; any other place follows them.</summary>
+    private static readonly string[] Order = [Controls.NextTier.Where, Controls.BulkBuy.Where, "Lists", "Dialogs", "Anywhere"];
+
+    /// <summary>
+    /// The controls under each place they work, each in table order: the board's and the tier buttons' first, then
+    /// the lists', the dialogs' and those that work anywhere, then any other place in the order it first appears in
+    /// <see cref="Controls.All"/>.
+    /// </summary>
     public static List<(string Where, List<Control> Controls)> Sections()
     {
-        var sections = new List<(string Where, List<Control> Controls)>();
+        var sections = Order.Select(w => (Where: w, Controls: new List<Control>())).ToList();
         foreach (var control in Controls.All)
         {
             var where = control.Where.Length > 0 ? control.Where : "Anywhere";
@@ -52,6 +59,7 @@ public static class KeyListTemplate
             }
         }
 
+        sections.RemoveAll(s => s.Controls.Count == 0);
         return sections;
     }
 
@@ -66,9 +74,9 @@ public static class KeyListTemplate
         var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
-        Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 40f, 0f), CardWidth - 40f, 44f, 30f, Theme.Text, TextAlign.Center);
+        Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text, TextAlign.Center);
         var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";
-        Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 74f, 0f), CardWidth - 40f, 20f, 14f, Theme.TextDim, TextAlign.Center);
+        Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim, TextAlign.Center);
         var rule = card.Add(new SceneObject("Rule").SetSize(CardWidth - 40f, 2f));
         rule.LocalPosition = new Vector3(0f, ListTop + 4f, 0f);
         rule.AddComponent(new Panel { color = Theme.Accent });
@@ -81,13 +89,13 @@ public static class KeyListTemplate
         area.content = content;
         Fill(content);
 
-        var close = card.Add(new SceneObject("CloseButton").SetSize(220f, 56f));
-        close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 40f, 0f);
+        var close = card.Add(new SceneObject("CloseButton").SetSize(200f, 44f));
+        close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 30f, 0f);
         var button = close.AddComponent(new Button { style = Theme.ConfirmButton });
         close.AddComponent<ClickSound>();
         button.onClick.AddListener(list.Close);
         dialog.confirm = button;
-        Text(close, "Caption", "Close", Vector3.Zero, 200f, 52f, 24f, Theme.ConfirmButton.Text, TextAlign.Center);
+        Text(close, "Caption", "Close", Vector3.Zero, 180f, 40f, 22f, Theme.ConfirmButton.Text, TextAlign.Center);
         return root;
     }
 
@@ -124,9 +132,9 @@ public static class KeyListTemplate
     /// <summary>One control: its key in a raised cap on the left, what it does beside it.</summary>
     private static SceneObject Row(Control control, out float height)
     {
-        var lines = TextLines.Wrap(control.Does, DoesLine);
+        var lines = TextLines.Wrap(Sentence(control.Does), DoesLine);
         var textHeight = lines.Count * DoesFont * ChangeLog.LineHeight;
-        height = MathF.Max(textHeight, KeyFont * 1.5f) + RowPadding;
+        height = MathF.Max(textHeight, KeyFont * 1.4f) + RowPadding;
         var row = new SceneObject("Key " + control.Input).SetSize(ListWidth, height - 2f);
         row.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 7f });
 
@@ -136,6 +144,10 @@ public static class KeyListTemplate
         Text(row, "Does", string.Join("\n", lines), new Vector3(doesX, 0f, 0f), DoesWidth, height - 2f, DoesFont, Theme.Text, TextAlign.Left);
         return row;
     }
+
+    /// <summary>What a control does as a list shows it: from a capital letter.</summary>
+    public static string Sentence(string does) =>
+        does.Length == 0 ? does : char.ToUpperInvariant(does[0]) + does[1..];
 
     private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
     {

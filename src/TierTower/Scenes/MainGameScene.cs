@@ -196,9 +196,9 @@ public static class MainGameScene
     private static void BuildBulkHint(Scene scene)
     {
         var root = scene.Create("BulkHint");
-        var card = root.Add(new SceneObject("BulkHintCard").SetSize(112f, 26f));
-        card.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 7f, outline = 1.5f, outlineColor = Theme.Accent });
-        var label = card.Add(new SceneObject("Text").SetSize(104f, 24f)).AddComponent(new Label { fontSize = 15f, color = Theme.Text });
+        var card = root.Add(new SceneObject("BulkHintCard").SetSize(96f, 17f));
+        card.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 5f, outline = 1f, outlineColor = Theme.Accent });
+        var label = card.Add(new SceneObject("Text").SetSize(90f, 16f)).AddComponent(new Label { fontSize = 13f, color = Theme.Text });
         card.ActiveSelf = false;
         root.AddComponent(new BulkHint { card = card, label = label, top = BoardTop });
     }
