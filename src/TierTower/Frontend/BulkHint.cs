@@ -13,7 +13,9 @@ namespace TierTower.Frontend;
 /// <para>It counts in the layout pass, the last thing of a frame: after every tick and every autobuyer's press of
 /// the frame, on the board a click in the next frame will find (nothing changes a tier between the two), so the
 /// count it shows is what that click buys. Counting runs the purchases for the one hovered button, at most the
-/// bulk limit of them, and undoes them.</para>
+/// bulk limit of them, and undoes them: at the limit about 140 µs and 375 KB of big numbers a frame for a slider's
+/// multiplier, 50 µs for its fill, 2 µs for a count of four (<c>BulkHintBenchmarks</c>, on the development machine);
+/// nothing while the pointer is on no tier button.</para>
 /// </summary>
 public sealed class BulkHint : Component, ILayoutElement
 {
