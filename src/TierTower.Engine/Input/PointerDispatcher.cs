@@ -32,7 +32,8 @@ namespace TierTower.Engine.Input;
 /// pointer leaves the button. A mouse hold that has repeated clicks nothing at its release.</item>
 /// </list>
 /// The tree is walked only when the pointer does something (moves, presses, releases, turns the wheel),
-/// once per such frame, so a resting pointer costs nothing on a large board.
+/// once per such frame, and once when the button under a resting pointer, disabled meanwhile, takes the pointer
+/// again (so it is hovered again without a move), so a resting pointer costs nothing on a large board.
 /// </summary>
 public sealed class PointerDispatcher(World world)
 {
@@ -48,6 +49,9 @@ public sealed class PointerDispatcher(World world)
     private Component? hovered;
     private Component? probeTarget;
     private ScrollArea? probeArea;
+
+    // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
+    private Component? dormant;
 
     // The pointer's hold of a repeating button: seconds held since the press, when the next repeat is due, whether
     // it has repeated (then its release clicks nothing) and whether its repeats are over.
@@ -116,6 +120,11 @@ public sealed class PointerDispatcher(World world)
             hovered = null;
         }
 
+        if (dormant is { gameObject.IsDestroyed: true })
+        {
+            dormant = null;
+        }
+
         if (holdButton is { gameObject.IsDestroyed: true })
         {
             holdButton = null;
@@ -136,6 +145,8 @@ public sealed class PointerDispatcher(World world)
 
         if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer && !PictureOnly.Covers(hovered.gameObject)))
         {
+            // A target that only stopped taking the pointer (a button disabled under it) may take it again.
+            dormant = IsLive(hovered) && !((IPointerTarget)hovered).AcceptsPointer ? hovered : null;
             SetHover(null);
         }
 
@@ -146,6 +157,7 @@ public sealed class PointerDispatcher(World world)
         else
         {
             lastPointer = null;
+            dormant = null;
             SetHover(null);
             if (input.Released)
             {
@@ -417,6 +429,7 @@ public sealed class PointerDispatcher(World world)
         ScrollArea? area = null;
         if (input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging))
         {
+            dormant = null;
             Probe(point);
             target = probeTarget;
             area = probeArea;
@@ -426,6 +439,13 @@ public sealed class PointerDispatcher(World world)
         {
             // The pointer rests but the button moved away from under it.
             SetHover(null);
+        }
+        else if (hovered == null && !dragging && dormant is { } again && IsLive(again) && ((IPointerTarget)again).AcceptsPointer)
+        {
+            // The button the pointer rests on was disabled and takes the pointer again: one walk finds what is
+            // under the pointer now (it may have moved, or something may cover it).
+            dormant = null;
+            SetHover(HitTarget(point));
         }
 
         if (input.Wheel != 0f && (area ?? MainList()) is { } wheeled)

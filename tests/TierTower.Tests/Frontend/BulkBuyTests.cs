@@ -148,12 +148,9 @@ public sealed class BulkBuyTests : StaticStateTest
         var checkedCounts = new List<int>();
         for (var round = 0; round < 4; round++)
         {
-            // The pointer moves a little, as a hand does, once the button is enabled again: a resting pointer is
-            // not hit-tested again when the button under it comes back.
-            rig.Host.Step();
-            rig.Host.MoveTo(HeadlessHost.CentreOf(mult) + new System.Numerics.Vector2(round, 0f));
+            // The pointer rests on the button: disabled by the last Shift-click, it is hovered again once enabled.
             var growing = rig.Slider(1).value;
-            rig.Host.Step(5);
+            rig.Host.Step(6);
             Assert.True(rig.Slider(1).value > growing, "the board is not running");
             var hint = Hint(rig);
             Assert.NotNull(hint);
