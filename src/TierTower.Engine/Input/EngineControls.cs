@@ -14,7 +14,7 @@ public static class EngineControls
 
     public static readonly Control Drag = new("Drag", "scrolls a list with the left button held; it presses nothing", Where: "Lists");
 
-    public static readonly Control Cancel = new("Esc", "closes the dialog or panel in front; in a text box, ends typing", EngineKey.Escape, "Dialogs");
+    public static readonly Control Cancel = new("Esc", "closes the dialog in front; in a text box, ends typing", EngineKey.Escape, "Dialogs");
 
     public static readonly Control EndEdit = new("Enter", "confirms the dialog in front; in a text box, ends typing", EngineKey.Enter, "Dialogs");
 

@@ -21,8 +21,8 @@ public static class Controls
     /// <summary>Held with a click on a tier's button: buys as many as its gate allows, at most the bulk limit.</summary>
     public static readonly Control BulkBuy = new(
         "Shift + click",
-        "buys as many as the button allows now, at most "
-            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card by the pointer says how many",
+        "buys as many as the button allows, at most "
+            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card on the button says how many",
         EngineKey.Shift,
         "Tier buttons");
 
@@ -60,14 +60,19 @@ public static class Controls
     public static readonly Control Ends = new("Home / End", "scrolls the board, or the list on screen, to its top or end", EngineKey.Home, "Lists", EngineKey.End);
 
     /// <summary>The key list, on every screen: either key opens it and closes it again.</summary>
-    public static readonly Control KeyList = new("? or F1", "shows this list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);
+    public static readonly Control KeyList = new("? or F1", "shows the list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);
 
     /// <summary>The game's own controls, in the order the help lists them.</summary>
     public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Home, Page, Ends, KeyList];
 
-    /// <summary>The keys the desktop host answers itself, as controls (their key is the host's, not an <see cref="EngineKey"/>).</summary>
-    public static IReadOnlyList<Control> Host { get; } = [.. HostKey.All.Select(k => new Control(k.Key, k.Action, Where: "Anywhere"))];
+    /// <summary>
+    /// The keys the desktop host answers itself, as controls (their key is the host's, not an <see cref="EngineKey"/>),
+    /// what they do written as the rest of the table writes it, from a small letter.
+    /// </summary>
+    public static IReadOnlyList<Control> Host { get; } = [.. HostKey.All.Select(k => new Control(k.Key, Lowered(k.Action), Where: "Anywhere"))];
 
     /// <summary>Every control, in the order the help lists them.</summary>
     public static IReadOnlyList<Control> All { get; } = [.. EngineControls.All, .. Game, .. Host];
+
+    private static string Lowered(string text) => text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
 }

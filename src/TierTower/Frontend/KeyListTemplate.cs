@@ -24,7 +24,7 @@ public static class KeyListTemplate
     private const float ListWidth = 492f;
     private const float KeyWidth = 124f;
     private const float DoesWidth = 344f;
-    private const int DoesLine = 63;
+    private const int DoesLine = 60;
     private const float KeyFont = 16f;
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;

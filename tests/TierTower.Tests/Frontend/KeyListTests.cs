@@ -112,7 +112,7 @@ public sealed class KeyListTests : StaticStateTest
     {
         foreach (var key in HostKey.All)
         {
-            Assert.Contains(Controls.All, c => c.Input == key.Key && c.Does == key.Action);
+            Assert.Contains(Controls.All, c => c.Input == key.Key && string.Equals(c.Does, key.Action, StringComparison.OrdinalIgnoreCase));
         }
 
         var rig = MenuRig.Returning();
