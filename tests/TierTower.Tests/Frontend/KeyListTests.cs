@@ -120,4 +120,23 @@ public sealed class KeyListTests : StaticStateTest
         Assert.NotNull(rig.Host.Find("Control " + HostKey.Fullscreen.Key));
         Assert.NotNull(rig.Host.Find("Control " + Controls.NextTier.Input));
     }
+
+    [Fact]
+    public void The_change_log_scrolls_by_the_page_keys_and_Enter_closes_it()
+    {
+        var rig = MenuRig.Start();
+        var area = rig.Host.Find(ChangeLogTemplate.Name)!.Find("Log")!.GetComponent<ScrollArea>()!;
+        rig.Host.Press(EngineKey.End);
+        Assert.Equal(area.MaxScroll, area.scroll);
+        rig.Host.Press(EngineKey.PageUp);
+        Assert.Equal(area.MaxScroll - (area.gameObject.Rect!.Height - area.wheelStep), area.scroll, 3);
+
+        // Over the menu's background the wheel scrolls the log, the one list there is.
+        rig.Host.Wheel(new System.Numerics.Vector2(0f, -470f), 1f);
+        Assert.Equal(area.MaxScroll - (area.gameObject.Rect!.Height - area.wheelStep) - area.wheelStep, area.scroll, 3);
+
+        rig.Host.Press(EngineKey.Enter);
+        Assert.Null(rig.Host.Find(ChangeLogTemplate.Name));
+        Assert.Equal([MainMenuScene.Name], rig.Scenes);
+    }
 }
