@@ -8,9 +8,13 @@ namespace TierTower.Desktop;
 /// <summary>
 /// Turns raylib's mouse and keyboard into the engine's <see cref="InputState"/>, one per frame: the
 /// pointer mapped through the letterbox into canvas coordinates, the left button, the wheel, typed text
-/// (from the character queue, so quick keystrokes are never lost) and the editing keys, with key repeat
-/// for the ones that are held to repeat. The keys the host answers itself (<see cref="HostKey"/>) are
-/// taken out of the keyboard queue and handed back apart; the game never sees them.
+/// (from the character queue, so quick keystrokes are never lost), the keys pressed, with key repeat
+/// for the ones that are held to repeat, and the keys held down (Shift, Space). The keys the host answers itself
+/// (<see cref="HostKey"/>) are taken out of the keyboard queue and handed back apart; the game never sees them.
+/// <para>Letters and ? are read from the characters typed, so each is the key the keyboard's layout prints
+/// (? is Shift+/ on one keyboard and Shift+, on another). A character counts as a key only in a frame where a
+/// key went down: the characters that the system repeats while a key is held are text for a text box, never a
+/// second press of a bound key.</para>
 /// </summary>
 internal static class InputReader
 {
@@ -22,6 +26,16 @@ internal static class InputReader
         (KeyboardKey.Right, EngineKey.Right),
         (KeyboardKey.Up, EngineKey.Up),
         (KeyboardKey.Down, EngineKey.Down),
+        (KeyboardKey.PageUp, EngineKey.PageUp),
+        (KeyboardKey.PageDown, EngineKey.PageDown),
+    ];
+
+    /// <summary>Keys reported while held: the modifier and the key whose hold repeats a press.</summary>
+    private static readonly (KeyboardKey Key, EngineKey As)[] Holdable =
+    [
+        (KeyboardKey.LeftShift, EngineKey.Shift),
+        (KeyboardKey.RightShift, EngineKey.Shift),
+        (KeyboardKey.Space, EngineKey.Space),
     ];
 
     /// <summary>The raylib key of each host key, found by the key's name (so "F11" is written once).</summary>
@@ -52,6 +66,7 @@ internal static class InputReader
 
         input.Text = text.ToString();
 
+        var printable = 0;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (HostKeys.TryGetValue((KeyboardKey)k, out var hostKey))
@@ -60,7 +75,23 @@ internal static class InputReader
                 continue;
             }
 
+            if (IsPrintable((KeyboardKey)k))
+            {
+                printable++;
+            }
+
             var key = Map((KeyboardKey)k);
+            if (key != EngineKey.None)
+            {
+                input.Keys.Add(key);
+            }
+        }
+
+        // The last characters of the frame are the ones its new key presses typed.
+        var typed = input.Text;
+        for (var i = Math.Max(0, typed.Length - printable); i < typed.Length; i++)
+        {
+            var key = CharKey(typed[i]);
             if (key != EngineKey.None)
             {
                 input.Keys.Add(key);
@@ -75,8 +106,30 @@ internal static class InputReader
             }
         }
 
+        foreach (var (key, engineKey) in Holdable)
+        {
+            if (Raylib.IsKeyDown(key) && !input.Held.Contains(engineKey))
+            {
+                input.Held.Add(engineKey);
+            }
+        }
+
         return input;
     }
+
+    /// <summary>The key of a typed character: a letter (either case) or ?; none for any other.</summary>
+    internal static EngineKey CharKey(char c) => c switch
+    {
+        >= 'a' and <= 'z' => EngineKey.A + (c - 'a'),
+        >= 'A' and <= 'Z' => EngineKey.A + (c - 'A'),
+        '?' => EngineKey.Question,
+        _ => EngineKey.None,
+    };
+
+    /// <summary>A key that types a character: the letters, digits and punctuation, and the keypad's (not the space bar, a key of its own).</summary>
+    private static bool IsPrintable(KeyboardKey key) =>
+        key is (>= KeyboardKey.Apostrophe and <= KeyboardKey.Grave)
+            or (>= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual and not KeyboardKey.KpEnter);
 
     private static EngineKey Map(KeyboardKey key) => key switch
     {
@@ -89,6 +142,12 @@ internal static class InputReader
         KeyboardKey.Right => EngineKey.Right,
         KeyboardKey.Up => EngineKey.Up,
         KeyboardKey.Down => EngineKey.Down,
+        KeyboardKey.Space => EngineKey.Space,
+        KeyboardKey.PageUp => EngineKey.PageUp,
+        KeyboardKey.PageDown => EngineKey.PageDown,
+        KeyboardKey.Home => EngineKey.Home,
+        KeyboardKey.End => EngineKey.End,
+        KeyboardKey.F1 => EngineKey.F1,
         _ => EngineKey.None,
     };
 }

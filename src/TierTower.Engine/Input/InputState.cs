@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace TierTower.Engine.Input;
 
-/// <summary>Keys the engine itself reacts to (text editing); hosts map their own keys onto these.</summary>
-public enum EngineKey
-{
-    None,
-    Backspace,
-    Enter,
-    Escape,
-    Tab,
-    Delete,
-    Left,
-    Right,
-    Up,
-    Down,
-}
-
 /// <summary>
 /// What the player did since the previous frame, in canvas coordinates (origin at the canvas centre, y up).
 /// The host fills one per frame; the world reads it in its dispatch phase.
@@ -41,5 +26,12 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string Text { get; set; } = "";
 
+    /// <summary>Keys pressed this frame, in the order they were pressed. A held key counts at its press only, except the editing keys (Backspace, Delete, the arrows, Page Up and Page Down), which the host repeats while they are held.</summary>
     public List<EngineKey> Keys { get; } = [];
+
+    /// <summary>Keys held down at this frame: the modifiers (<see cref="EngineKey.Shift"/>) and the keys that repeat a press while held.</summary>
+    public List<EngineKey> Held { get; } = [];
+
+    /// <summary>Whether <paramref name="key"/> is held down at this frame; never for <see cref="EngineKey.None"/>.</summary>
+    public bool IsHeld(EngineKey key) => key != EngineKey.None && Held.Contains(key);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Input;
@@ -21,9 +22,18 @@ namespace TierTower.Engine.Input;
 /// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
 /// ends its editing (raising its end-of-edit event before the click's own handlers run). A box that is
 /// destroyed, leaves the tree, turns inactive or stops being interactable loses the focus silently.</item>
+/// <item>With no box focused, Enter presses the front-most dialog's <see cref="Dialog.confirm"/>, and the other
+/// keys go to the <see cref="KeyBindings"/> of the scenes and the registry. A key presses a button only where a
+/// click would reach it, and the press is the click's own (<see cref="Button"/>: sound, listeners, bulk press).</item>
+/// <item>A held button that <see cref="Button.repeats"/> (by the pointer, or by a held key that pressed it) is
+/// pressed again after <see cref="Button.RepeatDelay"/>, then every <see cref="Button.RepeatInterval"/>, at most
+/// once a frame; each repeat first refreshes the button's flag, and the repeats of the hold end for good at the
+/// first that a click could not make (the button disabled, covered, or no longer under the pointer) or when the
+/// pointer leaves the button. A mouse hold that has repeated clicks nothing at its release.</item>
 /// </list>
 /// The tree is walked only when the pointer does something (moves, presses, releases, turns the wheel),
-/// once per such frame, so a resting pointer costs nothing on a large board.
+/// once per such frame, and once when the button under a resting pointer, disabled meanwhile, takes the pointer
+/// again (so it is hovered again without a move), so a resting pointer costs nothing on a large board.
 /// </summary>
 public sealed class PointerDispatcher(World world)
 {
@@ -39,6 +49,24 @@ public sealed class PointerDispatcher(World world)
     private Component? hovered;
     private Component? probeTarget;
     private ScrollArea? probeArea;
+
+    // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
+    private Component? dormant;
+
+    // The pointer's hold of a repeating button: seconds held since the press, when the next repeat is due, whether
+    // it has repeated (then its release clicks nothing) and whether its repeats are over.
+    private Button? holdButton;
+    private float holdSeconds;
+    private int holdRepeats;
+    private bool holdRepeated;
+    private bool holdOver;
+
+    // A key's hold of a repeating button it pressed: the key, whether the button was the one under the pointer.
+    private Button? keyHoldButton;
+    private EngineKey keyHoldKey;
+    private bool keyHoldByPointer;
+    private float keyHoldSeconds;
+    private int keyHoldRepeats;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
@@ -91,6 +119,21 @@ public sealed class PointerDispatcher(World world)
             ((IPointerTarget)hovered).PointerHover(false);
             hovered = null;
         }
+
+        if (dormant is { gameObject.IsDestroyed: true })
+        {
+            dormant = null;
+        }
+
+        if (holdButton is { gameObject.IsDestroyed: true })
+        {
+            holdButton = null;
+        }
+
+        if (keyHoldButton is { gameObject.IsDestroyed: true })
+        {
+            keyHoldButton = null;
+        }
     }
 
     internal void Dispatch(InputState input)
@@ -102,6 +145,8 @@ public sealed class PointerDispatcher(World world)
 
         if (hovered != null && !(IsLive(hovered) && ((IPointerTarget)hovered).AcceptsPointer && !PictureOnly.Covers(hovered.gameObject)))
         {
+            // A target that only stopped taking the pointer (a button disabled under it) may take it again.
+            dormant = IsLive(hovered) && !((IPointerTarget)hovered).AcceptsPointer ? hovered : null;
             SetHover(null);
         }
 
@@ -112,6 +157,7 @@ public sealed class PointerDispatcher(World world)
         else
         {
             lastPointer = null;
+            dormant = null;
             SetHover(null);
             if (input.Released)
             {
@@ -134,16 +180,225 @@ public sealed class PointerDispatcher(World world)
             }
         }
 
-        if (!editing)
+        if (editing)
         {
-            foreach (var key in input.Keys)
+            keyHoldButton = null;
+            return;
+        }
+
+        RepeatKeyHold(input);
+        foreach (var key in input.Keys)
+        {
+            if (key == EngineControls.Cancel.Key)
             {
-                if (key == EngineControls.Cancel.Key)
+                CancelFrontDialog();
+            }
+            else if (key == EngineControls.EndEdit.Key)
+            {
+                ConfirmFrontDialog(input);
+            }
+            else
+            {
+                DispatchKey(key, input);
+            }
+        }
+    }
+
+    /// <summary>Enter: the front-most dialog's yes, pressed as a click, where a click would reach it.</summary>
+    private void ConfirmFrontDialog(InputState input)
+    {
+        if (FrontDialog() is { confirm: { } yes })
+        {
+            PressReachable(yes, input, EngineKey.None, byPointer: false);
+        }
+    }
+
+    /// <summary>One key for the bindings: the scenes' from the front one back, then the registry's; the first that acts takes it.</summary>
+    private void DispatchKey(EngineKey key, InputState input)
+    {
+        for (var i = world.SceneList.Count - 1; i >= 0; i--)
+        {
+            if (TryBindings(world.SceneList[i].Keys, key, input))
+            {
+                return;
+            }
+        }
+
+        TryBindings(world.Registry.Keys, key, input);
+    }
+
+    private bool TryBindings(KeyBindings bindings, EngineKey key, InputState input)
+    {
+        bindings.Prune();
+        foreach (var (control, button) in bindings.Buttons)
+        {
+            if (control.Has(key) && PressReachable(button, input, key, byPointer: false))
+            {
+                return true;
+            }
+        }
+
+        foreach (var (area, page, ends) in bindings.Lists)
+        {
+            if ((page.Has(key) || ends.Has(key)) && Reachable(area))
+            {
+                var step = MathF.Max(area.wheelStep, (area.gameObject.Rect?.Height ?? 0f) - area.wheelStep);
+                if (key == page.Key)
                 {
-                    CancelFrontDialog();
+                    area.ScrollBy(-step);
+                }
+                else if (key == page.Key2)
+                {
+                    area.ScrollBy(step);
+                }
+                else if (key == ends.Key)
+                {
+                    area.ScrollToTop();
+                }
+                else
+                {
+                    area.ScrollToBottom();
+                }
+
+                return true;
+            }
+        }
+
+        foreach (var (control, action) in bindings.Actions)
+        {
+            if (control.Has(key))
+            {
+                World.Guard(action, "key " + control.Input);
+                return true;
+            }
+        }
+
+        if (bindings.Hovered is { } hoveredControl && hoveredControl.Has(key) && input.Pointer is { } point && HitTarget(point) is { } target)
+        {
+            if (target is Button button)
+            {
+                PressButton(button, input, key, byPointer: true);
+            }
+            else
+            {
+                Click(target);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Presses a button as a click would, if a click at its centre would reach it now. False when it would not.</summary>
+    private bool PressReachable(Button button, InputState input, EngineKey key, bool byPointer)
+    {
+        if (!IsLive(button) || !button.interactable || HitTarget(Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix)) != button)
+        {
+            return false;
+        }
+
+        PressButton(button, input, key, byPointer);
+        return true;
+    }
+
+    /// <summary>The press of a key, and the start of its hold when the key is held and the button repeats.</summary>
+    private void PressButton(Button button, InputState input, EngineKey key, bool byPointer)
+    {
+        button.Press(input);
+        if (button.repeats && input.IsHeld(key))
+        {
+            keyHoldButton = button;
+            keyHoldKey = key;
+            keyHoldByPointer = byPointer;
+            keyHoldSeconds = 0f;
+            keyHoldRepeats = 0;
+        }
+    }
+
+    /// <summary>The repeats of a key's hold, from the frame after its press, while the key stays held.</summary>
+    private void RepeatKeyHold(InputState input)
+    {
+        if (keyHoldButton is not { } button)
+        {
+            return;
+        }
+
+        if (!input.IsHeld(keyHoldKey) || (keyHoldByPointer && hovered != button))
+        {
+            keyHoldButton = null;
+            return;
+        }
+
+        keyHoldSeconds += Platform.Time.DeltaTime;
+        if (keyHoldSeconds < RepeatDue(keyHoldRepeats))
+        {
+            return;
+        }
+
+        if (!CanRepeat(button, keyHoldByPointer ? input.Pointer : null))
+        {
+            keyHoldButton = null;
+            return;
+        }
+
+        button.PressOnce();
+        keyHoldRepeats++;
+    }
+
+    /// <summary>Seconds into a hold at which repeat number <paramref name="done"/> + 1 is due.</summary>
+    private static float RepeatDue(int done) => Button.RepeatDelay + (done * Button.RepeatInterval);
+
+    /// <summary>
+    /// The test before a repeat: the button's flag refreshed, then whether a click would reach it, at the pointer
+    /// (<paramref name="point"/>) or, for a key that pressed a bound button, at its centre.
+    /// </summary>
+    private bool CanRepeat(Button button, Vector2? point)
+    {
+        if (!IsLive(button) || !button.Refresh() || !button.interactable)
+        {
+            return false;
+        }
+
+        var at = point ?? Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix);
+        return HitTarget(at) == button;
+    }
+
+    /// <summary>Whether a list can be scrolled by a key: live, not in a picture, and inside the front-most dialog when one is open.</summary>
+    private bool Reachable(ScrollArea area)
+    {
+        if (!IsLive(area) || PictureOnly.Covers(area.gameObject))
+        {
+            return false;
+        }
+
+        return FrontDialog()?.gameObject is not { } modal || area.gameObject == modal || area.gameObject.IsBelow(modal);
+    }
+
+    /// <summary>The main list the wheel scrolls when the pointer is over none: the first reachable one bound, front scene first.</summary>
+    private ScrollArea? MainList()
+    {
+        for (var i = world.SceneList.Count - 1; i >= 0; i--)
+        {
+            world.SceneList[i].Keys.Prune();
+            foreach (var (area, _, _) in world.SceneList[i].Keys.Lists)
+            {
+                if (Reachable(area))
+                {
+                    return area;
                 }
             }
         }
+
+        foreach (var (area, _, _) in world.Registry.Keys.Lists)
+        {
+            if (Reachable(area))
+            {
+                return area;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
@@ -174,6 +429,7 @@ public sealed class PointerDispatcher(World world)
         ScrollArea? area = null;
         if (input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging))
         {
+            dormant = null;
             Probe(point);
             target = probeTarget;
             area = probeArea;
@@ -184,10 +440,17 @@ public sealed class PointerDispatcher(World world)
             // The pointer rests but the button moved away from under it.
             SetHover(null);
         }
-
-        if (input.Wheel != 0f && area != null)
+        else if (hovered == null && !dragging && dormant is { } again && IsLive(again) && ((IPointerTarget)again).AcceptsPointer)
         {
-            area.ScrollBy(-input.Wheel * area.wheelStep);
+            // The button the pointer rests on was disabled and takes the pointer again: one walk finds what is
+            // under the pointer now (it may have moved, or something may cover it).
+            dormant = null;
+            SetHover(HitTarget(point));
+        }
+
+        if (input.Wheel != 0f && (area ?? MainList()) is { } wheeled)
+        {
+            wheeled.ScrollBy(-input.Wheel * wheeled.wheelStep);
         }
 
         if (input.Pressed)
@@ -199,6 +462,14 @@ public sealed class PointerDispatcher(World world)
             pressTarget = target;
             dragArea = area;
             (target as IPointerTarget)?.PointerHeld(true);
+            if (target is Button { repeats: true } held)
+            {
+                holdButton = held;
+                holdSeconds = 0f;
+                holdRepeats = 0;
+                holdRepeated = false;
+                holdOver = false;
+            }
         }
         else if (input.Down && (pressTarget != null || dragArea != null))
         {
@@ -217,14 +488,16 @@ public sealed class PointerDispatcher(World world)
             }
 
             lastPoint = point;
+            RepeatHold(point);
         }
 
         if (input.Released)
         {
             var pressed = pressTarget;
             var wasDrag = dragging;
+            var repeated = holdRepeated && holdButton == pressed;
             EndPress();
-            if (!wasDrag)
+            if (!wasDrag && !repeated)
             {
                 var clicked = pressed != null && target == pressed ? pressed : null;
                 if (Focused != null && clicked != Focused)
@@ -246,6 +519,44 @@ public sealed class PointerDispatcher(World world)
         pressTarget = null;
         dragArea = null;
         dragging = false;
+        holdButton = null;
+        holdRepeated = false;
+        holdOver = true;
+    }
+
+    /// <summary>
+    /// The repeats of the pointer's hold, from the frame after its press: over as soon as the press is no longer on
+    /// the button (a drag took it, the pointer left the button), or at the first repeat that fails its test.
+    /// </summary>
+    private void RepeatHold(Vector2 point)
+    {
+        if (holdOver || holdButton is not { } button)
+        {
+            return;
+        }
+
+        if (pressTarget != button || hovered != button)
+        {
+            // The repeats are over; the press itself still clicks at a release on the button if it never repeated.
+            holdOver = true;
+            return;
+        }
+
+        holdSeconds += Platform.Time.DeltaTime;
+        if (holdSeconds < RepeatDue(holdRepeats))
+        {
+            return;
+        }
+
+        if (!CanRepeat(button, point))
+        {
+            holdOver = true;
+            return;
+        }
+
+        button.PressOnce();
+        holdRepeated = true;
+        holdRepeats++;
     }
 
     private void EndEdit()

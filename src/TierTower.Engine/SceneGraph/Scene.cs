@@ -1,3 +1,5 @@
+using TierTower.Engine.Input;
+
 namespace TierTower.Engine.SceneGraph;
 
 /// <summary>A loaded scene: a name and its top-level objects, drawn and hit in order (later is in front).</summary>
@@ -18,6 +20,9 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => RootList;
 
     public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>The keys of this screen (a scene builder binds them); they go with the scene.</summary>
+    public KeyBindings Keys { get; } = new();
 
     /// <summary>Places an object at the top level of this scene, in front of the others.</summary>
     public SceneObject AddRoot(SceneObject obj)

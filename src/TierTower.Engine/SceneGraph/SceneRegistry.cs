@@ -1,8 +1,13 @@
+using TierTower.Engine.Input;
+
 namespace TierTower.Engine.SceneGraph;
 
-/// <summary>The scene data: named builders that fill a fresh scene with its objects.</summary>
+/// <summary>The scene data: named builders that fill a fresh scene with its objects, and the keys that work on every screen.</summary>
 public sealed class SceneRegistry
 {
+    /// <summary>Keys that work on every screen, tried after the loaded scenes' own.</summary>
+    public KeyBindings Keys { get; } = new();
+
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
 
     public void Register(string name, Action<Scene> build) => builders[name] = build;

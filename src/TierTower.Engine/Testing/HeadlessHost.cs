@@ -17,6 +17,9 @@ public sealed class HeadlessHost
 
     private InputState next = new();
 
+    // Keys held down from one frame to the next, until released.
+    private readonly List<EngineKey> held = [];
+
     /// <summary>Creates a world on <paramref name="registry"/>; in-memory services unless told otherwise.</summary>
     public HeadlessHost(SceneRegistry registry, bool inMemoryServices = true)
     {
@@ -48,6 +51,14 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             var input = next;
+            foreach (var key in held)
+            {
+                if (!input.Held.Contains(key))
+                {
+                    input.Held.Add(key);
+                }
+            }
+
             next = new InputState { Pointer = input.Pointer, Down = input.Down && !input.Released };
             World.Frame(frameTime, input);
         }
@@ -94,6 +105,49 @@ public sealed class HeadlessHost
         next.Released = true;
         Step(1, frameTime);
     }
+
+    /// <summary>
+    /// Presses the primary button at the centre of <paramref name="obj"/> and runs that frame; the button stays down
+    /// through the frames that follow until <see cref="MouseUp"/>. Returns whether the press reached a target on
+    /// <paramref name="obj"/>.
+    /// </summary>
+    public bool MouseDown(SceneObject obj)
+    {
+        var reached = HitAt(obj) is { } c && c.gameObject == obj;
+        next.Pointer = CentreOf(obj);
+        next.Pressed = true;
+        next.Down = true;
+        Step();
+        return reached;
+    }
+
+    /// <summary>Releases the primary button where the pointer is and runs that frame.</summary>
+    public void MouseUp()
+    {
+        next.Released = true;
+        Step();
+    }
+
+    /// <summary>
+    /// Presses <paramref name="key"/> and keeps it held (a modifier, or a key whose hold repeats) through the
+    /// frames that follow, until <see cref="ReleaseKey"/>; runs no frame, so the press comes with the next step. A
+    /// modifier (<see cref="EngineKey.Shift"/>) is only held, never pressed, as the desktop host reports it.
+    /// </summary>
+    public void HoldKey(EngineKey key)
+    {
+        if (key != EngineKey.Shift)
+        {
+            next.Keys.Add(key);
+        }
+
+        if (!held.Contains(key))
+        {
+            held.Add(key);
+        }
+    }
+
+    /// <summary>Lets go of a held key; runs no frame.</summary>
+    public void ReleaseKey(EngineKey key) => held.Remove(key);
 
     /// <summary>Moves the pointer (no button) and runs a frame.</summary>
     public void MoveTo(Vector2 point)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 
 namespace TierTower.Engine.Widgets;
@@ -10,14 +11,51 @@ namespace TierTower.Engine.Widgets;
 /// object's <see cref="ClickSound"/> (if it has one) and invokes <see cref="onClick"/>. Invoking
 /// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content. Its look is
 /// its <see cref="style"/>.
+/// <para>Two ways of pressing more than once, both made of ordinary presses (the listeners of one click each):
+/// a button that <see cref="repeats"/> presses again while it is held, and a button with a <see cref="bulkKey"/>
+/// pressed with that key held presses as many times as its gate allows. Before each of these presses the button's
+/// <see cref="refresh"/> brings its flag up to date and the flag is tested again, so neither ever presses a button
+/// that a fresh look would have disabled.</para>
 /// </summary>
 public sealed class Button : Widget, IPointerTarget
 {
+    /// <summary>Seconds a button must be held before its first repeat.</summary>
+    public const float RepeatDelay = 0.4f;
+
+    /// <summary>Seconds between two repeats after the first.</summary>
+    public const float RepeatInterval = 0.1f;
+
+    /// <summary>The most presses one bulk press makes; it stops there, in the frame it was made in.</summary>
+    public const int BulkLimit = 250;
+
     public bool interactable = true;
     public ClickEvent onClick = new();
 
     /// <summary>How the button looks in each state (a named style of <see cref="Theme"/>).</summary>
     public ButtonStyle style = Theme.SecondaryButton;
+
+    /// <summary>
+    /// Holding the button presses it again: <see cref="RepeatDelay"/> after the press, then every
+    /// <see cref="RepeatInterval"/>, while the hold lasts, the pointer stays on the button and the button stays
+    /// interactable (tested after <see cref="refresh"/>, before each repeat). The first failed test ends the
+    /// repeats of that hold. A mouse hold that has repeated makes no click at its release.
+    /// </summary>
+    public bool repeats;
+
+    /// <summary>
+    /// A key (a modifier, <see cref="EngineKey.Shift"/>) that, held while the button is clicked, makes the click a
+    /// bulk press: one press after another while the button stays interactable (tested after
+    /// <see cref="refresh"/>, before each press, the first included), at most <see cref="BulkLimit"/>. A listener
+    /// that throws ends it. <see cref="EngineKey.None"/>: a click presses once, whatever is held.
+    /// </summary>
+    public EngineKey bulkKey = EngineKey.None;
+
+    /// <summary>
+    /// Brings <see cref="interactable"/> up to date with what the button's action depends on (a tier's display
+    /// update, which sets its gates). Run before every repeat and every press of a bulk press; a bulk press of a
+    /// button without one presses once, as nothing would tell it when to stop.
+    /// </summary>
+    public Action? refresh;
 
     /// <summary>Opacity of the button's content while it is disabled.</summary>
     public const float DisabledContentAlpha = 0.5f;
@@ -34,15 +72,72 @@ public sealed class Button : Widget, IPointerTarget
 
     void IPointerTarget.PointerHeld(bool held) => Held = held;
 
-    /// <summary>What a pointer click does: the click sound, then the listeners.</summary>
-    void IPointerTarget.PointerClick()
+    /// <summary>What a pointer click does: the click sound, then the listeners, or the bulk press with its key held.</summary>
+    void IPointerTarget.PointerClick() => Press(World.Current?.Input);
+
+    /// <summary>
+    /// A press as a click makes it (the dispatcher's clicks and keys): the click sound, then one press, or the bulk
+    /// press when <paramref name="input"/> holds the <see cref="bulkKey"/>. Returns how many presses were made.
+    /// </summary>
+    internal int Press(InputState? input)
     {
-        if (gameObject.GetComponent<ClickSound>() is { enabled: true })
+        if (bulkKey == EngineKey.None || input?.IsHeld(bulkKey) != true)
         {
-            Platform.Audio.PlayClick();
+            PressOnce();
+            return 1;
         }
 
-        onClick.InvokeGuarded("click on " + gameObject.Name);
+        PlaySound();
+        var presses = 0;
+        while (presses < BulkLimit)
+        {
+            if (refresh == null ? presses > 0 : !Refresh())
+            {
+                break;
+            }
+
+            if (!interactable)
+            {
+                break;
+            }
+
+            presses++;
+            if (!onClick.InvokeGuarded(Where))
+            {
+                break;
+            }
+        }
+
+        return presses;
+    }
+
+    /// <summary>One press with its sound, as a plain click makes it; a repeat of a hold is one of these.</summary>
+    internal void PressOnce()
+    {
+        PlaySound();
+        onClick.InvokeGuarded(Where);
+    }
+
+    /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
+    internal bool Refresh()
+    {
+        if (refresh == null)
+        {
+            return true;
+        }
+
+        try
+        {
+            refresh();
+            return true;
+        }
+#pragma warning disable CA1031 // a faulty gate update is logged and ends the repeat or bulk press; the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            World.LogFault("refresh of " + gameObject.Name, e);
+            return false;
+        }
     }
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
@@ -50,5 +145,15 @@ public sealed class Button : Widget, IPointerTarget
         var fill = style.FillFor(interactable, Held, Hovered);
         var line = interactable ? style.Outline : style.DisabledOutline;
         list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), style.Radius, style.OutlineWidth, line.WithAlpha(alpha), Source: this));
+    }
+
+    private string Where => "click on " + gameObject.Name;
+
+    private void PlaySound()
+    {
+        if (gameObject.GetComponent<ClickSound>() is { enabled: true })
+        {
+            Platform.Audio.PlayClick();
+        }
     }
 }

@@ -29,10 +29,11 @@ public sealed class ClickEvent
 
     /// <summary>
     /// The pointer's way of invoking: every listener runs, in order, and one that throws is logged with its
-    /// stack without keeping the later ones from running.
+    /// stack without keeping the later ones from running. False when one threw.
     /// </summary>
-    internal void InvokeGuarded(string where)
+    internal bool InvokeGuarded(string where)
     {
+        var ok = true;
         foreach (var l in listeners.ToArray())
         {
             try
@@ -43,8 +44,11 @@ public sealed class ClickEvent
             catch (Exception e)
 #pragma warning restore CA1031
             {
+                ok = false;
                 World.LogFault(where, e);
             }
         }
+
+        return ok;
     }
 }

@@ -25,7 +25,15 @@ public sealed class ChangeLog : Component
     /// <summary>Blank space above and below the text, in canvas units.</summary>
     public float margin = 12f;
 
-    public override void onCreate() => Fill();
+    /// <summary>Fills the label, and makes the panel's list the one the page keys scroll while it is open.</summary>
+    public override void onCreate()
+    {
+        Fill();
+        if (area != null)
+        {
+            gameObject.Scene?.Keys.Scroll(area, Controls.Page, Controls.Ends);
+        }
+    }
 
     /// <summary>Shows the log from its first line.</summary>
     public void Fill()

@@ -9,7 +9,8 @@ namespace TierTower.Frontend;
 /// <summary>
 /// Confirmation dialogs: a modal <see cref="Dialog"/> (it dims what is behind it and takes the pointer) with a
 /// <see cref="Confirm"/> at its root, a question, a confirm button tagged "ConfirmButton" (whoever opens the
-/// dialog adds the action to it) and a cancel button that calls <see cref="Confirm.Cancel"/>, as Escape does.
+/// dialog adds the action to it; Enter presses it) and a cancel button that calls <see cref="Confirm.Cancel"/>, as
+/// Escape does.
 /// </summary>
 public static class ConfirmTemplate
 {
@@ -53,6 +54,7 @@ public static class ConfirmTemplate
 
         var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -top - 95f, 0f), confirmStyle);
         yes.Tag = "ConfirmButton";
+        dialog.confirm = yes.GetComponent<Button>();
 
         var no = ButtonAt(card, "Cancel", "Cancel", new Vector3(-100f, -top - 95f, 0f), Theme.SecondaryButton);
         no.GetComponent<Button>()!.onClick.AddListener(confirm.Cancel);

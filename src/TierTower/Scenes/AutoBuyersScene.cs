@@ -13,6 +13,8 @@ namespace TierTower.Scenes;
 /// the tag "AutoController", with an opaque sheet over the dimmed board: a header with the budget and its caption,
 /// a scrollable column of views (one per tier: its number and kind, the unit's title, progress bar, and the buy
 /// and refund buttons), and the back button.
+/// <para>A (<see cref="Controls.Autobuyers"/>, the key that opened it) presses Back, as Esc does, and the page keys
+/// scroll the column.</para>
 /// <para>The column is laid out in view units like the board's rows (30 apart), in a container scaled by
 /// <see cref="TierRow.BoardScale"/>.</para>
 /// </summary>
@@ -60,11 +62,12 @@ public static class AutoBuyersScene
 
         var controller = new AutobuyersController { autoPrefab = ViewTemplate };
         BuildHeader(sheet, controller);
-        BuildList(sheet, controller);
+        BuildList(scene, sheet, controller);
 
         var back = NewButton(sheet, "BackButton", "Back", new Vector3(0f, BackY, 0f), 480f, 66f, 26f, primary: false);
         back.onClick.AddListener(controller.Back);
         dialog.onCancel = controller.Back;
+        scene.Keys.Press(Controls.Autobuyers, back);
         root.AddComponent(controller);
     }
 
@@ -90,7 +93,7 @@ public static class AutoBuyersScene
         NewText(header, "BudgetCaption", "points to spend", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim, TextAlign.Center);
     }
 
-    private static void BuildList(SceneObject sheet, AutobuyersController controller)
+    private static void BuildList(Scene scene, SceneObject sheet, AutobuyersController controller)
     {
         var view = sheet.Add(new SceneObject("List").SetSize(SheetWidth - 8f, ListTop - ListBottom));
         view.LocalPosition = new Vector3(0f, (ListTop + ListBottom) / 2f, 0f);
@@ -99,6 +102,7 @@ public static class AutoBuyersScene
 
         var column = view.Add(new SceneObject("Column").SetSize(SheetWidth - 8f, 0f));
         area.content = column;
+        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
 
         var container = column.Add(new SceneObject("Views").SetSize(ViewWidth, 110f));
         container.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);

@@ -9,8 +9,8 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The change-log panel, opened over the main menu after an update and by the settings screen on demand: a modal
 /// <see cref="Dialog"/> (it dims the screen behind it and takes the pointer) with a card holding the title, the
-/// log in a scroll area that opens at its top (the wheel and a drag scroll it) and a close button; Esc closes it
-/// as the button does. Every copy is placed at the top level of the scene that shows it.
+/// log in a scroll area that opens at its top (the wheel, a drag and the page keys scroll it) and a close button;
+/// Esc and Enter close it as the button does. Every copy is placed at the top level of the scene that shows it.
 /// </summary>
 public static class ChangeLogTemplate
 {
@@ -32,7 +32,8 @@ public static class ChangeLogTemplate
     private static SceneObject Build(TextAsset log)
     {
         var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
-        root.AddComponent<Dialog>().onCancel = root.Destroy;
+        var dialog = root.AddComponent<Dialog>();
+        dialog.onCancel = root.Destroy;
 
         var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
@@ -64,6 +65,7 @@ public static class ChangeLogTemplate
         var button = close.AddComponent(new Button { style = Theme.ConfirmButton });
         close.AddComponent<ClickSound>();
         button.onClick.AddListener(root.Destroy);
+        dialog.confirm = button;
         close.Add(new SceneObject("Caption").SetSize(200f, 56f))
             .AddComponent(new Label { text = "Close", fontSize = 24f, color = Theme.ConfirmButton.Text });
         return root;

@@ -2,6 +2,7 @@ using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
+using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -31,7 +32,7 @@ public static class DiscountTemplate
         note.align = TextAlign.Right;
 
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.Discount, 0, 1);
-        upgrade.Button.onClick.AddListener(tier.Upgrade);
+        TierPurchase.Upgrade(tier, upgrade.Button);
         upgrade.Button.interactable = false;
         upgrade.Caption.text = "Cost x0.9";
         tier.upgrade_button = upgrade.Button;

@@ -16,10 +16,15 @@ public static class GameScenes
     /// <summary>The scene the app loads when no other is asked for: the main menu.</summary>
     public static string StartScene => MainMenuScene.Name;
 
-    /// <summary>Registers every scene of the game.</summary>
+    /// <summary>
+    /// Registers every scene of the game, and the keys of every screen: the key list (<see cref="Controls.KeyList"/>)
+    /// and Space on whatever is under the pointer (<see cref="Controls.PressHovered"/>).
+    /// </summary>
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        registry.Keys.Run(Controls.KeyList, KeyList.Toggle);
+        registry.Keys.PressHovered(Controls.PressHovered);
         DemoScene.Register(registry);
         MainMenuScene.Register(registry);
         HelpScene.Register(registry);

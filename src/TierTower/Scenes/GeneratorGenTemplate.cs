@@ -1,6 +1,7 @@
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
+using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -27,7 +28,7 @@ public static class GeneratorGenTemplate
         tier.ammountSlider = TierRow.Bar(row, TierKind.GeneratorGen);
 
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.GeneratorGen, 0, 1);
-        upgrade.Button.onClick.AddListener(tier.Upgrade);
+        TierPurchase.Upgrade(tier, upgrade.Button);
         upgrade.Button.interactable = false;
         tier.upgrade_button = upgrade.Button;
         tier.upgrade_text = upgrade.Caption;

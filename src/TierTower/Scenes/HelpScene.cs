@@ -90,6 +90,7 @@ public static class HelpScene
         var view = scene.Create("Page").SetSize(PageWidth, PageTop - PageBottom);
         view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
         var area = view.AddComponent<ScrollArea>();
+        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
         var content = view.Add(new SceneObject("Content"));
         area.content = content;
 
@@ -166,14 +167,14 @@ public static class HelpScene
         return card;
     }
 
-    /// <summary>The controls, one row per entry of <see cref="Controls.All"/>: the key or gesture, and what it does.</summary>
+    /// <summary>The controls, one row per entry of <see cref="Controls.All"/>: the key or gesture and where it works, and what it does.</summary>
     private static SceneObject ControlsCard()
     {
         const float font = 16f;
         const float keyWidth = 130f;
         var headingHeight = HeadingFont * 1.6f;
-        var rows = Controls.All.Select(c => (c.Input, Lines: TextLines.Wrap(c.Does, 40))).ToList();
-        var rowHeights = rows.Select(r => LinesHeight(r.Lines.Count, font) + 14f).ToList();
+        var rows = Controls.All.Select(c => (c.Input, c.Where, Lines: TextLines.Wrap(c.Does, 40))).ToList();
+        var rowHeights = rows.Select(r => MathF.Max(LinesHeight(r.Lines.Count, font), 42f) + 14f).ToList();
         var height = headingHeight + rowHeights.Sum() + 16f;
         var card = new SceneObject("Controls").SetSize(ColumnWidth, height);
         var top = height / 2f;
@@ -186,7 +187,9 @@ public static class HelpScene
             var row = card.Add(new SceneObject("Control " + rows[i].Input).SetSize(ColumnWidth, h - 4f));
             row.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
             row.AddComponent(new Panel { color = Theme.Surface, radius = 8f });
-            Text(row, "Input", rows[i].Input, new Vector3((-ColumnWidth / 2f) + 12f + (keyWidth / 2f), 0f, 0f), keyWidth, h - 4f, 18f, Theme.Accent, TextAlign.Left);
+            var keyX = (-ColumnWidth / 2f) + 12f + (keyWidth / 2f);
+            Text(row, "Input", rows[i].Input, new Vector3(keyX, 9f, 0f), keyWidth, 24f, 18f, Theme.Accent, TextAlign.Left);
+            Text(row, "Where", rows[i].Where, new Vector3(keyX, -11f, 0f), keyWidth, 18f, 13f, Theme.TextDim, TextAlign.Left);
             var descWidth = ColumnWidth - keyWidth - 36f;
             Text(row, "Does", string.Join("\n", rows[i].Lines), new Vector3((ColumnWidth / 2f) - 12f - (descWidth / 2f), 0f, 0f), descWidth, h - 4f, font, Theme.Text, TextAlign.Left);
             y -= h;

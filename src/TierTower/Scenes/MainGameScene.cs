@@ -12,6 +12,10 @@ namespace TierTower.Scenes;
 /// to the player; the board's column in a scroll area (the newest tier scrolls into view); a footer with the
 /// next-tier button (the largest control) and the ways home and to the autobuyers. The board object carries the
 /// tag "GameController".
+/// <para>Its keys (<see cref="Controls"/>): N, P, A and H press the next-tier, prestige, autobuyers and home buttons
+/// as a click would (only while a click could reach them: enabled, and no dialog over them), and the page keys
+/// scroll the board, as the wheel does wherever the pointer is. Over a tier's button, a card says how many a
+/// Shift-click would buy (<see cref="BulkHint"/>).</para>
 /// </summary>
 public static class MainGameScene
 {
@@ -62,6 +66,7 @@ public static class MainGameScene
         BuildBoard(scene, board);
         BuildFooter(scene, board);
         BuildNotice(scene, board);
+        BuildBulkHint(scene);
 
         var controller = scene.Create("GameController");
         controller.Tag = "GameController";
@@ -97,6 +102,7 @@ public static class MainGameScene
         button.AddComponent<ClickSound>();
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
         Caption(button, board.pres_button.style, "Prestige", 24f, 140f, 60f);
+        scene.Keys.Press(Controls.Prestige, board.pres_button);
     }
 
     /// <summary>A card over the top of the board that carries the board's messages to the player.</summary>
@@ -132,6 +138,7 @@ public static class MainGameScene
 
         var column = view.Add(new SceneObject("Column").SetSize(Canvas.Width, 0f));
         area.content = column;
+        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
 
         var container = column.Add(new SceneObject("Tiers").SetSize(TierRow.Width, 110f));
         container.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);
@@ -162,6 +169,7 @@ public static class MainGameScene
         board.next_button = next.AddComponent(new Button { style = Theme.PrimaryButton });
         next.AddComponent<ClickSound>();
         board.next_button.onClick.AddListener(board.BuySlider);
+        scene.Keys.Press(Controls.NextTier, board.next_button);
         board.more_button_text = Caption(next, board.next_button.style, FirstTierText, 26f, 490f, 70f).gameObject;
 
         var home = scene.Create("HomeButton").SetSize(245f, 58f);
@@ -169,6 +177,7 @@ public static class MainGameScene
         var homeButton = home.AddComponent(new Button { style = Theme.SecondaryButton });
         home.AddComponent<ClickSound>();
         homeButton.onClick.AddListener(board.Home);
+        scene.Keys.Press(Controls.Home, homeButton);
         Caption(home, homeButton.style, "Home", 22f, 235f, 50f);
 
         var auto = scene.Create("AutoButton").SetSize(245f, 58f);
@@ -179,7 +188,19 @@ public static class MainGameScene
         var autoButton = auto.AddComponent(new Button { style = Theme.SecondaryButton, interactable = hasAutobuyers });
         auto.AddComponent<ClickSound>();
         autoButton.onClick.AddListener(board.Auto);
+        scene.Keys.Press(Controls.Autobuyers, autoButton);
         Caption(auto, autoButton.style, "Autobuyers", 22f, 235f, 50f);
+    }
+
+    /// <summary>The card of <see cref="BulkHint"/>, in front of the board, hidden until the pointer is on a tier's button.</summary>
+    private static void BuildBulkHint(Scene scene)
+    {
+        var root = scene.Create("BulkHint");
+        var card = root.Add(new SceneObject("BulkHintCard").SetSize(96f, 17f));
+        card.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 5f, outline = 1f, outlineColor = Theme.Accent });
+        var label = card.Add(new SceneObject("Text").SetSize(90f, 16f)).AddComponent(new Label { fontSize = 13f, color = Theme.Text });
+        card.ActiveSelf = false;
+        root.AddComponent(new BulkHint { card = card, label = label, top = BoardTop });
     }
 
     /// <summary>A button's caption, in its style's text colour.</summary>

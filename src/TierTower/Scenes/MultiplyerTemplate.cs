@@ -1,6 +1,7 @@
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
+using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -28,7 +29,7 @@ public static class MultiplyerTemplate
         tier.help_text.text = MultiplyerController.HelpLine("A", "B");
 
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.Multiplier, 0, 1);
-        upgrade.Button.onClick.AddListener(tier.Upgrade);
+        TierPurchase.Upgrade(tier, upgrade.Button);
         upgrade.Button.interactable = false;
         upgrade.Caption.text = "Mult +10";
         tier.upgrade_button = upgrade.Button;

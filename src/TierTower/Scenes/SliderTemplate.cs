@@ -1,6 +1,7 @@
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
+using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -27,17 +28,17 @@ public static class SliderTemplate
         tier.ammountSlider = TierRow.Bar(row, TierKind.Slider);
 
         var mult = TierRow.Action(row, "Mult", TierKind.Slider, 0, 3);
-        mult.Button.onClick.AddListener(tier.UpgradeMult);
+        TierPurchase.Mult(tier, mult.Button);
         tier.mult_button = mult.Button;
         tier.mult_text = mult.Caption;
 
         var plus = TierRow.Action(row, "Plus", TierKind.Slider, 1, 3);
-        plus.Button.onClick.AddListener(tier.IncreaseOnce);
+        TierPurchase.Plus(tier, plus.Button);
         tier.plus_button = plus.Obj;
         tier.plus_text = plus.Caption;
 
         var auto = TierRow.Action(row, "Auto", TierKind.Slider, 2, 3);
-        auto.Button.onClick.AddListener(tier.UpgradeAuto);
+        TierPurchase.Auto(tier, auto.Button);
         tier.auto_button = auto.Obj;
         tier.auto_text = auto.Caption;
 

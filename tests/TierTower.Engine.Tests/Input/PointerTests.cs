@@ -205,6 +205,32 @@ public sealed class PointerTests : StaticStateTest
     }
 
     [Fact]
+    public void A_button_disabled_under_a_resting_pointer_is_hovered_again_once_enabled_after_one_walk()
+    {
+        Button? b = null;
+        var host = Fixture.Host(s => b = Fixture.Button(s.Create("root"), "b", 0f, 0f, []));
+        host.MoveTo(new Vector2(5f, 5f));
+        Assert.True(b!.Hovered);
+
+        b.interactable = false;
+        host.Step(3);
+        Assert.False(b.Hovered);
+        var probes = host.World.Dispatcher.Probes;
+        b.interactable = true;
+        host.Step(3);
+        Assert.True(b.Hovered);
+        Assert.Equal(probes + 1, host.World.Dispatcher.Probes);
+
+        // Enabled again under a dialog that opened meanwhile, it stays unhovered: the walk finds the dialog's world.
+        b.interactable = false;
+        host.Step();
+        host.World.Scenes[0].Create("dialog").SetSize(540f, 960f).AddComponent<Dialog>();
+        b.interactable = true;
+        host.Step(3);
+        Assert.False(b.Hovered);
+    }
+
+    [Fact]
     public void A_widget_of_its_own_joins_the_pointer_through_the_target_interface()
     {
         var events = new List<string>();

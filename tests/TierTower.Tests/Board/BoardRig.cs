@@ -17,7 +17,8 @@ namespace TierTower.Tests.Board;
 /// (files included, so a second rig reloads what the first saved) and runs the first frame, in which the board
 /// loads its save. With <c>markedKinds</c> the board's templates are small rows named "K0" to "K6" that carry
 /// the real tier component of each kind code, so a test can read which template each tier came from; with
-/// <c>slidersOnly</c> every tier is a slider tier.
+/// <c>slidersOnly</c> every tier is a slider tier; with <c>app</c> every scene of the game is registered, with the
+/// keys of every screen (the key list, Space), as in the app, the menu still a stub.
 /// </summary>
 internal sealed class BoardRig
 {
@@ -44,9 +45,14 @@ internal sealed class BoardRig
     /// <summary>An empty scene under the menu's name, so that Home has a screen to go to.</summary>
     public const string MenuStub = "MainMenu";
 
-    public static BoardRig Start(bool markedKinds = false, List<int>? weights = null, bool slidersOnly = false)
+    public static BoardRig Start(bool markedKinds = false, List<int>? weights = null, bool slidersOnly = false, bool app = false)
     {
         var registry = new SceneRegistry();
+        if (app)
+        {
+            GameScenes.Register(registry);
+        }
+
         MainGameScene.Register(registry);
         registry.Register(MenuStub, s => s.Create("Menu"));
         var host = new HeadlessHost(registry, inMemoryServices: false);
@@ -77,10 +83,15 @@ internal sealed class BoardRig
     /// the board's own <see cref="GameController.AddType"/> and counted as bought, then one frame run, in which
     /// they start and the column is laid out. Throws when the board's rules put another kind at a position.
     /// </summary>
-    public static BoardRig Frozen(params int[] kinds)
+    public static BoardRig Frozen(params int[] kinds) => Frozen(false, kinds);
+
+    /// <inheritdoc cref="Frozen(int[])"/>
+    /// <param name="app">Every scene of the game and the keys of every screen registered (see <see cref="Start"/>).</param>
+    /// <param name="kinds">The kind codes of the tiers, in board order.</param>
+    public static BoardRig Frozen(bool app, params int[] kinds)
     {
         ArgumentNullException.ThrowIfNull(kinds);
-        var rig = Start();
+        var rig = Start(app: app);
         rig.Freeze();
         foreach (var kind in kinds)
         {
@@ -155,6 +166,17 @@ internal sealed class BoardRig
     /// </summary>
     public bool Press(int tier, SceneObject? button)
     {
+        Bring(tier, button);
+        return Host.Click(button!);
+    }
+
+    /// <summary>
+    /// Turns the wheel over the board, as <see cref="Press(int, SceneObject?)"/> does, until <paramref name="button"/>
+    /// of tier <paramref name="tier"/> lies wholly in the board's view (or the column can move no further); presses
+    /// nothing.
+    /// </summary>
+    public void Bring(int tier, SceneObject? button)
+    {
         ArgumentNullException.ThrowIfNull(button);
         var row = Game.sliders[tier - 1];
         if (!button.IsBelow(row))
@@ -179,8 +201,6 @@ internal sealed class BoardRig
 
             Host.Wheel(new Vector2((view.MinX + view.MaxX) / 2f, (view.MinY + view.MaxY) / 2f), down / area.wheelStep);
         }
-
-        return Host.Click(button);
     }
 
     /// <inheritdoc cref="Press(int, SceneObject?)"/>

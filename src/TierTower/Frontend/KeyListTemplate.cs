@@ -1,0 +1,158 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Frontend;
+
+/// <summary>
+/// The key list panel: a modal <see cref="Dialog"/> (it dims the screen behind and takes the pointer) tagged
+/// <see cref="KeyList.PanelTag"/>, with a card holding the title, how to close it, the controls of
+/// <see cref="Controls.All"/> grouped under where they work (in the order each place first appears in the table),
+/// each with its key and what it does, in a scroll area, and a Close button. Esc closes it, and so does Enter (the
+/// Close button is its yes).
+/// </summary>
+public static class KeyListTemplate
+{
+    public const string Name = "KeyList";
+
+    private const float CardWidth = 516f;
+    private const float CardHeight = 924f;
+    private const float ListTop = 384f;
+    private const float ListBottom = -404f;
+    private const float ListWidth = 492f;
+    private const float KeyWidth = 124f;
+    private const float DoesWidth = 344f;
+    private const int DoesLine = 60;
+    private const float KeyFont = 16f;
+    private const float DoesFont = 14f;
+    private const float HeadingFont = 15f;
+    private const float HeadingHeight = 25f;
+    private const float RowPadding = 8f;
+    private const float SectionGap = 8f;
+
+    public static Template Template { get; } = new(Name, Build);
+
+    /// <summary>The places a player looks for first, in this order; any other place follows them.</summary>
+    private static readonly string[] Order = [Controls.NextTier.Where, Controls.BulkBuy.Where, "Lists", "Dialogs", "Anywhere"];
+
+    /// <summary>
+    /// The controls under each place they work, each in table order: the board's and the tier buttons' first, then
+    /// the lists', the dialogs' and those that work anywhere, then any other place in the order it first appears in
+    /// <see cref="Controls.All"/>.
+    /// </summary>
+    public static List<(string Where, List<Control> Controls)> Sections()
+    {
+        var sections = Order.Select(w => (Where: w, Controls: new List<Control>())).ToList();
+        foreach (var control in Controls.All)
+        {
+            var where = control.Where.Length > 0 ? control.Where : "Anywhere";
+            var i = sections.FindIndex(s => s.Where == where);
+            if (i < 0)
+            {
+                sections.Add((where, [control]));
+            }
+            else
+            {
+                sections[i].Controls.Add(control);
+            }
+        }
+
+        sections.RemoveAll(s => s.Controls.Count == 0);
+        return sections;
+    }
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
+        root.Tag = KeyList.PanelTag;
+        var dialog = root.AddComponent<Dialog>();
+        var list = root.AddComponent<KeyList>();
+        dialog.onCancel = list.Close;
+
+        var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+
+        Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text, TextAlign.Center);
+        var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";
+        Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim, TextAlign.Center);
+        var rule = card.Add(new SceneObject("Rule").SetSize(CardWidth - 40f, 2f));
+        rule.LocalPosition = new Vector3(0f, ListTop + 4f, 0f);
+        rule.AddComponent(new Panel { color = Theme.Accent });
+
+        var view = card.Add(new SceneObject("List").SetSize(ListWidth, ListTop - ListBottom));
+        view.LocalPosition = new Vector3(0f, (ListTop + ListBottom) / 2f, 0f);
+        var area = view.AddComponent<ScrollArea>();
+        list.area = area;
+        var content = view.Add(new SceneObject("Content"));
+        area.content = content;
+        Fill(content);
+
+        var close = card.Add(new SceneObject("CloseButton").SetSize(200f, 44f));
+        close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 30f, 0f);
+        var button = close.AddComponent(new Button { style = Theme.ConfirmButton });
+        close.AddComponent<ClickSound>();
+        button.onClick.AddListener(list.Close);
+        dialog.confirm = button;
+        Text(close, "Caption", "Close", Vector3.Zero, 180f, 40f, 22f, Theme.ConfirmButton.Text, TextAlign.Center);
+        return root;
+    }
+
+    /// <summary>Stacks the sections from the top of the content, which is made as tall as they are.</summary>
+    private static void Fill(SceneObject content)
+    {
+        var blocks = new List<(SceneObject Obj, float Height)>();
+        foreach (var (where, controls) in Sections())
+        {
+            var heading = new SceneObject("Where " + where).SetSize(ListWidth, HeadingHeight);
+            Text(heading, "Text", where, new Vector3(6f, 0f, 0f), ListWidth - 12f, HeadingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
+            blocks.Add((heading, HeadingHeight));
+            foreach (var control in controls)
+            {
+                var row = Row(control, out var h);
+                blocks.Add((row, h));
+            }
+
+            blocks[^1] = (blocks[^1].Obj, blocks[^1].Height + SectionGap);
+        }
+
+        var total = blocks.Sum(b => b.Height) + 8f;
+        content.SetSize(ListWidth, total);
+        var y = total / 2f;
+        foreach (var (obj, h) in blocks)
+        {
+            var own = obj.Rect!.Height;
+            obj.LocalPosition = new Vector3(0f, y - (own / 2f), 0f);
+            content.Add(obj);
+            y -= h;
+        }
+    }
+
+    /// <summary>One control: its key in a raised cap on the left, what it does beside it.</summary>
+    private static SceneObject Row(Control control, out float height)
+    {
+        var lines = TextLines.Wrap(Sentence(control.Does), DoesLine);
+        var textHeight = lines.Count * DoesFont * ChangeLog.LineHeight;
+        height = MathF.Max(textHeight, KeyFont * 1.4f) + RowPadding;
+        var row = new SceneObject("Key " + control.Input).SetSize(ListWidth, height - 2f);
+        row.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 7f });
+
+        var keyX = (-ListWidth / 2f) + 8f + (KeyWidth / 2f);
+        Text(row, "Input", control.Input, new Vector3(keyX, 0f, 0f), KeyWidth, height - 2f, KeyFont, Theme.Accent, TextAlign.Left);
+        var doesX = (ListWidth / 2f) - 10f - (DoesWidth / 2f);
+        Text(row, "Does", string.Join("\n", lines), new Vector3(doesX, 0f, 0f), DoesWidth, height - 2f, DoesFont, Theme.Text, TextAlign.Left);
+        return row;
+    }
+
+    /// <summary>What a control does as a list shows it: from a capital letter.</summary>
+    public static string Sentence(string does) =>
+        does.Length == 0 ? does : char.ToUpperInvariant(does[0]) + does[1..];
+
+    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
+    }
+}

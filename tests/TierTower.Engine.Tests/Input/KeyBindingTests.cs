@@ -1,0 +1,205 @@
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Engine.Tests.Input;
+
+/// <summary>Bound keys, held buttons and bulk presses, on buttons whose gate is a budget that each press spends.</summary>
+[Collection("Static")]
+public sealed class KeyBindingTests : StaticStateTest
+{
+    private static readonly Control Go = new("G", "presses go", EngineKey.G);
+
+    private static readonly Control Run = new("R", "runs", EngineKey.R);
+
+    /// <summary>A button whose press spends one of <see cref="Left"/>; its refresh enables it while any is left.</summary>
+    private sealed class Budget
+    {
+        public int Left;
+
+        public int Presses;
+
+        public Button Button = null!;
+
+        public void Refresh() => Button.interactable = Left > 0;
+    }
+
+    private static Budget Spender(SceneObject parent, string name, float x, int left)
+    {
+        var b = new Budget { Left = left };
+        b.Button = Fixture.Box(parent, name, x, 0f, 60f, 30f).AddComponent(new Button { bulkKey = EngineKey.Shift, repeats = true });
+        b.Button.refresh = b.Refresh;
+        b.Button.onClick.AddListener(() =>
+        {
+            b.Left--;
+            b.Presses++;
+        });
+        b.Button.gameObject.AddComponent<ClickSound>();
+        return b;
+    }
+
+    private static void ShiftClick(HeadlessHost host, SceneObject obj)
+    {
+        host.HoldKey(EngineKey.Shift);
+        host.Click(obj);
+        host.ReleaseKey(EngineKey.Shift);
+    }
+
+    [Fact]
+    public void A_bulk_press_presses_while_the_refreshed_gate_holds_at_most_the_limit_with_one_sound()
+    {
+        Budget? few = null, many = null;
+        Button? plain = null;
+        var plainPresses = 0;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            few = Spender(root, "few", -150f, 7);
+            many = Spender(root, "many", 0f, Button.BulkLimit + 40);
+            plain = Fixture.Box(root, "plain", 150f, 0f, 60f, 30f).AddComponent(new Button { bulkKey = EngineKey.Shift });
+            plain.onClick.AddListener(() => plainPresses++);
+        });
+        host.Step();
+
+        host.Click(few!.Button.gameObject);
+        Assert.Equal(1, few.Presses);
+        ShiftClick(host, few.Button.gameObject);
+        Assert.Equal(7, few.Presses);
+        Assert.False(few.Button.interactable);
+        Assert.Equal(2, Fixture.Audio.Clicks);
+
+        ShiftClick(host, many!.Button.gameObject);
+        Assert.Equal(Button.BulkLimit, many.Presses);
+        ShiftClick(host, many.Button.gameObject);
+        Assert.Equal(Button.BulkLimit + 40, many.Presses);
+
+        // Without a refresh nothing would say when to stop: a bulk press of such a button presses once.
+        ShiftClick(host, plain!.gameObject);
+        Assert.Equal(1, plainPresses);
+    }
+
+    [Fact]
+    public void A_fault_ends_a_bulk_press_or_a_hold_and_is_logged()
+    {
+        Budget? failing = null, broken = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            failing = Spender(root, "failing", -100f, 50);
+            failing.Button.onClick.AddListener(() => throw new InvalidOperationException("listener fault"));
+            broken = Spender(root, "broken", 100f, 50);
+            broken.Button.refresh = () => throw new InvalidOperationException("refresh fault");
+        });
+        host.Step();
+
+        ShiftClick(host, failing!.Button.gameObject);
+        Assert.Equal(1, failing.Presses);
+        Assert.Single(Fixture.Log.Lines, l => l.Contains("listener fault", StringComparison.Ordinal));
+
+        ShiftClick(host, broken!.Button.gameObject);
+        Assert.Equal(0, broken.Presses);
+        // Held, its first repeat fails and the hold never repeats; the release is the plain click it always was.
+        host.MouseDown(broken.Button.gameObject);
+        host.Step(60);
+        host.MouseUp();
+        Assert.Equal(1, broken.Presses);
+        Assert.Equal(2, Fixture.Log.Lines.Count(l => l.Contains("refresh fault", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_bound_key_presses_its_button_only_where_a_click_would_reach_it_front_scene_first()
+    {
+        var registry = new SceneRegistry();
+        Budget? back = null, front = null;
+        var ran = 0;
+        registry.Register("Back", s =>
+        {
+            back = Spender(s.Create("root"), "back", 0f, 100);
+            s.Keys.Press(Go, back.Button);
+        });
+        registry.Register("Front", s =>
+        {
+            front = Spender(s.Create("root"), "front", 200f, 100);
+            s.Keys.Press(Go, front.Button);
+        });
+        registry.Keys.Run(Run, () => ran++);
+        registry.Keys.Press(Go, new SceneObject("nowhere").AddComponent<Button>());
+        var host = new HeadlessHost(registry);
+        host.LoadScene("Back");
+        host.World.LoadNow("Front", additive: true);
+        host.Step();
+
+        host.Press(EngineKey.G);
+        Assert.Equal((0, 1), (back!.Presses, front!.Presses));
+
+        // The front one disabled: the key goes on to the scene behind. Covered by a picture, or by a dialog, it reaches nothing.
+        front.Left = 0;
+        front.Refresh();
+        host.Press(EngineKey.G);
+        Assert.Equal((1, 1), (back.Presses, front.Presses));
+        back.Button.gameObject.AddComponent<PictureOnly>();
+        host.Press(EngineKey.G);
+        Assert.Equal(1, back.Presses);
+        back.Button.gameObject.GetComponent<PictureOnly>()!.enabled = false;
+        var dialog = host.World.Scenes[1].Create("dialog").SetSize(2000f, 2000f);
+        dialog.AddComponent<Dialog>();
+        host.Press(EngineKey.G);
+        Assert.Equal(1, back.Presses);
+
+        // The registry's keys work on every screen, dialog or not; a letter nobody bound does nothing.
+        host.Press(EngineKey.R);
+        host.Press(EngineKey.Z);
+        Assert.Equal(1, ran);
+
+        // A binding goes with its button.
+        dialog.Destroy();
+        back.Button.gameObject.Destroy();
+        host.Step();
+        host.Press(EngineKey.G);
+        Assert.DoesNotContain(host.World.Scenes[0].Keys.Buttons, b => b.Button == back.Button);
+    }
+
+    [Fact]
+    public void A_held_bound_key_repeats_its_button_until_it_is_let_go()
+    {
+        Budget? b = null;
+        var host = Fixture.Host(s =>
+        {
+            b = Spender(s.Create("root"), "b", 0f, 100);
+            s.Keys.Press(Go, b.Button);
+        });
+        host.Step();
+
+        host.HoldKey(EngineKey.G);
+        host.Step(1, 1f / 64f);
+        Assert.Equal(1, b!.Presses);
+        host.Step(32, 1f / 64f);
+        Assert.Equal(3, b.Presses);
+        host.ReleaseKey(EngineKey.G);
+        host.Step(64, 1f / 64f);
+        Assert.Equal(3, b.Presses);
+    }
+
+    [Fact]
+    public void Enter_presses_the_front_dialogs_confirm_only_while_it_is_enabled()
+    {
+        var yes = 0;
+        Button? confirm = null;
+        var host = Fixture.Host(s =>
+        {
+            var dialog = s.Create("dialog").SetSize(540f, 960f);
+            var d = dialog.AddComponent<Dialog>();
+            confirm = Fixture.Box(dialog, "yes", 0f, 0f, 100f, 40f).AddComponent<Button>();
+            confirm.onClick.AddListener(() => yes++);
+            d.confirm = confirm;
+        });
+        host.Step();
+
+        host.Press(EngineKey.Enter);
+        Assert.Equal(1, yes);
+        confirm!.interactable = false;
+        host.Press(EngineKey.Enter);
+        Assert.Equal(1, yes);
+    }
+}

@@ -1,0 +1,143 @@
+using TierTower.Engine.Input;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Testing;
+using TierTower.Numbers;
+using TierTower.Tests.Board;
+using static TierTower.Board.TierKind;
+
+namespace TierTower.Tests.Frontend;
+
+/// <summary>
+/// Holding a button, with the mouse or with Space, through the real input path on a frozen board (frames still
+/// refresh every gate). Frames are 1/64 s, exact in binary: the hold reaches 0.4 s in its 26th frame after the
+/// press (0.40625 s) and 0.5 s in its 32nd.
+/// </summary>
+[Collection("Static")]
+public sealed class HoldTests : StaticStateTest
+{
+    private const float Frame = 1f / 64f;
+
+    /// <summary>A frozen board of two sliders and a multiplier; tier 2 holds <paramref name="value"/>: its mult costs 2, 9, 28, 65, 126, …</summary>
+    private static BoardRig Board(float value)
+    {
+        var rig = BoardRig.Frozen(true, Slider, Slider, Multiplier);
+        rig.Slider(2).value = new BigNumber(value);
+        rig.Host.Step();
+        return rig;
+    }
+
+    private static SceneObject Mult(BoardRig rig) => rig.Game.sliders[1].Find("Mult")!;
+
+    [Fact]
+    public void A_held_button_repeats_after_the_delay_ten_a_second_and_stops_for_good_at_its_gate()
+    {
+        // 200 buys four: 2, 9, 28, 65 (96 is left, under the fifth's 126).
+        var rig = Board(200f);
+        var mult = Mult(rig);
+        Assert.True(rig.Host.MouseDown(mult));
+        Assert.Equal(1, rig.Slider(2).mult);
+
+        rig.Host.Step(25, Frame);
+        Assert.Equal(1, rig.Slider(2).mult);
+        rig.Host.Step(1, Frame);
+        Assert.Equal(2, rig.Slider(2).mult);
+        rig.Host.Step(5, Frame);
+        Assert.Equal(2, rig.Slider(2).mult);
+        rig.Host.Step(1, Frame);
+        Assert.Equal(3, rig.Slider(2).mult);
+
+        // Two more at 0.6 and 0.7 s; then the gate fails and nothing more is bought, not even once the slider
+        // could pay again: the hold's repeats are over, and its release clicks nothing.
+        rig.Host.Step(20, Frame);
+        Assert.Equal(5, rig.Slider(2).mult);
+        Assert.False(rig.Slider(2).CanUpgradeMult());
+        rig.Host.Step(20, Frame);
+        rig.Slider(2).value = new BigNumber(1e6f);
+        rig.Host.Step(64, Frame);
+        Assert.Equal(5, rig.Slider(2).mult);
+        rig.Host.MouseUp();
+        Assert.Equal(5, rig.Slider(2).mult);
+    }
+
+    [Fact]
+    public void A_hold_released_before_the_delay_is_one_click_and_a_repeating_hold_clicks_nothing_at_its_release()
+    {
+        var rig = Board(1e6f);
+        rig.Host.MouseDown(Mult(rig));
+        rig.Host.Step(20, Frame);
+        rig.Host.MouseUp();
+        Assert.Equal(2, rig.Slider(2).mult);
+
+        rig.Host.MouseDown(Mult(rig));
+        rig.Host.Step(32, Frame);
+        Assert.Equal(4, rig.Slider(2).mult);
+        rig.Host.MouseUp();
+        rig.Host.Step(10, Frame);
+        Assert.Equal(4, rig.Slider(2).mult);
+    }
+
+    [Fact]
+    public void The_repeats_stop_when_the_pointer_leaves_the_button_and_do_not_come_back_with_it()
+    {
+        var rig = Board(1e6f);
+        var mult = Mult(rig);
+        rig.Host.MouseDown(mult);
+        rig.Host.Step(26, Frame);
+        Assert.Equal(2, rig.Slider(2).mult);
+
+        rig.Host.MoveTo(HeadlessHost.CentreOf(mult) + new System.Numerics.Vector2(0f, 60f));
+        rig.Host.MoveTo(HeadlessHost.CentreOf(mult));
+        rig.Host.Step(64, Frame);
+        rig.Host.MouseUp();
+        Assert.Equal(2, rig.Slider(2).mult);
+    }
+
+    [Fact]
+    public void Space_presses_the_button_under_the_pointer_and_repeats_while_held()
+    {
+        var rig = Board(1e6f);
+        var mult = Mult(rig);
+        rig.Host.MoveTo(HeadlessHost.CentreOf(mult));
+
+        rig.Host.HoldKey(EngineKey.Space);
+        rig.Host.Step(1, Frame);
+        Assert.Equal(2, rig.Slider(2).mult);
+        rig.Host.Step(26, Frame);
+        Assert.Equal(3, rig.Slider(2).mult);
+        rig.Host.Step(6, Frame);
+        Assert.Equal(4, rig.Slider(2).mult);
+        rig.Host.ReleaseKey(EngineKey.Space);
+        rig.Host.Step(64, Frame);
+        Assert.Equal(4, rig.Slider(2).mult);
+
+        // With Shift held, Space buys as many as a Shift-click does.
+        rig.Slider(2).value = new BigNumber(1000f);
+        rig.Host.Step();
+        rig.Host.HoldKey(EngineKey.Shift);
+        rig.Host.Press(EngineKey.Space);
+        rig.Host.ReleaseKey(EngineKey.Shift);
+        Assert.False(rig.Slider(2).CanUpgradeMult());
+        Assert.True(rig.Slider(2).mult > 5, "mult " + rig.Slider(2).mult);
+    }
+
+    [Fact]
+    public void Next_tier_and_prestige_never_repeat_a_held_press_adds_one_tier_and_opens_one_dialog_at_its_release()
+    {
+        var rig = BoardRig.Frozen(true, Slider, Slider, Multiplier, Slider, Slider, Slider, Slider, Slider, Slider, Slider);
+        rig.Slider(10).value = new BigNumber(1e20f);
+        rig.Host.Step();
+        Assert.True(rig.Next.interactable);
+
+        rig.Host.MouseDown(rig.Next.gameObject);
+        rig.Host.Step(128, Frame);
+        Assert.Equal(10, rig.Game.slider_ammnt);
+        rig.Host.MouseUp();
+        Assert.Equal(11, rig.Game.slider_ammnt);
+
+        rig.Host.MouseDown(rig.Game.pres_button!.gameObject);
+        rig.Host.Step(128, Frame);
+        Assert.Null(SceneObject.FindWithTag("ConfirmButton"));
+        rig.Host.MouseUp();
+        Assert.Single(SceneObject.FindAllWithTag("ConfirmButton"));
+    }
+}
