@@ -1,72 +1,104 @@
 using System.Diagnostics;
 using System.Globalization;
+using TierTower.Benchmarks.Tools;
 using TierTower.Board;
 using TierTower.Engine.Services;
 
 namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
-/// A quick headless run of <see cref="BoardFrameBenchmarks"/>' two boards: warms up, times each frame, and prints
-/// the median per frame at prestige 0 and 20, their ratio, and what the board holds; with "--by-kind" also the
-/// mean time per frame that each kind's tiers take together.
-/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- frames [N] [--by-kind]</c>.</para>
+/// The game logic of one frame of seeded boards of several sizes (<see cref="SeededBoard.Frame"/>: every tier's
+/// driver with 1/60 s), headless: per size it warms up, then times each frame of <c>--runs</c> runs of
+/// <c>--frames</c> frames and prints the median of the runs' medians, that per tier, the bytes allocated per frame
+/// and the garbage collections the runs took; with <c>--by-kind</c> also the mean time per frame that each kind's
+/// tiers take together.
+/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- frames [TIERS ...] [--prestige P]
+/// [--level L] [--seed S] [--frames F] [--runs R] [--by-kind]</c> (100 300 1000 2000 tiers, prestige 29, level 10000,
+/// seed 4242, 10 runs of 200 frames by default).</para>
 /// </summary>
 internal static class BoardFrameRun
 {
     public static void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) ? n : 3000;
+        var o = BoardArgs.Parse(args, [100, 300, 1000, 2000]);
         Platform.UseInMemory();
-        var low = SeededBoard.Build(200, 4242);
-        var high = SeededBoard.Build(200, 4242);
-        low.Grow(1000);
-        high.Grow(1000);
-        var kinds = high.Controllers.GroupBy(c => c.GetType().Name).OrderBy(g => g.Key).Select(g => g.Key + " " + g.Count());
-        Console.WriteLine("Board: 200 tiers, seed 4242: " + string.Join(", ", kinds));
-
-        double lowMedian = Median(low, GameController.TpsFor(0), frames);
-        double highMedian = Median(high, GameController.TpsFor(20), frames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 0  (TPS {GameController.TpsFor(0)}): median {lowMedian * 1000:F1} µs per frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Prestige 20 (TPS {GameController.TpsFor(20)}): median {highMedian * 1000:F1} µs per frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ratio 20 : 0 = {highMedian / lowMedian:F2}"));
-        if (args.Contains("--by-kind"))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Seed {o.Seed}, prestige {o.Prestige} (TPS {GameController.TpsFor(o.Prestige)}, {TicksPerFrame(o.Prestige):F0} ticks a frame), level {o.Level}; {o.Runs} runs of {o.Frames} frames"));
+        Console.WriteLine("| tiers | logic per frame | per tier | allocated per frame | collections (gen 0/1/2) |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var tiers in o.Tiers)
         {
-            foreach (var (b, t) in new[] { (low, GameController.TpsFor(0)), (high, GameController.TpsFor(20)) })
+            var board = SeededBoard.Build(tiers, o.Seed);
+            board.Grow(o.Level, o.Prestige);
+            var (median, bytes, gcs) = Measure(board, o.Frames, o.Runs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {tiers} | {Time(median)} | {median * 1e6 / tiers:F2} µs | {Bytes(bytes)} | {gcs} |"));
+            if (o.ByKind)
             {
-                ConsistantTPS.tps = t;
-                var per = new Dictionary<string, double>();
-                for (int f = 0; f < 500; f++)
-                {
-                    foreach (var c in b.Controllers)
-                    {
-                        long s0 = Stopwatch.GetTimestamp();
-                        c.DoTick(ConsistantTPS.tps * (1f / 60f));
-                        per[c.GetType().Name] = per.GetValueOrDefault(c.GetType().Name) + Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
-                    }
-                }
-
-                Console.WriteLine("TPS " + t + " by kind: " + string.Join(", ", per.Select(kv => kv.Key + " " + (kv.Value / 500 * 1000).ToString("F0", CultureInfo.InvariantCulture) + "µs")));
+                ByKind(board);
             }
         }
     }
 
-    private static double Median(SeededBoard board, TierTower.Numbers.BigNumber tps, int frames)
+    private static double TicksPerFrame(int prestige) => (double)GameController.TpsFor(prestige).mantissa * Math.Pow(10, GameController.TpsFor(prestige).exponent_little) / 60;
+
+    /// <summary>Median seconds per frame over the runs' medians, bytes allocated per frame, and the collections.</summary>
+    private static (double Median, double Bytes, string Collections) Measure(SeededBoard board, int frames, int runs)
     {
-        ConsistantTPS.tps = tps;
-        for (int i = 0; i < 200; i++)
+        for (var i = 0; i < 300; i++)
         {
             board.Frame();
         }
 
+        var medians = new double[runs];
         var times = new double[frames];
-        for (int i = 0; i < frames; i++)
+        long allocated = 0;
+        int[] before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        for (var r = 0; r < runs; r++)
         {
-            long start = Stopwatch.GetTimestamp();
-            board.Frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                board.Frame();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            Array.Sort(times);
+            medians[r] = times[frames / 2];
         }
 
-        Array.Sort(times);
-        return times[frames / 2];
+        Array.Sort(medians);
+        var gcs = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - before[g]));
+        return (medians[runs / 2], (double)allocated / (frames * (long)runs), gcs);
     }
+
+    private static void ByKind(SeededBoard board)
+    {
+        var per = new Dictionary<string, double>();
+        const int Frames = 200;
+        for (var f = 0; f < Frames; f++)
+        {
+            foreach (var c in board.Controllers)
+            {
+                long s0 = Stopwatch.GetTimestamp();
+                c.DoTick(ConsistantTPS.tps * (1f / 60f));
+                per[c.GetType().Name] = per.GetValueOrDefault(c.GetType().Name) + Stopwatch.GetElapsedTime(s0).TotalSeconds;
+            }
+        }
+
+        var counts = board.Controllers.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.Count());
+        Console.WriteLine("  by kind (tiers, time per frame): " + string.Join(", ", per.OrderBy(kv => kv.Key)
+            .Select(kv => kv.Key.Replace("Controller", "", StringComparison.Ordinal) + " " + counts[kv.Key].ToString(CultureInfo.InvariantCulture) + " " + Time(kv.Value / Frames))));
+    }
+
+    internal static string Time(double seconds) => seconds >= 1e-3
+        ? (seconds * 1e3).ToString("F2", CultureInfo.InvariantCulture) + " ms"
+        : (seconds * 1e6).ToString("F0", CultureInfo.InvariantCulture) + " µs";
+
+    internal static string Bytes(double bytes) => bytes >= 1 << 20
+        ? (bytes / (1 << 20)).ToString("F2", CultureInfo.InvariantCulture) + " MB"
+        : bytes >= 1024 ? (bytes / 1024).ToString("F1", CultureInfo.InvariantCulture) + " KB"
+        : bytes.ToString("F0", CultureInfo.InvariantCulture) + " B";
 }

@@ -14,12 +14,24 @@ namespace TierTower.Benchmarks.Tiers;
 /// </summary>
 internal sealed class SeededBoard
 {
-    private SeededBoard(List<SceneObject> tiers) => Tiers = tiers;
+    private SeededBoard(HeadlessHost host, GameController game)
+    {
+        Host = host;
+        Game = game;
+    }
 
-    public List<SceneObject> Tiers { get; }
+    public HeadlessHost Host { get; }
+
+    public GameController Game { get; }
+
+    public List<SceneObject> Tiers => Game.sliders;
 
     public IEnumerable<GenericController> Controllers => Tiers.Select(t => t.GetComponent<GenericController>()!);
 
+    /// <summary>
+    /// The board of <paramref name="count"/> tiers on <paramref name="seed"/>, on the services installed now (their
+    /// files hold no save, so the board starts as a new game).
+    /// </summary>
     public static SeededBoard Build(int count, int seed)
     {
         var registry = new SceneRegistry();
@@ -35,11 +47,15 @@ internal sealed class SeededBoard
             game.AddNext(game.slider_ammnt);
         }
 
-        return new SeededBoard(game.sliders);
+        return new SeededBoard(host, game);
     }
 
-    /// <summary>A late-game state: generators and generators of generators at <paramref name="level"/>, sliders holding large values.</summary>
-    public void Grow(int level)
+    /// <summary>
+    /// A late-game state: generators, generators of generators, multipliers and discounts at <paramref name="level"/>,
+    /// sliders filling by themselves at mult 10 × level and holding large values; the board at prestige
+    /// <paramref name="prestige"/> with that level's TPS.
+    /// </summary>
+    public void Grow(int level, int prestige = 0)
     {
         foreach (var tier in Controllers)
         {
@@ -65,6 +81,9 @@ internal sealed class SeededBoard
                     break;
             }
         }
+
+        Game.presLevel = prestige;
+        ConsistantTPS.tps = GameController.TpsFor(prestige);
     }
 
     /// <summary>
