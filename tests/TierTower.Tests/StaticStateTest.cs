@@ -19,8 +19,8 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation) and no save outcome or
-    /// blocked save path left by an earlier test. A test that needs a clean start again in its middle calls it.
+    /// game starts them (TPS 120, seed 1, the default save path, short notation), no audit of the progress points,
+    /// and no save outcome or blocked save path left by an earlier test. A test that needs a clean start again in its middle calls it.
     /// </summary>
     public static void ResetStatics()
     {
@@ -29,6 +29,7 @@ public abstract class StaticStateTest
         SeededRand.seed = 1;
         Saves.savePath = null;
         BigNumber.LongNotation = false;
+        GenericController.pointsAudit = null;
         ResetSaveOutcome();
     }
 

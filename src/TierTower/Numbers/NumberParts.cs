@@ -15,7 +15,7 @@ namespace TierTower.Numbers;
 /// same order and the same failures, while only the result that is kept becomes an object (<see cref="ToNumber"/>).
 /// </para>
 /// </summary>
-internal struct NumberParts
+internal struct NumberParts : IEquatable<NumberParts>
 {
     // Single-precision powers of ten, exact for every exponent gap the cores and the text form use (0 to 6).
     internal static readonly float[] PowersOfTen = [1f, 10f, 100f, 1000f, 10000f, 100000f, 1000000f];
@@ -41,6 +41,25 @@ internal struct NumberParts
 
     /// <summary>Mantissa 0 and both exponents 0: the zero that <see cref="Div"/> tests for.</summary>
     public readonly bool IsAllZero => Mantissa == 0f && Little == 0 && Big == 0;
+
+    /// <summary>
+    /// The mantissa is in [0, 10): copying such a number writes nothing to the diagnostic log, and neither does any
+    /// sum, product, quotient or power of such numbers (none of them can come out negative or NaN). A result computed
+    /// from quiet numbers may therefore be kept and used again in place of computing it anew.
+    /// </summary>
+    public readonly bool Quiet => Mantissa is >= 0f and < 10f;
+
+    /// <summary>The same fields bit for bit (so a NaN equals itself, and 0 and −0 differ).</summary>
+    public readonly bool Equals(NumberParts other) =>
+        BitConverter.SingleToInt32Bits(Mantissa) == BitConverter.SingleToInt32Bits(other.Mantissa) && Little == other.Little && Big == other.Big;
+
+    public readonly override bool Equals(object? obj) => obj is NumberParts other && Equals(other);
+
+    public readonly override int GetHashCode() => HashCode.Combine(BitConverter.SingleToInt32Bits(Mantissa), Little, Big);
+
+    public static bool operator ==(NumberParts left, NumberParts right) => left.Equals(right);
+
+    public static bool operator !=(NumberParts left, NumberParts right) => !left.Equals(right);
 
     /// <summary>The fields of <paramref name="n"/> as they stand, not normalised.</summary>
     public static NumberParts Of(BigNumber n)

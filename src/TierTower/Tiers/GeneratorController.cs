@@ -57,11 +57,31 @@ public class GeneratorController : GenericController
     /// <summary>What the demo label shows in place of a slider's name and rate.</summary>
     public const string DemoText = "A$ += 15.6K";
 
+    // The upgrade's price as last computed, for the level it was computed for.
+    private KeptNumber<int> upgradeCost;
+
+    // What the labels show was built from.
+    private TextCache<(SliderController?, string?, int, int)> nameShown;
+    private TextCache<int> upgradeShown;
+
+    // What Slider() found for buys, and the buys it was found for.
+    private SceneObject? sliderOf;
+    private SliderController? slider;
+
     /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
-    public BigNumber UpgradeCost() => TierMath.Price(LevelPrice, level);
+    public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
     /// <summary>The upgrade's gate: the slider holds more than the price (strict). Never true without a slider.</summary>
-    public bool CanUpgrade() => Slider() is { } slider && UpgradeCost() < slider.value;
+    public bool CanUpgrade()
+    {
+        if (Slider() is not { } target)
+        {
+            return false;
+        }
+
+        var cost = UpgradeCostParts();
+        return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(target.value));
+    }
 
     /// <summary>The slider's gain per cycle rate, level × level × mult, as the label shows it.</summary>
     public BigNumber Rate() => Slider() is { } slider ? TierMath.Product((double)level * level * slider.mult) : new BigNumber(0);
@@ -75,7 +95,8 @@ public class GeneratorController : GenericController
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        value = value + (ticks * level);
+        var gain = NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(level));
+        value = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy()).ToNumber();
         FireCycles();
         return true;
     }
@@ -100,10 +121,16 @@ public class GeneratorController : GenericController
 
     public override void UpdateDisplay()
     {
-        var slider = Slider();
+        var target = Slider();
         if (Name != null)
         {
-            Name.text = slider != null ? slider.textName + " += " + Rate() : DemoText;
+            // The rate level × level × mult is made through float, which logs a negative product (a negative mult).
+            int mult = target?.mult ?? 0;
+            var shown = (target, target?.textName, level, mult);
+            if (mult < 0 || !nameShown.Shows(Name, shown))
+            {
+                nameShown.Show(Name, shown, target != null ? target.textName + " += " + Rate() : DemoText);
+            }
         }
 
         // A demo generator has no slider to pay from, so its button takes no input.
@@ -112,17 +139,18 @@ public class GeneratorController : GenericController
             upgrade_button.interactable = CanUpgrade();
         }
 
-        if (upgrade_text != null)
+        if (upgrade_text != null && (level < 0 || !upgradeShown.Shows(upgrade_text, level)))
         {
-            upgrade_text.text = "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCost();
+            upgradeShown.Show(upgrade_text, level, "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
         }
 
         // Above 1500 counter steps a second the bar would flicker; it stays full instead.
-        bool fast = level * ConsistantTPS.tps > 1500;
+        var stepsPerSecond = NumberParts.Product(NumberParts.From(level), NumberParts.CopyOf(ConsistantTPS.tps));
+        bool fast = NumberParts.Greater(stepsPerSecond.Copy(), NumberParts.From(1500));
         if (ammountSlider != null)
         {
             ammountSlider.maxValue = 1f;
-            ammountSlider.value = fast ? 1f : (value / max).mantissa;
+            ammountSlider.value = fast ? 1f : NumberParts.Quotient(NumberParts.CopyOf(value), NumberParts.CopyOf(max)).Mantissa;
         }
     }
 
@@ -179,22 +207,73 @@ public class GeneratorController : GenericController
     /// </summary>
     private void FireCycles()
     {
-        BigNumber counter = value;
-        int cycles = 0;
-        while (max < counter && cycles < StepLimit)
+        if (BeyondStepLimit(NumberParts.Of(max), NumberParts.Of(value)))
         {
-            counter = counter - max;
+            FireInBulk();
+            return;
+        }
+
+        // The step-by-step rule, each step the operators' own: while max < counter, counter ← counter − max.
+        var counter = NumberParts.Of(value);
+        int cycles = 0;
+        while (NumberParts.Less(NumberParts.CopyOf(max), counter.Copy()) && cycles < StepLimit)
+        {
+            counter = NumberParts.Difference(counter.Copy(), NumberParts.CopyOf(max));
             cycles++;
         }
 
-        if (!(max < counter))
+        if (!NumberParts.Less(NumberParts.CopyOf(max), counter.Copy()))
         {
-            value = counter;
+            // No cycle leaves the counter as the very number it was.
+            if (cycles > 0)
+            {
+                value = counter.ToNumber();
+            }
+
             Fill(cycles);
             return;
         }
 
         FireInBulk();
+    }
+
+    /// <summary>
+    /// True when the step-by-step rule, from the counter <paramref name="counter"/> and cycle length
+    /// <paramref name="length"/>, would still find the length below the counter after <see cref="StepLimit"/> steps,
+    /// so that it ends in the bulk path anyway; false when it may not (then the steps are taken). It decides only for
+    /// numbers that their normalisation leaves as they are, silently (exponent at least 0, mantissa in [1, 10), or in
+    /// [0, 10) at exponent 0, no <c>exponent_big</c>), so that the steps it saves would have logged nothing; and it is
+    /// exact on these grounds:
+    /// <list type="bullet">
+    /// <item>seven or more decimal exponents apart, a step subtracts nothing (the gap drops the length), so the
+    /// counter never changes and the length stays below it;</item>
+    /// <item>otherwise, with the counter worth at least 1000 lengths, a step takes away at most the length (rounded
+    /// up by 2^−24) and three float roundings of the counter (each under 2^−24 of it), so 64 steps leave more
+    /// than 999.9 − 64.1 lengths, and the counter, still of normal form, still compares above the length.</item>
+    /// </list>
+    /// </summary>
+    internal static bool BeyondStepLimit(NumberParts length, NumberParts counter)
+    {
+        static bool Settled(NumberParts n) =>
+            n.Big == 0 && n.Little >= 0 && (n.Little == 0 ? n.Mantissa is >= 0f and < 10f : n.Mantissa is >= 1f and < 10f);
+
+        if (!Settled(length) || !Settled(counter) || !(length.Mantissa > 0f))
+        {
+            return false;
+        }
+
+        long gap = (long)counter.Little - length.Little;
+        if (gap >= 7)
+        {
+            return true;
+        }
+
+        if (gap < 3)
+        {
+            return false;
+        }
+
+        return counter.Mantissa * Math.Pow(10, gap) >= 1000.0 * length.Mantissa;
     }
 
     /// <summary>
@@ -267,5 +346,38 @@ public class GeneratorController : GenericController
         }
     }
 
-    private SliderController? Slider() => buys?.GetComponent<SliderController>();
+    /// <summary>The slider component of <see cref="buys"/>, looked up once for each object it is set to.</summary>
+    private SliderController? Slider()
+    {
+        var b = buys;
+        if (b == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(b, sliderOf))
+        {
+            slider = b.GetComponent<SliderController>();
+            sliderOf = b;
+        }
+
+        return slider;
+    }
+
+    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    private NumberParts UpgradeCostParts()
+    {
+        if (upgradeCost.TryGet(level, out var kept))
+        {
+            return kept;
+        }
+
+        var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
+        if (level >= 0)
+        {
+            upgradeCost.Keep(level, cost);
+        }
+
+        return cost;
+    }
 }

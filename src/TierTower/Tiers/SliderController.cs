@@ -29,8 +29,21 @@ public class SliderController : GenericController
     /// <summary>Value to exceed for the board's next-tier button while this is the gate tier; set by the board.</summary>
     public int price = 10000;
 
-    /// <summary>Highest value since the last prestige; always a separate number from <see cref="value"/>.</summary>
-    public BigNumber max = new(10000);
+    private BigNumber maxNumber = new(10000);
+
+    /// <summary>
+    /// Highest value since the last prestige; always a separate number from <see cref="value"/>. Its decimal exponent
+    /// is this tier's share of the progress points, so every change of it is told to the board's ledger.
+    /// </summary>
+    public BigNumber max
+    {
+        get => maxNumber;
+        set
+        {
+            maxNumber = value;
+            ShareChanged();
+        }
+    }
 
     /// <summary>Automatic rate: added per tick, before <see cref="mult"/>.</summary>
     public float increase;
@@ -92,17 +105,40 @@ public class SliderController : GenericController
     /// <summary>What the manual fill takes from the slider tier above.</summary>
     public const int FillPrice = 10000;
 
+    // The two upgrade costs as last computed, with what they were computed from.
+    private KeptNumber<(int, int, int)> multCost;
+    private KeptNumber<(int, int, int)> autoCost;
+
+    // What the labels show was built from.
+    private TextCache<(string, NumberParts, bool, NumberParts, bool)> amountShown;
+    private TextCache<(int, int, NumberParts)> rateShown;
+    private TextCache<(int, int, int)> multShown;
+    private TextCache<(int, int, int)> autoShown;
+    private TextCache<(int, SliderController?, string?)> plusShown;
+
+    // What PrevTier() found for prevSlider, and the prevSlider it was found for.
+    private SceneObject? abovePrevSlider;
+    private SliderController? aboveSlider;
+
     /// <summary>The cost of the next multiplier upgrade: mult_start + mult^mult_mult.</summary>
-    public BigNumber MultCost() => mult_start + BigNumber.Pow(new BigNumber(mult), mult_mult);
+    public BigNumber MultCost() => MultCostParts().ToNumber();
 
     /// <summary>The cost of the next rate upgrade: auto_start + (10 × increase)^auto_mult.</summary>
-    public BigNumber AutoCost() => auto_start + BigNumber.Pow(new BigNumber(10f * increase), auto_mult);
+    public BigNumber AutoCost() => AutoCostParts().ToNumber();
 
     /// <summary>The multiplier upgrade's gate (strict).</summary>
-    public bool CanUpgradeMult() => value > MultCost();
+    public bool CanUpgradeMult()
+    {
+        var cost = MultCostParts();
+        return NumberParts.Greater(NumberParts.CopyOf(value), cost.Copy());
+    }
 
     /// <summary>The rate upgrade's gate (strict).</summary>
-    public bool CanUpgradeAuto() => value > AutoCost();
+    public bool CanUpgradeAuto()
+    {
+        var cost = AutoCostParts();
+        return NumberParts.Greater(NumberParts.CopyOf(value), cost.Copy());
+    }
 
     /// <summary>The manual fill's gate: the tier above holds more than the fill's price. Without a tier above it is free.</summary>
     public bool CanIncreaseOnce() => PrevTier() is not { } above || above.value > FillPrice;
@@ -122,11 +158,14 @@ public class SliderController : GenericController
         value.mantissa = Saves.FindFloat(objSave, 24);
         value.exponent_big = Saves.FindInt(objSave, 28);
         value.exponent_little = Saves.FindInt(objSave, 32);
+        ShareChanged();
     }
 
+    /// <summary>value ← value + ((ticks × increase) × mult), the steps of the operators without their objects.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        value = value + (ticks * increase * mult);
+        var gain = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(increase)).Copy(), NumberParts.From(mult));
+        value = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy()).ToNumber();
         RaiseMax();
         return true;
     }
@@ -176,7 +215,15 @@ public class SliderController : GenericController
 
         if (ammountText != null)
         {
-            ammountText.text = textName + " - " + value + "/" + max;
+            // The text form normalises the number it shows in place, so it is done here as each text would do it.
+            value.Fix();
+            max.Fix();
+            ShareChanged();
+            var shown = (textName, NumberParts.Of(value), value.inverse, NumberParts.Of(max), max.inverse);
+            if (!amountShown.Shows(ammountText, shown))
+            {
+                amountShown.Show(ammountText, shown, textName + " - " + Text(value) + "/" + Text(max));
+            }
         }
 
         ShowFraction();
@@ -223,7 +270,8 @@ public class SliderController : GenericController
             return;
         }
 
-        value = value - MultCost();
+        var cost = MultCostParts();
+        value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         mult += 1;
     }
 
@@ -250,7 +298,8 @@ public class SliderController : GenericController
             return;
         }
 
-        value = value - AutoCost();
+        var cost = AutoCostParts();
+        value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         increase += 0.01f;
     }
 
@@ -274,7 +323,69 @@ public class SliderController : GenericController
     /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
     public void BuyMuls() => mult += 10;
 
-    private SliderController? PrevTier() => prevSlider?.GetComponent<SliderController>();
+    /// <summary>The slider component of <see cref="prevSlider"/>, looked up once for each object it is set to.</summary>
+    private SliderController? PrevTier()
+    {
+        var p = prevSlider;
+        if (p == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(p, abovePrevSlider))
+        {
+            aboveSlider = p.GetComponent<SliderController>();
+            abovePrevSlider = p;
+        }
+
+        return aboveSlider;
+    }
+
+    /// <summary>The text of a normalised number, as its <see cref="BigNumber.ToString"/> gives it.</summary>
+    private static string Text(BigNumber n) => BigNumber.Text(n.mantissa, n.exponent_little, n.exponent_big, n.inverse);
+
+    // Computing the costs writes nothing to the log: their inputs are quiet numbers.
+    private bool MultCostIsQuiet => mult >= 0 && mult_start >= 0;
+
+    private bool AutoCostIsQuiet => auto_start >= 0 && 10f * increase is >= 0f and < 1e10f;
+
+    /// <summary>mult_start + mult^mult_mult, kept while its inputs stay the same and are quiet.</summary>
+    private NumberParts MultCostParts()
+    {
+        var inputs = (mult, mult_mult, mult_start);
+        if (multCost.TryGet(inputs, out var kept))
+        {
+            return kept;
+        }
+
+        var power = NumberParts.Pow(NumberParts.From(mult), mult_mult);
+        var cost = NumberParts.Sum(NumberParts.From(mult_start), power.Copy());
+        if (MultCostIsQuiet)
+        {
+            multCost.Keep(inputs, cost);
+        }
+
+        return cost;
+    }
+
+    /// <summary>auto_start + (10 × increase)^auto_mult, kept while its inputs stay the same and are quiet.</summary>
+    private NumberParts AutoCostParts()
+    {
+        var inputs = (BitConverter.SingleToInt32Bits(increase), auto_mult, auto_start);
+        if (autoCost.TryGet(inputs, out var kept))
+        {
+            return kept;
+        }
+
+        var power = NumberParts.Pow(NumberParts.From(10f * increase), auto_mult);
+        var cost = NumberParts.Sum(NumberParts.From(auto_start), power.Copy());
+        if (AutoCostIsQuiet)
+        {
+            autoCost.Keep(inputs, cost);
+        }
+
+        return cost;
+    }
 
     private void RaiseMax()
     {
@@ -292,32 +403,58 @@ public class SliderController : GenericController
         }
 
         ammountSlider.maxValue = 1f;
-        ammountSlider.value = (value / max).mantissa;
+        ammountSlider.value = NumberParts.Quotient(NumberParts.CopyOf(value), NumberParts.CopyOf(max)).Mantissa;
     }
 
     private void WriteCaptions()
     {
         if (rate_text != null)
         {
-            var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
-            rate_text.text = increase > 0f ? mult_part + "   +" + (ConsistantTPS.tps * increase * mult) + "/s" : mult_part;
+            // tps × increase × mult, shown while the tier fills by itself; its steps log only for a negative mult or TPS.
+            var tps = NumberParts.Of(ConsistantTPS.tps);
+            var shown = (mult, BitConverter.SingleToInt32Bits(increase), tps);
+            bool quiet = mult >= 0 && tps.Quiet;
+            if (!quiet || !rateShown.Shows(rate_text, shown))
+            {
+                var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
+                string text = mult_part;
+                if (increase > 0f)
+                {
+                    var perSecond = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ConsistantTPS.tps), NumberParts.From(increase)).Copy(), NumberParts.From(mult));
+                    text = mult_part + "   +" + perSecond.ToString() + "/s";
+                }
+
+                rateShown.Show(rate_text, shown, text);
+            }
         }
 
         if (mult_text != null)
         {
-            mult_text.text = "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCost();
+            var shown = (mult, mult_mult, mult_start);
+            if (!MultCostIsQuiet || !multShown.Shows(mult_text, shown))
+            {
+                multShown.Show(mult_text, shown, "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCostParts().ToString());
+            }
         }
 
         if (auto_text != null)
         {
-            auto_text.text = "Rate +0.01: " + AutoCost();
+            var shown = (BitConverter.SingleToInt32Bits(increase), auto_mult, auto_start);
+            if (!AutoCostIsQuiet || !autoShown.Shows(auto_text, shown))
+            {
+                autoShown.Show(auto_text, shown, "Rate +0.01: " + AutoCostParts().ToString());
+            }
         }
 
         if (plus_text != null)
         {
             var above = PrevTier();
-            plus_text.text = "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
-                + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free");
+            var shown = (mult, above, above?.textName);
+            if (!plusShown.Shows(plus_text, shown))
+            {
+                plusShown.Show(plus_text, shown, "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
+                    + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free"));
+            }
         }
     }
 }
