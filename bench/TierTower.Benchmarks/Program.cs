@@ -36,6 +36,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "frames-one")
+        {
+            Tiers.BoardFrameRun.RunOne(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "frames")
         {
             Tiers.BoardFrameRun.Run(args[1..]);

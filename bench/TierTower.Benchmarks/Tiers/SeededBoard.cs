@@ -18,6 +18,7 @@ internal sealed class SeededBoard
     {
         Host = host;
         Game = game;
+        Drivers = game.sliders.Select(t => t.GetComponent<ConsistantTPS>()!).ToList();
     }
 
     public HeadlessHost Host { get; }
@@ -27,6 +28,9 @@ internal sealed class SeededBoard
     public List<SceneObject> Tiers => Game.sliders;
 
     public IEnumerable<GenericController> Controllers => Tiers.Select(t => t.GetComponent<GenericController>()!);
+
+    /// <summary>Every tier's tick driver, in board order.</summary>
+    public List<ConsistantTPS> Drivers { get; }
 
     /// <summary>
     /// The board of <paramref name="count"/> tiers on <paramref name="seed"/>, on the services installed now (their
@@ -47,6 +51,8 @@ internal sealed class SeededBoard
             game.AddNext(game.slider_ammnt);
         }
 
+        // One frame of 1/60 s: the tiers start (each driver binds its tier) and the frame time stays 1/60 s.
+        host.Step();
         return new SeededBoard(host, game);
     }
 
@@ -87,14 +93,14 @@ internal sealed class SeededBoard
     }
 
     /// <summary>
-    /// One frame of game logic: what every tier's driver does with a frame of 1/60 s (the batch tps × time, then
-    /// the tier's DoTick: bulk step or ticks, then the display update).
+    /// One frame of game logic: every tier's driver with a frame of 1/60 s (the batch tps × time, then the tier's
+    /// DoTick: bulk step or ticks, then the display update), as the engine runs them, without the rest of the frame.
     /// </summary>
     public void Frame()
     {
-        foreach (var tier in Tiers)
+        foreach (var driver in Drivers)
         {
-            tier.GetComponent<GenericController>()!.DoTick(ConsistantTPS.tps * (1f / 60f));
+            driver.onFrame();
         }
     }
 }

@@ -4,8 +4,8 @@ namespace TierTower.Benchmarks.Tools;
 
 /// <summary>
 /// The command line of the board commands (<c>frames</c>, <c>load</c>, <c>seeded-save</c>): board sizes as plain
-/// numbers, then <c>--prestige P</c>, <c>--level L</c>, <c>--seed S</c>, <c>--frames F</c>, <c>--runs R</c> and
-/// <c>--by-kind</c>, in any order. What is not given keeps the defaults the caller passes.
+/// numbers, then <c>--prestige P</c>, <c>--level L</c>, <c>--seed S</c>, <c>--frames F</c>, <c>--runs R</c>,
+/// <c>--repeat K</c> and <c>--by-kind</c>, in any order. What is not given keeps the defaults the caller passes.
 /// </summary>
 internal sealed class BoardArgs
 {
@@ -22,6 +22,8 @@ internal sealed class BoardArgs
     public int Frames { get; private set; }
 
     public int Runs { get; private set; }
+
+    public int Repeat { get; private set; } = 3;
 
     public bool ByKind { get; private set; }
 
@@ -46,6 +48,9 @@ internal sealed class BoardArgs
                     break;
                 case "--runs":
                     parsed.Runs = Math.Max(1, Number(args, ++i));
+                    break;
+                case "--repeat":
+                    parsed.Repeat = Math.Max(1, Number(args, ++i));
                     break;
                 case "--by-kind":
                     parsed.ByKind = true;
@@ -74,6 +79,24 @@ internal sealed class BoardArgs
         }
 
         return parsed;
+    }
+
+    /// <summary>The options as a command line (without the sizes), for a child run.</summary>
+    public List<string> Options()
+    {
+        var options = new List<string>();
+        foreach (var (name, value) in new[] { ("--prestige", Prestige), ("--level", Level), ("--seed", Seed), ("--frames", Frames), ("--runs", Runs) })
+        {
+            options.Add(name);
+            options.Add(value.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (ByKind)
+        {
+            options.Add("--by-kind");
+        }
+
+        return options;
     }
 
     private static int Number(string[] args, int i) =>

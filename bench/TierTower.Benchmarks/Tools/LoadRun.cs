@@ -135,24 +135,7 @@ internal static class LoadRun
 
     private static Phases LoadInChild(string dir, int tiers)
     {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(LoadRun).Assembly.Location);
-        }
-
-        start.ArgumentList.Add("load-once");
-        start.ArgumentList.Add(dir);
-        start.ArgumentList.Add(tiers.ToString(CultureInfo.InvariantCulture));
-        using var child = Process.Start(start)!;
-        var line = child.StandardOutput.ReadToEnd().Trim();
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException("load-once failed: " + line);
-        }
-
+        var line = Child.Run(["load-once", dir, tiers.ToString(CultureInfo.InvariantCulture)])[^1];
         var parts = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return new Phases(parts[0], parts[1], parts[2]);
     }

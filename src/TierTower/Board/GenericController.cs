@@ -242,13 +242,35 @@ public class GenericController : Component
             return long.MaxValue;
         }
 
-        // below: the test holds; notBelow: it fails. The answer is the smallest failing i.
+        // below: the test holds; notBelow: it fails. The answer is the smallest failing i. The search starts at the
+        // whole number just above the limit's value, which is the answer itself wherever floats hold every whole
+        // number, and steps out from there by doubling; a batch costs a few tests instead of 2·log2(count).
+        long guess = Guess(limit);
         long below = 0;
-        long notBelow = 1;
-        while (WholeIsBelow(notBelow, limit))
+        long notBelow;
+        if (WholeIsBelow(guess, limit))
         {
-            below = notBelow;
-            notBelow = notBelow > long.MaxValue / 2 ? long.MaxValue : notBelow * 2;
+            below = guess;
+            long step = 1;
+            notBelow = Beyond(guess, step);
+            while (WholeIsBelow(notBelow, limit))
+            {
+                below = notBelow;
+                step = step > long.MaxValue / 2 ? long.MaxValue : step * 2;
+                notBelow = Beyond(guess, step);
+            }
+        }
+        else
+        {
+            notBelow = guess;
+            long step = 1;
+            while (guess - step > 0 && !WholeIsBelow(guess - step, limit))
+            {
+                notBelow = guess - step;
+                step *= 2;
+            }
+
+            below = Math.Max(guess - step, 0);
         }
 
         while (notBelow - below > 1)
@@ -266,6 +288,16 @@ public class GenericController : Component
 
         return notBelow;
     }
+
+    /// <summary>⌈value⌉ of a limit the walk ends below, at least 1 (where to start looking for its count).</summary>
+    private static long Guess(in NumberParts limit)
+    {
+        double value = limit.Big == 0 && limit.Little <= 18 ? Math.Ceiling(ValueOf(limit)) : 1;
+        return value is >= 1 and < 1e18 ? (long)value : 1;
+    }
+
+    /// <summary>from + step, held at <see cref="long.MaxValue"/>.</summary>
+    private static long Beyond(long from, long step) => from > long.MaxValue - step ? long.MaxValue : from + step;
 
     /// <summary>mantissa × 10^exponent_little of a number below the walk's limit, in double.</summary>
     private static double ValueOf(in NumberParts limit)

@@ -96,7 +96,15 @@ public class GeneratorController : GenericController
     public override bool BulkTick(BigNumber ticks)
     {
         var gain = NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(level));
-        value = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy()).ToNumber();
+        var counter = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy());
+        if (BeyondStepLimit(NumberParts.Of(max), counter))
+        {
+            // The counter goes straight to the bulk path, which nothing there can fail, so it never needs its object.
+            FireInBulk(counter);
+            return true;
+        }
+
+        value = counter.ToNumber();
         FireCycles();
         return true;
     }
@@ -209,7 +217,7 @@ public class GeneratorController : GenericController
     {
         if (BeyondStepLimit(NumberParts.Of(max), NumberParts.Of(value)))
         {
-            FireInBulk();
+            FireInBulk(NumberParts.Of(value));
             return;
         }
 
@@ -234,7 +242,7 @@ public class GeneratorController : GenericController
             return;
         }
 
-        FireInBulk();
+        FireInBulk(NumberParts.Of(value));
     }
 
     /// <summary>
@@ -280,12 +288,14 @@ public class GeneratorController : GenericController
     /// All completed cycles at once. With counter V and length M the step-by-step loop stops at the remainder in
     /// (0, M] after ⌈V ÷ M⌉ − 1 cycles; both come from V's own digits in double precision (the remainder taken
     /// exactly there), so a counter the subtraction can no longer lower fires its cycles too.
+    /// <para><paramref name="held"/> is the counter's fields (those of <see cref="value"/>, or of the sum that was to
+    /// become it); the remainder replaces it.</para>
     /// </summary>
-    private void FireInBulk()
+    private void FireInBulk(NumberParts held)
     {
         double length = TierMath.ToDouble(max);
-        double counter = TierMath.ToDouble(value);
-        BigNumber cycles;
+        double counter = held.Mantissa * TierMath.PowerOfTen(held.Little);
+        NumberParts cycles;
         if (double.IsFinite(counter) && length > 0)
         {
             double rest = counter % length;
@@ -294,13 +304,13 @@ public class GeneratorController : GenericController
                 rest = length;
             }
 
-            cycles = TierMath.FromDouble((counter - rest) / length);
+            cycles = TierMath.FromDoubleParts((counter - rest) / length);
             value = new BigNumber((float)rest);
         }
         else
         {
             // Beyond double range the remainder is lost below the counter's own precision anyway.
-            cycles = value / max;
+            cycles = NumberParts.Quotient(held.Copy(), NumberParts.CopyOf(max));
             value = new BigNumber(0);
         }
 
@@ -310,7 +320,8 @@ public class GeneratorController : GenericController
             return;
         }
 
-        AddFills(slider, cycles * TierMath.FromDouble(level * 10.0 * slider.mult));
+        var fill = TierMath.FromDoubleParts(level * 10.0 * slider.mult);
+        AddFills(slider, NumberParts.Product(cycles.Copy(), fill.Copy()));
     }
 
     /// <summary><paramref name="cycles"/> completed cycles of <see cref="level"/> fills each, one by one while few.</summary>
@@ -333,13 +344,13 @@ public class GeneratorController : GenericController
             return;
         }
 
-        AddFills(slider, TierMath.FromDouble(fills * 10.0 * slider.mult));
+        AddFills(slider, TierMath.FromDoubleParts(fills * 10.0 * slider.mult));
     }
 
     /// <summary>Adds a sum of fills to the slider in one step and raises its max once, as a run of fills would.</summary>
-    private static void AddFills(SliderController slider, BigNumber amount)
+    private static void AddFills(SliderController slider, NumberParts amount)
     {
-        slider.value = slider.value + amount;
+        slider.value = NumberParts.Sum(NumberParts.CopyOf(slider.value), amount.Copy()).ToNumber();
         if (slider.value > slider.max)
         {
             slider.max = new BigNumber(slider.value);

@@ -382,7 +382,8 @@ public class GeneratorGenController : GenericController
             return;
         }
 
-        generator.value = generator.value + TierMath.FromDouble((double)fires * level * level);
+        var added = TierMath.FromDoubleParts((double)fires * level * level);
+        generator.value = NumberParts.Sum(NumberParts.CopyOf(generator.value), added.Copy()).ToNumber();
     }
 
     /// <summary>The label of the target's name; the target's components are looked up once for each object buys is set to.</summary>

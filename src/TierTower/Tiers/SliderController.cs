@@ -120,6 +120,10 @@ public class SliderController : GenericController
     private SceneObject? abovePrevSlider;
     private SliderController? aboveSlider;
 
+    // The buttons found on the auto and plus button objects, with the objects they were found on.
+    private (SceneObject? Of, Button? Button) autoButton;
+    private (SceneObject? Of, Button? Button) plusButton;
+
     /// <summary>The cost of the next multiplier upgrade: mult_start + mult^mult_mult.</summary>
     public BigNumber MultCost() => MultCostParts().ToNumber();
 
@@ -229,12 +233,12 @@ public class SliderController : GenericController
         ShowFraction();
 
         // The first tier has no plus or auto button any more.
-        if (auto_button is { IsDestroyed: false } && auto_button.GetComponent<Button>() is { } auto)
+        if (auto_button is { IsDestroyed: false } && ButtonOn(auto_button, ref autoButton) is { } auto)
         {
             auto.interactable = CanUpgradeAuto();
         }
 
-        if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && plus_button.GetComponent<Button>() is { } plus)
+        if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && ButtonOn(plus_button, ref plusButton) is { } plus)
         {
             plus.interactable = above.value > FillPrice;
         }
@@ -339,6 +343,17 @@ public class SliderController : GenericController
         }
 
         return aboveSlider;
+    }
+
+    /// <summary>The first button on <paramref name="obj"/>, looked up once for each object (components are never taken off).</summary>
+    private static Button? ButtonOn(SceneObject obj, ref (SceneObject? Of, Button? Button) found)
+    {
+        if (!ReferenceEquals(found.Of, obj))
+        {
+            found = (obj, obj.GetComponent<Button>());
+        }
+
+        return found.Button;
     }
 
     /// <summary>The text of a normalised number, as its <see cref="BigNumber.ToString"/> gives it.</summary>
