@@ -116,6 +116,10 @@ internal static class LoadRun
         MainGameScene.Register(registry);
         var host = new HeadlessHost(registry, inMemoryServices: false);
 
+        // What earlier loads in this process left behind is collected first, so that no load pays for another's garbage.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(MainGameScene.Name);
         long t1 = Stopwatch.GetTimestamp();

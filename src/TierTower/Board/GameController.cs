@@ -86,7 +86,7 @@ public class GameController : Component
     private int batchFrom = -1;
     private bool batchHasGenerator;
 
-    private TextCache<(NumberParts, bool)> tpsShown;
+    private TextCache tpsShown;
 
     private string saveMessage = "";
 
@@ -184,7 +184,8 @@ public class GameController : Component
             // The text form normalises the TPS in place, as the text would.
             var tps = ConsistantTPS.tps;
             tps.Fix();
-            var shown = (NumberParts.Of(tps), tps.inverse);
+            var p = NumberParts.Of(tps);
+            var shown = new ShownKey(null, null, ShownKey.Head(p), ShownKey.Tail(p, tps.inverse));
             if (!tpsShown.Shows(TpsText, shown))
             {
                 tpsShown.Show(TpsText, shown, BigNumber.Text(tps.mantissa, tps.exponent_little, tps.exponent_big, tps.inverse) + "\nTPS");

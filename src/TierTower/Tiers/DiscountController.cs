@@ -46,10 +46,10 @@ public class DiscountController : GenericController
     private const int PickLimit = 100;
 
     // The price as last computed, for the level it was computed for.
-    private KeptNumber<int> upgradeCost;
+    private KeptNumber upgradeCost;
 
-    private TextCache<int> factorShown;
-    private TextCache<int> upgradeShown;
+    private TextCache factorShown;
+    private TextCache upgradeShown;
 
     // The components of buys and discounts, and the objects they were looked up for.
     private SceneObject? buysOf;
@@ -107,15 +107,15 @@ public class DiscountController : GenericController
             dcvalue = multiplier!.discount * 100;
         }
 
-        int factor = BitConverter.SingleToInt32Bits(dcvalue);
+        var factor = new ShownKey(x: ShownKey.Bits(dcvalue));
         if (dc != null && !factorShown.Shows(dc, factor))
         {
             factorShown.Show(dc, factor, FactorText(dcvalue));
         }
 
-        if (upgrade_text != null && linked && (level < 0 || !upgradeShown.Shows(upgrade_text, level)))
+        if (upgrade_text != null && linked && (level < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: level))))
         {
-            upgradeShown.Show(upgrade_text, level, "Cost x0.9: " + UpgradeCostParts().ToString());
+            upgradeShown.Show(upgrade_text, new ShownKey(x: level), "Cost x0.9: " + UpgradeCostParts().ToString());
         }
     }
 
@@ -206,7 +206,7 @@ public class DiscountController : GenericController
     /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
     {
-        if (upgradeCost.TryGet(level, out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: level), out var kept))
         {
             return kept;
         }
@@ -214,7 +214,7 @@ public class DiscountController : GenericController
         var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
         if (level >= 0)
         {
-            upgradeCost.Keep(level, cost);
+            upgradeCost.Keep(new ShownKey(x: level), cost);
         }
 
         return cost;

@@ -58,11 +58,11 @@ public class GeneratorController : GenericController
     public const string DemoText = "A$ += 15.6K";
 
     // The upgrade's price as last computed, for the level it was computed for.
-    private KeptNumber<int> upgradeCost;
+    private KeptNumber upgradeCost;
 
     // What the labels show was built from.
-    private TextCache<(SliderController?, string?, int, int)> nameShown;
-    private TextCache<int> upgradeShown;
+    private TextCache nameShown;
+    private TextCache upgradeShown;
 
     // What Slider() found for buys, and the buys it was found for.
     private SceneObject? sliderOf;
@@ -134,7 +134,7 @@ public class GeneratorController : GenericController
         {
             // The rate level × level × mult is made through float, which logs a negative product (a negative mult).
             int mult = target?.mult ?? 0;
-            var shown = (target, target?.textName, level, mult);
+            var shown = new ShownKey(target, target?.textName, ShownKey.Pair(level, mult));
             if (mult < 0 || !nameShown.Shows(Name, shown))
             {
                 nameShown.Show(Name, shown, target != null ? target.textName + " += " + Rate() : DemoText);
@@ -147,9 +147,9 @@ public class GeneratorController : GenericController
             upgrade_button.interactable = CanUpgrade();
         }
 
-        if (upgrade_text != null && (level < 0 || !upgradeShown.Shows(upgrade_text, level)))
+        if (upgrade_text != null && (level < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: level))))
         {
-            upgradeShown.Show(upgrade_text, level, "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
+            upgradeShown.Show(upgrade_text, new ShownKey(x: level), "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
         }
 
         // Above 1500 counter steps a second the bar would flicker; it stays full instead.
@@ -378,7 +378,7 @@ public class GeneratorController : GenericController
     /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
     {
-        if (upgradeCost.TryGet(level, out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: level), out var kept))
         {
             return kept;
         }
@@ -386,7 +386,7 @@ public class GeneratorController : GenericController
         var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
         if (level >= 0)
         {
-            upgradeCost.Keep(level, cost);
+            upgradeCost.Keep(new ShownKey(x: level), cost);
         }
 
         return cost;

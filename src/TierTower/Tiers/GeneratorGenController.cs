@@ -66,8 +66,8 @@ public class GeneratorGenController : GenericController
     private const int LongestCycle = (1 << 30) - 1;
 
     // What the labels show was built from.
-    private TextCache<(string?, int)> nameShown;
-    private TextCache<(NumberParts, int)> upgradeShown;
+    private TextCache nameShown;
+    private TextCache upgradeShown;
 
     // The target's tier component, as last looked up, and the buys it was looked up for.
     private SceneObject? targetOf;
@@ -121,7 +121,7 @@ public class GeneratorGenController : GenericController
         var label = TargetLabel();
         if (Name != null)
         {
-            var shown = (buys != null ? label?.text ?? "" : null, level);
+            var shown = new ShownKey(buys != null ? label?.text ?? "" : null, null, level);
             if (!nameShown.Shows(Name, shown))
             {
                 nameShown.Show(Name, shown, buys != null ? (label?.text ?? "") + " += " + Rate() : DemoText);
@@ -138,7 +138,7 @@ public class GeneratorGenController : GenericController
         {
             // The price ammnt × level logs only for a negative level or a price step that is not quiet.
             var step = ammnt == null ? NumberParts.Zero : NumberParts.Of(ammnt);
-            var shown = (step, level);
+            var shown = new ShownKey(null, null, ShownKey.Head(step), ShownKey.Tail(step, false), level);
             if (level < 0 || !step.Quiet || !upgradeShown.Shows(upgrade_text, shown))
             {
                 upgradeShown.Show(upgrade_text, shown, "Level " + (level + 1L).ToString(CultureInfo.InvariantCulture) + ": " + (UpgradeCost() ?? new BigNumber(0)));

@@ -7,21 +7,21 @@ namespace TierTower.Tiers;
 /// computed again only when they change. Only a computation from quiet inputs (<see cref="NumberParts.Quiet"/>, which
 /// write nothing to the diagnostic log) may be kept; any other is computed anew each time, as before.
 /// </summary>
-internal struct KeptNumber<TKey>
+internal struct KeptNumber
 {
-    private TKey? key;
+    private ShownKey key;
     private NumberParts value;
     private bool kept;
 
     /// <summary>The number kept for <paramref name="inputs"/>, if there is one.</summary>
-    public readonly bool TryGet(TKey inputs, out NumberParts number)
+    public readonly bool TryGet(in ShownKey inputs, out NumberParts number)
     {
         number = value;
-        return kept && EqualityComparer<TKey>.Default.Equals(key, inputs);
+        return kept && key.Equals(inputs);
     }
 
     /// <summary>Keeps <paramref name="number"/> as computed from <paramref name="inputs"/>.</summary>
-    public void Keep(TKey inputs, NumberParts number)
+    public void Keep(in ShownKey inputs, NumberParts number)
     {
         key = inputs;
         value = number;

@@ -11,8 +11,8 @@ namespace TierTower.Tiers;
 /// </summary>
 internal sealed class LockDisplay
 {
-    private TextCache<string?> nameShown;
-    private TextCache<(int, NumberParts, bool)> progressShown;
+    private TextCache nameShown;
+    private TextCache progressShown;
 
     public void Show(int points, BigNumber price, string? lockName, Label? nameText, SliderWidget? bar, Label? progressText)
     {
@@ -23,16 +23,17 @@ internal sealed class LockDisplay
             bar.value = NumberParts.Quotient(NumberParts.From(points), NumberParts.CopyOf(price)).Mantissa;
         }
 
-        if (nameText != null && !nameShown.Shows(nameText, lockName))
+        if (nameText != null && !nameShown.Shows(nameText, new ShownKey(lockName)))
         {
-            nameShown.Show(nameText, lockName, "Lock - " + lockName);
+            nameShown.Show(nameText, new ShownKey(lockName), "Lock - " + lockName);
         }
 
         if (progressText != null)
         {
             // The text form normalises the price in place, as the text would.
             price.Fix();
-            var shown = (points, NumberParts.Of(price), price.inverse);
+            var p = NumberParts.Of(price);
+            var shown = new ShownKey(null, null, points, ShownKey.Head(p), ShownKey.Tail(p, price.inverse));
             if (!progressShown.Shows(progressText, shown))
             {
                 progressShown.Show(progressText, shown, points.ToString(CultureInfo.InvariantCulture) + " / "

@@ -47,9 +47,9 @@ public class MultiplyerController : GenericController
     private const int PickLimit = 1000;
 
     // The price as last computed, with the whole number it was made from.
-    private KeptNumber<long> upgradeCost;
+    private KeptNumber upgradeCost;
 
-    private TextCache<long> upgradeShown;
+    private TextCache upgradeShown;
 
     // The slider components of buys and muls, and the objects they were looked up for.
     private SceneObject? buysOf;
@@ -99,9 +99,9 @@ public class MultiplyerController : GenericController
         }
 
         long whole = PriceWhole();
-        if (upgrade_text != null && (whole < 0 || !upgradeShown.Shows(upgrade_text, whole)))
+        if (upgrade_text != null && (whole < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: whole))))
         {
-            upgradeShown.Show(upgrade_text, whole, "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
+            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
         }
     }
 
@@ -197,7 +197,7 @@ public class MultiplyerController : GenericController
     private NumberParts UpgradeCostParts()
     {
         long whole = PriceWhole();
-        if (upgradeCost.TryGet(whole, out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: whole), out var kept))
         {
             return kept;
         }
@@ -205,7 +205,7 @@ public class MultiplyerController : GenericController
         var cost = NumberParts.Of(TierMath.Whole(whole));
         if (whole >= 0)
         {
-            upgradeCost.Keep(whole, cost);
+            upgradeCost.Keep(new ShownKey(x: whole), cost);
         }
 
         return cost;

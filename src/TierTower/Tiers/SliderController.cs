@@ -106,15 +106,15 @@ public class SliderController : GenericController
     public const int FillPrice = 10000;
 
     // The two upgrade costs as last computed, with what they were computed from.
-    private KeptNumber<(int, int, int)> multCost;
-    private KeptNumber<(int, int, int)> autoCost;
+    private KeptNumber multCost;
+    private KeptNumber autoCost;
 
     // What the labels show was built from.
-    private TextCache<(string, NumberParts, bool, NumberParts, bool)> amountShown;
-    private TextCache<(int, int, NumberParts)> rateShown;
-    private TextCache<(int, int, int)> multShown;
-    private TextCache<(int, int, int)> autoShown;
-    private TextCache<(int, SliderController?, string?)> plusShown;
+    private TextCache amountShown;
+    private TextCache rateShown;
+    private TextCache multShown;
+    private TextCache autoShown;
+    private TextCache plusShown;
 
     // What PrevTier() found for prevSlider, and the prevSlider it was found for.
     private SceneObject? abovePrevSlider;
@@ -223,7 +223,9 @@ public class SliderController : GenericController
             value.Fix();
             max.Fix();
             ShareChanged();
-            var shown = (textName, NumberParts.Of(value), value.inverse, NumberParts.Of(max), max.inverse);
+            var v = NumberParts.Of(value);
+            var m = NumberParts.Of(max);
+            var shown = new ShownKey(textName, null, ShownKey.Head(v), ShownKey.Tail(v, value.inverse), ShownKey.Head(m), ShownKey.Tail(m, max.inverse));
             if (!amountShown.Shows(ammountText, shown))
             {
                 amountShown.Show(ammountText, shown, textName + " - " + Text(value) + "/" + Text(max));
@@ -364,10 +366,15 @@ public class SliderController : GenericController
 
     private bool AutoCostIsQuiet => auto_start >= 0 && 10f * increase is >= 0f and < 1e10f;
 
+    // What each cost is computed from.
+    private ShownKey MultInputs => new(null, null, ShownKey.Pair(mult, mult_mult), mult_start);
+
+    private ShownKey AutoInputs => new(null, null, ShownKey.Pair(BitConverter.SingleToInt32Bits(increase), auto_mult), auto_start);
+
     /// <summary>mult_start + mult^mult_mult, kept while its inputs stay the same and are quiet.</summary>
     private NumberParts MultCostParts()
     {
-        var inputs = (mult, mult_mult, mult_start);
+        var inputs = MultInputs;
         if (multCost.TryGet(inputs, out var kept))
         {
             return kept;
@@ -386,7 +393,7 @@ public class SliderController : GenericController
     /// <summary>auto_start + (10 × increase)^auto_mult, kept while its inputs stay the same and are quiet.</summary>
     private NumberParts AutoCostParts()
     {
-        var inputs = (BitConverter.SingleToInt32Bits(increase), auto_mult, auto_start);
+        var inputs = AutoInputs;
         if (autoCost.TryGet(inputs, out var kept))
         {
             return kept;
@@ -427,7 +434,7 @@ public class SliderController : GenericController
         {
             // tps × increase × mult, shown while the tier fills by itself; its steps log only for a negative mult or TPS.
             var tps = NumberParts.Of(ConsistantTPS.tps);
-            var shown = (mult, BitConverter.SingleToInt32Bits(increase), tps);
+            var shown = new ShownKey(null, null, ShownKey.Pair(mult, BitConverter.SingleToInt32Bits(increase)), ShownKey.Head(tps), ShownKey.Tail(tps, false));
             bool quiet = mult >= 0 && tps.Quiet;
             if (!quiet || !rateShown.Shows(rate_text, shown))
             {
@@ -445,7 +452,7 @@ public class SliderController : GenericController
 
         if (mult_text != null)
         {
-            var shown = (mult, mult_mult, mult_start);
+            var shown = MultInputs;
             if (!MultCostIsQuiet || !multShown.Shows(mult_text, shown))
             {
                 multShown.Show(mult_text, shown, "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCostParts().ToString());
@@ -454,7 +461,7 @@ public class SliderController : GenericController
 
         if (auto_text != null)
         {
-            var shown = (BitConverter.SingleToInt32Bits(increase), auto_mult, auto_start);
+            var shown = AutoInputs;
             if (!AutoCostIsQuiet || !autoShown.Shows(auto_text, shown))
             {
                 autoShown.Show(auto_text, shown, "Rate +0.01: " + AutoCostParts().ToString());
@@ -464,7 +471,7 @@ public class SliderController : GenericController
         if (plus_text != null)
         {
             var above = PrevTier();
-            var shown = (mult, above, above?.textName);
+            var shown = new ShownKey(above, above?.textName, mult);
             if (!plusShown.Shows(plus_text, shown))
             {
                 plusShown.Show(plus_text, shown, "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "

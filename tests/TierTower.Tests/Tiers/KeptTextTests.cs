@@ -40,8 +40,7 @@ public sealed class KeptTextTests : StaticStateTest
         }
     }
 
-    private static bool IsKeep(Type t) =>
-        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(TextCache<>) || t.GetGenericTypeDefinition() == typeof(KeptNumber<>));
+    private static bool IsKeep(Type t) => t == typeof(TextCache) || t == typeof(KeptNumber);
 
     /// <summary>Empties every kept text and price, so the next update builds each anew, as every update used to.</summary>
     private static int Forget(GameController game)
