@@ -16,8 +16,8 @@ namespace TierTower.Benchmarks.Tools;
 /// second frame starts every tier and runs its first batch.
 /// <para><c>load [TIERS ...] [--prestige P] [--level L] [--seed S] [--runs R]</c> writes a grown seeded board of each
 /// size to a fresh directory (<see cref="SeededBoard.Grow"/>), then loads it: as the first load of a fresh process
-/// (<c>load-once</c> in a child process, R times) and again and again in this one once it is warm (R times), and
-/// prints the medians. <c>seeded-save DIR TIERS [--prestige P] [--level L] [--seed S]</c> writes one such save into
+/// (<c>load-once</c> in a child process, R times) and again and again in this one once it is warm (R times, after a
+/// second of loads), and prints the medians. <c>seeded-save DIR TIERS [--prestige P] [--level L] [--seed S]</c> writes one such save into
 /// DIR for the app (<c>--data-dir DIR</c>).</para>
 /// </summary>
 internal static class LoadRun
@@ -41,11 +41,13 @@ internal static class LoadRun
                     cold.Add(LoadInChild(dir, tiers));
                 }
 
+                // Warm: loads in this process, counted once a second of them has passed (the code is then optimised).
                 var warm = new List<Phases>();
-                for (var r = 0; r < o.Runs + 2; r++)
+                var since = Stopwatch.GetTimestamp();
+                while (warm.Count < o.Runs)
                 {
                     var p = LoadOnce(dir, tiers);
-                    if (r >= 2)
+                    if (Stopwatch.GetElapsedTime(since).TotalSeconds >= 1)
                     {
                         warm.Add(p);
                     }
