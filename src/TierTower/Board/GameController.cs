@@ -79,6 +79,8 @@ public class GameController : Component
 
     private string loadMessage = "";
 
+    private string saveMessage = "";
+
     // The board's progress points, read by its locks.
     private readonly ProgressLedger ledger = new();
 
@@ -87,8 +89,6 @@ public class GameController : Component
     private bool batchHasGenerator;
 
     private TextCache tpsShown;
-
-    private string saveMessage = "";
 
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;

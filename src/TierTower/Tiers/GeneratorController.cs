@@ -16,7 +16,8 @@ namespace TierTower.Tiers;
 /// beyond that: all completed cycles at once, with their fills added to the slider as one sum. The step-by-step
 /// rule costs one pass per cycle and one fill per level, and it never ends on a counter of 10^9 or more, from
 /// which subtracting 500 takes nothing away; the bulk path costs the same at any counter, level and tick count,
-/// and agrees with the step-by-step result up to the rounding of the big numbers.
+/// and agrees with the step-by-step result up to the rounding of the big numbers. Where the steps provably could not
+/// end the batch (<see cref="BeyondStepLimit"/>), as every frame at a high level, they are not taken at all.
 /// </para>
 /// </summary>
 public class GeneratorController : GenericController
