@@ -18,6 +18,30 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "load")
+        {
+            Environment.ExitCode = Tools.LoadRun.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "load-once")
+        {
+            Environment.ExitCode = Tools.LoadRun.Once(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "seeded-save")
+        {
+            Environment.ExitCode = Tools.LoadRun.Save(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "frames-one")
+        {
+            Tiers.BoardFrameRun.RunOne(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "frames")
         {
             Tiers.BoardFrameRun.Run(args[1..]);

@@ -7,7 +7,8 @@ namespace TierTower.Benchmarks.Numbers;
 
 /// <summary>
 /// Each BigNumber operation beside the same operation on double (the baseline of its category), with the
-/// time and the bytes allocated per operation. Every BigNumber operator makes two copies and one result.
+/// time and the bytes allocated per operation. An arithmetic operator makes one object, its result (32 bytes); a
+/// comparison makes none.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]

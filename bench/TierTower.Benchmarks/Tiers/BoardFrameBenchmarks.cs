@@ -1,52 +1,39 @@
 using BenchmarkDotNet.Attributes;
-using TierTower.Board;
 using TierTower.Engine.Services;
-using TierTower.Numbers;
 
 namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
-/// The game logic of one frame of a seeded 200-tier board (every tier's driver, 1/60 s) with generators and
-/// generators of generators at level 1000 and sliders holding large values: at prestige level 20 (TPS 344520,
-/// about 5742 ticks a frame) beside the same board at prestige 0 (TPS 120). The ratio shows whether a frame's cost
-/// grows with the TPS.
+/// The game logic of one frame of a seeded board (every tier's driver, 1/60 s) with generators, generators of
+/// generators, multipliers and discounts at <see cref="Level"/> and sliders holding large values, at prestige 0
+/// (TPS 120) and 29 (TPS 1026720, about 17112 ticks a frame): the cost per tier should not grow with the board,
+/// nor with the TPS. The headless <c>frames</c> command measures the same boards at any size, prestige and level.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class BoardFrameBenchmarks
 {
-    private const int Tiers = 200;
     private const int Seed = 4242;
-    private const int Level = 1000;
 
-    private SeededBoard low = null!;
-    private SeededBoard high = null!;
-    private BigNumber lowTps = null!;
-    private BigNumber highTps = null!;
+    private SeededBoard board = null!;
+
+    [Params(300, 2000)]
+    public int Tiers { get; set; }
+
+    [Params(0, 29)]
+    public int Prestige { get; set; }
+
+    [Params(10000)]
+    public int Level { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         Platform.UseInMemory();
-        low = SeededBoard.Build(Tiers, Seed);
-        high = SeededBoard.Build(Tiers, Seed);
-        low.Grow(Level);
-        high.Grow(Level);
-        lowTps = GameController.TpsFor(0);
-        highTps = GameController.TpsFor(20);
-    }
-
-    [Benchmark(Baseline = true)]
-    public void Prestige0()
-    {
-        ConsistantTPS.tps = lowTps;
-        low.Frame();
+        board = SeededBoard.Build(Tiers, Seed);
+        board.Grow(Level, Prestige);
     }
 
     [Benchmark]
-    public void Prestige20()
-    {
-        ConsistantTPS.tps = highTps;
-        high.Frame();
-    }
+    public void Frame() => board.Frame();
 }

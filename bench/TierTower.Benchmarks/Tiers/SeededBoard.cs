@@ -14,12 +14,28 @@ namespace TierTower.Benchmarks.Tiers;
 /// </summary>
 internal sealed class SeededBoard
 {
-    private SeededBoard(List<SceneObject> tiers) => Tiers = tiers;
+    private SeededBoard(HeadlessHost host, GameController game)
+    {
+        Host = host;
+        Game = game;
+        Drivers = game.sliders.Select(t => t.GetComponent<ConsistantTPS>()!).ToList();
+    }
 
-    public List<SceneObject> Tiers { get; }
+    public HeadlessHost Host { get; }
+
+    public GameController Game { get; }
+
+    public List<SceneObject> Tiers => Game.sliders;
 
     public IEnumerable<GenericController> Controllers => Tiers.Select(t => t.GetComponent<GenericController>()!);
 
+    /// <summary>Every tier's tick driver, in board order.</summary>
+    public List<ConsistantTPS> Drivers { get; }
+
+    /// <summary>
+    /// The board of <paramref name="count"/> tiers on <paramref name="seed"/>, on the services installed now (their
+    /// files hold no save, so the board starts as a new game).
+    /// </summary>
     public static SeededBoard Build(int count, int seed)
     {
         var registry = new SceneRegistry();
@@ -35,11 +51,17 @@ internal sealed class SeededBoard
             game.AddNext(game.slider_ammnt);
         }
 
-        return new SeededBoard(game.sliders);
+        // One frame of 1/60 s: the tiers start (each driver binds its tier) and the frame time stays 1/60 s.
+        host.Step();
+        return new SeededBoard(host, game);
     }
 
-    /// <summary>A late-game state: generators and generators of generators at <paramref name="level"/>, sliders holding large values.</summary>
-    public void Grow(int level)
+    /// <summary>
+    /// A late-game state: generators, generators of generators, multipliers and discounts at <paramref name="level"/>,
+    /// sliders filling by themselves at mult 10 × level and holding large values; the board at prestige
+    /// <paramref name="prestige"/> with that level's TPS.
+    /// </summary>
+    public void Grow(int level, int prestige = 0)
     {
         foreach (var tier in Controllers)
         {
@@ -65,17 +87,20 @@ internal sealed class SeededBoard
                     break;
             }
         }
+
+        Game.presLevel = prestige;
+        ConsistantTPS.tps = GameController.TpsFor(prestige);
     }
 
     /// <summary>
-    /// One frame of game logic: what every tier's driver does with a frame of 1/60 s (the batch tps × time, then
-    /// the tier's DoTick: bulk step or ticks, then the display update).
+    /// One frame of game logic: every tier's driver with a frame of 1/60 s (the batch tps × time, then the tier's
+    /// DoTick: bulk step or ticks, then the display update), as the engine runs them, without the rest of the frame.
     /// </summary>
     public void Frame()
     {
-        foreach (var tier in Tiers)
+        foreach (var driver in Drivers)
         {
-            tier.GetComponent<GenericController>()!.DoTick(ConsistantTPS.tps * (1f / 60f));
+            driver.onFrame();
         }
     }
 }

@@ -267,7 +267,14 @@ public sealed class World
         startBatch.Clear();
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        startBatch.Sort(BySerial);
+
+        // Objects enter the tree mostly in the order their components were made, so the batch is usually in order
+        // already: a look over it is cheaper than a sort (a board of 2000 tiers starts 40 000 components at once).
+        if (!InSerialOrder(startBatch))
+        {
+            startBatch.Sort(BySerial);
+        }
+
         foreach (var c in startBatch)
         {
             c.PendingStart = false;
@@ -294,8 +301,28 @@ public sealed class World
         startBatch.Clear();
     }
 
+    private static bool InSerialOrder(List<Component> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Serial > list[i].Serial)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void InsertRunning(Component c)
     {
+        // A component newer than every running one (the usual case) goes at the end.
+        if (running.Count == 0 || running[^1].Serial < c.Serial)
+        {
+            running.Add(c);
+            return;
+        }
+
         var lo = 0;
         var hi = running.Count;
         while (lo < hi)

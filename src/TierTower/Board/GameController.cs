@@ -95,6 +95,15 @@ public class GameController : Component
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => loaded;
 
+    // The board's progress points, read by its locks.
+    private readonly ProgressLedger ledger = new();
+
+    // While tiers are added in a batch: the tier count when it began, else −1; and whether the board holds a generator.
+    private int batchFrom = -1;
+    private bool batchHasGenerator;
+
+    private TextCache tpsShown;
+
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
 
@@ -127,16 +136,24 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            for (var id = 1; id <= slider_ammnt; id++)
+            BeginTiers();
+            try
             {
-                if (ver < 2)
+                for (var id = 1; id <= slider_ammnt; id++)
                 {
-                    AddNext(id);
+                    if (ver < 2)
+                    {
+                        AddNext(id);
+                    }
+                    else
+                    {
+                        AddType(id, header.Record(id).Kind);
+                    }
                 }
-                else
-                {
-                    AddType(id, header.Record(id).Kind);
-                }
+            }
+            finally
+            {
+                EndTiers();
             }
 
             for (var id = 1; id <= sliders.Count; id++)
@@ -185,7 +202,15 @@ public class GameController : Component
 
         if (TpsText != null)
         {
-            TpsText.text = ConsistantTPS.tps + "\nTPS";
+            // The text form normalises the TPS in place, as the text would.
+            var tps = ConsistantTPS.tps;
+            tps.Fix();
+            var p = NumberParts.Of(tps);
+            var shown = new ShownKey(null, null, ShownKey.Head(p), ShownKey.Tail(p, tps.inverse));
+            if (!tpsShown.Shows(TpsText, shown))
+            {
+                tpsShown.Show(TpsText, shown, BigNumber.Text(tps.mantissa, tps.exponent_little, tps.exponent_big, tps.inverse) + "\nTPS");
+            }
         }
 
         if (pres_button != null)
@@ -231,6 +256,9 @@ public class GameController : Component
     /// its price and label, and grows the container. Tiers 1 and 2 are sliders and tier 3 a multiplier whatever
     /// the type; a generator of generators becomes a generator while the board has none; an index for which the
     /// list holds no template takes the last template.
+    /// <para>Between <see cref="BeginTiers"/> and <see cref="EndTiers"/> the tier is created, set up and placed at
+    /// once, and the walks over the board (the shifts, the relinking, the hand-over) wait for the end of the batch,
+    /// which leaves the board as these additions one by one would.</para>
     /// </summary>
     public void AddType(int id, int type)
     {
@@ -240,7 +268,101 @@ public class GameController : Component
             throw new InvalidOperationException("The board has no tier templates.");
         }
 
-        // First walk: move every tier toward the new centre, take the button from slider and lock tiers.
+        bool hasGenerator = batchFrom >= 0 ? batchHasGenerator : ShiftForAddition(id);
+        var k = TemplateIndex(TierKind.Built(id, type, hasGenerator));
+
+        var obj = prefabs[k].Create();
+        var cont = TierOf(obj);
+        var prev = sliders.Count > 0 ? sliders[^1] : null;
+        cont.Setup(id, sliders, SeededRand.Word((id * 100) + 1), prev);
+
+        container.Add(obj);
+        obj.LocalScale = Vector3.One;
+        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
+        sliders.Add(obj);
+        cont.JoinLedger(ledger);
+
+        if (batchFrom >= 0)
+        {
+            batchHasGenerator |= cont is GeneratorController;
+            return;
+        }
+
+        // Move every tier back (the new one into its place).
+        foreach (var tier in sliders)
+        {
+            Move(tier, 15 * id);
+        }
+
+        Relink(sliders.Count - 1);
+    }
+
+    /// <summary>
+    /// Opens a batch of additions (a board being rebuilt from its save): until <see cref="EndTiers"/>,
+    /// <see cref="AddType"/> places each tier without walking the board, so n additions cost n steps, not n².
+    /// </summary>
+    protected internal void BeginTiers()
+    {
+        if (batchFrom >= 0)
+        {
+            return;
+        }
+
+        batchFrom = sliders.Count;
+        batchHasGenerator = false;
+        foreach (var tier in sliders)
+        {
+            batchHasGenerator |= TierOf(tier) is GeneratorController;
+        }
+    }
+
+    /// <summary>
+    /// Ends the batch: one walk leaves the board exactly as the additions one at a time would have. Each addition
+    /// moved every earlier tier up by 15 (−(15 × id − 15), then +15 × id) and its own tier from 20 − 30 × id to
+    /// 20 − 15 × id, so each tier moves once by the sum; with whole numbers below 2^24 those float sums are exact, as
+    /// the steps were. Every slider that was the gate tier after some addition keeps the price that addition's
+    /// hand-over gave it; the last gate gets the button, its price and the label.
+    /// </summary>
+    protected internal void EndTiers()
+    {
+        if (batchFrom < 0)
+        {
+            return;
+        }
+
+        int first = batchFrom;
+        batchFrom = -1;
+        int count = sliders.Count;
+        if (count == first)
+        {
+            return;
+        }
+
+        for (var j = 0; j < count; j++)
+        {
+            var tier = sliders[j];
+            float shift = j < first ? 15f * (count - first) : (15f * TierOf(tier).id) + (15f * (count - 1 - j));
+            Move(tier, shift);
+            switch (TierOf(tier))
+            {
+                case SliderController s:
+                    s.next_button = null;
+                    break;
+                case LockController l:
+                    l.next_button = null;
+                    break;
+            }
+        }
+
+        Relink(first);
+    }
+
+    /// <summary>
+    /// The first walk of an addition: moves every tier toward the new centre and takes the button from slider and
+    /// lock tiers; answers whether the board holds a generator.
+    /// </summary>
+    private bool ShiftForAddition(int id)
+    {
         var hasGenerator = false;
         foreach (var tier in sliders)
         {
@@ -259,28 +381,26 @@ public class GameController : Component
             }
         }
 
-        var k = TemplateIndex(TierKind.Built(id, type, hasGenerator));
+        return hasGenerator;
+    }
 
-        var obj = prefabs[k].Create();
-        var cont = TierOf(obj);
-        var prev = sliders.Count > 0 ? sliders[^1] : null;
-        cont.Setup(id, sliders, SeededRand.Word((id * 100) + 1), prev);
-
-        container.Add(obj);
-        obj.LocalScale = Vector3.One;
-        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
-        sliders.Add(obj);
-
-        // Second walk: move back, relink the sliders, find the gate tier, count the tiers below the last slider.
+    /// <summary>
+    /// The second walk: relinks the sliders, finds the gate tier, counts the tiers below the last slider, and hands
+    /// over the button; the container takes the board's height. Tiers from <paramref name="firstNew"/> on were added
+    /// since the last walk: after each of them the gate tier, if a slider, was priced as the hand-over then priced it.
+    /// </summary>
+    private void Relink(int firstNew)
+    {
+        var container = Container;
         var m = 2;
         var a = 10;
         SceneObject? prevSlider = null;
         GenericController? gate = null;
         var c = 1;
         var height = 110;
-        foreach (var tier in sliders)
+        for (var j = 0; j < sliders.Count; j++)
         {
-            Move(tier, 15 * id);
+            var tier = sliders[j];
             var t = TierOf(tier);
             if (t is SliderController s)
             {
@@ -300,12 +420,19 @@ public class GameController : Component
 
             c += 1;
             height += 30;
+            if (j >= firstNew && gate is SliderController priced)
+            {
+                priced.price = SliderPrice(c);
+            }
         }
 
         HandOver(gate, c);
         var rect = container.Rect;
         container.SetSize(rect?.Width ?? 0f, height);
     }
+
+    /// <summary>The gate slider's price with c − 1 tiers below it: the larger of c × 10000 and 5000.</summary>
+    private static int SliderPrice(int c) => Math.Max(c * 10000, 5000);
 
     /// <summary>
     /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
@@ -692,7 +819,7 @@ public class GameController : Component
                     label.text += s.textName;
                 }
 
-                s.price = Math.Max(c * 10000, 5000);
+                s.price = SliderPrice(c);
                 s.next_button = next_button;
                 break;
             case InsaneLockController:

@@ -18,15 +18,51 @@ public class GenericController : Component
     /// <summary>True for a demo tier; <see cref="Setup"/> clears it.</summary>
     public bool demo;
 
-    /// <summary>The tier's 1-based position on its board; 0 until set up.</summary>
-    public int id;
+    private int tierId;
+    private SceneObject? prevObject;
 
-    /// <summary>The tier directly above this one (the last tier when this one was added); null for the first tier.</summary>
-    public SceneObject? prev;
+    /// <summary>The tier's 1-based position on its board; 0 until set up.</summary>
+    public int id
+    {
+        get => tierId;
+        set
+        {
+            tierId = value;
+            ShareChanged();
+        }
+    }
+
+    /// <summary>
+    /// The tier directly above this one (the last tier when this one was added); null for the first tier. Changing it
+    /// on a tier of a board's progress ledger breaks the ledger: its tiers walk their chains from then on.
+    /// </summary>
+    public SceneObject? prev
+    {
+        get => prevObject;
+        set
+        {
+            if (!ReferenceEquals(prevObject, value))
+            {
+                ledger?.Break();
+            }
+
+            prevObject = value;
+        }
+    }
 
     // What Above() found for prev, and the prev it was found for.
     private SceneObject? abovePrev;
     private GenericController? aboveTier;
+
+    // The board's ledger of progress points this tier is in, and its place there; none off a board.
+    private ProgressLedger? ledger;
+    private int ledgerIndex;
+
+    /// <summary>
+    /// Set by tests: every read of <see cref="GetValue"/> is also walked up the chain, and told here with the tier,
+    /// the points it answered and the points the walk gives.
+    /// </summary>
+    internal static Action<GenericController, int, int>? pointsAudit;
 
     // The largest carry below a whole tick.
     private static readonly double MaxCarry = Math.BitDecrement(1.0);
@@ -125,6 +161,9 @@ public class GenericController : Component
         }
 
         UpdateDisplay();
+
+        // Every change the game makes to a share is told as it happens; this also catches a field written from outside.
+        ShareChanged();
     }
 
     /// <summary>
@@ -142,7 +181,7 @@ public class GenericController : Component
     internal static long BatchCalls(BigNumber ticks, ref double carried)
     {
         ArgumentNullException.ThrowIfNull(ticks);
-        var limit = new BigNumber(ticks);
+        var limit = NumberParts.CopyOf(ticks);
         long whole = CountBelow(limit);
         if (whole == long.MaxValue)
         {
@@ -187,11 +226,11 @@ public class GenericController : Component
         ArgumentNullException.ThrowIfNull(ticks);
 
         // The walk compares against a fresh normalised copy each time; every copy is the same.
-        return CountBelow(new BigNumber(ticks));
+        return CountBelow(NumberParts.CopyOf(ticks));
     }
 
     /// <summary>The walk's count for a normalised <paramref name="limit"/> (see <see cref="TickCount"/>).</summary>
-    private static long CountBelow(BigNumber limit)
+    private static long CountBelow(in NumberParts limit)
     {
         if (!WholeIsBelow(0, limit))
         {
@@ -203,13 +242,35 @@ public class GenericController : Component
             return long.MaxValue;
         }
 
-        // below: the test holds; notBelow: it fails. The answer is the smallest failing i.
+        // below: the test holds; notBelow: it fails. The answer is the smallest failing i. The search starts at the
+        // whole number just above the limit's value, which is the answer itself wherever floats hold every whole
+        // number, and steps out from there by doubling; a batch costs a few tests instead of 2·log2(count).
+        long guess = Guess(limit);
         long below = 0;
-        long notBelow = 1;
-        while (WholeIsBelow(notBelow, limit))
+        long notBelow;
+        if (WholeIsBelow(guess, limit))
         {
-            below = notBelow;
-            notBelow = notBelow > long.MaxValue / 2 ? long.MaxValue : notBelow * 2;
+            below = guess;
+            long step = 1;
+            notBelow = Beyond(guess, step);
+            while (WholeIsBelow(notBelow, limit))
+            {
+                below = notBelow;
+                step = step > long.MaxValue / 2 ? long.MaxValue : step * 2;
+                notBelow = Beyond(guess, step);
+            }
+        }
+        else
+        {
+            notBelow = guess;
+            long step = 1;
+            while (guess - step > 0 && !WholeIsBelow(guess - step, limit))
+            {
+                notBelow = guess - step;
+                step *= 2;
+            }
+
+            below = Math.Max(guess - step, 0);
         }
 
         while (notBelow - below > 1)
@@ -228,11 +289,21 @@ public class GenericController : Component
         return notBelow;
     }
 
-    /// <summary>mantissa × 10^exponent_little of a number below the walk's limit, in double.</summary>
-    private static double ValueOf(BigNumber limit)
+    /// <summary>⌈value⌉ of a limit the walk ends below, at least 1 (where to start looking for its count).</summary>
+    private static long Guess(in NumberParts limit)
     {
-        double value = limit.mantissa;
-        for (int e = 0; e < limit.exponent_little; e++)
+        double value = limit.Big == 0 && limit.Little <= 18 ? Math.Ceiling(ValueOf(limit)) : 1;
+        return value is >= 1 and < 1e18 ? (long)value : 1;
+    }
+
+    /// <summary>from + step, held at <see cref="long.MaxValue"/>.</summary>
+    private static long Beyond(long from, long step) => from > long.MaxValue - step ? long.MaxValue : from + step;
+
+    /// <summary>mantissa × 10^exponent_little of a number below the walk's limit, in double.</summary>
+    private static double ValueOf(in NumberParts limit)
+    {
+        double value = limit.Mantissa;
+        for (int e = 0; e < limit.Little; e++)
         {
             value *= 10.0;
         }
@@ -264,8 +335,43 @@ public class GenericController : Component
         SetName(name);
     }
 
-    /// <summary>The progress points: <see cref="Val"/> of this tier plus that of every tier up the prev chain (32-bit).</summary>
+    /// <summary>
+    /// The progress points: <see cref="Val"/> of this tier plus that of every tier up the prev chain (32-bit). A tier
+    /// of a board reads them from the board's ledger (<see cref="ProgressLedger"/>), which holds that very sum at
+    /// every moment: each tier tells it of every change of its share. Any other tier walks its chain.
+    /// </summary>
     public int GetValue()
+    {
+        int points = ledger is { Intact: true } board ? board.PointsThrough(ledgerIndex) : WalkValue();
+        pointsAudit?.Invoke(this, points, WalkValue());
+        return points;
+    }
+
+    /// <summary>Places this tier in a board's ledger, after the tier placed before it (see <see cref="ProgressLedger.Join"/>).</summary>
+    internal void JoinLedger(ProgressLedger board)
+    {
+        int index = board.Join(this);
+        if (index >= 0)
+        {
+            ledger = board;
+            ledgerIndex = index;
+        }
+    }
+
+    /// <summary>
+    /// Tells the board's ledger that <see cref="Val"/> may have changed. A kind whose share can change (the slider's
+    /// follows the exponent of its max) calls it after every change, wherever it comes from.
+    /// </summary>
+    protected internal void ShareChanged()
+    {
+        if (ledger is { } board)
+        {
+            board.Update(ledgerIndex, Val());
+        }
+    }
+
+    /// <summary>The chain walk: <see cref="Val"/> of this tier and of every tier up the prev chain, summed in 32 bits.</summary>
+    internal int WalkValue()
     {
         int sum = Val();
         GenericController? tier = Above();
@@ -309,7 +415,7 @@ public class GenericController : Component
     /// The walk's test "number made from i &lt; limit" (the less-than of <see cref="BigNumber"/>), for a normalised
     /// limit, without making the number.
     /// </summary>
-    private static bool WholeIsBelow(long i, BigNumber limit)
+    private static bool WholeIsBelow(long i, in NumberParts limit)
     {
         float mantissa = i;
         int exponent = 0;
@@ -319,16 +425,16 @@ public class GenericController : Component
             exponent += 1;
         }
 
-        if (0 < limit.exponent_big)
+        if (0 < limit.Big)
         {
             return true;
         }
 
-        if (exponent < limit.exponent_little)
+        if (exponent < limit.Little)
         {
             return true;
         }
 
-        return exponent == limit.exponent_little && mantissa < limit.mantissa;
+        return exponent == limit.Little && mantissa < limit.Mantissa;
     }
 }

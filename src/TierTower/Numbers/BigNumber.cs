@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Engine.Services;
 
 namespace TierTower.Numbers;
 
@@ -19,22 +18,18 @@ namespace TierTower.Numbers;
 /// <para>
 /// A number is a small mutable record: fields are public and written directly by loading code. The operators
 /// never change their operands: each converts its left operand, then its right one, into a fresh number and
-/// hands those to a core, which may change them and returns the result.
+/// hands those to a core, which may change them and returns the result. The conversions and the core run on
+/// values (<see cref="NumberParts"/>), so an arithmetic operator makes one object, its result, and a comparison
+/// none; what they compute, log and throw is the same as with two fresh copies.
 /// </para>
 /// </summary>
 public class BigNumber
 {
-    // Single-precision powers of ten, exact for every exponent gap the cores and the text form use (0 to 6).
-    private static readonly float[] PowersOfTen = [1f, 10f, 100f, 1000f, 10000f, 100000f, 1000000f];
-
     /// <summary>
     /// The largest mantissa in normal form, the float just below 10. With <c>exponent_little</c> at
     /// <see cref="int.MaxValue"/> it makes the largest number: a result beyond it stays there.
     /// </summary>
     public const float TopMantissa = 9.999999f;
-
-    // The log that has been told about a NaN mantissa: the game has one log, so it is told once per run.
-    private static IDiagnosticLog? toldOfNaN;
 
     /// <summary>Decimal exponent; never negative after <see cref="Fix"/>.</summary>
     public int exponent_little;
@@ -77,6 +72,14 @@ public class BigNumber
         Fix();
     }
 
+    /// <summary>A number holding exactly these fields, not normalised again.</summary>
+    internal BigNumber(NumberParts parts)
+    {
+        exponent_little = parts.Little;
+        exponent_big = parts.Big;
+        mantissa = parts.Mantissa;
+    }
+
     /// <summary>
     /// Normalises in place: exponent at least 0; a negative mantissa is logged and set to 0 (exponents kept);
     /// a mantissa below 1 at a positive exponent takes one step down (one only); then the mantissa is divided
@@ -87,83 +90,22 @@ public class BigNumber
     /// one met is written to the diagnostic log, once per log (for the game, once per run), since every number
     /// made from it is NaN too.</para>
     /// </summary>
-    public void Fix()
-    {
-        if (exponent_little < 0)
-        {
-            exponent_little = 0;
-        }
-
-        if (float.IsNaN(mantissa))
-        {
-            TellOfNaN();
-        }
-
-        if (mantissa < 0f)
-        {
-            Platform.Log.Write(FloatText(mantissa));
-            mantissa = 0f;
-            return;
-        }
-
-        if (mantissa < 1f && exponent_little != 0)
-        {
-            exponent_little -= 1;
-            mantissa *= 10f;
-        }
-
-        for (int divisions = 0; divisions < 11 && mantissa >= 10f; divisions++)
-        {
-            if (exponent_little == int.MaxValue)
-            {
-                mantissa = TopMantissa;
-                break;
-            }
-
-            mantissa /= 10f;
-            exponent_little += 1;
-        }
-    }
-
-    private static void TellOfNaN()
-    {
-        var log = Platform.Log;
-        if (ReferenceEquals(log, toldOfNaN))
-        {
-            return;
-        }
-
-        toldOfNaN = log;
-        log.Write("A number's mantissa is NaN (not a number): every number made from it is NaN too. Told once.");
-    }
+    public void Fix() => NumberParts.Normalise(ref mantissa, ref exponent_little);
 
     /// <summary>a + b. Gaps of 7 or more return the larger-exponent operand as it is, unnormalised.</summary>
     public static BigNumber Add(BigNumber a, BigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        int d = Math.Abs(a.exponent_little - b.exponent_little);
-        if (d >= 7)
+        var pa = NumberParts.Of(a);
+        var pb = NumberParts.Of(b);
+        if (NumberParts.Add(ref pa, ref pb))
         {
-            return a.exponent_little > b.exponent_little ? a : b;
-        }
-
-        if (a.exponent_little > b.exponent_little)
-        {
-            a.mantissa += b.mantissa / PowersOfTen[d];
-            a.Fix();
-            return a;
-        }
-
-        if (b.exponent_little > a.exponent_little)
-        {
-            b.mantissa += a.mantissa / PowersOfTen[d];
-            b.Fix();
+            b.Set(pb);
             return b;
         }
 
-        a.mantissa += b.mantissa;
-        a.Fix();
+        a.Set(pa);
         return a;
     }
 
@@ -175,27 +117,9 @@ public class BigNumber
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (a.exponent_little < b.exponent_little)
-        {
-            throw new ArithmeticException("Negative number bad");
-        }
-
-        int d = a.exponent_little - b.exponent_little;
-        if (d >= 7)
-        {
-            return a;
-        }
-
-        if (d > 0)
-        {
-            a.mantissa -= b.mantissa / PowersOfTen[d];
-        }
-        else
-        {
-            a.mantissa -= b.mantissa;
-        }
-
-        a.Fix();
+        var pa = NumberParts.Of(a);
+        NumberParts.Sub(ref pa, NumberParts.Of(b));
+        a.Set(pa);
         return a;
     }
 
@@ -208,36 +132,13 @@ public class BigNumber
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (a.mantissa == 0f || b.mantissa == 0f)
+        var pa = NumberParts.Of(a);
+        if (NumberParts.Mul(ref pa, NumberParts.Of(b)))
         {
             return new BigNumber(0);
         }
 
-        long sum = (long)a.exponent_little + b.exponent_little;
-        a.mantissa *= b.mantissa;
-        if (sum > int.MaxValue)
-        {
-            // Only a positive mantissa is raised; a negative or NaN one is left to Fix, which logs it.
-            long excess = sum - int.MaxValue;
-            while (excess > 0 && a.mantissa is > 0f and < 1f)
-            {
-                a.mantissa *= 10f;
-                excess--;
-            }
-
-            if (excess > 0 && a.mantissa > 0f)
-            {
-                a.mantissa = TopMantissa;
-            }
-
-            a.exponent_little = int.MaxValue;
-        }
-        else
-        {
-            a.exponent_little = (int)Math.Max(sum, int.MinValue);
-        }
-
-        a.Fix();
+        a.Set(pa);
         return a;
     }
 
@@ -250,108 +151,33 @@ public class BigNumber
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (IsAllZero(a))
+        var pa = NumberParts.Of(a);
+        if (NumberParts.Div(ref pa, NumberParts.Of(b), owner: a))
         {
             return new BigNumber(0);
         }
 
-        // A divisor with mantissa 0 is a zero whatever exponent it still carries (a zero left by Sub), and is
-        // refused like the all-zero one: dividing by it would put an infinite mantissa into the game's numbers.
-        if (IsAllZero(b) || b.mantissa == 0f)
-        {
-            Platform.Log.Write(a.ToString());
-            throw new DivideByZeroException("You Suck :|");
-        }
-
-        if (a.exponent_little < b.exponent_little)
-        {
-            // One rounded division per unit of difference. Once the mantissa has reached 0 further divisions
-            // cannot change it, so the loop may stop there.
-            int steps = b.exponent_little - a.exponent_little;
-            for (int k = 0; k < steps && a.mantissa != 0f; k++)
-            {
-                a.mantissa /= 10f;
-            }
-
-            a.exponent_little = 0;
-        }
-        else
-        {
-            a.exponent_little -= b.exponent_little;
-        }
-
-        a.mantissa /= b.mantissa;
-        a.Fix();
+        a.Set(pa);
         return a;
     }
 
     /// <summary>a &lt; b, exponents before mantissas; expects normalised operands.</summary>
-    public static bool LT(BigNumber a, BigNumber b)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        if (a.exponent_big < b.exponent_big)
-        {
-            return true;
-        }
-
-        if (a.exponent_little < b.exponent_little)
-        {
-            return true;
-        }
-
-        return a.exponent_little == b.exponent_little && a.mantissa < b.mantissa;
-    }
+    public static bool LT(BigNumber a, BigNumber b) => NumberParts.LT(NumberParts.Of(a), NumberParts.Of(b));
 
     /// <summary>a &gt; b, exponents before mantissas; expects normalised operands.</summary>
-    public static bool GT(BigNumber a, BigNumber b)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        if (a.exponent_big > b.exponent_big)
-        {
-            return true;
-        }
-
-        if (a.exponent_little > b.exponent_little)
-        {
-            return true;
-        }
-
-        return a.exponent_little == b.exponent_little && a.mantissa > b.mantissa;
-    }
+    public static bool GT(BigNumber a, BigNumber b) => NumberParts.GT(NumberParts.Of(a), NumberParts.Of(b));
 
     /// <summary>
     /// x^n by repeated squaring through the operators; x^0 is 1 (zero included), x^−n ends in a division. A power
     /// past the largest exponent is the largest number, as every product is.
     /// </summary>
-    public static BigNumber Pow(BigNumber x, int n)
-    {
-        ArgumentNullException.ThrowIfNull(x);
-        if (n == 0)
-        {
-            return new BigNumber(1);
-        }
-
-        BigNumber h = Pow(new BigNumber(x), n / 2);
-        BigNumber s = h * h;
-        if (n % 2 == 0)
-        {
-            return s;
-        }
-
-        return n > 0 ? s * x : s / x;
-    }
+    public static BigNumber Pow(BigNumber x, int n) => NumberParts.Pow(NumberParts.Of(x), n).ToNumber();
 
     /// <summary>a^n with n = b rounded by <see cref="Round"/> (2.5 gives a², 3.5 gives a⁴, 0.5 gives 1).</summary>
-    public static BigNumber Pow(BigNumber a, float b)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        return Pow(new BigNumber(a), (int)Round(b));
-    }
+    public static BigNumber Pow(BigNumber a, float b) => NumberParts.Pow(NumberParts.CopyOf(a), (int)Round(b)).ToNumber();
 
     /// <summary>(number from a)^b.</summary>
-    public static BigNumber Pow(float a, int b) => Pow(new BigNumber(a), b);
+    public static BigNumber Pow(float a, int b) => NumberParts.Pow(NumberParts.From(a), b).ToNumber();
 
     /// <summary>
     /// Nearest whole number, an exact half to the even neighbour (0.5 → 0, 1.5 → 2, −1.5 → −2). The halves are
@@ -416,6 +242,16 @@ public class BigNumber
     public override string ToString()
     {
         Fix();
+        return Text(mantissa, exponent_little, exponent_big, inverse);
+    }
+
+    /// <summary>
+    /// The text <see cref="ToString"/> gives a number holding these normalised fields, in the notation
+    /// <see cref="LongNotation"/> selects now. A label that keeps the fields it last showed needs no new text while
+    /// they and the flag stay the same.
+    /// </summary>
+    public static string Text(float mantissa, int exponent_little, int exponent_big, bool inverse)
+    {
         if (LongNotation)
         {
             return "[" + FloatText(mantissa) + ", " + IntText(exponent_little) + ", " + IntText(exponent_big) + "]";
@@ -435,95 +271,100 @@ public class BigNumber
 
         if (l >= 3)
         {
-            return p + lol(Round(mantissa * PowersOfTen[l - 2]) / 10f) + "K";
+            return p + lol(Round(mantissa * NumberParts.PowersOfTen[l - 2]) / 10f) + "K";
         }
 
-        return p + lol(Round(mantissa * PowersOfTen[l + 1]) / 10f);
+        return p + lol(Round(mantissa * NumberParts.PowersOfTen[l + 1]) / 10f);
     }
 
     private static string IntText(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsAllZero(BigNumber n) => n.mantissa == 0f && n.exponent_little == 0 && n.exponent_big == 0;
+    private void Set(NumberParts parts)
+    {
+        mantissa = parts.Mantissa;
+        exponent_little = parts.Little;
+        exponent_big = parts.Big;
+    }
 
-    public static BigNumber operator +(BigNumber a, BigNumber b) => Add(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator +(BigNumber a, BigNumber b) => NumberParts.Sum(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator +(int a, BigNumber b) => Add(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator +(int a, BigNumber b) => NumberParts.Sum(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator +(BigNumber a, int b) => Add(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator +(BigNumber a, int b) => NumberParts.Sum(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator +(BigNumber a, float b) => Add(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator +(BigNumber a, float b) => NumberParts.Sum(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator +(float a, BigNumber b) => Add(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator +(float a, BigNumber b) => NumberParts.Sum(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator -(BigNumber a, BigNumber b) => Sub(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator -(BigNumber a, BigNumber b) => NumberParts.Difference(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator -(int a, BigNumber b) => Sub(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator -(int a, BigNumber b) => NumberParts.Difference(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator -(BigNumber a, int b) => Sub(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator -(BigNumber a, int b) => NumberParts.Difference(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator -(BigNumber a, float b) => Sub(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator -(BigNumber a, float b) => NumberParts.Difference(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator -(float a, BigNumber b) => Sub(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator -(float a, BigNumber b) => NumberParts.Difference(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator *(BigNumber a, BigNumber b) => Mul(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator *(BigNumber a, BigNumber b) => NumberParts.Product(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator *(int a, BigNumber b) => Mul(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator *(int a, BigNumber b) => NumberParts.Product(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator *(BigNumber a, int b) => Mul(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator *(BigNumber a, int b) => NumberParts.Product(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator *(BigNumber a, float b) => Mul(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator *(BigNumber a, float b) => NumberParts.Product(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator *(float a, BigNumber b) => Mul(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator *(float a, BigNumber b) => NumberParts.Product(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator /(BigNumber a, BigNumber b) => Div(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator /(BigNumber a, BigNumber b) => NumberParts.Quotient(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator /(int a, BigNumber b) => Div(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator /(int a, BigNumber b) => NumberParts.Quotient(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator /(BigNumber a, int b) => Div(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator /(BigNumber a, int b) => NumberParts.Quotient(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator /(BigNumber a, float b) => Div(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator /(BigNumber a, float b) => NumberParts.Quotient(NumberParts.CopyOf(a), NumberParts.From(b)).ToNumber();
 
-    public static BigNumber operator /(float a, BigNumber b) => Div(new BigNumber(a), new BigNumber(b));
+    public static BigNumber operator /(float a, BigNumber b) => NumberParts.Quotient(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static bool operator <(BigNumber a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <(BigNumber a, BigNumber b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
 
-    public static bool operator <(int a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <(int a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
-    public static bool operator <(BigNumber a, int b) => LT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <(BigNumber a, int b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.From(b));
 
-    public static bool operator <(BigNumber a, float b) => LT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <(BigNumber a, float b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.From(b));
 
-    public static bool operator <(float a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
-
-    /// <summary>The strict test, as the game has always had it: two equal numbers give false.</summary>
-    public static bool operator <=(BigNumber a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator <=(int a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator <=(BigNumber a, int b) => LT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator <=(BigNumber a, float b) => LT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator <=(float a, BigNumber b) => LT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator >(BigNumber a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator >(int a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator >(BigNumber a, int b) => GT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator >(BigNumber a, float b) => GT(new BigNumber(a), new BigNumber(b));
-
-    public static bool operator >(float a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <(float a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
     /// <summary>The strict test, as the game has always had it: two equal numbers give false.</summary>
-    public static bool operator >=(BigNumber a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <=(BigNumber a, BigNumber b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
 
-    public static bool operator >=(int a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <=(int a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
-    public static bool operator >=(BigNumber a, int b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <=(BigNumber a, int b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.From(b));
 
-    public static bool operator >=(BigNumber a, float b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <=(BigNumber a, float b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.From(b));
 
-    public static bool operator >=(float a, BigNumber b) => GT(new BigNumber(a), new BigNumber(b));
+    public static bool operator <=(float a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
+
+    public static bool operator >(BigNumber a, BigNumber b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+
+    public static bool operator >(int a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
+
+    public static bool operator >(BigNumber a, int b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.From(b));
+
+    public static bool operator >(BigNumber a, float b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.From(b));
+
+    public static bool operator >(float a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
+
+    /// <summary>The strict test, as the game has always had it: two equal numbers give false.</summary>
+    public static bool operator >=(BigNumber a, BigNumber b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+
+    public static bool operator >=(int a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
+
+    public static bool operator >=(BigNumber a, int b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.From(b));
+
+    public static bool operator >=(BigNumber a, float b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.From(b));
+
+    public static bool operator >=(float a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
 }

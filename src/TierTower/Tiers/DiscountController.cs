@@ -45,11 +45,32 @@ public class DiscountController : GenericController
     // Noise positions tested for the links, id × 100 + 1 to id × 100 + 100, before the fixed fallbacks.
     private const int PickLimit = 100;
 
+    // The price as last computed, for the level it was computed for.
+    private KeptNumber upgradeCost;
+
+    private TextCache factorShown;
+    private TextCache upgradeShown;
+
+    // The components of buys and discounts, and the objects they were looked up for.
+    private SceneObject? buysOf;
+    private SliderController? buysSlider;
+    private SceneObject? discountsOf;
+    private MultiplyerController? discountsMultiplier;
+
     /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
-    public BigNumber UpgradeCost() => TierMath.Price(LevelPrice, level);
+    public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
     /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without both links.</summary>
-    public bool CanUpgrade() => Multiplier() != null && Buys() is { } payer && UpgradeCost() < payer.value;
+    public bool CanUpgrade()
+    {
+        if (Multiplier() == null || Buys() is not { } payer)
+        {
+            return false;
+        }
+
+        var cost = UpgradeCostParts();
+        return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(payer.value));
+    }
 
     /// <summary>The label text for a factor × 100 of <paramref name="percent"/>: ⌊percent⌋ ÷ 100 and "%" (1%, 0.9%, 0.81%).</summary>
     public static string FactorText(float percent) => BigNumber.FloatText(MathF.Floor(percent) / 100f) + "%";
@@ -86,14 +107,15 @@ public class DiscountController : GenericController
             dcvalue = multiplier!.discount * 100;
         }
 
-        if (dc != null)
+        var factor = new ShownKey(x: ShownKey.Bits(dcvalue));
+        if (dc != null && !factorShown.Shows(dc, factor))
         {
-            dc.text = FactorText(dcvalue);
+            factorShown.Show(dc, factor, FactorText(dcvalue));
         }
 
-        if (upgrade_text != null && linked)
+        if (upgrade_text != null && linked && (level < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: level))))
         {
-            upgrade_text.text = "Cost x0.9: " + UpgradeCost();
+            upgradeShown.Show(upgrade_text, new ShownKey(x: level), "Cost x0.9: " + UpgradeCostParts().ToString());
         }
     }
 
@@ -159,7 +181,42 @@ public class DiscountController : GenericController
         level += 1;
     }
 
-    private SliderController? Buys() => buys?.GetComponent<SliderController>();
+    private SliderController? Buys()
+    {
+        if (!ReferenceEquals(buys, buysOf))
+        {
+            buysSlider = buys?.GetComponent<SliderController>();
+            buysOf = buys;
+        }
 
-    private MultiplyerController? Multiplier() => discounts?.GetComponent<MultiplyerController>();
+        return buysSlider;
+    }
+
+    private MultiplyerController? Multiplier()
+    {
+        if (!ReferenceEquals(discounts, discountsOf))
+        {
+            discountsMultiplier = discounts?.GetComponent<MultiplyerController>();
+            discountsOf = discounts;
+        }
+
+        return discountsMultiplier;
+    }
+
+    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    private NumberParts UpgradeCostParts()
+    {
+        if (upgradeCost.TryGet(new ShownKey(x: level), out var kept))
+        {
+            return kept;
+        }
+
+        var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
+        if (level >= 0)
+        {
+            upgradeCost.Keep(new ShownKey(x: level), cost);
+        }
+
+        return cost;
+    }
 }

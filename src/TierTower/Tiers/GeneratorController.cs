@@ -16,7 +16,8 @@ namespace TierTower.Tiers;
 /// beyond that: all completed cycles at once, with their fills added to the slider as one sum. The step-by-step
 /// rule costs one pass per cycle and one fill per level, and it never ends on a counter of 10^9 or more, from
 /// which subtracting 500 takes nothing away; the bulk path costs the same at any counter, level and tick count,
-/// and agrees with the step-by-step result up to the rounding of the big numbers.
+/// and agrees with the step-by-step result up to the rounding of the big numbers. Where the steps provably could not
+/// end the batch (<see cref="BeyondStepLimit"/>), as every frame at a high level, they are not taken at all.
 /// </para>
 /// </summary>
 public class GeneratorController : GenericController
@@ -57,11 +58,31 @@ public class GeneratorController : GenericController
     /// <summary>What the demo label shows in place of a slider's name and rate.</summary>
     public const string DemoText = "A$ += 15.6K";
 
+    // The upgrade's price as last computed, for the level it was computed for.
+    private KeptNumber upgradeCost;
+
+    // What the labels show was built from.
+    private TextCache nameShown;
+    private TextCache upgradeShown;
+
+    // What Slider() found for buys, and the buys it was found for.
+    private SceneObject? sliderOf;
+    private SliderController? slider;
+
     /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
-    public BigNumber UpgradeCost() => TierMath.Price(LevelPrice, level);
+    public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
     /// <summary>The upgrade's gate: the slider holds more than the price (strict). Never true without a slider.</summary>
-    public bool CanUpgrade() => Slider() is { } slider && UpgradeCost() < slider.value;
+    public bool CanUpgrade()
+    {
+        if (Slider() is not { } target)
+        {
+            return false;
+        }
+
+        var cost = UpgradeCostParts();
+        return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(target.value));
+    }
 
     /// <summary>The slider's gain per cycle rate, level × level × mult, as the label shows it.</summary>
     public BigNumber Rate() => Slider() is { } slider ? TierMath.Product((double)level * level * slider.mult) : new BigNumber(0);
@@ -75,7 +96,16 @@ public class GeneratorController : GenericController
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        value = value + (ticks * level);
+        var gain = NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(level));
+        var counter = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy());
+        if (BeyondStepLimit(NumberParts.Of(max), counter))
+        {
+            // The counter goes straight to the bulk path, which nothing there can fail, so it never needs its object.
+            FireInBulk(counter);
+            return true;
+        }
+
+        value = counter.ToNumber();
         FireCycles();
         return true;
     }
@@ -100,10 +130,16 @@ public class GeneratorController : GenericController
 
     public override void UpdateDisplay()
     {
-        var slider = Slider();
+        var target = Slider();
         if (Name != null)
         {
-            Name.text = slider != null ? slider.textName + " += " + Rate() : DemoText;
+            // The rate level × level × mult is made through float, which logs a negative product (a negative mult).
+            int mult = target?.mult ?? 0;
+            var shown = new ShownKey(target, target?.textName, ShownKey.Pair(level, mult));
+            if (mult < 0 || !nameShown.Shows(Name, shown))
+            {
+                nameShown.Show(Name, shown, target != null ? target.textName + " += " + Rate() : DemoText);
+            }
         }
 
         // A demo generator has no slider to pay from, so its button takes no input.
@@ -112,17 +148,18 @@ public class GeneratorController : GenericController
             upgrade_button.interactable = CanUpgrade();
         }
 
-        if (upgrade_text != null)
+        if (upgrade_text != null && (level < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: level))))
         {
-            upgrade_text.text = "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCost();
+            upgradeShown.Show(upgrade_text, new ShownKey(x: level), "Level " + (level + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
         }
 
         // Above 1500 counter steps a second the bar would flicker; it stays full instead.
-        bool fast = level * ConsistantTPS.tps > 1500;
+        var stepsPerSecond = NumberParts.Product(NumberParts.From(level), NumberParts.CopyOf(ConsistantTPS.tps));
+        bool fast = NumberParts.Greater(stepsPerSecond.Copy(), NumberParts.From(1500));
         if (ammountSlider != null)
         {
             ammountSlider.maxValue = 1f;
-            ammountSlider.value = fast ? 1f : (value / max).mantissa;
+            ammountSlider.value = fast ? 1f : NumberParts.Quotient(NumberParts.CopyOf(value), NumberParts.CopyOf(max)).Mantissa;
         }
     }
 
@@ -179,34 +216,87 @@ public class GeneratorController : GenericController
     /// </summary>
     private void FireCycles()
     {
-        BigNumber counter = value;
-        int cycles = 0;
-        while (max < counter && cycles < StepLimit)
+        if (BeyondStepLimit(NumberParts.Of(max), NumberParts.Of(value)))
         {
-            counter = counter - max;
+            FireInBulk(NumberParts.Of(value));
+            return;
+        }
+
+        // The step-by-step rule, each step the operators' own: while max < counter, counter ← counter − max.
+        var counter = NumberParts.Of(value);
+        int cycles = 0;
+        while (NumberParts.Less(NumberParts.CopyOf(max), counter.Copy()) && cycles < StepLimit)
+        {
+            counter = NumberParts.Difference(counter.Copy(), NumberParts.CopyOf(max));
             cycles++;
         }
 
-        if (!(max < counter))
+        if (!NumberParts.Less(NumberParts.CopyOf(max), counter.Copy()))
         {
-            value = counter;
+            // No cycle leaves the counter as the very number it was.
+            if (cycles > 0)
+            {
+                value = counter.ToNumber();
+            }
+
             Fill(cycles);
             return;
         }
 
-        FireInBulk();
+        FireInBulk(NumberParts.Of(value));
+    }
+
+    /// <summary>
+    /// True when the step-by-step rule, from the counter <paramref name="counter"/> and cycle length
+    /// <paramref name="length"/>, would still find the length below the counter after <see cref="StepLimit"/> steps,
+    /// so that it ends in the bulk path anyway; false when it may not (then the steps are taken). It decides only for
+    /// numbers that their normalisation leaves as they are, silently (exponent at least 0, mantissa in [1, 10), or in
+    /// [0, 10) at exponent 0, no <c>exponent_big</c>), so that the steps it saves would have logged nothing; and it is
+    /// exact on these grounds:
+    /// <list type="bullet">
+    /// <item>seven or more decimal exponents apart, a step subtracts nothing (the gap drops the length), so the
+    /// counter never changes and the length stays below it;</item>
+    /// <item>otherwise, with the counter worth at least 1000 lengths, a step takes away at most the length (rounded
+    /// up by 2^−24) and three float roundings of the counter (each under 2^−24 of it), so 64 steps leave more
+    /// than 999.9 − 64.1 lengths, and the counter, still of normal form, still compares above the length.</item>
+    /// </list>
+    /// </summary>
+    internal static bool BeyondStepLimit(NumberParts length, NumberParts counter)
+    {
+        static bool Settled(NumberParts n) =>
+            n.Big == 0 && n.Little >= 0 && (n.Little == 0 ? n.Mantissa is >= 0f and < 10f : n.Mantissa is >= 1f and < 10f);
+
+        if (!Settled(length) || !Settled(counter) || !(length.Mantissa > 0f))
+        {
+            return false;
+        }
+
+        long gap = (long)counter.Little - length.Little;
+        if (gap >= 7)
+        {
+            return true;
+        }
+
+        if (gap < 3)
+        {
+            return false;
+        }
+
+        return counter.Mantissa * Math.Pow(10, gap) >= 1000.0 * length.Mantissa;
     }
 
     /// <summary>
     /// All completed cycles at once. With counter V and length M the step-by-step loop stops at the remainder in
     /// (0, M] after ⌈V ÷ M⌉ − 1 cycles; both come from V's own digits in double precision (the remainder taken
     /// exactly there), so a counter the subtraction can no longer lower fires its cycles too.
+    /// <para><paramref name="held"/> is the counter's fields (those of <see cref="value"/>, or of the sum that was to
+    /// become it); the remainder replaces it.</para>
     /// </summary>
-    private void FireInBulk()
+    private void FireInBulk(NumberParts held)
     {
         double length = TierMath.ToDouble(max);
-        double counter = TierMath.ToDouble(value);
-        BigNumber cycles;
+        double counter = held.Mantissa * TierMath.PowerOfTen(held.Little);
+        NumberParts cycles;
         if (double.IsFinite(counter) && length > 0)
         {
             double rest = counter % length;
@@ -215,13 +305,13 @@ public class GeneratorController : GenericController
                 rest = length;
             }
 
-            cycles = TierMath.FromDouble((counter - rest) / length);
+            cycles = TierMath.FromDoubleParts((counter - rest) / length);
             value = new BigNumber((float)rest);
         }
         else
         {
             // Beyond double range the remainder is lost below the counter's own precision anyway.
-            cycles = value / max;
+            cycles = NumberParts.Quotient(held.Copy(), NumberParts.CopyOf(max));
             value = new BigNumber(0);
         }
 
@@ -231,7 +321,8 @@ public class GeneratorController : GenericController
             return;
         }
 
-        AddFills(slider, cycles * TierMath.FromDouble(level * 10.0 * slider.mult));
+        var fill = TierMath.FromDoubleParts(level * 10.0 * slider.mult);
+        AddFills(slider, NumberParts.Product(cycles.Copy(), fill.Copy()));
     }
 
     /// <summary><paramref name="cycles"/> completed cycles of <see cref="level"/> fills each, one by one while few.</summary>
@@ -254,18 +345,51 @@ public class GeneratorController : GenericController
             return;
         }
 
-        AddFills(slider, TierMath.FromDouble(fills * 10.0 * slider.mult));
+        AddFills(slider, TierMath.FromDoubleParts(fills * 10.0 * slider.mult));
     }
 
     /// <summary>Adds a sum of fills to the slider in one step and raises its max once, as a run of fills would.</summary>
-    private static void AddFills(SliderController slider, BigNumber amount)
+    private static void AddFills(SliderController slider, NumberParts amount)
     {
-        slider.value = slider.value + amount;
+        slider.value = NumberParts.Sum(NumberParts.CopyOf(slider.value), amount.Copy()).ToNumber();
         if (slider.value > slider.max)
         {
             slider.max = new BigNumber(slider.value);
         }
     }
 
-    private SliderController? Slider() => buys?.GetComponent<SliderController>();
+    /// <summary>The slider component of <see cref="buys"/>, looked up once for each object it is set to.</summary>
+    private SliderController? Slider()
+    {
+        var b = buys;
+        if (b == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(b, sliderOf))
+        {
+            slider = b.GetComponent<SliderController>();
+            sliderOf = b;
+        }
+
+        return slider;
+    }
+
+    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    private NumberParts UpgradeCostParts()
+    {
+        if (upgradeCost.TryGet(new ShownKey(x: level), out var kept))
+        {
+            return kept;
+        }
+
+        var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
+        if (level >= 0)
+        {
+            upgradeCost.Keep(new ShownKey(x: level), cost);
+        }
+
+        return cost;
+    }
 }

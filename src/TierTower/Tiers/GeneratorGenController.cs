@@ -65,11 +65,29 @@ public class GeneratorGenController : GenericController
     // The closed form below holds for cycle lengths in this range; the tier's length is 500.
     private const int LongestCycle = (1 << 30) - 1;
 
+    // What the labels show was built from.
+    private TextCache nameShown;
+    private TextCache upgradeShown;
+
+    // The target's tier component, as last looked up, and the buys it was looked up for.
+    private SceneObject? targetOf;
+    private GeneratorController? targetGenerator;
+    private GeneratorGenController? targetChain;
+
     /// <summary>The next upgrade's price, ammnt × level (the first upgrade is free); none before set-up.</summary>
     public BigNumber? UpgradeCost() => ammnt == null ? null : ammnt * level;
 
     /// <summary>The upgrade's gate: the paying slider holds more than the price (strict).</summary>
-    public bool CanUpgrade() => upgrades != null && UpgradeCost() is { } cost && upgrades.value > cost;
+    public bool CanUpgrade()
+    {
+        if (upgrades == null || ammnt == null)
+        {
+            return false;
+        }
+
+        var cost = NumberParts.Product(NumberParts.CopyOf(ammnt), NumberParts.From(level));
+        return NumberParts.Greater(NumberParts.CopyOf(upgrades.value), cost.Copy());
+    }
 
     /// <summary>level × level (64-bit) as a big number: what each cycle adds to the target.</summary>
     public BigNumber Rate() => TierMath.Whole((long)level * level);
@@ -103,7 +121,11 @@ public class GeneratorGenController : GenericController
         var label = TargetLabel();
         if (Name != null)
         {
-            Name.text = buys != null ? (label?.text ?? "") + " += " + Rate() : DemoText;
+            var shown = new ShownKey(buys != null ? label?.text ?? "" : null, null, level);
+            if (!nameShown.Shows(Name, shown))
+            {
+                nameShown.Show(Name, shown, buys != null ? (label?.text ?? "") + " += " + Rate() : DemoText);
+            }
         }
 
         // A demo tier has no paying slider, so its button takes no input. On a board the gate follows the ticks.
@@ -114,7 +136,13 @@ public class GeneratorGenController : GenericController
 
         if (upgrade_text != null)
         {
-            upgrade_text.text = "Level " + (level + 1L).ToString(CultureInfo.InvariantCulture) + ": " + (UpgradeCost() ?? new BigNumber(0));
+            // The price ammnt × level logs only for a negative level or a price step that is not quiet.
+            var step = ammnt == null ? NumberParts.Zero : NumberParts.Of(ammnt);
+            var shown = new ShownKey(null, null, ShownKey.Head(step), ShownKey.Tail(step, false), level);
+            if (level < 0 || !step.Quiet || !upgradeShown.Shows(upgrade_text, shown))
+            {
+                upgradeShown.Show(upgrade_text, shown, "Level " + (level + 1L).ToString(CultureInfo.InvariantCulture) + ": " + (UpgradeCost() ?? new BigNumber(0)));
+            }
         }
 
         if (ammountSlider != null)
@@ -132,12 +160,14 @@ public class GeneratorGenController : GenericController
     public override void SetupVars(int id, List<SceneObject> sliders)
     {
         ArgumentNullException.ThrowIfNull(sliders);
+        // The last generator above, found from the end: the board grows without end, and its tiers are many.
         int fallback = 0;
-        for (int i = 0; i < sliders.Count; i++)
+        for (int i = sliders.Count - 1; i >= 0; i--)
         {
             if (sliders[i].GetComponent<GeneratorController>() != null)
             {
                 fallback = i;
+                break;
             }
         }
 
@@ -341,17 +371,37 @@ public class GeneratorGenController : GenericController
 
         if (additions <= StepLimit)
         {
+            // Each addition the operator's own, the counter made an object once at the end.
+            var counter = NumberParts.Of(generator.value);
             for (int a = 0; a < (int)additions; a++)
             {
-                generator.value = generator.value + level;
+                counter = NumberParts.Sum(counter.Copy(), NumberParts.From(level));
             }
 
+            generator.value = counter.ToNumber();
             return;
         }
 
-        generator.value = generator.value + TierMath.FromDouble((double)fires * level * level);
+        var added = TierMath.FromDoubleParts((double)fires * level * level);
+        generator.value = NumberParts.Sum(NumberParts.CopyOf(generator.value), added.Copy()).ToNumber();
     }
 
-    private Label? TargetLabel() =>
-        buys?.GetComponent<GeneratorController>()?.Name ?? buys?.GetComponent<GeneratorGenController>()?.Name;
+    /// <summary>The label of the target's name; the target's components are looked up once for each object buys is set to.</summary>
+    private Label? TargetLabel()
+    {
+        var b = buys;
+        if (b == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(b, targetOf))
+        {
+            targetGenerator = b.GetComponent<GeneratorController>();
+            targetChain = b.GetComponent<GeneratorGenController>();
+            targetOf = b;
+        }
+
+        return targetGenerator?.Name ?? targetChain?.Name;
+    }
 }

@@ -28,6 +28,8 @@ public class InsaneLockController : GenericController
     // The lock's generated name.
     private string? lockName;
 
+    private readonly LockDisplay display = new();
+
     /// <summary>Caption beside the bar: the points against the price.</summary>
     public Label? progressText;
 
@@ -57,7 +59,15 @@ public class InsaneLockController : GenericController
     /// <summary>Keeps the generated name for the label.</summary>
     public override void SetName(string nname) => lockName = nname;
 
-    public override void UpdateDisplay() => LockDisplay.Show(GetValue(), price, lockName, lockNameText, progressSlider, progressText, next_button, IsOpen);
+    public override void UpdateDisplay()
+    {
+        int points = GetValue();
+        display.Show(points, price, lockName, lockNameText, progressSlider, progressText);
+        if (next_button != null)
+        {
+            next_button.interactable = IsOpen(points);
+        }
+    }
 
     /// <summary>The price stays at 100.</summary>
     public override void SetupVars(int id, List<SceneObject> sliders)

@@ -29,6 +29,8 @@ public class LockController : GenericController
     // The lock's generated name.
     private string? lockName;
 
+    private readonly LockDisplay display = new();
+
     /// <summary>Caption beside the bar: the points against the price.</summary>
     public Label? progressText;
 
@@ -58,7 +60,15 @@ public class LockController : GenericController
     /// <summary>Keeps the generated name for the label.</summary>
     public override void SetName(string nname) => lockName = nname;
 
-    public override void UpdateDisplay() => LockDisplay.Show(GetValue(), price, lockName, lockNameText, progressSlider, progressText, next_button, IsOpen);
+    public override void UpdateDisplay()
+    {
+        int points = GetValue();
+        display.Show(points, price, lockName, lockNameText, progressSlider, progressText);
+        if (next_button != null)
+        {
+            next_button.interactable = IsOpen(points);
+        }
+    }
 
     /// <summary>price ← (id × id − id) ÷ 2 × 5; the halving is exact, the square formed in 64 bits.</summary>
     public override void SetupVars(int id, List<SceneObject> sliders) => price = TierMath.Whole(((long)id * id - id) / 2) * 5;

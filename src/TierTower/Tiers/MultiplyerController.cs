@@ -46,14 +46,34 @@ public class MultiplyerController : GenericController
     // Picks tested for each link before the fixed fallback.
     private const int PickLimit = 1000;
 
+    // The price as last computed, with the whole number it was made from.
+    private KeptNumber upgradeCost;
+
+    private TextCache upgradeShown;
+
+    // The slider components of buys and muls, and the objects they were looked up for.
+    private SceneObject? buysOf;
+    private SliderController? buysSlider;
+    private SceneObject? mulsOf;
+    private SliderController? mulsSlider;
+
     /// <summary>
     /// The next upgrade's price, ⌈discount × (level × 500)⌉: the product formed in 64 bits and taken to float, times
     /// the discount in single precision, rounded up. The first upgrade is free.
     /// </summary>
-    public BigNumber UpgradeCost() => TierMath.Whole((long)MathF.Ceiling(discount * (float)(LevelPrice * level)));
+    public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
     /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without links.</summary>
-    public bool CanUpgrade() => Muls() != null && Buys() is { } payer && UpgradeCost() < payer.value;
+    public bool CanUpgrade()
+    {
+        if (Muls() == null || Buys() is not { } payer)
+        {
+            return false;
+        }
+
+        var cost = UpgradeCostParts();
+        return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(payer.value));
+    }
 
     public override void LoadSave(byte[] objSave)
     {
@@ -79,9 +99,10 @@ public class MultiplyerController : GenericController
             return;
         }
 
-        if (upgrade_text != null)
+        long whole = PriceWhole();
+        if (upgrade_text != null && (whole < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: whole))))
         {
-            upgrade_text.text = "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCost();
+            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
         }
     }
 
@@ -170,7 +191,46 @@ public class MultiplyerController : GenericController
     /// <summary>f + f × (−0.1) in single precision: one discount purchase.</summary>
     internal static float Lowered(float f) => f + (f * -0.1f);
 
-    private SliderController? Buys() => buys?.GetComponent<SliderController>();
+    // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
+    private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
 
-    private SliderController? Muls() => muls?.GetComponent<SliderController>();
+    /// <summary>The price, kept for its whole number while that is not negative (a negative price is logged as it is made).</summary>
+    private NumberParts UpgradeCostParts()
+    {
+        long whole = PriceWhole();
+        if (upgradeCost.TryGet(new ShownKey(x: whole), out var kept))
+        {
+            return kept;
+        }
+
+        var cost = NumberParts.Of(TierMath.Whole(whole));
+        if (whole >= 0)
+        {
+            upgradeCost.Keep(new ShownKey(x: whole), cost);
+        }
+
+        return cost;
+    }
+
+    private SliderController? Buys()
+    {
+        if (!ReferenceEquals(buys, buysOf))
+        {
+            buysSlider = buys?.GetComponent<SliderController>();
+            buysOf = buys;
+        }
+
+        return buysSlider;
+    }
+
+    private SliderController? Muls()
+    {
+        if (!ReferenceEquals(muls, mulsOf))
+        {
+            mulsSlider = muls?.GetComponent<SliderController>();
+            mulsOf = muls;
+        }
+
+        return mulsSlider;
+    }
 }

@@ -29,8 +29,21 @@ public class SliderController : GenericController
     /// <summary>Value to exceed for the board's next-tier button while this is the gate tier; set by the board.</summary>
     public int price = 10000;
 
-    /// <summary>Highest value since the last prestige; always a separate number from <see cref="value"/>.</summary>
-    public BigNumber max = new(10000);
+    private BigNumber maxNumber = new(10000);
+
+    /// <summary>
+    /// Highest value since the last prestige; always a separate number from <see cref="value"/>. Its decimal exponent
+    /// is this tier's share of the progress points, so every change of it is told to the board's ledger.
+    /// </summary>
+    public BigNumber max
+    {
+        get => maxNumber;
+        set
+        {
+            maxNumber = value;
+            ShareChanged();
+        }
+    }
 
     /// <summary>Automatic rate: added per tick, before <see cref="mult"/>.</summary>
     public float increase;
@@ -92,17 +105,44 @@ public class SliderController : GenericController
     /// <summary>What the manual fill takes from the slider tier above.</summary>
     public const int FillPrice = 10000;
 
+    // The two upgrade costs as last computed, with what they were computed from.
+    private KeptNumber multCost;
+    private KeptNumber autoCost;
+
+    // What the labels show was built from.
+    private TextCache amountShown;
+    private TextCache rateShown;
+    private TextCache multShown;
+    private TextCache autoShown;
+    private TextCache plusShown;
+
+    // What PrevTier() found for prevSlider, and the prevSlider it was found for.
+    private SceneObject? abovePrevSlider;
+    private SliderController? aboveSlider;
+
+    // The buttons found on the auto and plus button objects, with the objects they were found on.
+    private (SceneObject? Of, Button? Button) autoButton;
+    private (SceneObject? Of, Button? Button) plusButton;
+
     /// <summary>The cost of the next multiplier upgrade: mult_start + mult^mult_mult.</summary>
-    public BigNumber MultCost() => mult_start + BigNumber.Pow(new BigNumber(mult), mult_mult);
+    public BigNumber MultCost() => MultCostParts().ToNumber();
 
     /// <summary>The cost of the next rate upgrade: auto_start + (10 × increase)^auto_mult.</summary>
-    public BigNumber AutoCost() => auto_start + BigNumber.Pow(new BigNumber(10f * increase), auto_mult);
+    public BigNumber AutoCost() => AutoCostParts().ToNumber();
 
     /// <summary>The multiplier upgrade's gate (strict).</summary>
-    public bool CanUpgradeMult() => value > MultCost();
+    public bool CanUpgradeMult()
+    {
+        var cost = MultCostParts();
+        return NumberParts.Greater(NumberParts.CopyOf(value), cost.Copy());
+    }
 
     /// <summary>The rate upgrade's gate (strict).</summary>
-    public bool CanUpgradeAuto() => value > AutoCost();
+    public bool CanUpgradeAuto()
+    {
+        var cost = AutoCostParts();
+        return NumberParts.Greater(NumberParts.CopyOf(value), cost.Copy());
+    }
 
     /// <summary>The manual fill's gate: the tier above holds more than the fill's price. Without a tier above it is free.</summary>
     public bool CanIncreaseOnce() => PrevTier() is not { } above || above.value > FillPrice;
@@ -119,11 +159,14 @@ public class SliderController : GenericController
         increase = record.Increase;
         record.Max.Into(max);
         record.Value.Into(value);
+        ShareChanged();
     }
 
+    /// <summary>value ← value + ((ticks × increase) × mult), the steps of the operators without their objects.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        value = value + (ticks * increase * mult);
+        var gain = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(increase)).Copy(), NumberParts.From(mult));
+        value = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy()).ToNumber();
         RaiseMax();
         return true;
     }
@@ -173,18 +216,28 @@ public class SliderController : GenericController
 
         if (ammountText != null)
         {
-            ammountText.text = textName + " - " + value + "/" + max;
+            // The text form normalises the number it shows in place, so it is done here as each text would do it.
+            value.Fix();
+            max.Fix();
+            ShareChanged();
+            var v = NumberParts.Of(value);
+            var m = NumberParts.Of(max);
+            var shown = new ShownKey(textName, null, ShownKey.Head(v), ShownKey.Tail(v, value.inverse), ShownKey.Head(m), ShownKey.Tail(m, max.inverse));
+            if (!amountShown.Shows(ammountText, shown))
+            {
+                amountShown.Show(ammountText, shown, textName + " - " + Text(value) + "/" + Text(max));
+            }
         }
 
         ShowFraction();
 
         // The first tier has no plus or auto button any more.
-        if (auto_button is { IsDestroyed: false } && auto_button.GetComponent<Button>() is { } auto)
+        if (auto_button is { IsDestroyed: false } && ButtonOn(auto_button, ref autoButton) is { } auto)
         {
             auto.interactable = CanUpgradeAuto();
         }
 
-        if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && plus_button.GetComponent<Button>() is { } plus)
+        if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && ButtonOn(plus_button, ref plusButton) is { } plus)
         {
             plus.interactable = above.value > FillPrice;
         }
@@ -220,7 +273,8 @@ public class SliderController : GenericController
             return;
         }
 
-        value = value - MultCost();
+        var cost = MultCostParts();
+        value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         mult += 1;
     }
 
@@ -247,7 +301,8 @@ public class SliderController : GenericController
             return;
         }
 
-        value = value - AutoCost();
+        var cost = AutoCostParts();
+        value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         increase += 0.01f;
     }
 
@@ -271,7 +326,85 @@ public class SliderController : GenericController
     /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
     public void BuyMuls() => mult += 10;
 
-    private SliderController? PrevTier() => prevSlider?.GetComponent<SliderController>();
+    /// <summary>The slider component of <see cref="prevSlider"/>, looked up once for each object it is set to.</summary>
+    private SliderController? PrevTier()
+    {
+        var p = prevSlider;
+        if (p == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(p, abovePrevSlider))
+        {
+            aboveSlider = p.GetComponent<SliderController>();
+            abovePrevSlider = p;
+        }
+
+        return aboveSlider;
+    }
+
+    /// <summary>The first button on <paramref name="obj"/>, looked up once for each object (components are never taken off).</summary>
+    private static Button? ButtonOn(SceneObject obj, ref (SceneObject? Of, Button? Button) found)
+    {
+        if (!ReferenceEquals(found.Of, obj))
+        {
+            found = (obj, obj.GetComponent<Button>());
+        }
+
+        return found.Button;
+    }
+
+    /// <summary>The text of a normalised number, as its <see cref="BigNumber.ToString"/> gives it.</summary>
+    private static string Text(BigNumber n) => BigNumber.Text(n.mantissa, n.exponent_little, n.exponent_big, n.inverse);
+
+    // Computing the costs writes nothing to the log: their inputs are quiet numbers.
+    private bool MultCostIsQuiet => mult >= 0 && mult_start >= 0;
+
+    private bool AutoCostIsQuiet => auto_start >= 0 && 10f * increase is >= 0f and < 1e10f;
+
+    // What each cost is computed from.
+    private ShownKey MultInputs => new(null, null, ShownKey.Pair(mult, mult_mult), mult_start);
+
+    private ShownKey AutoInputs => new(null, null, ShownKey.Pair(BitConverter.SingleToInt32Bits(increase), auto_mult), auto_start);
+
+    /// <summary>mult_start + mult^mult_mult, kept while its inputs stay the same and are quiet.</summary>
+    private NumberParts MultCostParts()
+    {
+        var inputs = MultInputs;
+        if (multCost.TryGet(inputs, out var kept))
+        {
+            return kept;
+        }
+
+        var power = NumberParts.Pow(NumberParts.From(mult), mult_mult);
+        var cost = NumberParts.Sum(NumberParts.From(mult_start), power.Copy());
+        if (MultCostIsQuiet)
+        {
+            multCost.Keep(inputs, cost);
+        }
+
+        return cost;
+    }
+
+    /// <summary>auto_start + (10 × increase)^auto_mult, kept while its inputs stay the same and are quiet.</summary>
+    private NumberParts AutoCostParts()
+    {
+        var inputs = AutoInputs;
+        if (autoCost.TryGet(inputs, out var kept))
+        {
+            return kept;
+        }
+
+        var power = NumberParts.Pow(NumberParts.From(10f * increase), auto_mult);
+        var cost = NumberParts.Sum(NumberParts.From(auto_start), power.Copy());
+        if (AutoCostIsQuiet)
+        {
+            autoCost.Keep(inputs, cost);
+        }
+
+        return cost;
+    }
 
     private void RaiseMax()
     {
@@ -289,32 +422,58 @@ public class SliderController : GenericController
         }
 
         ammountSlider.maxValue = 1f;
-        ammountSlider.value = (value / max).mantissa;
+        ammountSlider.value = NumberParts.Quotient(NumberParts.CopyOf(value), NumberParts.CopyOf(max)).Mantissa;
     }
 
     private void WriteCaptions()
     {
         if (rate_text != null)
         {
-            var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
-            rate_text.text = increase > 0f ? mult_part + "   +" + (ConsistantTPS.tps * increase * mult) + "/s" : mult_part;
+            // tps × increase × mult, shown while the tier fills by itself; its steps log only for a negative mult or TPS.
+            var tps = NumberParts.Of(ConsistantTPS.tps);
+            var shown = new ShownKey(null, null, ShownKey.Pair(mult, BitConverter.SingleToInt32Bits(increase)), ShownKey.Head(tps), ShownKey.Tail(tps, false));
+            bool quiet = mult >= 0 && tps.Quiet;
+            if (!quiet || !rateShown.Shows(rate_text, shown))
+            {
+                var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
+                string text = mult_part;
+                if (increase > 0f)
+                {
+                    var perSecond = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ConsistantTPS.tps), NumberParts.From(increase)).Copy(), NumberParts.From(mult));
+                    text = mult_part + "   +" + perSecond.ToString() + "/s";
+                }
+
+                rateShown.Show(rate_text, shown, text);
+            }
         }
 
         if (mult_text != null)
         {
-            mult_text.text = "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCost();
+            var shown = MultInputs;
+            if (!MultCostIsQuiet || !multShown.Shows(mult_text, shown))
+            {
+                multShown.Show(mult_text, shown, "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCostParts().ToString());
+            }
         }
 
         if (auto_text != null)
         {
-            auto_text.text = "Rate +0.01: " + AutoCost();
+            var shown = AutoInputs;
+            if (!AutoCostIsQuiet || !autoShown.Shows(auto_text, shown))
+            {
+                autoShown.Show(auto_text, shown, "Rate +0.01: " + AutoCostParts().ToString());
+            }
         }
 
         if (plus_text != null)
         {
             var above = PrevTier();
-            plus_text.text = "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
-                + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free");
+            var shown = new ShownKey(above, above?.textName, mult);
+            if (!plusShown.Shows(plus_text, shown))
+            {
+                plusShown.Show(plus_text, shown, "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
+                    + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free"));
+            }
         }
     }
 }

@@ -38,11 +38,14 @@ internal static class TierMath
     /// The big number nearest to <paramref name="x"/> in normal form (mantissa in [1, 10), or below 1 at exponent 0).
     /// Zero, negative values and NaN give 0; values beyond double range give the largest double's number.
     /// </summary>
-    public static BigNumber FromDouble(double x)
+    public static BigNumber FromDouble(double x) => FromDoubleParts(x).ToNumber();
+
+    /// <summary>The fields of the number <see cref="FromDouble"/> makes of <paramref name="x"/>.</summary>
+    public static NumberParts FromDoubleParts(double x)
     {
         if (!(x > 0))
         {
-            return new BigNumber(0);
+            return NumberParts.Zero;
         }
 
         if (double.IsPositiveInfinity(x))
@@ -52,11 +55,11 @@ internal static class TierMath
 
         if (x < 10)
         {
-            return new BigNumber((float)x);
+            return NumberParts.From((float)x);
         }
 
         int exponent = (int)Math.Floor(Math.Log10(x));
-        float mantissa = (float)(x / Math.Pow(10, exponent));
+        float mantissa = (float)(x / PowerOfTen(exponent));
 
         // Log10 and the rounding to float can land one step off at the edges of a decade.
         if (mantissa >= 10f)
@@ -70,11 +73,19 @@ internal static class TierMath
             exponent -= 1;
         }
 
-        return new BigNumber(0) { mantissa = mantissa, exponent_little = exponent };
+        return new NumberParts(mantissa, exponent, 0);
     }
 
     /// <summary>The value of a big number as a double (the mantissa times its power of ten); large exponents give infinity.</summary>
-    public static double ToDouble(BigNumber n) => n.mantissa * Math.Pow(10, n.exponent_little);
+    public static double ToDouble(BigNumber n) => n.mantissa * PowerOfTen(n.exponent_little);
+
+    /// <summary>
+    /// Math.Pow(10, k), looked up for the exponents a double holds: the table is made of Math.Pow's own results, so the
+    /// value is the same bit for bit, without the call each generator made several times a frame.
+    /// </summary>
+    public static double PowerOfTen(int k) => (uint)k < (uint)PowersOfTen.Length ? PowersOfTen[k] : Math.Pow(10, k);
+
+    private static readonly double[] PowersOfTen = [.. Enumerable.Range(0, 309).Select(k => Math.Pow(10, k))];
 
     /// <summary>a + b clamped to the int range instead of wrapping.</summary>
     public static int SatAdd(int a, long b) => Clamp((long)a + b);

@@ -107,6 +107,71 @@ public sealed class GenericControllerTests : StaticStateTest
         Assert.Equal(walked, tier.Ticks);
     }
 
+    /// <summary>
+    /// The count the walk's test gives (the number made from i, by the int constructor's divisions, below the
+    /// normalised ticks), found as it was before the search began next to the value: doubling from 1, then halving.
+    /// </summary>
+    private static long SearchedFromOne(BigNumber ticks)
+    {
+        var limit = NumberParts.CopyOf(ticks);
+        bool Below(long i)
+        {
+            float m = i;
+            int e = 0;
+            for (int d = 0; d < 11 && m >= 10f; d++)
+            {
+                m /= 10f;
+                e++;
+            }
+
+            return NumberParts.LT(new NumberParts(m, e, 0), limit);
+        }
+
+        if (!Below(0))
+        {
+            return 0;
+        }
+
+        if (Below(long.MaxValue))
+        {
+            return long.MaxValue;
+        }
+
+        long below = 0;
+        long notBelow = 1;
+        while (Below(notBelow))
+        {
+            below = notBelow;
+            notBelow = notBelow > long.MaxValue / 2 ? long.MaxValue : notBelow * 2;
+        }
+
+        while (notBelow - below > 1)
+        {
+            long middle = below + ((notBelow - below) / 2);
+            if (Below(middle))
+            {
+                below = middle;
+            }
+            else
+            {
+                notBelow = middle;
+            }
+        }
+
+        return notBelow;
+    }
+
+    [Fact]
+    public void TickCount_is_the_count_a_search_from_one_finds_for_any_batch()
+    {
+        var mantissas = Gen.OneOf(Gen.Float[0f, 10f], Gen.Float[9.9999f, 10f], Gen.Float[0.9f, 1.1f], Gen.Float[0f, 0.2f]);
+        Gen.Select(mantissas, Gen.Int[0, 13], Gen.Int[-1, 1]).Sample((mantissa, exponent, big) =>
+        {
+            var ticks = N(mantissa, exponent, big == 1 ? 1 : 0);
+            Assert.Equal(SearchedFromOne(ticks), GenericController.TickCount(ticks));
+        }, iter: 20000, threads: 1);
+    }
+
     [Theory]
     [InlineData(2.147484f, 9)]
     [InlineData(2.5f, 9)]

@@ -1,0 +1,382 @@
+using TierTower.Engine.Services;
+
+namespace TierTower.Numbers;
+
+/// <summary>
+/// The three fields of a <see cref="BigNumber"/> that its arithmetic reads (<c>mantissa</c>, <c>exponent_little</c>,
+/// <c>exponent_big</c>), held as a value: the arithmetic itself, without an object per step.
+/// <para>
+/// Each operation here is the <see cref="BigNumber"/> operation of the same name, step for step and rounding for
+/// rounding. The operators (<see cref="Sum"/>, <see cref="Difference"/>, <see cref="Product"/>, <see cref="Quotient"/>,
+/// <see cref="Less"/>, <see cref="Greater"/>, <see cref="Pow(NumberParts, int)"/>) take their operands as the
+/// <see cref="BigNumber"/> operators' copies would be: already converted, left before right, by <see cref="CopyOf"/>
+/// (the copy constructor's normalisation), <see cref="Copy"/> or <see cref="From(float)"/>. A chain of them therefore
+/// gives bit for bit what the same chain of <see cref="BigNumber"/> operators gives, the same diagnostic lines in the
+/// same order and the same failures, while only the result that is kept becomes an object (<see cref="ToNumber"/>).
+/// </para>
+/// </summary>
+internal struct NumberParts : IEquatable<NumberParts>
+{
+    // Single-precision powers of ten, exact for every exponent gap the cores and the text form use (0 to 6).
+    internal static readonly float[] PowersOfTen = [1f, 10f, 100f, 1000f, 10000f, 100000f, 1000000f];
+
+    // The log that has been told about a NaN mantissa: the game has one log, so it is told once per run.
+    private static IDiagnosticLog? toldOfNaN;
+
+    public float Mantissa;
+
+    public int Little;
+
+    public int Big;
+
+    public NumberParts(float mantissa, int little, int big)
+    {
+        Mantissa = mantissa;
+        Little = little;
+        Big = big;
+    }
+
+    /// <summary>The all-zero number, as <c>new BigNumber(0)</c> makes it.</summary>
+    public static NumberParts Zero => default;
+
+    /// <summary>Mantissa 0 and both exponents 0: the zero that <see cref="Div"/> tests for.</summary>
+    public readonly bool IsAllZero => Mantissa == 0f && Little == 0 && Big == 0;
+
+    /// <summary>
+    /// The mantissa is in [0, 10): copying such a number writes nothing to the diagnostic log, and neither does any
+    /// sum, product, quotient or power of such numbers (none of them can come out negative or NaN). A result computed
+    /// from quiet numbers may therefore be kept and used again in place of computing it anew.
+    /// </summary>
+    public readonly bool Quiet => Mantissa is >= 0f and < 10f;
+
+    /// <summary>The same fields bit for bit (so a NaN equals itself, and 0 and −0 differ).</summary>
+    public readonly bool Equals(NumberParts other) =>
+        BitConverter.SingleToInt32Bits(Mantissa) == BitConverter.SingleToInt32Bits(other.Mantissa) && Little == other.Little && Big == other.Big;
+
+    public readonly override bool Equals(object? obj) => obj is NumberParts other && Equals(other);
+
+    public readonly override int GetHashCode() => HashCode.Combine(BitConverter.SingleToInt32Bits(Mantissa), Little, Big);
+
+    public static bool operator ==(NumberParts left, NumberParts right) => left.Equals(right);
+
+    public static bool operator !=(NumberParts left, NumberParts right) => !left.Equals(right);
+
+    /// <summary>The fields of <paramref name="n"/> as they stand, not normalised.</summary>
+    public static NumberParts Of(BigNumber n)
+    {
+        ArgumentNullException.ThrowIfNull(n);
+        return new NumberParts(n.mantissa, n.exponent_little, n.exponent_big);
+    }
+
+    /// <summary>What the copy constructor makes of <paramref name="n"/>: its fields, normalised (its <c>inverse</c> is dropped).</summary>
+    public static NumberParts CopyOf(BigNumber n)
+    {
+        var p = Of(n);
+        p.Fix();
+        return p;
+    }
+
+    /// <summary>What the copy constructor makes of a number holding these fields.</summary>
+    public readonly NumberParts Copy()
+    {
+        var p = this;
+        p.Fix();
+        return p;
+    }
+
+    /// <summary>The number the float constructor makes of <paramref name="a"/>.</summary>
+    public static NumberParts From(float a)
+    {
+        var p = new NumberParts(a, 0, 0);
+        p.Fix();
+        return p;
+    }
+
+    /// <summary>The number the int constructor makes of <paramref name="a"/> (a converted to the nearest float).</summary>
+    public static NumberParts From(int a) => From((float)a);
+
+    /// <summary>A new <see cref="BigNumber"/> holding exactly these fields, not normalised again.</summary>
+    public readonly BigNumber ToNumber() => new(this);
+
+    /// <summary><see cref="BigNumber.Fix"/> on these fields.</summary>
+    public void Fix() => Normalise(ref Mantissa, ref Little);
+
+    /// <summary>
+    /// The normalisation of <see cref="BigNumber.Fix"/>, on a mantissa and its decimal exponent: exponent at least 0; a
+    /// negative mantissa is logged and set to 0 (the exponent kept); a mantissa below 1 at a positive exponent takes one
+    /// step down (one only); then the mantissa is divided by ten while it is 10 or more, at most eleven times, with no
+    /// step up past the largest exponent (the mantissa there becomes <see cref="BigNumber.TopMantissa"/>). A NaN mantissa
+    /// is left as it is and told to the diagnostic log once per log.
+    /// </summary>
+    public static void Normalise(ref float mantissa, ref int exponent)
+    {
+        if (exponent < 0)
+        {
+            exponent = 0;
+        }
+
+        if (float.IsNaN(mantissa))
+        {
+            TellOfNaN();
+        }
+
+        if (mantissa < 0f)
+        {
+            Platform.Log.Write(BigNumber.FloatText(mantissa));
+            mantissa = 0f;
+            return;
+        }
+
+        if (mantissa < 1f && exponent != 0)
+        {
+            exponent -= 1;
+            mantissa *= 10f;
+        }
+
+        for (int divisions = 0; divisions < 11 && mantissa >= 10f; divisions++)
+        {
+            if (exponent == int.MaxValue)
+            {
+                mantissa = BigNumber.TopMantissa;
+                break;
+            }
+
+            mantissa /= 10f;
+            exponent += 1;
+        }
+    }
+
+    private static void TellOfNaN()
+    {
+        var log = Platform.Log;
+        if (ReferenceEquals(log, toldOfNaN))
+        {
+            return;
+        }
+
+        toldOfNaN = log;
+        log.Write("A number's mantissa is NaN (not a number): every number made from it is NaN too. Told once.");
+    }
+
+    /// <summary>
+    /// The core of <see cref="BigNumber.Add"/>: changes a or b into the sum and returns true when the sum is b. A gap of 7
+    /// or more leaves the operand with the greater exponent as it is, unnormalised.
+    /// </summary>
+    public static bool Add(ref NumberParts a, ref NumberParts b)
+    {
+        int d = Math.Abs(a.Little - b.Little);
+        if (d >= 7)
+        {
+            return !(a.Little > b.Little);
+        }
+
+        if (a.Little > b.Little)
+        {
+            a.Mantissa += b.Mantissa / PowersOfTen[d];
+            a.Fix();
+            return false;
+        }
+
+        if (b.Little > a.Little)
+        {
+            b.Mantissa += a.Mantissa / PowersOfTen[d];
+            b.Fix();
+            return true;
+        }
+
+        a.Mantissa += b.Mantissa;
+        a.Fix();
+        return false;
+    }
+
+    /// <summary>The core of <see cref="BigNumber.Sub"/>: changes a into the difference; throws "Negative number bad" when b has the higher exponent.</summary>
+    public static void Sub(ref NumberParts a, in NumberParts b)
+    {
+        if (a.Little < b.Little)
+        {
+            throw new ArithmeticException("Negative number bad");
+        }
+
+        int d = a.Little - b.Little;
+        if (d >= 7)
+        {
+            return;
+        }
+
+        if (d > 0)
+        {
+            a.Mantissa -= b.Mantissa / PowersOfTen[d];
+        }
+        else
+        {
+            a.Mantissa -= b.Mantissa;
+        }
+
+        a.Fix();
+    }
+
+    /// <summary>
+    /// The core of <see cref="BigNumber.Mul"/>: changes a into the product and returns false, or returns true when a factor
+    /// is zero (the product is then a fresh all-zero number and a is left alone). Past the largest exponent the product
+    /// is the largest number; a mantissa below 1 first takes what it can of the excess.
+    /// </summary>
+    public static bool Mul(ref NumberParts a, in NumberParts b)
+    {
+        if (a.Mantissa == 0f || b.Mantissa == 0f)
+        {
+            return true;
+        }
+
+        long sum = (long)a.Little + b.Little;
+        a.Mantissa *= b.Mantissa;
+        if (sum > int.MaxValue)
+        {
+            // Only a positive mantissa is raised; a negative or NaN one is left to Fix, which logs it.
+            long excess = sum - int.MaxValue;
+            while (excess > 0 && a.Mantissa is > 0f and < 1f)
+            {
+                a.Mantissa *= 10f;
+                excess--;
+            }
+
+            if (excess > 0 && a.Mantissa > 0f)
+            {
+                a.Mantissa = BigNumber.TopMantissa;
+            }
+
+            a.Little = int.MaxValue;
+        }
+        else
+        {
+            a.Little = (int)Math.Max(sum, int.MinValue);
+        }
+
+        a.Fix();
+        return false;
+    }
+
+    /// <summary>
+    /// The core of <see cref="BigNumber.Div"/>: changes a into the quotient and returns false, or returns true when a is
+    /// all zero (the quotient is then a fresh all-zero number). A zero divisor (mantissa 0, whatever its exponent) logs
+    /// the dividend's text, that of <paramref name="owner"/> when a is that object's fields, and throws "You Suck :|".
+    /// </summary>
+    public static bool Div(ref NumberParts a, in NumberParts b, BigNumber? owner = null)
+    {
+        if (a.IsAllZero)
+        {
+            return true;
+        }
+
+        // A divisor with mantissa 0 is a zero whatever exponent it still carries (a zero left by Sub), and is
+        // refused like the all-zero one: dividing by it would put an infinite mantissa into the game's numbers.
+        if (b.IsAllZero || b.Mantissa == 0f)
+        {
+            Platform.Log.Write((owner ?? a.ToNumber()).ToString());
+            throw new DivideByZeroException("You Suck :|");
+        }
+
+        if (a.Little < b.Little)
+        {
+            // One rounded division per unit of difference. Once the mantissa has reached 0, or is infinite or NaN,
+            // further divisions cannot change it, so the loop may stop there: a NaN dividend against a divisor at a
+            // huge exponent took up to 2^31 divisions to come out as the NaN it already was.
+            int steps = b.Little - a.Little;
+            for (int k = 0; k < steps && a.Mantissa != 0f && float.IsFinite(a.Mantissa); k++)
+            {
+                a.Mantissa /= 10f;
+            }
+
+            a.Little = 0;
+        }
+        else
+        {
+            a.Little -= b.Little;
+        }
+
+        a.Mantissa /= b.Mantissa;
+        a.Fix();
+        return false;
+    }
+
+    /// <summary>The core of <see cref="BigNumber.LT"/>: exponents before mantissas; expects normalised operands.</summary>
+    public static bool LT(in NumberParts a, in NumberParts b)
+    {
+        if (a.Big < b.Big)
+        {
+            return true;
+        }
+
+        if (a.Little < b.Little)
+        {
+            return true;
+        }
+
+        return a.Little == b.Little && a.Mantissa < b.Mantissa;
+    }
+
+    /// <summary>The core of <see cref="BigNumber.GT"/>: exponents before mantissas; expects normalised operands.</summary>
+    public static bool GT(in NumberParts a, in NumberParts b)
+    {
+        if (a.Big > b.Big)
+        {
+            return true;
+        }
+
+        if (a.Little > b.Little)
+        {
+            return true;
+        }
+
+        return a.Little == b.Little && a.Mantissa > b.Mantissa;
+    }
+
+    /// <summary>The + operator on converted operands.</summary>
+    public static NumberParts Sum(NumberParts a, NumberParts b) => Add(ref a, ref b) ? b : a;
+
+    /// <summary>The − operator on converted operands.</summary>
+    public static NumberParts Difference(NumberParts a, NumberParts b)
+    {
+        Sub(ref a, b);
+        return a;
+    }
+
+    /// <summary>The × operator on converted operands.</summary>
+    public static NumberParts Product(NumberParts a, NumberParts b) => Mul(ref a, b) ? Zero : a;
+
+    /// <summary>The ÷ operator on converted operands.</summary>
+    public static NumberParts Quotient(NumberParts a, NumberParts b) => Div(ref a, b) ? Zero : a;
+
+    /// <summary>The &lt; (and the strict ≤) operator on converted operands.</summary>
+    public static bool Less(NumberParts a, NumberParts b) => LT(a, b);
+
+    /// <summary>The &gt; (and the strict ≥) operator on converted operands.</summary>
+    public static bool Greater(NumberParts a, NumberParts b) => GT(a, b);
+
+    /// <summary>
+    /// <see cref="BigNumber.Pow(BigNumber, int)"/> of a number holding the fields <paramref name="x"/>: by repeated
+    /// squaring, each step an operator on copies, as there.
+    /// </summary>
+    public static NumberParts Pow(NumberParts x, int n)
+    {
+        if (n == 0)
+        {
+            return From(1);
+        }
+
+        NumberParts h = Pow(x.Copy(), n / 2);
+        NumberParts s = Product(h.Copy(), h.Copy());
+        if (n % 2 == 0)
+        {
+            return s;
+        }
+
+        return n > 0 ? Product(s.Copy(), x.Copy()) : Quotient(s.Copy(), x.Copy());
+    }
+
+    /// <summary>The text <see cref="BigNumber.ToString"/> gives a number holding these fields (it normalises first).</summary>
+    public readonly override string ToString()
+    {
+        var p = Copy();
+        return BigNumber.Text(p.Mantissa, p.Little, p.Big, inverse: false);
+    }
+}

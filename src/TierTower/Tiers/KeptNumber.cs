@@ -1,0 +1,30 @@
+using TierTower.Numbers;
+
+namespace TierTower.Tiers;
+
+/// <summary>
+/// A number computed from a few inputs (a price from a level and its exponent), kept with those inputs so that it is
+/// computed again only when they change. Only a computation from quiet inputs (<see cref="NumberParts.Quiet"/>, which
+/// write nothing to the diagnostic log) may be kept; any other is computed anew each time, as before.
+/// </summary>
+internal struct KeptNumber
+{
+    private ShownKey key;
+    private NumberParts value;
+    private bool kept;
+
+    /// <summary>The number kept for <paramref name="inputs"/>, if there is one.</summary>
+    public readonly bool TryGet(in ShownKey inputs, out NumberParts number)
+    {
+        number = value;
+        return kept && key.Equals(inputs);
+    }
+
+    /// <summary>Keeps <paramref name="number"/> as computed from <paramref name="inputs"/>.</summary>
+    public void Keep(in ShownKey inputs, NumberParts number)
+    {
+        key = inputs;
+        value = number;
+        kept = true;
+    }
+}
