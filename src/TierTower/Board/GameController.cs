@@ -118,6 +118,7 @@ public class GameController : Component
     /// <summary>Load and rebuild, in this order: save path, weights, save file, header, tiers, records, TPS, label.</summary>
     public override void onCreate()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         SaveThing();
         foreach (var w in probs)
         {
@@ -183,6 +184,8 @@ public class GameController : Component
         ConsistantTPS.tps = TpsFor(presLevel);
         WritePrestigeText();
         ShowStatus();
+        Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Board ready: {sliders.Count} tiers at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
     }
 
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>

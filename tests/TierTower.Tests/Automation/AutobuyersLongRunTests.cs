@@ -66,9 +66,9 @@ public sealed class AutobuyersLongRunTests : StaticStateTest
         Assert.All(pressed.Where(p => !p.Key.Contains("Lock", StringComparison.Ordinal)), p => Assert.True(p.Value >= 1000, p.Key + " " + p.Value));
         Assert.DoesNotContain(log, line => line.Contains("Exception", StringComparison.Ordinal));
 
-        // A lock has nothing to press: its unit says so once, and nothing else is logged but the board's saves.
+        // A lock has nothing to press: its unit says so once, and nothing else is logged but the board's saves and its start.
         var locks = game.sliders.Count(t => t.GetComponent<LockController>() != null || t.GetComponent<InsaneLockController>() != null);
-        var told = log.Where(line => !line.StartsWith("Saves: ", StringComparison.Ordinal)).ToList();
+        var told = log.Where(line => !line.StartsWith("Saves: ", StringComparison.Ordinal) && !line.StartsWith("Board ready: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(locks, told.Count);
         Assert.All(told, line => Assert.Contains("no button to press", line, StringComparison.Ordinal));
         var tiers = game.sliders.Select(o => o.GetComponent<GenericController>()!).ToList();

@@ -67,7 +67,7 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         Assert.Equal((true, 0, true, 1), (again.Unit(1).active, again.Unit(1).level, again.Unit(3).active, again.Unit(3).level));
         again.Open();
         Assert.Equal("12", AutoRig.Budget);
-        Assert.DoesNotContain(Log, l => !l.StartsWith("Saves: ", StringComparison.Ordinal)); // only the saves' own lines
+        Assert.DoesNotContain(Log, l => !l.StartsWith("Saves: ", StringComparison.Ordinal) && !l.StartsWith("Board ready: ", StringComparison.Ordinal)); // only the saves' and the boards' own lines
     }
 
     [Theory]

@@ -22,21 +22,26 @@ public sealed partial class SaveLogTests : StaticStateTest
     [GeneratedRegex(@"^Saves: loaded /data/save\.dat \(format 3, 1 tier, 100 bytes, \d+\.\d ms\)$")]
     private static partial Regex LoadLine();
 
+    [GeneratedRegex(@"^Board ready: [01] tiers? at prestige 0 from /data/save\.dat in \d+\.\d ms$")]
+    private static partial Regex ReadyLine();
+
     [Fact]
     public void A_board_that_starts_saves_and_starts_again_logs_one_line_for_each()
     {
         var rig = BoardRig.Start();
         Assert.Matches(SaveLine(), Log[0]); // the new game's file
         Assert.Matches(NewGameLine(), Log[1]);
-        Assert.Equal(2, Log.Count);
+        Assert.Matches(ReadyLine(), Log[2]); // the board built from it, and how long that took
+        Assert.Equal(3, Log.Count);
 
         Assert.True(rig.ClickNext());
-        Assert.Matches(SaveLine(), Log[2]);
-        Assert.Contains("100 bytes", Log[2], StringComparison.Ordinal);
+        Assert.Matches(SaveLine(), Log[3]);
+        Assert.Contains("100 bytes", Log[3], StringComparison.Ordinal);
 
         BoardRig.Start();
-        Assert.Matches(LoadLine(), Log[3]);
-        Assert.Equal(4, Log.Count);
+        Assert.Matches(LoadLine(), Log[4]);
+        Assert.Matches(ReadyLine(), Log[5]);
+        Assert.Equal(6, Log.Count);
     }
 
     [Fact]
@@ -46,8 +51,9 @@ public sealed partial class SaveLogTests : StaticStateTest
         files.Files[BoardRig.SavePath] = [1, 2, 3];
         var rig = BoardRig.Start();
         var load = rig.Game.LastLoad!;
-        Assert.Equal("Saves: load of /data/save.dat: NewGameAfterDamage", Log[^1][..Log[^1].IndexOf(" (", StringComparison.Ordinal)]);
-        Assert.EndsWith(": " + load.Message, Log[^1], StringComparison.Ordinal);
+        Assert.Matches(ReadyLine(), Log[^1]);
+        Assert.Equal("Saves: load of /data/save.dat: NewGameAfterDamage", Log[^2][..Log[^2].IndexOf(" (", StringComparison.Ordinal)]);
+        Assert.EndsWith(": " + load.Message, Log[^2], StringComparison.Ordinal);
 
         files.FailWrites = true;
         Assert.True(rig.ClickNext());
