@@ -266,24 +266,31 @@ public class SliderController : GenericController
     public override int Val() => 2 * id * max.exponent_little;
 
     /// <summary>Multiplier upgrade: pays <see cref="MultCost"/> and raises <see cref="mult"/> by 1, if affordable now.</summary>
-    public void UpgradeMult()
+    public void UpgradeMult() => _ = TryUpgradeMult();
+
+    /// <summary><see cref="UpgradeMult"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgradeMult()
     {
         if (!CanUpgradeMult())
         {
-            return;
+            return false;
         }
 
         var cost = MultCostParts();
         value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         mult += 1;
+        return true;
     }
 
     /// <summary>Manual fill: adds 10 × mult and takes <see cref="FillPrice"/> from the tier above, if it holds more than that now.</summary>
-    public void IncreaseOnce()
+    public void IncreaseOnce() => _ = TryIncreaseOnce();
+
+    /// <summary><see cref="IncreaseOnce"/>, saying whether it filled (false: its gate said no and nothing changed).</summary>
+    public bool TryIncreaseOnce()
     {
         if (!CanIncreaseOnce())
         {
-            return;
+            return false;
         }
 
         IncreaseGen();
@@ -291,19 +298,25 @@ public class SliderController : GenericController
         {
             above.value = above.value - FillPrice;
         }
+
+        return true;
     }
 
     /// <summary>Rate upgrade: pays <see cref="AutoCost"/> and adds 0.01 to <see cref="increase"/>, if affordable now.</summary>
-    public void UpgradeAuto()
+    public void UpgradeAuto() => _ = TryUpgradeAuto();
+
+    /// <summary><see cref="UpgradeAuto"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgradeAuto()
     {
         if (!CanUpgradeAuto())
         {
-            return;
+            return false;
         }
 
         var cost = AutoCostParts();
         value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         increase += 0.01f;
+        return true;
     }
 
     /// <summary>One fill of 10 × mult; the bar shows the fraction from before the fill.</summary>
