@@ -54,13 +54,16 @@ public static class MainGameScene
         {
             prefabs = TierTemplates.Board(),
             probs = [.. KindWeights.probs],
-            confirmPrefab = ConfirmTemplate.Create(
-                "PrestigeDialog",
-                "Prestige?",
-                "Every tier returns to its start values.\nThe prestige level rises by one\nand the TPS grows with it.",
-                "Prestige",
-                Theme.DangerButton),
         };
+
+        // Its figures are the board's when it opens.
+        board.confirmPrefab = ConfirmTemplate.WithFigures(
+            "PrestigeDialog",
+            "Prestige?",
+            () => PrestigeOffer.Figures(board),
+            () => PrestigeOffer.Body(board),
+            "Prestige",
+            Theme.DangerButton);
 
         BuildHeader(scene, board);
         BuildBoard(scene, board);
