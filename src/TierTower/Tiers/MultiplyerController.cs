@@ -102,7 +102,7 @@ public class MultiplyerController : GenericController
         long whole = PriceWhole();
         if (upgrade_text != null && (whole < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: whole))))
         {
-            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
+            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + BigNumber.TextOf(MultStep) + ": " + UpgradeCostParts().ToString());
         }
     }
 

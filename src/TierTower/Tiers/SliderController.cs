@@ -1,4 +1,3 @@
-using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
@@ -448,7 +447,7 @@ public class SliderController : GenericController
             bool quiet = mult >= 0 && tps.Quiet;
             if (!quiet || !rateShown.Shows(rate_text, shown))
             {
-                var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
+                var mult_part = "x" + BigNumber.TextOf(mult);
                 string text = mult_part;
                 if (increase > 0f)
                 {
@@ -465,7 +464,7 @@ public class SliderController : GenericController
             var shown = MultInputs;
             if (!MultCostIsQuiet || !multShown.Shows(mult_text, shown))
             {
-                multShown.Show(mult_text, shown, "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCostParts().ToString());
+                multShown.Show(mult_text, shown, "Mult x" + BigNumber.TextOf(mult + 1) + ": " + MultCostParts().ToString());
             }
         }
 
@@ -484,7 +483,7 @@ public class SliderController : GenericController
             var shown = new ShownKey(above, above?.textName, mult);
             if (!plusShown.Shows(plus_text, shown))
             {
-                plusShown.Show(plus_text, shown, "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
+                plusShown.Show(plus_text, shown, "+" + BigNumber.TextOf(10 * mult) + ": "
                     + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free"));
             }
         }
