@@ -20,9 +20,9 @@ public sealed record ScrollBarStyle
     /// <summary>The thumb is never shorter than this, however long the content, so it can still be taken.</summary>
     public float MinThumb { get; init; } = 28f;
 
-    public Rgba Track { get; init; } = Theme.BarBack;
+    public Rgba Track { get; init; } = Theme.Surface;
 
-    public Rgba Thumb { get; init; } = Theme.Outline;
+    public Rgba Thumb { get; init; } = Theme.ScrollThumb;
 
     /// <summary>The thumb while the pointer is over the bar.</summary>
     public Rgba ThumbHover { get; init; } = Theme.TextDim;

@@ -26,6 +26,9 @@ public static class Theme
     public static readonly Rgba BarBack = Rgba.Hex(0x10131A);
     public static readonly Rgba Dim = new(0, 0, 0, 170);
 
+    /// <summary>A scrollbar's thumb at rest: a grey between the outline and the dim text, clear on the background and on cards.</summary>
+    public static readonly Rgba ScrollThumb = Rgba.Hex(0x5C6478);
+
     /// <summary>The peak of a button's flash, where its style names no flash of its own: a light accent.</summary>
     public static readonly Rgba Flash = Rgba.Hex(0x5E8FAD);
 
@@ -162,7 +165,7 @@ public static class Theme
         Normal = accent.Lerp(SurfaceRaised, 0.72f),
         Hover = accent.Lerp(SurfaceRaised, 0.5f),
         Pressed = accent.Lerp(Surface, 0.8f),
-        Flash = accent.Lerp(SurfaceRaised, 0.2f),
+        Flash = accent.Lerp(SurfaceRaised, 0.35f),
         Outline = accent,
         OutlineWidth = 0.4f,
         Radius = 2f,

@@ -159,6 +159,9 @@ public static class MainGameScene
         });
         hint.ActiveSelf = false;
         view.AddComponent(new EmptyBoardHint { board = board, hint = hint });
+
+        // Over the column's right edge, in the margin the rows leave; shown only while the board overflows.
+        ScrollBar.AddTo(area);
     }
 
     private static void BuildFooter(Scene scene, GameController board)
