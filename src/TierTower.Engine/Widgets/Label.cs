@@ -17,16 +17,16 @@ public sealed class Label : Widget
     /// <summary>How much larger the text is drawn at the peak of a pulse: 0.15 is 15 %.</summary>
     public const float PulseGrowth = 0.15f;
 
-    private Glow pulse;
+    private Glow? pulse;
 
     /// <summary>How strong the label's pulse is now (0 when none runs).</summary>
-    public float PulseAmount => pulse.Amount;
+    public float PulseAmount => pulse?.Amount ?? 0f;
 
     /// <summary>
     /// Pulses the label, for a number in it that has just changed: its text grows and brightens at once and returns
     /// to its size and colour over <see cref="Glow.Seconds"/>.
     /// </summary>
-    public void Pulse(float strength = 1f) => pulse.Start(strength);
+    public void Pulse(float strength = 1f) => (pulse ??= new Glow()).Start(strength);
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
@@ -37,7 +37,7 @@ public sealed class Label : Widget
 
         var ink = color;
         var size = fontSize;
-        var glow = pulse.Amount;
+        var glow = PulseAmount;
         if (glow > 0f)
         {
             ink = color.Lerp(pulseColor, glow);
