@@ -18,7 +18,9 @@ namespace TierTower.Engine.Input;
 /// can be hit, by clicks, the wheel and drags alike. Escape runs the front-most dialog's
 /// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit).</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
-/// click; the wheel scrolls the front-most scroll area under the pointer.</item>
+/// click; the wheel scrolls the front-most scroll area under the pointer. A press on an <see cref="IDragTarget"/>
+/// (a scrollbar) is its own: it gets every move of the held pointer, and the scroll area it lies in is not
+/// dragged.</item>
 /// <item>Typed text and editing keys go to the focused input box. A click anywhere but on the focused box
 /// ends its editing (raising its end-of-edit event before the click's own handlers run). A box that is
 /// destroyed, leaves the tree, turns inactive or stops being interactable loses the focus silently.</item>
@@ -42,6 +44,9 @@ public sealed class PointerDispatcher(World world)
 
     private Component? pressTarget;
     private ScrollArea? dragArea;
+
+    // The target that follows the held pointer itself (a scrollbar), from its press to the end of the press.
+    private IDragTarget? dragTarget;
     private Vector2 pressPoint;
     private Vector2 lastPoint;
     private Vector2? lastPointer;
@@ -112,6 +117,11 @@ public sealed class PointerDispatcher(World world)
         {
             dragArea = null;
             dragging = false;
+        }
+
+        if (dragTarget is Component { gameObject.IsDestroyed: true })
+        {
+            dragTarget = null;
         }
 
         if (hovered is { gameObject.IsDestroyed: true })
@@ -462,6 +472,14 @@ public sealed class PointerDispatcher(World world)
             pressTarget = target;
             dragArea = area;
             (target as IPointerTarget)?.PointerHeld(true);
+            if (target is IDragTarget own)
+            {
+                // The target follows the pointer itself; the area under it is not dragged.
+                dragArea = null;
+                dragTarget = own;
+                Guard(() => own.DragBegin(point), target, "drag");
+            }
+
             if (target is Button { repeats: true } held)
             {
                 holdButton = held;
@@ -469,6 +487,14 @@ public sealed class PointerDispatcher(World world)
                 holdRepeats = 0;
                 holdRepeated = false;
                 holdOver = false;
+            }
+        }
+        else if (input.Down && dragTarget != null)
+        {
+            if (moved)
+            {
+                var own = dragTarget;
+                Guard(() => own.DragTo(point), own as Component, "drag");
             }
         }
         else if (input.Down && (pressTarget != null || dragArea != null))
@@ -515,6 +541,12 @@ public sealed class PointerDispatcher(World world)
 
     private void EndPress()
     {
+        if (dragTarget is { } own)
+        {
+            dragTarget = null;
+            Guard(own.DragEnd, own as Component, "drag");
+        }
+
         (pressTarget as IPointerTarget)?.PointerHeld(false);
         pressTarget = null;
         dragArea = null;
@@ -557,6 +589,21 @@ public sealed class PointerDispatcher(World world)
         button.PressOnce();
         holdRepeated = true;
         holdRepeats++;
+    }
+
+    /// <summary>Runs a drag target's callback; a throw is logged and the frame goes on.</summary>
+    private static void Guard(Action call, Component? of, string what)
+    {
+        try
+        {
+            call();
+        }
+#pragma warning disable CA1031 // a faulty drag handler is logged; the frame goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            World.LogFault(what + " of " + (of?.gameObject.Name ?? "a target"), e);
+        }
     }
 
     private void EndEdit()

@@ -66,6 +66,21 @@ public sealed class Button : Widget, IPointerTarget
     /// <summary>The pointer went down on the button and is still held.</summary>
     public bool Held { get; internal set; }
 
+    private Glow? flash;
+
+    /// <summary>
+    /// How bright the button's flash is now (0 when none runs): its fill is mixed toward the style's
+    /// <see cref="ButtonStyle.Flash"/> by this much.
+    /// </summary>
+    public float FlashAmount => flash?.Amount ?? 0f;
+
+    /// <summary>
+    /// Flashes the button: its fill brightens at once and fades over <see cref="Glow.Seconds"/>. Whoever knows that
+    /// the press did something (a purchase that went through) calls it; a press alone does not flash.
+    /// <paramref name="strength"/> below 1 gives a softer flash (see <see cref="Glow"/> for flashes that overlap).
+    /// </summary>
+    public void Flash(float strength = 1f) => (flash ??= new Glow()).Start(strength);
+
     bool IPointerTarget.AcceptsPointer => interactable;
 
     void IPointerTarget.PointerHover(bool over) => Hovered = over;
@@ -143,6 +158,12 @@ public sealed class Button : Widget, IPointerTarget
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
         var fill = style.FillFor(interactable, Held, Hovered);
+        var glow = FlashAmount;
+        if (glow > 0f)
+        {
+            fill = fill.Lerp(style.Flash, glow);
+        }
+
         var line = interactable ? style.Outline : style.DisabledOutline;
         list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), style.Radius, style.OutlineWidth, line.WithAlpha(alpha), Source: this));
     }

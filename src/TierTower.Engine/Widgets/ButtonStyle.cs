@@ -21,6 +21,9 @@ public sealed record ButtonStyle
     /// <summary>Fill while it is not interactable (no hover, no press); its content is drawn dimmed.</summary>
     public Rgba Disabled { get; init; } = Theme.Disabled;
 
+    /// <summary>The fill at the peak of a flash (<see cref="Button.Flash"/>), which fades back to the state's fill.</summary>
+    public Rgba Flash { get; init; } = Theme.Flash;
+
     /// <summary>Outline colour while interactable.</summary>
     public Rgba Outline { get; init; } = Theme.Outline;
 

@@ -26,6 +26,15 @@ public static class Theme
     public static readonly Rgba BarBack = Rgba.Hex(0x10131A);
     public static readonly Rgba Dim = new(0, 0, 0, 170);
 
+    /// <summary>A scrollbar's thumb at rest: a grey between the outline and the dim text, clear on the background and on cards.</summary>
+    public static readonly Rgba ScrollThumb = Rgba.Hex(0x5C6478);
+
+    /// <summary>The peak of a button's flash, where its style names no flash of its own: a light accent.</summary>
+    public static readonly Rgba Flash = Rgba.Hex(0x5E8FAD);
+
+    /// <summary>The peak of a label's pulse: the accent's light tint, which reads over dim and bright text alike.</summary>
+    public static readonly Rgba Pulse = Rgba.Hex(0x9FE3FF);
+
     /// <summary>The colour of prestige: its button's outline, its bar.</summary>
     public static readonly Rgba Prestige = Rgba.Hex(0xFFD54F);
 
@@ -100,6 +109,9 @@ public static class Theme
     /// <summary>The bar of the tiers still needed before a prestige.</summary>
     public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
 
+    /// <summary>The thin bar at the right edge of a list that is longer than its view.</summary>
+    public static readonly ScrollBarStyle ScrollBar = new();
+
     private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
     private static readonly ButtonStyle[] Choices = Array.ConvertAll(Kinds, MakeChoice);
     private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });
@@ -153,6 +165,7 @@ public static class Theme
         Normal = accent.Lerp(SurfaceRaised, 0.72f),
         Hover = accent.Lerp(SurfaceRaised, 0.5f),
         Pressed = accent.Lerp(Surface, 0.8f),
+        Flash = accent.Lerp(SurfaceRaised, 0.35f),
         Outline = accent,
         OutlineWidth = 0.4f,
         Radius = 2f,

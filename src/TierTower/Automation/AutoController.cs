@@ -2,6 +2,7 @@ using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Automation;
 
@@ -232,7 +233,12 @@ public class AutoController : Component
             return null;
         }
 
-        button.onClick.Invoke();
+        // A unit may press every frame: what it buys flashes softly.
+        using (TierPurchase.Softly())
+        {
+            button.onClick.Invoke();
+        }
+
         failureLogged = false;
         return null;
     }

@@ -570,9 +570,9 @@ public class GameController : Component
         }
 
         TierOf(sliders[^1]).DoPrestige();
+        var tps = TpsAfterPrestige(presLevel);
         presLevel += 1;
-        var tps = TpsFor(presLevel);
-        ConsistantTPS.tps = tps < 120 ? new BigNumber(120) : tps;
+        ConsistantTPS.tps = tps;
         Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
             + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
         WritePrestigeText();
@@ -762,6 +762,13 @@ public class GameController : Component
         var d = c / 6;
         var e = d + 1;
         return 120 * e;
+    }
+
+    /// <summary>The TPS a prestige from level <paramref name="level"/> sets: that of the next level, never below 120.</summary>
+    public static BigNumber TpsAfterPrestige(int level)
+    {
+        var tps = TpsFor(level + 1);
+        return tps < 120 ? new BigNumber(120) : tps;
     }
 
     /// <summary>Whether a press of the next-tier button may add a tier now: the gate tier's own test.</summary>

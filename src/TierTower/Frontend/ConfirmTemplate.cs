@@ -23,6 +23,17 @@ public static class ConfirmTemplate
         new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: false));
 
     /// <summary>
+    /// A dialog that says what the action gives: under the title a line of figures (in the accent, larger, on an
+    /// object "Figures") and the body under it, both written when the dialog opens, from the board as it is then.
+    /// </summary>
+    public static Template WithFigures(string name, string title, Func<string> figures, Func<string> body, string confirmText, ButtonStyle confirmStyle)
+    {
+        ArgumentNullException.ThrowIfNull(figures);
+        ArgumentNullException.ThrowIfNull(body);
+        return new(name, () => Build(name, title, body(), confirmText, confirmStyle, seedBox: false, figures()));
+    }
+
+    /// <summary>
     /// A dialog with a seed box under its text: an <see cref="InputBox"/> on an object tagged "SeedBox" that takes
     /// at most <see cref="SettingsControler.SeedLength"/> characters, digits with an optional sign in front
     /// (<see cref="SettingsControler.IsSeedText"/>, checked on the whole text as it is typed), and a line under it
@@ -31,21 +42,29 @@ public static class ConfirmTemplate
     public static Template WithSeedBox(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
         new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: true));
 
-    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle, bool seedBox)
+    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle, bool seedBox, string? figures = null)
     {
         var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
         var dialog = root.AddComponent<Dialog>();
         var confirm = root.AddComponent<Confirm>();
         dialog.onCancel = confirm.Cancel;
 
-        // The seed box and its line take 100 units between the text and the buttons.
-        var extra = seedBox ? 100f : 0f;
+        // The seed box and its line take 100 units between the text and the buttons, the figures line 50.
+        var extra = seedBox ? 100f : figures != null ? 50f : 0f;
         var card = root.Add(new SceneObject("Card").SetSize(440f, 300f + extra));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
         var top = extra / 2f;
         Text(card, "Title", title, 30f, new Vector3(0f, top + 100f, 0f), 400f, 50f, Theme.Text);
-        Text(card, "Body", body, 19f, new Vector3(0f, top + 20f, 0f), 400f, 100f, Theme.TextDim);
+        if (figures != null)
+        {
+            Text(card, "Figures", figures, 27f, new Vector3(0f, top + 52f, 0f), 400f, 40f, Theme.Accent);
+            Text(card, "Body", body, 18f, new Vector3(0f, top - 30f, 0f), 410f, 96f, Theme.TextDim);
+        }
+        else
+        {
+            Text(card, "Body", body, 19f, new Vector3(0f, top + 20f, 0f), 400f, 100f, Theme.TextDim);
+        }
 
         if (seedBox)
         {

@@ -88,6 +88,7 @@ public static class KeyListTemplate
         var content = view.Add(new SceneObject("Content"));
         area.content = content;
         Fill(content);
+        ScrollBar.AddTo(area);
 
         var close = card.Add(new SceneObject("CloseButton").SetSize(200f, 44f));
         close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 30f, 0f);

@@ -10,6 +10,13 @@ namespace TierTower.Frontend;
 /// purchase changes on the board. The button repeats while held and makes a bulk press with
 /// <see cref="Controls.BulkBuy"/>'s key held; before each repeat and each press of a bulk press it runs the tier's
 /// display update (<see cref="Button.refresh"/>), so its flag is the gate of the board as it stands.
+/// <para>A purchase that goes through says so: the button flashes and the label showing the number it changed
+/// pulses (<see cref="Button.Flash"/>, <see cref="Label.Pulse"/>). That is the purchase's own answer, not the click's:
+/// a press whose purchase finds its gate failed (the flag was shown enabled, the board moved on since) buys nothing
+/// and shows nothing. Each purchase of a hold's repeats flashes; a bulk press is one flash (its purchases come in one
+/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made inside <see cref="Softly"/>) flashes at
+/// <see cref="AutobuyerFlash"/> and pulses nothing, so a unit pressing every frame holds a soft, nearly steady glow
+/// on its buttons instead of blinking.</para>
 /// <para><see cref="Count"/> says how many purchases a bulk press would make now without changing the board: the
 /// same purchases, one after another while their gate holds, made on the board and then undone, every field they
 /// change put back as it was (the purchases replace numbers, never change one in place, so putting back the old
@@ -21,15 +28,66 @@ public sealed class TierPurchase
     // button of the board for nothing.
     private static readonly ConditionalWeakTable<Button, TierPurchase> ByButton = [];
 
+    /// <summary>How strong the flash of an autobuyer's purchase is, against 1 for the player's own.</summary>
+    public const float AutobuyerFlash = 0.4f;
+
+    // Presses under way inside Softly: their purchases flash softly.
+    private static int soft;
+
+    private readonly Button button;
     private readonly Func<bool> gate;
-    private readonly Action buy;
+    private readonly Func<bool> buy;
+    private readonly Func<Label?> changed;
     private readonly Func<Action> keep;
 
-    private TierPurchase(Func<bool> gate, Action buy, Func<Action> keep)
+    private TierPurchase(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
     {
+        this.button = button;
         this.gate = gate;
         this.buy = buy;
+        this.changed = changed;
         this.keep = keep;
+    }
+
+    /// <summary>
+    /// Marks the presses made until the scope is disposed as a machine's (an autobuyer's): their purchases flash at
+    /// <see cref="AutobuyerFlash"/> and pulse no label. Scopes nest.
+    /// </summary>
+    public static SoftPresses Softly()
+    {
+        soft++;
+        return default;
+    }
+
+    /// <summary>The scope of <see cref="Softly"/>; disposing it ends the scope.</summary>
+    public readonly struct SoftPresses : IDisposable
+    {
+        public void Dispose() => soft = Math.Max(0, soft - 1);
+    }
+
+    /// <summary>The label that shows the number this purchase changes (a rate, a value, a level), or null.</summary>
+    public Label? Changed => changed();
+
+    /// <summary>
+    /// The button's click listener: the purchase, tested by its own gate; when it went through, the button flashes and
+    /// <see cref="Changed"/> pulses (an autobuyer's: a soft flash only).
+    /// </summary>
+    private void Press()
+    {
+        if (!buy())
+        {
+            return;
+        }
+
+        if (soft > 0)
+        {
+            // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
+            button.Flash(AutobuyerFlash);
+            return;
+        }
+
+        button.Flash();
+        changed()?.Pulse();
     }
 
     /// <summary>The purchase wired to <paramref name="button"/>, or null for any other button.</summary>
@@ -51,7 +109,7 @@ public sealed class TierPurchase
         {
             while (n < limit && gate())
             {
-                buy();
+                _ = buy();
                 n++;
             }
         }
@@ -67,7 +125,7 @@ public sealed class TierPurchase
     public static TierPurchase Mult(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeMult, tier.UpgradeMult, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanUpgradeMult, tier.TryUpgradeMult, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, mult) = (tier.value, tier.mult);
             return () => (tier.value, tier.mult) = (value, mult);
@@ -78,7 +136,7 @@ public sealed class TierPurchase
     public static TierPurchase Plus(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanIncreaseOnce, tier.IncreaseOnce, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanIncreaseOnce, tier.TryIncreaseOnce, () => tier.ammountText, tier.UpdateDisplay, () =>
         {
             var (value, max) = (tier.value, tier.max);
             var above = tier.prevSlider?.GetComponent<SliderController>();
@@ -105,18 +163,18 @@ public sealed class TierPurchase
     public static TierPurchase Auto(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeAuto, tier.UpgradeAuto, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanUpgradeAuto, tier.TryUpgradeAuto, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, increase) = (tier.value, tier.increase);
             return () => (tier.value, tier.increase) = (value, increase);
         });
     }
 
-    /// <summary>A generator's level, paid by its slider.</summary>
+    /// <summary>A generator's level, paid by its slider; its title shows the rate the level gives.</summary>
     public static TierPurchase Upgrade(GeneratorController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.Upgrade, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -145,7 +203,7 @@ public sealed class TierPurchase
             }
         }
 
-        return Wire(button, tier.CanUpgrade, tier.Upgrade, Refresh, () =>
+        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, Refresh, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.upgrades);
@@ -157,11 +215,11 @@ public sealed class TierPurchase
         });
     }
 
-    /// <summary>A multiplier's upgrade: one slider pays, the other's mult rises.</summary>
+    /// <summary>A multiplier's upgrade: one slider pays, the other's mult rises (shown beside that slider's title).</summary>
     public static TierPurchase Upgrade(MultiplyerController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.Upgrade, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.muls?.GetComponent<SliderController>()?.rate_text, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -179,11 +237,11 @@ public sealed class TierPurchase
         });
     }
 
-    /// <summary>A discount's upgrade: its slider pays, its multiplier's factor falls.</summary>
+    /// <summary>A discount's upgrade: its slider pays, its multiplier's factor falls (shown on the discount's row).</summary>
     public static TierPurchase Upgrade(DiscountController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.Upgrade, tier.UpdateDisplay, () =>
+        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.dc, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -201,14 +259,14 @@ public sealed class TierPurchase
         });
     }
 
-    private static TierPurchase Wire(Button button, Func<bool> gate, Action buy, Action refresh, Func<Action> keep)
+    private static TierPurchase Wire(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
     {
         ArgumentNullException.ThrowIfNull(button);
-        button.onClick.AddListener(buy);
+        var purchase = new TierPurchase(button, gate, buy, changed, keep);
+        button.onClick.AddListener(purchase.Press);
         button.repeats = true;
         button.bulkKey = Controls.BulkBuy.Key;
         button.refresh = refresh;
-        var purchase = new TierPurchase(gate, buy, keep);
         ByButton.AddOrUpdate(button, purchase);
         return purchase;
     }

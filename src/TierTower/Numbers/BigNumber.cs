@@ -277,6 +277,13 @@ public class BigNumber
         return p + lol(Round(mantissa * NumberParts.PowersOfTen[l + 1]) / 10f);
     }
 
+    /// <summary>
+    /// The text of the number the int constructor makes of <paramref name="whole"/>, as <see cref="ToString"/> gives
+    /// it, without making the number: a count shown beside other numbers reads in their form (12 as 12.0, 1234 as
+    /// 1.2K, in long notation [1.2, 1, 0]).
+    /// </summary>
+    public static string TextOf(int whole) => NumberParts.From(whole).ToString();
+
     private static string IntText(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void Set(NumberParts parts)

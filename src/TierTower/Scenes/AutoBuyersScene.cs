@@ -114,6 +114,7 @@ public static class AutoBuyersScene
         hint.AddComponent(new Label { text = "The tower has no tier yet.\nEach tier you unlock gets a unit here.", fontSize = 19f, color = Theme.TextDim });
         hint.ActiveSelf = false;
         controller.emptyHint = hint;
+        ScrollBar.AddTo(area);
     }
 
     /// <summary>One view: the tier's number and kind, the unit's title and progress bar, the buy and refund buttons.</summary>

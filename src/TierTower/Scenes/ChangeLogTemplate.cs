@@ -55,6 +55,7 @@ public static class ChangeLogTemplate
         var text = content.Add(new SceneObject("Text").SetSize(ViewWidth - 16f, ViewHeight));
         text.AddComponent(new Label { fontSize = TextFont, color = Theme.Text, align = TextAlign.Left });
         text.AddComponent(new ChangeLog { log = log, area = area, lineLength = 52 });
+        ScrollBar.AddTo(area);
 
         var hint = card.Add(new SceneObject("Hint").SetSize(CardWidth - 40f, 22f));
         hint.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 104f, 0f);

@@ -123,6 +123,8 @@ public static class HelpScene
             content.Add(block);
             y -= h + Gap;
         }
+
+        ScrollBar.AddTo(area);
     }
 
     private static SceneObject Heading(string title)

@@ -54,13 +54,16 @@ public static class MainGameScene
         {
             prefabs = TierTemplates.Board(),
             probs = [.. KindWeights.probs],
-            confirmPrefab = ConfirmTemplate.Create(
-                "PrestigeDialog",
-                "Prestige?",
-                "Every tier returns to its start values.\nThe prestige level rises by one\nand the TPS grows with it.",
-                "Prestige",
-                Theme.DangerButton),
         };
+
+        // Its figures are the board's when it opens.
+        board.confirmPrefab = ConfirmTemplate.WithFigures(
+            "PrestigeDialog",
+            "Prestige?",
+            () => PrestigeOffer.Figures(board),
+            () => PrestigeOffer.Body(board),
+            "Prestige",
+            Theme.DangerButton);
 
         BuildHeader(scene, board);
         BuildBoard(scene, board);
@@ -156,6 +159,9 @@ public static class MainGameScene
         });
         hint.ActiveSelf = false;
         view.AddComponent(new EmptyBoardHint { board = board, hint = hint });
+
+        // Over the column's right edge, in the margin the rows leave; shown only while the board overflows.
+        ScrollBar.AddTo(area);
     }
 
     private static void BuildFooter(Scene scene, GameController board)

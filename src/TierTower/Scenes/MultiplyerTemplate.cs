@@ -2,6 +2,7 @@ using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Frontend;
+using TierTower.Numbers;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -31,7 +32,7 @@ public static class MultiplyerTemplate
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.Multiplier, 0, 1);
         TierPurchase.Upgrade(tier, upgrade.Button);
         upgrade.Button.interactable = false;
-        upgrade.Caption.text = "Mult +10";
+        upgrade.Caption.text = "Mult +" + BigNumber.TextOf(MultiplyerController.MultStep);
         tier.upgrade_button = upgrade.Button;
         tier.upgrade_text = upgrade.Caption;
         return row;

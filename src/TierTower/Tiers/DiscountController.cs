@@ -168,17 +168,21 @@ public class DiscountController : GenericController
     /// <summary>
     /// Lowers the multiplier's factor by a tenth and pays 100000 × level from the slider, if it holds more than that now.
     /// </summary>
-    public void Upgrade()
+    public void Upgrade() => _ = TryUpgrade();
+
+    /// <summary><see cref="Upgrade"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgrade()
     {
         if (!CanUpgrade())
         {
-            return;
+            return false;
         }
 
         var multiplier = Multiplier()!;
         multiplier.discount = MultiplyerController.Lowered(multiplier.discount);
         Buys()!.Buy(UpgradeCost());
         level += 1;
+        return true;
     }
 
     private SliderController? Buys()

@@ -199,15 +199,19 @@ public class GeneratorController : GenericController
     }
 
     /// <summary>Pays 100000 × level from the slider and adds a level, if the slider holds more than that now.</summary>
-    public void Upgrade()
+    public void Upgrade() => _ = TryUpgrade();
+
+    /// <summary><see cref="Upgrade"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgrade()
     {
         if (!CanUpgrade())
         {
-            return;
+            return false;
         }
 
         Slider()!.Buy(UpgradeCost());
         level += 1;
+        return true;
     }
 
     /// <summary>

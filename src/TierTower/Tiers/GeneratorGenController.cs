@@ -201,15 +201,19 @@ public class GeneratorGenController : GenericController
     public override void Prestige() => level = 0;
 
     /// <summary>Pays ammnt × level from the paying slider and adds a level, if that slider holds more than that now.</summary>
-    public void Upgrade()
+    public void Upgrade() => _ = TryUpgrade();
+
+    /// <summary><see cref="Upgrade"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgrade()
     {
         if (!CanUpgrade())
         {
-            return;
+            return false;
         }
 
         upgrades!.Buy(UpgradeCost()!);
         level += 1;
+        return true;
     }
 
     /// <summary>

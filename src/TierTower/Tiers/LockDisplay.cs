@@ -1,4 +1,3 @@
-using System.Globalization;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 
@@ -36,7 +35,7 @@ internal sealed class LockDisplay
             var shown = new ShownKey(null, null, points, ShownKey.Head(p), ShownKey.Tail(p, price.inverse));
             if (!progressShown.Shows(progressText, shown))
             {
-                progressShown.Show(progressText, shown, points.ToString(CultureInfo.InvariantCulture) + " / "
+                progressShown.Show(progressText, shown, BigNumber.TextOf(points) + " / "
                     + BigNumber.Text(price.mantissa, price.exponent_little, price.exponent_big, price.inverse) + " points");
             }
         }

@@ -102,7 +102,7 @@ public class MultiplyerController : GenericController
         long whole = PriceWhole();
         if (upgrade_text != null && (whole < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: whole))))
         {
-            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + MultStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + UpgradeCostParts().ToString());
+            upgradeShown.Show(upgrade_text, new ShownKey(x: whole), "Mult +" + BigNumber.TextOf(MultStep) + ": " + UpgradeCostParts().ToString());
         }
     }
 
@@ -172,17 +172,21 @@ public class MultiplyerController : GenericController
     }
 
     /// <summary>Adds 10 to the mult of <see cref="muls"/> and pays the price from <see cref="buys"/>, if it holds more than that now.</summary>
-    public void Upgrade()
+    public void Upgrade() => _ = TryUpgrade();
+
+    /// <summary><see cref="Upgrade"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgrade()
     {
         if (!CanUpgrade())
         {
-            return;
+            return false;
         }
 
         BigNumber cost = UpgradeCost();
         Muls()!.mult += MultStep;
         Buys()!.Buy(cost);
         level += 1;
+        return true;
     }
 
     /// <summary>Lowers the cost factor by a tenth (the product rounded before the addition). Only button wiring calls it.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
@@ -266,24 +265,31 @@ public class SliderController : GenericController
     public override int Val() => 2 * id * max.exponent_little;
 
     /// <summary>Multiplier upgrade: pays <see cref="MultCost"/> and raises <see cref="mult"/> by 1, if affordable now.</summary>
-    public void UpgradeMult()
+    public void UpgradeMult() => _ = TryUpgradeMult();
+
+    /// <summary><see cref="UpgradeMult"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgradeMult()
     {
         if (!CanUpgradeMult())
         {
-            return;
+            return false;
         }
 
         var cost = MultCostParts();
         value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         mult += 1;
+        return true;
     }
 
     /// <summary>Manual fill: adds 10 × mult and takes <see cref="FillPrice"/> from the tier above, if it holds more than that now.</summary>
-    public void IncreaseOnce()
+    public void IncreaseOnce() => _ = TryIncreaseOnce();
+
+    /// <summary><see cref="IncreaseOnce"/>, saying whether it filled (false: its gate said no and nothing changed).</summary>
+    public bool TryIncreaseOnce()
     {
         if (!CanIncreaseOnce())
         {
-            return;
+            return false;
         }
 
         IncreaseGen();
@@ -291,19 +297,25 @@ public class SliderController : GenericController
         {
             above.value = above.value - FillPrice;
         }
+
+        return true;
     }
 
     /// <summary>Rate upgrade: pays <see cref="AutoCost"/> and adds 0.01 to <see cref="increase"/>, if affordable now.</summary>
-    public void UpgradeAuto()
+    public void UpgradeAuto() => _ = TryUpgradeAuto();
+
+    /// <summary><see cref="UpgradeAuto"/>, saying whether it bought (false: its gate said no and nothing changed).</summary>
+    public bool TryUpgradeAuto()
     {
         if (!CanUpgradeAuto())
         {
-            return;
+            return false;
         }
 
         var cost = AutoCostParts();
         value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
         increase += 0.01f;
+        return true;
     }
 
     /// <summary>One fill of 10 × mult; the bar shows the fraction from before the fill.</summary>
@@ -435,7 +447,7 @@ public class SliderController : GenericController
             bool quiet = mult >= 0 && tps.Quiet;
             if (!quiet || !rateShown.Shows(rate_text, shown))
             {
-                var mult_part = "x" + mult.ToString(CultureInfo.InvariantCulture);
+                var mult_part = "x" + BigNumber.TextOf(mult);
                 string text = mult_part;
                 if (increase > 0f)
                 {
@@ -452,7 +464,7 @@ public class SliderController : GenericController
             var shown = MultInputs;
             if (!MultCostIsQuiet || !multShown.Shows(mult_text, shown))
             {
-                multShown.Show(mult_text, shown, "Mult x" + (mult + 1).ToString(CultureInfo.InvariantCulture) + ": " + MultCostParts().ToString());
+                multShown.Show(mult_text, shown, "Mult x" + BigNumber.TextOf(mult + 1) + ": " + MultCostParts().ToString());
             }
         }
 
@@ -471,7 +483,7 @@ public class SliderController : GenericController
             var shown = new ShownKey(above, above?.textName, mult);
             if (!plusShown.Shows(plus_text, shown))
             {
-                plusShown.Show(plus_text, shown, "+" + (10 * mult).ToString(CultureInfo.InvariantCulture) + ": "
+                plusShown.Show(plus_text, shown, "+" + BigNumber.TextOf(10 * mult) + ": "
                     + (above != null ? new BigNumber(FillPrice) + " " + above.textName : "free"));
             }
         }

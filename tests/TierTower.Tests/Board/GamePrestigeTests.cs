@@ -77,6 +77,38 @@ public sealed class GamePrestigeTests : StaticStateTest
         Assert.Equal(10, Saves.FindInt(payload, 0));
     }
 
+    /// <summary>The text of the open prestige dialog's object <paramref name="name"/>.</summary>
+    private static string DialogText(string name) =>
+        SceneObject.FindWithTag("ConfirmButton")!.Parent!.Find(name)!.GetComponent<Engine.Widgets.Label>()!.text;
+
+    [Theory]
+    [InlineData(0, 10, false, "TPS 120.0 \u2192 240.0", 20)]
+    [InlineData(3, 40, false, "TPS 1.8K \u2192 3.7K", 50)] // 1800 now, 120 × 31 = 3720 at level 4
+    [InlineData(3, 40, true, "TPS [1.8, 3, 0] \u2192 [3.72, 3, 0]", 50)]
+    public void The_dialog_says_what_the_prestige_gives_and_the_prestige_gives_just_that(int level, int tiers, bool longNotation, string figures, int next)
+    {
+        var rig = BoardOf(tiers, level);
+        ConsistantTPS.tps = GameController.TpsFor(level); // as the board's start sets it
+        BigNumber.LongNotation = longNotation;
+        var kinds = rig.TemplateNames();
+        rig.Host.Step();
+
+        Assert.True(rig.Host.Click(rig.Game.pres_button!.gameObject));
+        Assert.Equal(figures, DialogText("Figures"));
+        Assert.Equal(
+            "The next prestige needs " + next + " tiers.\n"
+            + "All " + tiers + " tiers stay in their places, with their\n"
+            + "kinds, names and links; their values start over.",
+            DialogText("Body"));
+
+        Assert.True(rig.Host.Click(Dialog()!));
+        Assert.Equal(level + 1, rig.Game.presLevel);
+        Assert.Equal(figures[(figures.IndexOf('\u2192', StringComparison.Ordinal) + 2)..], ConsistantTPS.tps.ToString());
+        Assert.Equal(next, rig.Game.PrestigeTarget);
+        Assert.Equal(kinds, rig.TemplateNames());
+        Assert.Equal(tiers, rig.Game.sliders.Count);
+    }
+
     [Fact]
     public void Cancel_closes_the_dialog_and_the_level_stays()
     {

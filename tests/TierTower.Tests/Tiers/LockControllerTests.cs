@@ -77,7 +77,7 @@ public sealed class LockControllerTests : StaticStateTest
         var half = LockAt6<LockController>(38, TierKind.Lock);
         half.UpdateDisplay();
         Assert.Equal(38f / 75f, half.progressSlider!.value, 5);
-        Assert.Equal("38 / 75.0 points", half.progressText!.text);
+        Assert.Equal("38.0 / 75.0 points", half.progressText!.text);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class MultiplyerControllerTests : StaticStateTest
         payer.value = new BigNumber(held);
         m.UpdateDisplay();
         Assert.Equal(opens, m.upgrade_button!.interactable);
-        Assert.Equal("Mult +10: 1.5K", m.upgrade_text!.text);
+        Assert.Equal("Mult +10.0: 1.5K", m.upgrade_text!.text);
 
         m.Upgrade(); // a stale press buys nothing below the gate
         Assert.Equal(opens ? 11 : 1, target.mult);

@@ -347,7 +347,7 @@ public sealed class SliderControllerTests : StaticStateTest
         var above = s.prevSlider!.GetComponent<SliderController>()!;
         s.UpdateDisplay();
         Assert.Equal("Mult x2: 2", s.mult_text!.text);
-        Assert.Equal("+10: 10.0K T1", s.plus_text!.text);
+        Assert.Equal("+10.0: 10.0K T1", s.plus_text!.text);
         Assert.Equal("Rate +0.01: 500.0", s.auto_text!.text);
         Assert.Equal("x1", s.rate_text!.text);
 
