@@ -21,16 +21,39 @@ public sealed class TextCopyClipboardTests
         using var display = PrivateDisplay.Start();
         var clipboard = new TextCopyClipboard();
 
-        Assert.Equal("", clipboard.GetText());
+        Assert.Equal("", Patiently(clipboard.GetText));
 
-        clipboard.SetText(Line);
+        Patiently(() => clipboard.SetText(Line));
         Assert.Equal(Line, display.XselPaste());
-        Assert.Equal(Line, clipboard.GetText());
+        Assert.Equal(Line, Patiently(clipboard.GetText));
 
         const string theirs = "  copied elsewhere: äöü ✓\nsecond line\n";
         display.XselCopy(theirs);
-        Assert.Equal(theirs, clipboard.GetText());
+        Assert.Equal(theirs, Patiently(clipboard.GetText));
     }
+
+    // The library gives xsel half a second; on a machine busy with other tests that can pass before xsel has
+    // started. What this test checks is what crosses the clipboard, so a call that timed out is made again.
+    private static T Patiently<T>(Func<T> call)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return call();
+            }
+            catch (ClipboardException e) when (attempt < 5 && e.Message.Contains("did not answer in time", StringComparison.Ordinal))
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
+
+    private static void Patiently(Action call) => Patiently(() =>
+    {
+        call();
+        return 0;
+    });
 
     [ClipboardFact]
     public void Without_a_display_each_call_says_so()
