@@ -3,6 +3,7 @@ using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Scenes;
 
 namespace TierTower.Frontend;
 
@@ -55,15 +56,15 @@ public static class ConfirmTemplate
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
         var top = extra / 2f;
-        Text(card, "Title", title, 30f, new Vector3(0f, top + 100f, 0f), 400f, 50f, Theme.Text);
+        ScreenKit.Text(card, "Title", title, new Vector3(0f, top + 100f, 0f), 400f, 50f, 30f, Theme.Text);
         if (figures != null)
         {
-            Text(card, "Figures", figures, 27f, new Vector3(0f, top + 52f, 0f), 400f, 40f, Theme.Accent);
-            Text(card, "Body", body, 18f, new Vector3(0f, top - 30f, 0f), 410f, 96f, Theme.TextDim);
+            ScreenKit.Text(card, "Figures", figures, new Vector3(0f, top + 52f, 0f), 400f, 40f, 27f, Theme.Accent);
+            ScreenKit.Text(card, "Body", body, new Vector3(0f, top - 30f, 0f), 410f, 96f, 18f, Theme.TextDim);
         }
         else
         {
-            Text(card, "Body", body, 19f, new Vector3(0f, top + 20f, 0f), 400f, 100f, Theme.TextDim);
+            ScreenKit.Text(card, "Body", body, new Vector3(0f, top + 20f, 0f), 400f, 100f, 19f, Theme.TextDim);
         }
 
         if (seedBox)
@@ -71,12 +72,12 @@ public static class ConfirmTemplate
             AddSeedBox(card, top - 60f);
         }
 
-        var yes = ButtonAt(card, "Confirm", confirmText, new Vector3(100f, -top - 95f, 0f), confirmStyle);
-        yes.Tag = "ConfirmButton";
-        dialog.confirm = yes.GetComponent<Button>();
+        var yes = Answer(card, "Confirm", confirmText, new Vector3(100f, -top - 95f, 0f), confirmStyle);
+        yes.gameObject.Tag = "ConfirmButton";
+        dialog.confirm = yes;
 
-        var no = ButtonAt(card, "Cancel", "Cancel", new Vector3(-100f, -top - 95f, 0f), Theme.SecondaryButton);
-        no.GetComponent<Button>()!.onClick.AddListener(confirm.Cancel);
+        var no = Answer(card, "Cancel", "Cancel", new Vector3(-100f, -top - 95f, 0f), Theme.SecondaryButton);
+        no.onClick.AddListener(confirm.Cancel);
         return root;
     }
 
@@ -94,9 +95,7 @@ public static class ConfirmTemplate
             acceptsText = SettingsControler.IsSeedText,
         });
 
-        var preview = card.Add(new SceneObject("SeedPreview").SetSize(400f, 28f));
-        preview.LocalPosition = new Vector3(0f, y - 46f, 0f);
-        var line = preview.AddComponent(new Label { fontSize = 17f, color = Theme.Accent });
+        var line = ScreenKit.Text(card, "SeedPreview", "", new Vector3(0f, y - 46f, 0f), 400f, 28f, 17f, Theme.Accent);
         void Show(string text) => line.text = SeedSays(text);
         Show(box.text);
         box.onValueChanged += Show;
@@ -124,20 +123,11 @@ public static class ConfirmTemplate
             : "The new game's seed: " + seed;
     }
 
-    private static void Text(SceneObject parent, string name, string text, float size, Vector3 at, float w, float h, Rgba color)
+    /// <summary>One of the dialog's two answers; whoever asks adds its action.</summary>
+    private static Button Answer(SceneObject card, string name, string text, Vector3 at, ButtonStyle style)
     {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        obj.AddComponent(new Label { text = text, fontSize = size, color = color });
-    }
-
-    private static SceneObject ButtonAt(SceneObject parent, string name, string text, Vector3 at, ButtonStyle style)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(170f, 60f));
-        obj.LocalPosition = at;
-        obj.AddComponent(new Button { style = style });
-        obj.AddComponent<ClickSound>();
-        Text(obj, "Label", text, 24f, Vector3.Zero, 160f, 56f, style.Text);
-        return obj;
+        var button = ScreenKit.Button(card, name, at, 170f, 60f, style);
+        ScreenKit.Caption(button, text, 160f, 56f, 24f, "Label");
+        return button;
     }
 }

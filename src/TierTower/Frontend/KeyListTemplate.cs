@@ -3,6 +3,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Scenes;
 
 namespace TierTower.Frontend;
 
@@ -74,9 +75,9 @@ public static class KeyListTemplate
         var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
-        Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text, TextAlign.Center);
+        ScreenKit.Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text);
         var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";
-        Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim, TextAlign.Center);
+        ScreenKit.Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim);
         var rule = card.Add(new SceneObject("Rule").SetSize(CardWidth - 40f, 2f));
         rule.LocalPosition = new Vector3(0f, ListTop + 4f, 0f);
         rule.AddComponent(new Panel { color = Theme.Accent });
@@ -90,13 +91,10 @@ public static class KeyListTemplate
         Fill(content);
         ScrollBar.AddTo(area);
 
-        var close = card.Add(new SceneObject("CloseButton").SetSize(200f, 44f));
-        close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 30f, 0f);
-        var button = close.AddComponent(new Button { style = Theme.ConfirmButton });
-        close.AddComponent<ClickSound>();
-        button.onClick.AddListener(list.Close);
-        dialog.confirm = button;
-        Text(close, "Caption", "Close", Vector3.Zero, 180f, 40f, 22f, Theme.ConfirmButton.Text, TextAlign.Center);
+        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, Theme.ConfirmButton);
+        close.onClick.AddListener(list.Close);
+        dialog.confirm = close;
+        ScreenKit.Caption(close, "Close", 180f, 40f, 22f);
         return root;
     }
 
@@ -107,7 +105,7 @@ public static class KeyListTemplate
         foreach (var (where, controls) in Sections())
         {
             var heading = new SceneObject("Where " + where).SetSize(ListWidth, HeadingHeight);
-            Text(heading, "Text", where, new Vector3(6f, 0f, 0f), ListWidth - 12f, HeadingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
+            ScreenKit.Text(heading, "Text", where, new Vector3(6f, 0f, 0f), ListWidth - 12f, HeadingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
             blocks.Add((heading, HeadingHeight));
             foreach (var control in controls)
             {
@@ -140,20 +138,13 @@ public static class KeyListTemplate
         row.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 7f });
 
         var keyX = (-ListWidth / 2f) + 8f + (KeyWidth / 2f);
-        Text(row, "Input", control.Input, new Vector3(keyX, 0f, 0f), KeyWidth, height - 2f, KeyFont, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(row, "Input", control.Input, new Vector3(keyX, 0f, 0f), KeyWidth, height - 2f, KeyFont, Theme.Accent, TextAlign.Left);
         var doesX = (ListWidth / 2f) - 10f - (DoesWidth / 2f);
-        Text(row, "Does", string.Join("\n", lines), new Vector3(doesX, 0f, 0f), DoesWidth, height - 2f, DoesFont, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(row, "Does", string.Join("\n", lines), new Vector3(doesX, 0f, 0f), DoesWidth, height - 2f, DoesFont, Theme.Text, TextAlign.Left);
         return row;
     }
 
     /// <summary>What a control does as a list shows it: from a capital letter.</summary>
     public static string Sentence(string does) =>
         does.Length == 0 ? does : char.ToUpperInvariant(does[0]) + does[1..];
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
-    }
 }

@@ -64,8 +64,9 @@ public static class AutoBuyersScene
         BuildHeader(sheet, controller);
         BuildList(scene, sheet, controller);
 
-        var back = NewButton(sheet, "BackButton", "Back", new Vector3(0f, BackY, 0f), 480f, 66f, 26f, primary: false);
+        var back = ScreenKit.Button(sheet, "BackButton", new Vector3(0f, BackY, 0f), 480f, 66f, Theme.SecondaryButton);
         back.onClick.AddListener(controller.Back);
+        ScreenKit.Caption(back, "Back", 478f, 66f, 26f);
         dialog.onCancel = controller.Back;
         scene.Keys.Press(Controls.Autobuyers, back);
         root.AddComponent(controller);
@@ -77,8 +78,8 @@ public static class AutoBuyersScene
         header.LocalPosition = new Vector3(0f, HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface, radius = 10f });
 
-        NewText(header, "Title", "Autobuyers", new Vector3(-70f, 30f, 0f), 340f, 44f, 32f, Theme.Text, TextAlign.Left);
-        NewText(
+        ScreenKit.Text(header, "Title", "Autobuyers", new Vector3(-70f, 30f, 0f), 340f, 44f, 32f, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(
             header,
             "Help",
             "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.\nPoints: your prestige level, squared.",
@@ -89,8 +90,8 @@ public static class AutoBuyersScene
             Theme.TextDim,
             TextAlign.Left);
 
-        controller.levelText = NewText(header, "Budget", "0", new Vector3(170f, 14f, 0f), 150f, 50f, 40f, Theme.Accent, TextAlign.Center);
-        NewText(header, "BudgetCaption", "points to spend", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim, TextAlign.Center);
+        controller.levelText = ScreenKit.Text(header, "Budget", "0", new Vector3(170f, 14f, 0f), 150f, 50f, 40f, Theme.Accent);
+        ScreenKit.Text(header, "BudgetCaption", "points to spend", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim);
     }
 
     private static void BuildList(Scene scene, SceneObject sheet, AutobuyersController controller)
@@ -110,8 +111,7 @@ public static class AutoBuyersScene
         scroller.area = area;
         scroller.board = container;
 
-        var hint = view.Add(new SceneObject("EmptyHint").SetSize(440f, 60f));
-        hint.AddComponent(new Label { text = "The tower has no tier yet.\nEach tier you unlock gets a unit here.", fontSize = 19f, color = Theme.TextDim });
+        var hint = ScreenKit.Text(view, "EmptyHint", "The tower has no tier yet.\nEach tier you unlock gets a unit here.", Vector3.Zero, 440f, 60f, 19f, Theme.TextDim).gameObject;
         hint.ActiveSelf = false;
         controller.emptyHint = hint;
         ScrollBar.AddTo(area);
@@ -128,57 +128,20 @@ public static class AutoBuyersScene
         stripe.LocalPosition = new Vector3((-ViewWidth / 2f) + 2.6f, 0f, 0f);
         vis.stripe = stripe.AddComponent(new Panel { color = Theme.Accent, radius = 1.1f });
 
-        vis.tierText = NewText(card, "Tier", "", new Vector3(LeftX, 8.3f, 0f), LeftWidth, 8f, TextFont, Theme.Text, TextAlign.Left);
-        vis.title = NewText(card, "Title", "Unlock", new Vector3(LeftX, 0.4f, 0f), LeftWidth, 7f, SmallFont, Theme.TextDim, TextAlign.Left);
-        vis.progressBar = NewBar(card, "Progress", new Vector3(LeftX, -7.6f, 0f), LeftWidth, 3.2f);
+        vis.tierText = ScreenKit.Text(card, "Tier", "", new Vector3(LeftX, 8.3f, 0f), LeftWidth, 8f, TextFont, Theme.Text, TextAlign.Left);
+        vis.title = ScreenKit.Text(card, "Title", "Unlock", new Vector3(LeftX, 0.4f, 0f), LeftWidth, 7f, SmallFont, Theme.TextDim, TextAlign.Left);
+        vis.progressBar = ScreenKit.Child(card, "Progress", new Vector3(LeftX, -7.6f, 0f), LeftWidth, 3.2f).AddComponent(new SliderWidget { style = Theme.AccentBar });
         vis.progressBar.maxValue = AutoController.IntervalFor(0);
 
         var right = (ViewWidth / 2f) - 3f - (ButtonWidth / 2f);
-        vis.downgradeBtn = NewButton(card, "Downgrade", "Refund", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, primary: false);
-        vis.downgradeBtn.interactable = false;
+        vis.downgradeBtn = ScreenKit.Button(card, "Downgrade", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowSecondaryButton, interactable: false);
         vis.downgradeBtn.onClick.AddListener(vis.Downgrade);
-        vis.downgradeText = vis.downgradeBtn.gameObject.GetComponentInChildren<Label>();
+        vis.downgradeText = ScreenKit.Caption(vis.downgradeBtn, "Refund", ButtonWidth - 2f, ButtonHeight, SmallFont);
 
         var left = right - ButtonWidth - 3f;
-        vis.upgradeBtn = NewButton(card, "Upgrade", "Buy\n1 pt", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, SmallFont, primary: true);
-        vis.upgradeBtn.interactable = false;
+        vis.upgradeBtn = ScreenKit.Button(card, "Upgrade", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowPrimaryButton, interactable: false);
         vis.upgradeBtn.onClick.AddListener(vis.Upgrade);
-        vis.upgradeText = vis.upgradeBtn.gameObject.GetComponentInChildren<Label>();
+        vis.upgradeText = ScreenKit.Caption(vis.upgradeBtn, "Buy\n1 pt", ButtonWidth - 2f, ButtonHeight, SmallFont);
         return card;
-    }
-
-    // The one place this screen makes its widgets, so their looks change together.
-
-    /// <summary>
-    /// A button with a click sound and a caption child: a list row's buy or refund when it is row-sized, the
-    /// screen's plain button otherwise.
-    /// </summary>
-    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, bool primary)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        var rowSized = h < 30f;
-        var style = rowSized
-            ? (primary ? Theme.RowPrimaryButton : Theme.RowSecondaryButton)
-            : (primary ? Theme.PrimaryButton : Theme.SecondaryButton);
-        var button = obj.AddComponent(new Button { style = style });
-        obj.AddComponent<ClickSound>();
-        NewText(obj, "Caption", caption, Vector3.Zero, w - 2f, h, font, style.Text, TextAlign.Center);
-        return button;
-    }
-
-    /// <summary>A progress bar in the accent.</summary>
-    private static SliderWidget NewBar(SceneObject parent, string name, Vector3 at, float w, float h)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new SliderWidget { style = Theme.AccentBar });
-    }
-
-    private static Label NewText(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
     }
 }

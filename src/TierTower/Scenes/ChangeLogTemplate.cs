@@ -38,9 +38,7 @@ public static class ChangeLogTemplate
         var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
-        var title = card.Add(new SceneObject("Title").SetSize(CardWidth - 40f, 50f));
-        title.LocalPosition = new Vector3(0f, (CardHeight / 2f) - 46f, 0f);
-        title.AddComponent(new Label { text = "What's new", fontSize = 30f, color = Theme.Text });
+        ScreenKit.Text(card, "Title", "What's new", new Vector3(0f, (CardHeight / 2f) - 46f, 0f), CardWidth - 40f, 50f, 30f, Theme.Text);
 
         var rule = card.Add(new SceneObject("Rule").SetSize(CardWidth - 40f, 2f));
         rule.LocalPosition = new Vector3(0f, (CardHeight / 2f) - 80f, 0f);
@@ -57,18 +55,12 @@ public static class ChangeLogTemplate
         text.AddComponent(new ChangeLog { log = log, area = area, lineLength = 52 });
         ScrollBar.AddTo(area);
 
-        var hint = card.Add(new SceneObject("Hint").SetSize(CardWidth - 40f, 22f));
-        hint.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 104f, 0f);
-        hint.AddComponent(new Label { text = "Scroll with the wheel or drag the text", fontSize = 14f, color = Theme.TextDim });
+        ScreenKit.Text(card, "Hint", "Scroll with the wheel or drag the text", new Vector3(0f, (-CardHeight / 2f) + 104f, 0f), CardWidth - 40f, 22f, 14f, Theme.TextDim);
 
-        var close = card.Add(new SceneObject("CloseButton").SetSize(220f, 60f));
-        close.LocalPosition = new Vector3(0f, (-CardHeight / 2f) + 52f, 0f);
-        var button = close.AddComponent(new Button { style = Theme.ConfirmButton });
-        close.AddComponent<ClickSound>();
-        button.onClick.AddListener(root.Destroy);
-        dialog.confirm = button;
-        close.Add(new SceneObject("Caption").SetSize(200f, 56f))
-            .AddComponent(new Label { text = "Close", fontSize = 24f, color = Theme.ConfirmButton.Text });
+        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, Theme.ConfirmButton);
+        close.onClick.AddListener(root.Destroy);
+        dialog.confirm = close;
+        ScreenKit.Caption(close, "Close", 200f, 56f, 24f);
         return root;
     }
 }

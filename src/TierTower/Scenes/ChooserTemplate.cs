@@ -52,44 +52,30 @@ public static class ChooserTemplate
         sheet.LocalPosition = new Vector3(0f, (SheetTop + SheetBottom) / 2f, 0f);
         sheet.AddComponent(new Panel { color = Theme.Background, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
-        choice.title = Text(root, "Title", "Choose the next tier", new Vector3(0f, TitleY, 0f), 480f, 44f, 30f, Theme.Text);
-        Text(root, "Help", "Each row runs a preview of its kind. Press a kind's button to add it.", new Vector3(0f, HelpY, 0f), 500f, 24f, 15f, Theme.TextDim);
+        choice.title = ScreenKit.Text(root, "Title", "Choose the next tier", new Vector3(0f, TitleY, 0f), 480f, 44f, 30f, Theme.Text);
+        ScreenKit.Text(root, "Help", "Each row runs a preview of its kind. Press a kind's button to add it.", new Vector3(0f, HelpY, 0f), 500f, 24f, 15f, Theme.TextDim);
 
         var column = root.Add(new SceneObject("Options").SetSize(TierRow.Width, 0f));
         column.LocalPosition = new Vector3(0f, ColumnY, 0f);
         column.LocalScale = new Vector3(TierRow.BoardScale, TierRow.BoardScale, 1f);
         choice.parent = column;
 
-        var gap = column.Add(new SceneObject("GapNote").SetSize(TierRow.Width, TierRow.Height));
-        gap.LocalPosition = new Vector3(0f, (-Choice.Pitch * TierKind.GeneratorGen) - Choice.Pitch, 0f);
-        gap.AddComponent(new Label { text = "Generator of generators: place a generator first", fontSize = TierRow.CaptionFont, color = Theme.TextDim });
+        var gapAt = new Vector3(0f, (-Choice.Pitch * TierKind.GeneratorGen) - Choice.Pitch, 0f);
+        var gap = ScreenKit.Text(column, "GapNote", "Generator of generators: place a generator first", gapAt, TierRow.Width, TierRow.Height, TierRow.CaptionFont, Theme.TextDim).gameObject;
         gap.ActiveSelf = false;
         choice.gapNote = gap;
 
-        var cancel = root.Add(new SceneObject("CancelButton").SetSize(240f, 60f));
-        cancel.LocalPosition = new Vector3(0f, CancelY, 0f);
-        var button = cancel.AddComponent(new Button { style = Theme.SecondaryButton });
-        cancel.AddComponent<ClickSound>();
-        button.onClick.AddListener(choice.Cancel);
-        Text(cancel, "Label", "Cancel", Vector3.Zero, 230f, 56f, 24f, Theme.SecondaryButton.Text);
+        var cancel = ScreenKit.Button(root, "CancelButton", new Vector3(0f, CancelY, 0f), 240f, 60f, Theme.SecondaryButton);
+        cancel.onClick.AddListener(choice.Cancel);
+        ScreenKit.Caption(cancel, "Cancel", 230f, 56f, 24f, "Label");
         return root;
     }
 
     private static SceneObject BuildOption()
     {
         var option = new SceneObject("ChoiceOption").SetSize(TierRow.Width, TierRow.Height);
-        var choose = option.Add(new SceneObject("Choose").SetSize(ChooseWidth, ChooseHeight));
-        choose.LocalPosition = new Vector3(ChooseX, ChooseY, 0f);
-        choose.AddComponent(new Button { style = Theme.ChoiceButton(TierKind.Slider) });
-        choose.AddComponent<ClickSound>();
-        Text(choose, "Name", "", Vector3.Zero, ChooseWidth - 2f, ChooseHeight, TierRow.CaptionFont, Theme.ChoiceButton(TierKind.Slider).Text);
+        var choose = ScreenKit.Button(option, "Choose", new Vector3(ChooseX, ChooseY, 0f), ChooseWidth, ChooseHeight, Theme.ChoiceButton(TierKind.Slider));
+        ScreenKit.Caption(choose, "", ChooseWidth - 2f, ChooseHeight, TierRow.CaptionFont, "Name");
         return option;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float size, Rgba color)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = size, color = color });
     }
 }

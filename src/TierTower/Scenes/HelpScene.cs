@@ -71,17 +71,15 @@ public static class HelpScene
         var header = scene.Create("Header").SetSize(Canvas.Width, HeaderHeight);
         header.LocalPosition = new Vector3(0f, HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
-        Text(header, "Title", "How to play", new Vector3(0f, 14f, 0f), 480f, 50f, 36f, Theme.Text);
-        Text(header, "Hint", "Scroll with the wheel, or drag the page", new Vector3(0f, -28f, 0f), 480f, 24f, 16f, Theme.TextDim);
+        ScreenKit.Text(header, "Title", "How to play", new Vector3(0f, 14f, 0f), 480f, 50f, 36f, Theme.Text);
+        ScreenKit.Text(header, "Hint", "Scroll with the wheel, or drag the page", new Vector3(0f, -28f, 0f), 480f, 24f, 16f, Theme.TextDim);
 
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        var home = footer.Add(new SceneObject("HomeButton").SetSize(360f, 64f));
-        var button = home.AddComponent(new Button { style = Theme.PrimaryButton });
-        home.AddComponent<ClickSound>();
-        button.onClick.AddListener(help.Home);
-        Text(home, "Caption", "Back to the menu", Vector3.Zero, 340f, 60f, 24f, Theme.PrimaryButton.Text);
+        var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, Theme.PrimaryButton);
+        home.onClick.AddListener(help.Home);
+        ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
     }
 
     /// <summary>The scrolling page: its blocks stacked from the top, the content as tall as they are.</summary>
@@ -130,7 +128,7 @@ public static class HelpScene
     private static SceneObject Heading(string title)
     {
         var obj = new SceneObject("Heading " + title).SetSize(ColumnWidth, HeadingFont * 1.6f);
-        Text(obj, "Text", title, Vector3.Zero, ColumnWidth, HeadingFont * 1.6f, HeadingFont, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(obj, "Text", title, Vector3.Zero, ColumnWidth, HeadingFont * 1.6f, HeadingFont, Theme.Accent, TextAlign.Left);
         return obj;
     }
 
@@ -142,8 +140,8 @@ public static class HelpScene
         var bodyHeight = LinesHeight(lines.Count, BodyFont);
         var obj = new SceneObject("Section " + title).SetSize(ColumnWidth, headingHeight + bodyHeight);
         var top = (headingHeight + bodyHeight) / 2f;
-        Text(obj, "Title", title, new Vector3(0f, top - (headingHeight / 2f), 0f), ColumnWidth, headingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
-        Text(obj, "Body", string.Join("\n", lines), new Vector3(0f, top - headingHeight - (bodyHeight / 2f), 0f), ColumnWidth, bodyHeight, BodyFont, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(obj, "Title", title, new Vector3(0f, top - (headingHeight / 2f), 0f), ColumnWidth, headingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(obj, "Body", string.Join("\n", lines), new Vector3(0f, top - headingHeight - (bodyHeight / 2f), 0f), ColumnWidth, bodyHeight, BodyFont, Theme.Text, TextAlign.Left);
         return obj;
     }
 
@@ -164,8 +162,8 @@ public static class HelpScene
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;
         var top = (height / 2f) - 10f;
-        Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, Theme.Kind(kind), TextAlign.Left);
-        Text(card, "Does", string.Join("\n", lines), new Vector3(innerX, top - nameHeight - (bodyHeight / 2f), 0f), innerWidth, bodyHeight, font, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, Theme.Kind(kind), TextAlign.Left);
+        ScreenKit.Text(card, "Does", string.Join("\n", lines), new Vector3(innerX, top - nameHeight - (bodyHeight / 2f), 0f), innerWidth, bodyHeight, font, Theme.Text, TextAlign.Left);
         return card;
     }
 
@@ -180,7 +178,7 @@ public static class HelpScene
         var height = headingHeight + rowHeights.Sum() + 16f;
         var card = new SceneObject("Controls").SetSize(ColumnWidth, height);
         var top = height / 2f;
-        Text(card, "Title", "Controls", new Vector3(0f, top - (headingHeight / 2f), 0f), ColumnWidth, headingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(card, "Title", "Controls", new Vector3(0f, top - (headingHeight / 2f), 0f), ColumnWidth, headingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
 
         var y = top - headingHeight - 8f;
         for (var i = 0; i < rows.Count; i++)
@@ -190,10 +188,10 @@ public static class HelpScene
             row.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
             row.AddComponent(new Panel { color = Theme.Surface, radius = 8f });
             var keyX = (-ColumnWidth / 2f) + 12f + (keyWidth / 2f);
-            Text(row, "Input", rows[i].Input, new Vector3(keyX, 9f, 0f), keyWidth, 24f, 18f, Theme.Accent, TextAlign.Left);
-            Text(row, "Where", rows[i].Where, new Vector3(keyX, -11f, 0f), keyWidth, 18f, 13f, Theme.TextDim, TextAlign.Left);
+            ScreenKit.Text(row, "Input", rows[i].Input, new Vector3(keyX, 9f, 0f), keyWidth, 24f, 18f, Theme.Accent, TextAlign.Left);
+            ScreenKit.Text(row, "Where", rows[i].Where, new Vector3(keyX, -11f, 0f), keyWidth, 18f, 13f, Theme.TextDim, TextAlign.Left);
             var descWidth = ColumnWidth - keyWidth - 36f;
-            Text(row, "Does", string.Join("\n", rows[i].Lines), new Vector3((ColumnWidth / 2f) - 12f - (descWidth / 2f), 0f, 0f), descWidth, h - 4f, font, Theme.Text, TextAlign.Left);
+            ScreenKit.Text(row, "Does", string.Join("\n", rows[i].Lines), new Vector3((ColumnWidth / 2f) - 12f - (descWidth / 2f), 0f, 0f), descWidth, h - 4f, font, Theme.Text, TextAlign.Left);
             y -= h;
         }
 
@@ -201,11 +199,4 @@ public static class HelpScene
     }
 
     private static float LinesHeight(int lines, float font) => lines * font * ChangeLog.LineHeight;
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
-    }
 }

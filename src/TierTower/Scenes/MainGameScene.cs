@@ -83,28 +83,14 @@ public static class MainGameScene
         header.LocalPosition = new Vector3(0f, HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
 
-        var tps = header.Add(new SceneObject("TpsText").SetSize(150f, 90f));
-        tps.LocalPosition = new Vector3(-180f, 0f, 0f);
-        board.TpsText = tps.AddComponent(new Label { fontSize = 26f, color = Theme.Accent });
+        board.TpsText = ScreenKit.Text(header, "TpsText", "", new Vector3(-180f, 0f, 0f), 150f, 90f, 26f, Theme.Accent);
+        board.presText = ScreenKit.Text(header, "PresText", "0/10", new Vector3(0f, 22f, 0f), 180f, 44f, 30f, Theme.Text);
+        ScreenKit.Text(header, "PresCaption", "tiers to prestige", new Vector3(0f, -8f, 0f), 180f, 20f, 15f, Theme.TextDim);
+        board.presBar = ScreenKit.Child(header, "PresBar", new Vector3(0f, -34f, 0f), 180f, 12f).AddComponent(new SliderWidget { style = Theme.PrestigeBar });
 
-        var pres = header.Add(new SceneObject("PresText").SetSize(180f, 44f));
-        pres.LocalPosition = new Vector3(0f, 22f, 0f);
-        board.presText = pres.AddComponent(new Label { text = "0/10", fontSize = 30f, color = Theme.Text });
-
-        var caption = header.Add(new SceneObject("PresCaption").SetSize(180f, 20f));
-        caption.LocalPosition = new Vector3(0f, -8f, 0f);
-        caption.AddComponent(new Label { text = "tiers to prestige", fontSize = 15f, color = Theme.TextDim });
-
-        var bar = header.Add(new SceneObject("PresBar").SetSize(180f, 12f));
-        bar.LocalPosition = new Vector3(0f, -34f, 0f);
-        board.presBar = bar.AddComponent(new SliderWidget { style = Theme.PrestigeBar });
-
-        var button = header.Add(new SceneObject("PrestigeButton").SetSize(150f, 70f));
-        button.LocalPosition = new Vector3(180f, 0f, 0f);
-        board.pres_button = button.AddComponent(new Button { style = Theme.DangerButton, interactable = false });
-        button.AddComponent<ClickSound>();
+        board.pres_button = ScreenKit.Button(header, "PrestigeButton", new Vector3(180f, 0f, 0f), 150f, 70f, Theme.DangerButton, interactable: false);
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
-        Caption(button, board.pres_button.style, "Prestige", 24f, 140f, 60f);
+        ScreenKit.Caption(board.pres_button, "Prestige", 140f, 60f, 24f, "Label");
         scene.Keys.Press(Controls.Prestige, board.pres_button);
     }
 
@@ -120,11 +106,8 @@ public static class MainGameScene
         text.LocalPosition = new Vector3(-42f, 0f, 0f);
         board.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
 
-        var ok = card.Add(new SceneObject("NoticeOk").SetSize(70f, 44f));
-        ok.LocalPosition = new Vector3(216f, 0f, 0f);
-        var okButton = ok.AddComponent(new Button { style = Theme.SecondaryButton });
-        ok.AddComponent<ClickSound>();
-        Caption(ok, okButton.style, "OK", 20f, 64f, 40f);
+        var okButton = ScreenKit.Button(card, "NoticeOk", new Vector3(216f, 0f, 0f), 70f, 44f, Theme.SecondaryButton);
+        ScreenKit.Caption(okButton, "OK", 64f, 40f, 20f, "Label");
 
         var shower = notice.AddComponent(new NoticeCard { label = board.statusText, card = card });
         okButton.onClick.AddListener(shower.Dismiss);
@@ -150,13 +133,8 @@ public static class MainGameScene
         scroller.board = container;
 
         // Outside the scrolled column, so it stays in the middle of the empty board.
-        var hint = view.Add(new SceneObject("EmptyHint").SetSize(460f, 90f));
-        hint.AddComponent(new Label
-        {
-            text = "The tower is empty.\nPress Unlock Next to place its first tier:\na slider that fills by itself.",
-            fontSize = 19f,
-            color = Theme.TextDim,
-        });
+        const string empty = "The tower is empty.\nPress Unlock Next to place its first tier:\na slider that fills by itself.";
+        var hint = ScreenKit.Text(view, "EmptyHint", empty, Vector3.Zero, 460f, 90f, 19f, Theme.TextDim).gameObject;
         hint.ActiveSelf = false;
         view.AddComponent(new EmptyBoardHint { board = board, hint = hint });
 
@@ -172,30 +150,27 @@ public static class MainGameScene
 
         var next = scene.Create("NextButton").SetSize(510f, 82f);
         next.LocalPosition = new Vector3(0f, NextY, 0f);
-        board.next_button = next.AddComponent(new Button { style = Theme.PrimaryButton });
-        next.AddComponent<ClickSound>();
+        board.next_button = ScreenKit.Clickable(next, Theme.PrimaryButton);
         board.next_button.onClick.AddListener(board.BuySlider);
         scene.Keys.Press(Controls.NextTier, board.next_button);
-        board.more_button_text = Caption(next, board.next_button.style, FirstTierText, 26f, 490f, 70f).gameObject;
+        board.more_button_text = ScreenKit.Caption(board.next_button, FirstTierText, 490f, 70f, 26f, "Label").gameObject;
 
         var home = scene.Create("HomeButton").SetSize(245f, 58f);
         home.LocalPosition = new Vector3(-130f, FooterY, 0f);
-        var homeButton = home.AddComponent(new Button { style = Theme.SecondaryButton });
-        home.AddComponent<ClickSound>();
+        var homeButton = ScreenKit.Clickable(home, Theme.SecondaryButton);
         homeButton.onClick.AddListener(board.Home);
         scene.Keys.Press(Controls.Home, homeButton);
-        Caption(home, homeButton.style, "Home", 22f, 235f, 50f);
+        ScreenKit.Caption(homeButton, "Home", 235f, 50f, 22f, "Label");
 
         var auto = scene.Create("AutoButton").SetSize(245f, 58f);
         auto.LocalPosition = new Vector3(130f, FooterY, 0f);
 
         // The autobuyers screen opens on top of the board once it is part of the app.
         var hasAutobuyers = scene.World?.Registry.Contains("AutoBuyers") == true;
-        var autoButton = auto.AddComponent(new Button { style = Theme.SecondaryButton, interactable = hasAutobuyers });
-        auto.AddComponent<ClickSound>();
+        var autoButton = ScreenKit.Clickable(auto, Theme.SecondaryButton, hasAutobuyers);
         autoButton.onClick.AddListener(board.Auto);
         scene.Keys.Press(Controls.Autobuyers, autoButton);
-        Caption(auto, autoButton.style, "Autobuyers", 22f, 235f, 50f);
+        ScreenKit.Caption(autoButton, "Autobuyers", 235f, 50f, 22f, "Label");
     }
 
     /// <summary>The card of <see cref="BulkHint"/>, in front of the board, hidden until the pointer is on a tier's button.</summary>
@@ -204,15 +179,8 @@ public static class MainGameScene
         var root = scene.Create("BulkHint");
         var card = root.Add(new SceneObject("BulkHintCard").SetSize(96f, 17f));
         card.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 5f, outline = 1f, outlineColor = Theme.Accent });
-        var label = card.Add(new SceneObject("Text").SetSize(90f, 16f)).AddComponent(new Label { fontSize = 13f, color = Theme.Text });
+        var label = ScreenKit.Text(card, "Text", "", Vector3.Zero, 90f, 16f, 13f, Theme.Text);
         card.ActiveSelf = false;
         root.AddComponent(new BulkHint { card = card, label = label, top = BoardTop });
-    }
-
-    /// <summary>A button's caption, in its style's text colour.</summary>
-    private static Label Caption(SceneObject parent, ButtonStyle style, string text, float size, float w, float h)
-    {
-        var obj = parent.Add(new SceneObject("Label").SetSize(w, h));
-        return obj.AddComponent(new Label { text = text, fontSize = size, color = style.Text });
     }
 }

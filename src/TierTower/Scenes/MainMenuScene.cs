@@ -91,8 +91,8 @@ public static class MainMenuScene
         var title = scene.Create("Title").SetSize(480f, 200f);
         title.LocalPosition = new Vector3(0f, 340f, 0f);
         title.AddComponent(new Panel { color = Theme.Background.WithAlpha(0.9f), radius = 24f });
-        Text(title, "Name", "Tier Tower", new Vector3(0f, 24f, 0f), 440f, 80f, 64f, Theme.Text);
-        Text(title, "Tagline", "Grow a tower of tiers, one at a time", new Vector3(0f, -42f, 0f), 440f, 30f, 20f, Theme.Accent);
+        ScreenKit.Text(title, "Name", "Tier Tower", new Vector3(0f, 24f, 0f), 440f, 80f, 64f, Theme.Text);
+        ScreenKit.Text(title, "Tagline", "Grow a tower of tiers, one at a time", new Vector3(0f, -42f, 0f), 440f, 30f, 20f, Theme.Accent);
     }
 
     private static void BuildButtons(Scene scene, MenuController menu, Func<string, bool> has)
@@ -105,7 +105,7 @@ public static class MainMenuScene
 
         var top = ((count - 1) * ButtonPitch) / 2f;
         Button At(int row, string name, string caption, ButtonStyle style, Action action, bool enabled = true) =>
-            NewButton(card, name, caption, new Vector3(0f, top - (row * ButtonPitch), 0f), ButtonWidth, ButtonHeight, 26f, style, action, enabled);
+            ScreenKit.Button(card, name, caption, new Vector3(0f, top - (row * ButtonPitch), 0f), ButtonWidth, ButtonHeight, 26f, style, action, enabled);
 
         At(0, "ContinueButton", "Continue", Theme.PrimaryButton, menu.ContinueGame);
         At(1, "NewGameButton", "New Game", Theme.DangerButton, menu.StartNewGame);
@@ -140,7 +140,7 @@ public static class MainMenuScene
         for (var i = 0; i < links.Count; i++)
         {
             var x = links.Count == 1 ? 0f : (i == 0 ? -1f : 1f) * ((width / 2f) + 8f);
-            NewButton(row, links[i].Name, links[i].Caption, new Vector3(x, 0f, 0f), width, 52f, 21f, Theme.SecondaryButton, links[i].Action, true);
+            ScreenKit.Button(row, links[i].Name, links[i].Caption, new Vector3(x, 0f, 0f), width, 52f, 21f, Theme.SecondaryButton, links[i].Action);
         }
     }
 
@@ -156,29 +156,10 @@ public static class MainMenuScene
         text.LocalPosition = new Vector3(-42f, 0f, 0f);
         menu.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
 
-        var ok = NewButton(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { }, true);
+        var ok = ScreenKit.Button(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
         var shower = notice.AddComponent(new NoticeCard { label = menu.statusText, card = card });
         ok.onClick.AddListener(shower.Dismiss);
         menu.notice = shower;
         card.ActiveSelf = false;
-    }
-
-    /// <summary>A button with a click sound and its caption in the style's text colour.</summary>
-    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, ButtonStyle style, Action action, bool enabled)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        var button = obj.AddComponent(new Button { style = style, interactable = enabled });
-        obj.AddComponent<ClickSound>();
-        button.onClick.AddListener(action);
-        Text(obj, "Caption", caption, Vector3.Zero, w - 12f, h, font, style.Text);
-        return button;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color });
     }
 }

@@ -50,8 +50,8 @@ public static class SettingsScene
         var header = scene.Create("Header").SetSize(Canvas.Width, 112f);
         header.LocalPosition = new Vector3(0f, 424f, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
-        Text(header, "Title", "Settings", new Vector3(0f, 12f, 0f), 480f, 50f, 36f, Theme.Text);
-        Text(header, "Hint", "Options are kept as soon as you change them", new Vector3(0f, -30f, 0f), 480f, 24f, 16f, Theme.TextDim);
+        ScreenKit.Text(header, "Title", "Settings", new Vector3(0f, 12f, 0f), 480f, 50f, 36f, Theme.Text);
+        ScreenKit.Text(header, "Hint", "Options are kept as soon as you change them", new Vector3(0f, -30f, 0f), 480f, 24f, 16f, Theme.TextDim);
 
         var top = 356f;
         top = BuildDisplay(scene, settings, top) - Gap;
@@ -61,7 +61,7 @@ public static class SettingsScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, -428f, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        NewButton(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+        ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
 
         BuildNotice(scene, settings);
         scene.Create("SettingsControler").AddComponent(settings);
@@ -84,14 +84,14 @@ public static class SettingsScene
         var textHeight = 3f * SeedFont * ChangeLog.LineHeight;
         var card = Card(scene, "Game", "Your game", top, HeadingHeight + textHeight + 14f + (3f * ButtonPitch) + 6f, out var y);
         y -= textHeight / 2f;
-        settings.SeedText = Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
-        Text(card, "SeedLegend", SeedLegend, new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
+        settings.SeedText = ScreenKit.Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(card, "SeedLegend", SeedLegend, new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
         y -= (textHeight / 2f) + 14f + (ButtonHeight / 2f);
-        NewButton(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.Reset);
+        ScreenKit.Button(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.Reset);
         y -= ButtonPitch;
-        NewButton(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSeed);
+        ScreenKit.Button(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSeed);
         y -= ButtonPitch;
-        NewButton(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSandbox);
+        ScreenKit.Button(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSandbox);
         return top - card.Rect!.Height;
     }
 
@@ -101,13 +101,13 @@ public static class SettingsScene
         var card = Card(scene, "More", "More", top, HeadingHeight + (2f * ButtonPitch) + 34f, out var y);
         y -= ButtonHeight / 2f;
         var half = (Inner - 16f) / 2f;
-        NewButton(card, "ChangeLogButton", "What's new", new Vector3(-(half / 2f) - 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowChangeLog);
-        NewButton(card, "SignInButton", "Sign in", new Vector3((half / 2f) + 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.SignIn);
+        ScreenKit.Button(card, "ChangeLogButton", "What's new", new Vector3(-(half / 2f) - 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowChangeLog);
+        ScreenKit.Button(card, "SignInButton", "Sign in", new Vector3((half / 2f) + 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.SignIn);
         y -= ButtonPitch;
-        NewButton(card, "TransferButton", "Export or import a board", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowTransfer);
+        ScreenKit.Button(card, "TransferButton", "Export or import a board", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowTransfer);
         y -= (ButtonHeight / 2f) + 16f;
-        settings.versionText = Text(card, "Version", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
-        settings.signInText = Text(card, "SignInText", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        settings.versionText = ScreenKit.Text(card, "Version", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        settings.signInText = ScreenKit.Text(card, "SignInText", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
     }
 
     /// <summary>A card whose top edge is at <paramref name="top"/>, with its heading; <paramref name="y"/> is where its content starts.</summary>
@@ -116,7 +116,7 @@ public static class SettingsScene
         var card = scene.Create(name).SetSize(CardWidth, height);
         card.LocalPosition = new Vector3(0f, top - (height / 2f), 0f);
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 1f, outlineColor = Theme.Outline });
-        Text(card, "Heading", heading, new Vector3(0f, (height / 2f) - (HeadingHeight / 2f) - 2f, 0f), Inner, HeadingHeight, 22f, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(card, "Heading", heading, new Vector3(0f, (height / 2f) - (HeadingHeight / 2f) - 2f, 0f), Inner, HeadingHeight, 22f, Theme.Accent, TextAlign.Left);
         y = (height / 2f) - HeadingHeight;
         return card;
     }
@@ -124,12 +124,10 @@ public static class SettingsScene
     /// <summary>A row with the option's name, what it does, and its toggle at the right, whose changes are stored at once.</summary>
     private static Toggle ToggleRow(SceneObject card, string name, string title, string does, float y, SettingsControler settings)
     {
-        var row = card.Add(new SceneObject(name + "Row").SetSize(Inner, 60f));
-        row.LocalPosition = new Vector3(0f, y, 0f);
-        Text(row, "Name", title, new Vector3(-50f, 12f, 0f), Inner - 100f, 28f, 21f, Theme.Text, TextAlign.Left);
-        Text(row, "Does", does, new Vector3(-50f, -14f, 0f), Inner - 100f, 22f, 15f, Theme.TextDim, TextAlign.Left);
-        var obj = row.Add(new SceneObject(name + "Toggle").SetSize(72f, 38f));
-        obj.LocalPosition = new Vector3((Inner / 2f) - 36f, 0f, 0f);
+        var row = ScreenKit.Child(card, name + "Row", new Vector3(0f, y, 0f), Inner, 60f);
+        ScreenKit.Text(row, "Name", title, new Vector3(-50f, 12f, 0f), Inner - 100f, 28f, 21f, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(row, "Does", does, new Vector3(-50f, -14f, 0f), Inner - 100f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        var obj = ScreenKit.Child(row, name + "Toggle", new Vector3((Inner / 2f) - 36f, 0f, 0f), 72f, 38f);
         var toggle = obj.AddComponent(new Toggle { style = Theme.Toggle });
         obj.AddComponent<ClickSound>();
         toggle.onValueChanged += _ => settings.Save();
@@ -148,29 +146,10 @@ public static class SettingsScene
         text.LocalPosition = new Vector3(-42f, 0f, 0f);
         settings.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
 
-        var ok = NewButton(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
+        var ok = ScreenKit.Button(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
         var shower = notice.AddComponent(new NoticeCard { label = settings.statusText, card = card });
         ok.onClick.AddListener(shower.Dismiss);
         settings.notice = shower;
         card.ActiveSelf = false;
-    }
-
-    /// <summary>A button with a click sound and its caption in the style's text colour.</summary>
-    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, ButtonStyle style, Action action)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        var button = obj.AddComponent(new Button { style = style });
-        obj.AddComponent<ClickSound>();
-        button.onClick.AddListener(action);
-        Text(obj, "Caption", caption, Vector3.Zero, w - 12f, h, font, style.Text);
-        return button;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
     }
 }

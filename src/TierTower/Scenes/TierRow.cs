@@ -66,18 +66,14 @@ public static class TierRow
     public static Label Title(SceneObject row, string name = "Title")
     {
         ArgumentNullException.ThrowIfNull(row);
-        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 8f));
-        obj.LocalPosition = new Vector3(InnerX, TitleY, 0f);
-        return obj.AddComponent(new Label { fontSize = TitleFont, color = Theme.Text, align = TextAlign.Left });
+        return ScreenKit.Text(row, name, "", new Vector3(InnerX, TitleY, 0f), InnerWidth, 8f, TitleFont, Theme.Text, TextAlign.Left);
     }
 
     /// <summary>A small right-aligned line in the title's band, for figures beside the title (a slider's mult and rate).</summary>
     public static Label Info(SceneObject row, string name = "Info")
     {
         ArgumentNullException.ThrowIfNull(row);
-        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 8f));
-        obj.LocalPosition = new Vector3(InnerX, TitleY, 0f);
-        return obj.AddComponent(new Label { fontSize = CaptionFont, color = Theme.TextDim, align = TextAlign.Right });
+        return ScreenKit.Text(row, name, "", new Vector3(InnerX, TitleY, 0f), InnerWidth, 8f, CaptionFont, Theme.TextDim, TextAlign.Right);
     }
 
     /// <summary>
@@ -88,18 +84,15 @@ public static class TierRow
     public static Label Line(SceneObject row, string name = "Line", bool buttonBand = false)
     {
         ArgumentNullException.ThrowIfNull(row);
-        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, 6f));
-        obj.LocalPosition = new Vector3(InnerX, buttonBand ? ButtonY : BarY, 0f);
-        return obj.AddComponent(new Label { fontSize = CaptionFont, color = Theme.TextDim, align = TextAlign.Left });
+        return ScreenKit.Text(row, name, "", new Vector3(InnerX, buttonBand ? ButtonY : BarY, 0f), InnerWidth, 6f, CaptionFont, Theme.TextDim, TextAlign.Left);
     }
 
     /// <summary>The row's bar, filled in the kind's accent.</summary>
     public static SliderWidget Bar(SceneObject row, int kind, string name = "Bar")
     {
         ArgumentNullException.ThrowIfNull(row);
-        var obj = row.Add(new SceneObject(name).SetSize(InnerWidth, BarHeight));
-        obj.LocalPosition = new Vector3(InnerX, BarY, 0f);
-        return obj.AddComponent(new SliderWidget { style = Theme.Bar(kind), maxValue = 1f });
+        return ScreenKit.Child(row, name, new Vector3(InnerX, BarY, 0f), InnerWidth, BarHeight)
+            .AddComponent(new SliderWidget { style = Theme.Bar(kind), maxValue = 1f });
     }
 
     /// <summary>
@@ -112,13 +105,8 @@ public static class TierRow
         ArgumentNullException.ThrowIfNull(row);
         var w = (InnerWidth - ((count - 1) * ButtonGap)) / count;
         var x = InnerX - (InnerWidth / 2f) + (w / 2f) + (index * (w + ButtonGap));
-        var obj = row.Add(new SceneObject(name).SetSize(w, ButtonHeight));
-        obj.Tag = "Button";
-        obj.LocalPosition = new Vector3(x, ButtonY, 0f);
-        var button = obj.AddComponent(new Button { style = Theme.RowAction(kind) });
-        obj.AddComponent<ClickSound>();
-        var caption = obj.Add(new SceneObject("Caption").SetSize(w - 2f, ButtonHeight))
-            .AddComponent(new Label { fontSize = CaptionFont, color = button.style.Text, align = TextAlign.Center });
-        return (obj, button, caption);
+        var button = ScreenKit.Button(row, name, new Vector3(x, ButtonY, 0f), w, ButtonHeight, Theme.RowAction(kind));
+        button.gameObject.Tag = "Button";
+        return (button.gameObject, button, ScreenKit.Caption(button, "", w - 2f, ButtonHeight, CaptionFont));
     }
 }

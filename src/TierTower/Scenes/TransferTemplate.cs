@@ -36,34 +36,34 @@ public static class TransferTemplate
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
 
         var y = (CardHeight / 2f) - 44f;
-        Text(card, "Title", "Carry a board", new Vector3(0f, y, 0f), Inner, 50f, 30f, Theme.Text);
+        ScreenKit.Text(card, "Title", "Carry a board", new Vector3(0f, y, 0f), Inner, 50f, 30f, Theme.Text);
         y -= 34f;
         Rule(card, y);
 
         var lines = TextLines.Wrap(Explanation, 60);
         var bodyHeight = lines.Count * 16f * ChangeLog.LineHeight;
         y -= 14f + (bodyHeight / 2f);
-        Text(card, "Body", string.Join("\n", lines), new Vector3(0f, y, 0f), Inner, bodyHeight, 16f, Theme.TextDim, TextAlign.Left);
+        ScreenKit.Text(card, "Body", string.Join("\n", lines), new Vector3(0f, y, 0f), Inner, bodyHeight, 16f, Theme.TextDim, TextAlign.Left);
         y -= (bodyHeight / 2f) + 30f;
 
-        Text(card, "BoardLabel", "Board", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(card, "BoardLabel", "Board", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
         y -= 44f;
         var half = (Inner - 16f) / 2f;
-        panel.mainChoice = NewButton(card, "MainChoice", "Main board", new Vector3(-(half / 2f) - 8f, y, 0f), half, 54f, 21f, Theme.ConfirmButton, panel.ChooseMain);
-        panel.sandboxChoice = NewButton(card, "SandboxChoice", "Sandbox", new Vector3((half / 2f) + 8f, y, 0f), half, 54f, 21f, Theme.SecondaryButton, panel.ChooseSandbox);
+        panel.mainChoice = ScreenKit.Button(card, "MainChoice", "Main board", new Vector3(-(half / 2f) - 8f, y, 0f), half, 54f, 21f, Theme.ConfirmButton, panel.ChooseMain);
+        panel.sandboxChoice = ScreenKit.Button(card, "SandboxChoice", "Sandbox", new Vector3((half / 2f) + 8f, y, 0f), half, 54f, 21f, Theme.SecondaryButton, panel.ChooseSandbox);
         y -= 70f;
 
-        NewButton(card, "ExportButton", "Export", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.PrimaryButton, panel.Export);
+        ScreenKit.Button(card, "ExportButton", "Export", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.PrimaryButton, panel.Export);
         y -= 52f;
-        Text(card, "ImportLabel", "Import (replaces the board)", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
+        ScreenKit.Text(card, "ImportLabel", "Import (replaces the board)", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
         y -= 44f;
-        NewButton(card, "ImportClipboardButton", "Import from the clipboard", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.DangerButton, panel.ImportFromClipboard);
+        ScreenKit.Button(card, "ImportClipboardButton", "Import from the clipboard", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.DangerButton, panel.ImportFromClipboard);
         y -= 68f;
 
         var box = card.Add(new SceneObject("PathBox").SetSize(Inner - 150f, 52f));
         box.LocalPosition = new Vector3(-75f, y, 0f);
         panel.pathBox = box.AddComponent(new InputBox { placeholder = "or the path of an export file", fontSize = 16f, maxLength = 1024 });
-        NewButton(card, "ImportFileButton", "Import file", new Vector3((Inner / 2f) - 67f, y, 0f), 134f, 52f, 19f, Theme.DangerButton, panel.ImportFromFile);
+        ScreenKit.Button(card, "ImportFileButton", "Import file", new Vector3((Inner / 2f) - 67f, y, 0f), 134f, 52f, 19f, Theme.DangerButton, panel.ImportFromFile);
         y -= 46f;
 
         var messageTop = y;
@@ -76,7 +76,7 @@ public static class TransferTemplate
         panel.message = message.AddComponent(new Label { fontSize = 16f, color = Theme.Text, align = TextAlign.Left });
         panel.hint = message.AddComponent(new Label { text = TransferPanel.Hint, fontSize = 16f, color = Theme.TextDim });
 
-        NewButton(card, "CloseButton", "Close", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, 24f, Theme.SecondaryButton, panel.Close);
+        ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, 24f, Theme.SecondaryButton, panel.Close);
         return root;
     }
 
@@ -85,23 +85,5 @@ public static class TransferTemplate
         var rule = card.Add(new SceneObject("Rule").SetSize(Inner, 2f));
         rule.LocalPosition = new Vector3(0f, y, 0f);
         rule.AddComponent(new Panel { color = Theme.Accent });
-    }
-
-    private static Button NewButton(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, ButtonStyle style, Action action)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        var button = obj.AddComponent(new Button { style = style });
-        obj.AddComponent<ClickSound>();
-        button.onClick.AddListener(action);
-        Text(obj, "Caption", caption, Vector3.Zero, w - 12f, h, font, style.Text);
-        return button;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center)
-    {
-        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
-        obj.LocalPosition = at;
-        return obj.AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
     }
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
+
+namespace TierTower.Scenes;
+
+/// <summary>
+/// The widgets every screen and template builds, made in one place so that they are made alike: a label, a button
+/// with its click sound, a button's caption in its style's text colour. Each makes a new child of the object it is
+/// given, centred at <c>at</c> in that object's units, and returns the widget it put there.
+/// </summary>
+internal static class ScreenKit
+{
+    /// <summary>A new empty child of <paramref name="parent"/>, <paramref name="w"/> by <paramref name="h"/>, centred at <paramref name="at"/>.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector3 at, float w, float h)
+    {
+        var obj = parent.Add(new SceneObject(name).SetSize(w, h));
+        obj.LocalPosition = at;
+        return obj;
+    }
+
+    /// <summary>A line or block of text on a child of its own.</summary>
+    public static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center) =>
+        Child(parent, name, at, w, h).AddComponent(new Label { text = text, fontSize = font, color = color, align = align });
+
+    /// <summary>Makes <paramref name="obj"/> a button in <paramref name="style"/> that clicks when pressed; it has no caption yet.</summary>
+    public static Button Clickable(SceneObject obj, ButtonStyle style, bool interactable = true)
+    {
+        var button = obj.AddComponent(new Button { style = style, interactable = interactable });
+        obj.AddComponent<ClickSound>();
+        return button;
+    }
+
+    /// <summary>A button on a child of its own, with its click sound and no caption yet (see <see cref="Caption"/>).</summary>
+    public static Button Button(SceneObject parent, string name, Vector3 at, float w, float h, ButtonStyle style, bool interactable = true) =>
+        Clickable(Child(parent, name, at, w, h), style, interactable);
+
+    /// <summary>
+    /// A button's caption: centred text on a child of the button's object, <paramref name="w"/> by <paramref name="h"/>
+    /// (a caption wider than that is drawn smaller), in the text colour of the button's style.
+    /// </summary>
+    public static Label Caption(Button button, string text, float w, float h, float font, string name = "Caption") =>
+        Text(button.gameObject, name, text, Vector3.Zero, w, h, font, button.style.Text);
+
+    /// <summary>
+    /// The plain button of a screen: a click sound, <paramref name="action"/> on a click, and its caption across it
+    /// but for a margin of 6 on each side.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string caption, Vector3 at, float w, float h, float font, ButtonStyle style, Action action, bool interactable = true)
+    {
+        var button = Button(parent, name, at, w, h, style, interactable);
+        button.onClick.AddListener(action);
+        Caption(button, caption, w - 12f, h, font);
+        return button;
+    }
+}
