@@ -47,6 +47,8 @@ public sealed class Button : Widget, IPointerTarget
     /// bulk press: one press after another while the button stays interactable (tested after
     /// <see cref="refresh"/>, before each press, the first included), at most <see cref="BulkLimit"/>. A listener
     /// that throws ends it. <see cref="EngineKey.None"/>: a click presses once, whatever is held.
+    /// A pointer click is a bulk press when the key is held at its press or at its release: a player who lets go
+    /// of both together, or presses both together, meant the one gesture.
     /// </summary>
     public EngineKey bulkKey = EngineKey.None;
 
@@ -68,6 +70,9 @@ public sealed class Button : Widget, IPointerTarget
 
     private Glow? flash;
 
+    /// <summary>The <see cref="bulkKey"/> was held when the pointer went down on the button.</summary>
+    private bool bulkAtPress;
+
     /// <summary>
     /// How bright the button's flash is now (0 when none runs): its fill is mixed toward the style's
     /// <see cref="ButtonStyle.Flash"/> by this much.
@@ -85,18 +90,34 @@ public sealed class Button : Widget, IPointerTarget
 
     void IPointerTarget.PointerHover(bool over) => Hovered = over;
 
-    void IPointerTarget.PointerHeld(bool held) => Held = held;
+    void IPointerTarget.PointerHeld(bool held)
+    {
+        Held = held;
+        if (held)
+        {
+            bulkAtPress = BulkHeld(World.Current?.Input);
+        }
+    }
 
-    /// <summary>What a pointer click does: the click sound, then the listeners, or the bulk press with its key held.</summary>
-    void IPointerTarget.PointerClick() => Press(World.Current?.Input);
+    /// <summary>What a pointer click does: the click sound, then the listeners, or the bulk press with its key held at the press or now.</summary>
+    void IPointerTarget.PointerClick()
+    {
+        var bulk = bulkAtPress || BulkHeld(World.Current?.Input);
+        bulkAtPress = false;
+        Press(bulk);
+    }
+
+    private bool BulkHeld(InputState? input) => bulkKey != EngineKey.None && input?.IsHeld(bulkKey) == true;
 
     /// <summary>
     /// A press as a click makes it (the dispatcher's clicks and keys): the click sound, then one press, or the bulk
     /// press when <paramref name="input"/> holds the <see cref="bulkKey"/>. Returns how many presses were made.
     /// </summary>
-    internal int Press(InputState? input)
+    internal int Press(InputState? input) => Press(BulkHeld(input));
+
+    private int Press(bool bulk)
     {
-        if (bulkKey == EngineKey.None || input?.IsHeld(bulkKey) != true)
+        if (!bulk)
         {
             PressOnce();
             return 1;

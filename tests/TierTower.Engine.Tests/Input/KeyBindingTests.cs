@@ -79,6 +79,46 @@ public sealed class KeyBindingTests : StaticStateTest
         Assert.Equal(1, plainPresses);
     }
 
+    /// <summary>Where Shift is held over a click: (at the press, at the release).</summary>
+    public static TheoryData<bool, bool, int> ShiftOverClick => new()
+    {
+        { true, true, 7 },
+        { true, false, 7 },
+        { false, true, 7 },
+        { false, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShiftOverClick))]
+    public void A_click_is_a_bulk_press_when_its_key_is_held_at_the_press_or_at_the_release(bool atPress, bool atRelease, int presses)
+    {
+        Budget? b = null;
+        var host = Fixture.Host(s => b = Spender(s.Create("root"), "b", 0f, 7));
+        host.Step();
+
+        if (atPress)
+        {
+            host.HoldKey(EngineKey.Shift);
+        }
+
+        host.MouseDown(b!.Button.gameObject);
+        host.ReleaseKey(EngineKey.Shift);
+        if (atRelease)
+        {
+            host.HoldKey(EngineKey.Shift);
+        }
+
+        host.MouseUp();
+        host.ReleaseKey(EngineKey.Shift);
+        Assert.Equal(presses, b.Presses);
+
+        // What a press remembered does not carry over to the next click.
+        b.Left = 7;
+        b.Refresh();
+        host.Click(b.Button.gameObject);
+        Assert.Equal(presses + 1, b.Presses);
+    }
+
     [Fact]
     public void A_fault_ends_a_bulk_press_or_a_hold_and_is_logged()
     {
