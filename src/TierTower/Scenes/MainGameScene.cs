@@ -68,7 +68,8 @@ public static class MainGameScene
         BuildHeader(scene, board);
         BuildBoard(scene, board);
         BuildFooter(scene, board);
-        BuildNotice(scene, board);
+        // A card over the top of the board that carries the board's messages to the player.
+        board.statusText = ScreenKit.Notice(scene, NoticeY, 90f).label;
         BuildBulkHint(scene);
 
         var controller = scene.Create("GameController");
@@ -92,26 +93,6 @@ public static class MainGameScene
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
         ScreenKit.Caption(board.pres_button, "Prestige", 140f, 60f, 24f, "Label");
         scene.Keys.Press(Controls.Prestige, board.pres_button);
-    }
-
-    /// <summary>A card over the top of the board that carries the board's messages to the player.</summary>
-    private static void BuildNotice(Scene scene, GameController board)
-    {
-        var notice = scene.Create("Notice");
-        notice.LocalPosition = new Vector3(0f, NoticeY, 0f);
-        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 90f));
-        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
-
-        var text = card.Add(new SceneObject("StatusText").SetSize(420f, 84f));
-        text.LocalPosition = new Vector3(-42f, 0f, 0f);
-        board.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
-
-        var okButton = ScreenKit.Button(card, "NoticeOk", new Vector3(216f, 0f, 0f), 70f, 44f, Theme.SecondaryButton);
-        ScreenKit.Caption(okButton, "OK", 64f, 40f, 20f, "Label");
-
-        var shower = notice.AddComponent(new NoticeCard { label = board.statusText, card = card });
-        okButton.onClick.AddListener(shower.Dismiss);
-        card.ActiveSelf = false;
     }
 
     private static void BuildBoard(Scene scene, GameController board)

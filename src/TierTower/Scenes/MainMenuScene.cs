@@ -72,7 +72,9 @@ public static class MainMenuScene
         version.LocalPosition = new Vector3(0f, -456f, 0f);
         menu.vtext = version.AddComponent(new Label { fontSize = 15f, color = Theme.TextDim });
 
-        BuildNotice(scene, menu);
+        // A card over the title that carries the menu's messages to the player, where it is seen first.
+        menu.notice = ScreenKit.Notice(scene, 340f, 90f);
+        menu.statusText = menu.notice.label;
 
         var controller = scene.Create("MenuController");
         controller.AddComponent(menu);
@@ -142,24 +144,5 @@ public static class MainMenuScene
             var x = links.Count == 1 ? 0f : (i == 0 ? -1f : 1f) * ((width / 2f) + 8f);
             ScreenKit.Button(row, links[i].Name, links[i].Caption, new Vector3(x, 0f, 0f), width, 52f, 21f, Theme.SecondaryButton, links[i].Action);
         }
-    }
-
-    /// <summary>A card over the title that carries the menu's messages to the player, where it is seen first.</summary>
-    private static void BuildNotice(Scene scene, MenuController menu)
-    {
-        var notice = scene.Create("Notice");
-        notice.LocalPosition = new Vector3(0f, 340f, 0f);
-        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 90f));
-        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
-
-        var text = card.Add(new SceneObject("StatusText").SetSize(420f, 84f));
-        text.LocalPosition = new Vector3(-42f, 0f, 0f);
-        menu.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
-
-        var ok = ScreenKit.Button(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
-        var shower = notice.AddComponent(new NoticeCard { label = menu.statusText, card = card });
-        ok.onClick.AddListener(shower.Dismiss);
-        menu.notice = shower;
-        card.ActiveSelf = false;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
@@ -53,5 +54,26 @@ internal static class ScreenKit
         button.onClick.AddListener(action);
         Caption(button, caption, w - 12f, h, font);
         return button;
+    }
+
+    /// <summary>
+    /// A screen's message card, hidden until its label has text: <paramref name="height"/> tall as built (it grows
+    /// with its text), across the canvas but for a margin, its centre at <paramref name="y"/>, the text on the left
+    /// and an OK button that dismisses it on the right.
+    /// </summary>
+    public static NoticeCard Notice(Scene scene, float y, float height)
+    {
+        var notice = scene.Create("Notice");
+        notice.LocalPosition = new Vector3(0f, y, 0f);
+        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, height));
+        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
+
+        var label = Text(card, "StatusText", "", new Vector3(-42f, 0f, 0f), 420f, height - 6f, 14f, Theme.NoticeText, TextAlign.Left);
+        var shower = notice.AddComponent(new NoticeCard { label = label, card = card });
+        var ok = Button(card, "NoticeOk", new Vector3(216f, 0f, 0f), 70f, 44f, Theme.SecondaryButton);
+        ok.onClick.AddListener(shower.Dismiss);
+        Caption(ok, "OK", 64f, 40f, 20f, "Label");
+        card.ActiveSelf = false;
+        return shower;
     }
 }

@@ -63,7 +63,9 @@ public static class SettingsScene
         footer.AddComponent(new Panel { color = Theme.Surface });
         ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
 
-        BuildNotice(scene, settings);
+        // A card over the header that carries the screen's messages to the player, where it is seen first.
+        settings.notice = ScreenKit.Notice(scene, 420f, 100f);
+        settings.statusText = settings.notice.label;
         scene.Create("SettingsControler").AddComponent(settings);
     }
 
@@ -132,24 +134,5 @@ public static class SettingsScene
         obj.AddComponent<ClickSound>();
         toggle.onValueChanged += _ => settings.Save();
         return toggle;
-    }
-
-    /// <summary>A card over the header that carries the screen's messages to the player, where it is seen first.</summary>
-    private static void BuildNotice(Scene scene, SettingsControler settings)
-    {
-        var notice = scene.Create("Notice");
-        notice.LocalPosition = new Vector3(0f, 420f, 0f);
-        var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, 100f));
-        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
-
-        var text = card.Add(new SceneObject("StatusText").SetSize(420f, 94f));
-        text.LocalPosition = new Vector3(-42f, 0f, 0f);
-        settings.statusText = text.AddComponent(new Label { fontSize = 14f, color = Theme.NoticeText, align = TextAlign.Left });
-
-        var ok = ScreenKit.Button(card, "NoticeOk", "OK", new Vector3(216f, 0f, 0f), 70f, 44f, 20f, Theme.SecondaryButton, () => { });
-        var shower = notice.AddComponent(new NoticeCard { label = settings.statusText, card = card });
-        ok.onClick.AddListener(shower.Dismiss);
-        settings.notice = shower;
-        card.ActiveSelf = false;
     }
 }
