@@ -346,15 +346,7 @@ public class GameController : Component
             var tier = sliders[j];
             float shift = j < first ? 15f * (count - first) : (15f * TierOf(tier).id) + (15f * (count - 1 - j));
             Move(tier, shift);
-            switch (TierOf(tier))
-            {
-                case SliderController s:
-                    s.next_button = null;
-                    break;
-                case LockController l:
-                    l.next_button = null;
-                    break;
-            }
+            TakeNextButton(TierOf(tier));
         }
 
         Relink(first);
@@ -370,21 +362,29 @@ public class GameController : Component
         foreach (var tier in sliders)
         {
             Move(tier, -((15 * id) - 15));
-            switch (TierOf(tier))
-            {
-                case SliderController s:
-                    s.next_button = null;
-                    break;
-                case LockController l:
-                    l.next_button = null;
-                    break;
-                case GeneratorController:
-                    hasGenerator = true;
-                    break;
-            }
+            var t = TierOf(tier);
+            TakeNextButton(t);
+            hasGenerator |= t is GeneratorController;
         }
 
         return hasGenerator;
+    }
+
+    /// <summary>Takes the next-tier button from a tier that can hold it (a slider, a lock, an insane lock); any other kind holds none.</summary>
+    protected static void TakeNextButton(GenericController? tier)
+    {
+        switch (tier)
+        {
+            case SliderController s:
+                s.next_button = null;
+                break;
+            case LockController l:
+                l.next_button = null;
+                break;
+            case InsaneLockController i:
+                i.next_button = null;
+                break;
+        }
     }
 
     /// <summary>
@@ -586,27 +586,18 @@ public class GameController : Component
     /// </summary>
     public void Save()
     {
-        SaveThing();
-        if (!MaySaveNow())
-        {
-            return;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = BoardPayload();
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        var (bytes, refused) = PayloadToWrite();
+        if (refused != null)
         {
             // A board the writer refuses: nothing is written, the old file stays, and the way off the screen stays open.
-            Platform.Log.Write("GameController.Save: " + e);
-            saveMessage = "The game could not be saved (" + e.Message + "). The last save is kept.";
+            Platform.Log.Write("GameController.Save: " + refused);
+            saveMessage = "The game could not be saved (" + refused.Message + "). The last save is kept.";
             ShowStatus();
-            return;
         }
-
-        Write(bytes);
+        else if (bytes != null)
+        {
+            Write(bytes);
+        }
     }
 
     /// <summary>
@@ -654,26 +645,33 @@ public class GameController : Component
             return;
         }
 
+        // A board the writer refuses is told by the next explicit save; the autosave tries again later.
+        var (bytes, _) = PayloadToWrite();
+        if (bytes != null && (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten)))
+        {
+            Write(bytes);
+        }
+    }
+
+    /// <summary>
+    /// What a save would write now: the save path set, then the payload, or nothing when the board may not be saved
+    /// now (<see cref="MaySaveNow"/>), or the writer's refusal of this board.
+    /// </summary>
+    private (byte[]? Bytes, Exception? Refused) PayloadToWrite()
+    {
         SaveThing();
         if (!MaySaveNow())
         {
-            return;
+            return (null, null);
         }
 
-        byte[] bytes;
         try
         {
-            bytes = BoardPayload();
+            return (BoardPayload(), null);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // The next explicit save says why; the autosave tries again later.
-            return;
-        }
-
-        if (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten))
-        {
-            Write(bytes);
+            return (null, e);
         }
     }
 

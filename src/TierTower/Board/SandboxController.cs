@@ -3,7 +3,6 @@ using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Persistence;
-using TierTower.Tiers;
 
 namespace TierTower.Board;
 
@@ -172,18 +171,7 @@ public class SandboxController : GameController
     {
         foreach (var tier in sliders)
         {
-            switch (tier.GetComponent<GenericController>())
-            {
-                case SliderController s:
-                    s.next_button = null;
-                    break;
-                case LockController l:
-                    l.next_button = null;
-                    break;
-                case InsaneLockController i:
-                    i.next_button = null;
-                    break;
-            }
+            TakeNextButton(tier.GetComponent<GenericController>());
         }
 
         if (next_button != null)

@@ -381,19 +381,5 @@ public class GeneratorController : GenericController
     }
 
     /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
-    private NumberParts UpgradeCostParts()
-    {
-        if (upgradeCost.TryGet(new ShownKey(x: level), out var kept))
-        {
-            return kept;
-        }
-
-        var cost = NumberParts.Of(TierMath.Price(LevelPrice, level));
-        if (level >= 0)
-        {
-            upgradeCost.Keep(new ShownKey(x: level), cost);
-        }
-
-        return cost;
-    }
+    private NumberParts UpgradeCostParts() => upgradeCost.LevelPrice(LevelPrice, level);
 }

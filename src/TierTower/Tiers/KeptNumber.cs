@@ -27,4 +27,24 @@ internal struct KeptNumber
         value = number;
         kept = true;
     }
+
+    /// <summary>
+    /// The price <paramref name="step"/> × <paramref name="level"/>, kept for the level while it is not negative (a
+    /// negative price is logged as it is made, so it is made again each time rather than kept quiet).
+    /// </summary>
+    public NumberParts LevelPrice(long step, int level)
+    {
+        if (TryGet(new ShownKey(x: level), out var price))
+        {
+            return price;
+        }
+
+        price = NumberParts.Of(TierMath.Price(step, level));
+        if (level >= 0)
+        {
+            Keep(new ShownKey(x: level), price);
+        }
+
+        return price;
+    }
 }
