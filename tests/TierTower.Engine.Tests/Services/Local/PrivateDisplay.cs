@@ -28,7 +28,7 @@ internal sealed class PrivateDisplay : IDisposable
     {
         for (var n = 200; n < 300; n++)
         {
-            if (File.Exists(Inv($"/tmp/.X{n}-lock")) || File.Exists(Inv($"/tmp/.X11-unix/X{n}")))
+            if (!Free(n))
             {
                 continue;
             }
@@ -107,12 +107,64 @@ internal sealed class PrivateDisplay : IDisposable
         Stop(server);
     }
 
+    /// <summary>
+    /// Whether display <paramref name="n"/> is free: no lock file, or one left by a server that is no longer running
+    /// (its lock and socket are then removed, as Xvfb itself would); a socket without a lock belongs to someone else.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        var lockFile = Inv($"/tmp/.X{n}-lock");
+        var socket = Inv($"/tmp/.X11-unix/X{n}");
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists(socket);
+        }
+
+        if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || Running(pid))
+        {
+            return false;
+        }
+
+        try
+        {
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Asks the server to end (it removes its lock and socket then), and kills it if it has not within a few seconds.</summary>
     private static void Stop(Process server)
     {
         if (!server.HasExited)
         {
-            server.Kill();
-            server.WaitForExit(10_000);
+            using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+            {
+                term?.WaitForExit(5_000);
+            }
+
+            if (!server.WaitForExit(5_000))
+            {
+                server.Kill();
+                server.WaitForExit(10_000);
+            }
         }
 
         server.Dispose();
