@@ -52,8 +52,7 @@ public static class ConfirmTemplate
 
         // The seed box and its line take 100 units between the text and the buttons, the figures line 50.
         var extra = seedBox ? 100f : figures != null ? 50f : 0f;
-        var card = root.Add(new SceneObject("Card").SetSize(440f, 300f + extra));
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        var card = ScreenKit.Card(root, "Card", Vector3.Zero, 440f, 300f + extra, Theme.Surface);
 
         var top = extra / 2f;
         ScreenKit.Text(card, "Title", title, new Vector3(0f, top + 100f, 0f), 400f, 50f, 30f, Theme.Text);

@@ -72,8 +72,7 @@ public static class KeyListTemplate
         var list = root.AddComponent<KeyList>();
         dialog.onCancel = list.Close;
 
-        var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
 
         ScreenKit.Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text);
         var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";

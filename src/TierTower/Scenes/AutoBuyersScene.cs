@@ -57,8 +57,7 @@ public static class AutoBuyersScene
         var dialog = root.AddComponent<Dialog>();
         root.Tag = "AutoController";
 
-        var sheet = root.Add(new SceneObject("Sheet").SetSize(SheetWidth, SheetHeight));
-        sheet.AddComponent(new Panel { color = Theme.Background, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        var sheet = ScreenKit.Card(root, "Sheet", Vector3.Zero, SheetWidth, SheetHeight, Theme.Background);
 
         var controller = new AutobuyersController { autoPrefab = ViewTemplate };
         BuildHeader(sheet, controller);

@@ -35,8 +35,7 @@ public static class ChangeLogTemplate
         var dialog = root.AddComponent<Dialog>();
         dialog.onCancel = root.Destroy;
 
-        var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
 
         ScreenKit.Text(card, "Title", "What's new", new Vector3(0f, (CardHeight / 2f) - 46f, 0f), CardWidth - 40f, 50f, 30f, Theme.Text);
 

@@ -48,9 +48,7 @@ public static class ChooserTemplate
         var choice = root.AddComponent(new Choice { ButtonPrefab = Option });
         dialog.onCancel = choice.Cancel;
 
-        var sheet = root.Add(new SceneObject("Sheet").SetSize(SheetWidth, SheetTop - SheetBottom));
-        sheet.LocalPosition = new Vector3(0f, (SheetTop + SheetBottom) / 2f, 0f);
-        sheet.AddComponent(new Panel { color = Theme.Background, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        ScreenKit.Card(root, "Sheet", new Vector3(0f, (SheetTop + SheetBottom) / 2f, 0f), SheetWidth, SheetTop - SheetBottom, Theme.Background);
 
         choice.title = ScreenKit.Text(root, "Title", "Choose the next tier", new Vector3(0f, TitleY, 0f), 480f, 44f, 30f, Theme.Text);
         ScreenKit.Text(root, "Help", "Each row runs a preview of its kind. Press a kind's button to add it.", new Vector3(0f, HelpY, 0f), 500f, 24f, 15f, Theme.TextDim);

@@ -21,6 +21,17 @@ internal static class ScreenKit
         return obj;
     }
 
+    /// <summary>
+    /// The card of a dialog or a panel over a screen: a rounded panel in <paramref name="fill"/> with the outline every
+    /// such card has, on a child of its own.
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, string name, Vector3 at, float w, float h, Rgba fill)
+    {
+        var card = Child(parent, name, at, w, h);
+        card.AddComponent(new Panel { color = fill, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        return card;
+    }
+
     /// <summary>A line or block of text on a child of its own.</summary>
     public static Label Text(SceneObject parent, string name, string text, Vector3 at, float w, float h, float font, Rgba color, TextAlign align = TextAlign.Center) =>
         Child(parent, name, at, w, h).AddComponent(new Label { text = text, fontSize = font, color = color, align = align });

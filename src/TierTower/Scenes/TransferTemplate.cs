@@ -32,8 +32,7 @@ public static class TransferTemplate
         var panel = root.AddComponent<TransferPanel>();
         root.AddComponent<Dialog>().onCancel = panel.Close;
 
-        var card = root.Add(new SceneObject("Card").SetSize(CardWidth, CardHeight));
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 2f, outlineColor = Theme.Outline });
+        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
 
         var y = (CardHeight / 2f) - 44f;
         ScreenKit.Text(card, "Title", "Carry a board", new Vector3(0f, y, 0f), Inner, 50f, 30f, Theme.Text);
