@@ -315,22 +315,7 @@ internal sealed class PictureCache : IDisposable
             return (c.Width, c.Height);
         }
 
-        var lines = 1;
-        var longest = 0;
-        var run = 0;
-        foreach (var ch in c.Text ?? "")
-        {
-            if (ch == '\n')
-            {
-                lines++;
-                run = 0;
-            }
-            else
-            {
-                longest = Math.Max(longest, ++run);
-            }
-        }
-
+        var (lines, longest) = DrawCulling.TextShape(c.Text);
         var size = MathF.Abs(c.FontSize);
         var width = c.Width > 0f ? c.Width : longest * size;
         var height = MathF.Max(c.Height, lines * size * CanvasRenderer.LineSpacing);

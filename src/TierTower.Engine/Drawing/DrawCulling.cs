@@ -64,11 +64,20 @@ public static class DrawCulling
     /// </summary>
     private static (float Width, float Height) TextExtent(in DrawCommand c)
     {
-        var text = c.Text ?? "";
+        var (lines, longest) = TextShape(c.Text);
+        var size = MathF.Abs(c.FontSize);
+        var width = c.Width > 0f ? c.Width : 2f * longest * size;
+        var height = MathF.Max(c.Height, 2f * lines * size);
+        return (width, height);
+    }
+
+    /// <summary>How many lines <paramref name="text"/> has and how many characters its longest line: the shape any estimate of its extent starts from.</summary>
+    public static (int Lines, int Longest) TextShape(string? text)
+    {
         var lines = 1;
         var longest = 0;
         var run = 0;
-        foreach (var ch in text)
+        foreach (var ch in text ?? "")
         {
             if (ch == '\n')
             {
@@ -81,9 +90,6 @@ public static class DrawCulling
             }
         }
 
-        var size = MathF.Abs(c.FontSize);
-        var width = c.Width > 0f ? c.Width : 2f * longest * size;
-        var height = MathF.Max(c.Height, 2f * lines * size);
-        return (width, height);
+        return (lines, longest);
     }
 }
