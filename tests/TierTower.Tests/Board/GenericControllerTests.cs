@@ -207,7 +207,7 @@ public sealed class GenericControllerTests : StaticStateTest
         Assert.Equal(1, zero.exponent_little);
 
         Assert.Equal(0, GenericController.TickCount(N(-3f, 0)));
-        Assert.Equal(["-3"], ((MemoryLog)Platform.Log).Lines);
+        Assert.Equal(["Negative number from Copy: -3"], ((MemoryLog)Platform.Log).Lines);
     }
 
     public static TheoryData<float[], long[]> CarryCases() => new()

@@ -26,7 +26,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     [Theory]
     [InlineData(12345, 1.2344999f, 4, null)]
     [InlineData(0, 0f, 0, null)]
-    [InlineData(-5, 0f, 0, "-5")]
+    [InlineData(-5, 0f, 0, "Negative number from Int: -5")]
     [InlineData(7, 7f, 0, null)]
     [InlineData(1000, 1f, 3, null)]
     public void Int_constructor_normalises_by_single_precision_divisions(int input, float mantissa, int exponent, string? logged)
@@ -38,7 +38,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     [Theory]
     [InlineData(12.5f, 1.25f, 1, null)]
     [InlineData(0.75f, 0.75f, 0, null)]
-    [InlineData(-0.5f, 0f, 0, "-0.5")]
+    [InlineData(-0.5f, 0f, 0, "Negative number from Float: -0.5")]
     [InlineData(3e-6f, 3e-6f, 0, null)]
     public void Float_constructor_normalises_and_logs_negatives(float input, float mantissa, int exponent, string? logged)
     {
@@ -120,7 +120,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     {
         var zero = N(5f, 3) - N(7f, 3);
         AssertFields(zero, 0f, 3);
-        Assert.Equal(["-2"], log.Lines);
+        Assert.Equal(["Negative number from Subtract: 5e3 - 7e3"], log.Lines);
         Assert.Equal(2, new BigNumber(zero).exponent_little);
     }
 
@@ -255,7 +255,12 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
         _ = (-4) + negative;
         _ = negative < -4f;
         _ = -4f * negative;
-        Assert.Equal(["-1", "-4", "-4", "-1", "-1", "-4", "-4", "-1"], log.Lines);
+        Assert.Equal(
+            [
+                "Negative number from Copy: -1", "Negative number from Int: -4", "Negative number from Int: -4", "Negative number from Copy: -1",
+                "Negative number from Copy: -1", "Negative number from Float: -4", "Negative number from Float: -4", "Negative number from Copy: -1",
+            ],
+            log.Lines);
         Assert.Equal(-1f, negative.mantissa);
     }
 

@@ -23,13 +23,13 @@ public class ReferenceBigNumber
     // The log that has been told about a NaN mantissa: the game has one log, so it is told once per run.
     private static IDiagnosticLog? toldOfNaN;
 
-    /// <summary>Decimal exponent; never negative after <see cref="Fix"/>.</summary>
+    /// <summary>Decimal exponent; never negative after <see cref="Fix()"/>.</summary>
     public int exponent_little;
 
     /// <summary>A higher-order magnitude level. Always 0 in numbers the game makes; a save file may carry another value.</summary>
     public int exponent_big;
 
-    /// <summary>Significand; never negative after <see cref="Fix"/>.</summary>
+    /// <summary>Significand; never negative after <see cref="Fix()"/>.</summary>
     public float mantissa;
 
     /// <summary>Marks a reciprocal for display ("1/" prefix). Nothing sets it; copies never carry it.</summary>
@@ -39,14 +39,14 @@ public class ReferenceBigNumber
     public ReferenceBigNumber(int a)
     {
         mantissa = a;
-        Fix();
+        Fix("Int");
     }
 
     /// <summary>The number a, normalised; a negative a is logged and becomes 0.</summary>
     public ReferenceBigNumber(float a)
     {
         mantissa = a;
-        Fix();
+        Fix("Float");
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public class ReferenceBigNumber
         exponent_little = a.exponent_little;
         exponent_big = a.exponent_big;
         mantissa = a.mantissa;
-        Fix();
+        Fix("Copy");
     }
 
     /// <summary>
@@ -71,7 +71,13 @@ public class ReferenceBigNumber
     /// one met is written to the diagnostic log, once per log (for the game, once per run), since every number
     /// made from it is NaN too.</para>
     /// </summary>
-    public void Fix()
+    public void Fix() => Fix("Fix");
+
+    /// <summary>
+    /// <see cref="Fix()"/> of a number made by <paramref name="operation"/>: a negative mantissa's log line names it
+    /// and its <paramref name="operands"/> ("5e3 - 7e3"), or, for a conversion (no operands), the number itself.
+    /// </summary>
+    private void Fix(string operation, string? operands = null)
     {
         if (exponent_little < 0)
         {
@@ -85,7 +91,7 @@ public class ReferenceBigNumber
 
         if (mantissa < 0f)
         {
-            Platform.Log.Write(FloatText(mantissa));
+            Platform.Log.Write("Negative number from " + operation + ": " + (operands ?? Operand(mantissa, exponent_little, 0)));
             mantissa = 0f;
             return;
         }
@@ -132,28 +138,29 @@ public class ReferenceBigNumber
             return a.exponent_little > b.exponent_little ? a : b;
         }
 
+        var operands = Operands(a, '+', b);
         if (a.exponent_little > b.exponent_little)
         {
             a.mantissa += b.mantissa / PowersOfTen[d];
-            a.Fix();
+            a.Fix("Add", operands);
             return a;
         }
 
         if (b.exponent_little > a.exponent_little)
         {
             b.mantissa += a.mantissa / PowersOfTen[d];
-            b.Fix();
+            b.Fix("Add", operands);
             return b;
         }
 
         a.mantissa += b.mantissa;
-        a.Fix();
+        a.Fix("Add", operands);
         return a;
     }
 
     /// <summary>
     /// a − b. Throws <see cref="ArithmeticException"/> "Negative number bad" when b has the higher exponent;
-    /// a difference that comes out negative becomes a zero at a's exponent (logged by <see cref="Fix"/>).
+    /// a difference that comes out negative becomes a zero at a's exponent (logged by <see cref="Fix()"/>).
     /// </summary>
     public static ReferenceBigNumber Sub(ReferenceBigNumber a, ReferenceBigNumber b)
     {
@@ -170,6 +177,7 @@ public class ReferenceBigNumber
             return a;
         }
 
+        var operands = Operands(a, '-', b);
         if (d > 0)
         {
             a.mantissa -= b.mantissa / PowersOfTen[d];
@@ -179,7 +187,7 @@ public class ReferenceBigNumber
             a.mantissa -= b.mantissa;
         }
 
-        a.Fix();
+        a.Fix("Subtract", operands);
         return a;
     }
 
@@ -197,6 +205,7 @@ public class ReferenceBigNumber
             return new ReferenceBigNumber(0);
         }
 
+        var operands = Operands(a, '*', b);
         long sum = (long)a.exponent_little + b.exponent_little;
         a.mantissa *= b.mantissa;
         if (sum > int.MaxValue)
@@ -221,7 +230,7 @@ public class ReferenceBigNumber
             a.exponent_little = (int)Math.Max(sum, int.MinValue);
         }
 
-        a.Fix();
+        a.Fix("Multiply", operands);
         return a;
     }
 
@@ -247,6 +256,7 @@ public class ReferenceBigNumber
             throw new DivideByZeroException("You Suck :|");
         }
 
+        var operands = Operands(a, '/', b);
         if (a.exponent_little < b.exponent_little)
         {
             // One rounded division per unit of difference. Once the mantissa has reached 0 further divisions
@@ -265,7 +275,7 @@ public class ReferenceBigNumber
         }
 
         a.mantissa /= b.mantissa;
-        a.Fix();
+        a.Fix("Divide", operands);
         return a;
     }
 
@@ -426,6 +436,21 @@ public class ReferenceBigNumber
     }
 
     private static string IntText(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Operands(ReferenceBigNumber a, char sign, ReferenceBigNumber b) =>
+        Operand(a.mantissa, a.exponent_little, a.exponent_big) + " " + sign + " " + Operand(b.mantissa, b.exponent_little, b.exponent_big);
+
+    // A number in a log line: its mantissa in the shortest exact form, "e" and the exponent unless it is 0, the magnitude level unless 0.
+    private static string Operand(float mantissa, int little, int big)
+    {
+        var text = mantissa.ToString("R", CultureInfo.InvariantCulture);
+        if (little != 0)
+        {
+            text += "e" + IntText(little);
+        }
+
+        return big != 0 ? text + " (big " + IntText(big) + ")" : text;
+    }
 
     private static bool IsAllZero(ReferenceBigNumber n) => n.mantissa == 0f && n.exponent_little == 0 && n.exponent_big == 0;
 
