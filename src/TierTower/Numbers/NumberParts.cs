@@ -363,7 +363,14 @@ internal struct NumberParts : IEquatable<NumberParts>
         return false;
     }
 
-    /// <summary>The core of <see cref="BigNumber.LT"/>: exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>
+    /// The core of <see cref="BigNumber.LT"/>: exponents before mantissas. A lower exponent means less when both
+    /// mantissas are in normal form (a's below 10, b's at least 1); otherwise only when a's value is below b's
+    /// (<see cref="ValueBelow"/>), so that a mantissa left below 1 at a positive exponent (a difference of nearly equal
+    /// numbers, a zero that kept its exponent) or one of 10 or more is not counted by its exponent alone. A higher
+    /// exponent is never less, whatever its mantissa, as the subtraction refuses a subtrahend of higher exponent: when
+    /// b &lt; a holds, a − b neither fails nor comes out below zero.
+    /// </summary>
     public static bool LT(in NumberParts a, in NumberParts b)
     {
         if (a.Big < b.Big)
@@ -373,26 +380,31 @@ internal struct NumberParts : IEquatable<NumberParts>
 
         if (a.Little < b.Little)
         {
-            return true;
+            return (a.Mantissa < 10f && b.Mantissa >= 1f) || ValueBelow(a, b);
         }
 
         return a.Little == b.Little && a.Mantissa < b.Mantissa;
     }
 
-    /// <summary>The core of <see cref="BigNumber.GT"/>: exponents before mantissas; expects normalised operands.</summary>
-    public static bool GT(in NumberParts a, in NumberParts b)
+    /// <summary>The core of <see cref="BigNumber.GT"/>: a &gt; b is b &lt; a.</summary>
+    public static bool GT(in NumberParts a, in NumberParts b) => LT(b, a);
+
+    /// <summary>
+    /// Whether the value of <paramref name="x"/> is below that of <paramref name="y"/>, whose exponent is the greater:
+    /// y's mantissa is taken to x's exponent in double precision, and only that product is rounded. Rounding keeps
+    /// order, so a true answer is always right, and up to a gap of 12 the product is exact. The subtraction y − x takes
+    /// x's mantissa to y's exponent in single precision and drops it from a gap of 7 on, so it never comes out below
+    /// zero when this holds. A NaN mantissa compares by the exponents, as in normal form.
+    /// </summary>
+    private static bool ValueBelow(in NumberParts x, in NumberParts y)
     {
-        if (a.Big > b.Big)
+        if (float.IsNaN(x.Mantissa) || float.IsNaN(y.Mantissa))
         {
             return true;
         }
 
-        if (a.Little > b.Little)
-        {
-            return true;
-        }
-
-        return a.Little == b.Little && a.Mantissa > b.Mantissa;
+        // A zero mantissa times an infinite power of ten would be NaN; a zero is below any positive value.
+        return y.Mantissa == 0f ? x.Mantissa < 0f : x.Mantissa < y.Mantissa * Math.Pow(10, (double)y.Little - x.Little);
     }
 
     /// <summary>The + operator on converted operands.</summary>

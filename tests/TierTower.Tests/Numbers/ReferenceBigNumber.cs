@@ -6,8 +6,11 @@ namespace TierTower.Tests.Numbers;
 /// <summary>
 /// The number type as it was before its operators stopped making two copies per call: every operator copies both
 /// operands into fresh objects (the copy constructor normalises each) and hands them to a core that changes them
-/// and returns one. Kept unchanged, field for field and step for step, as the reference the tests compare
+/// and returns one. Kept field for field and step for step as the reference the tests compare
 /// <see cref="TierTower.Numbers.BigNumber"/> with; it shares the display flag <see cref="TierTower.Numbers.BigNumber.LongNotation"/>.
+/// Two changes of behaviour have been made to both since: the comparisons weigh a mantissa outside normal form by its
+/// value rather than by its exponent alone (a purchase that passed its gate could leave its payer below zero), and the
+/// log line of a negative mantissa names the operation and its operands.
 /// </summary>
 public class ReferenceBigNumber
 {
@@ -279,7 +282,11 @@ public class ReferenceBigNumber
         return a;
     }
 
-    /// <summary>a &lt; b, exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>
+    /// a &lt; b, exponents before mantissas. A lower exponent means less when both mantissas are in normal form (a's
+    /// below 10, b's at least 1); otherwise only when a's value is below b's, b's mantissa taken to a's exponent in
+    /// double precision (a NaN mantissa goes by the exponents). A higher exponent is never less.
+    /// </summary>
     public static bool LT(ReferenceBigNumber a, ReferenceBigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
@@ -291,29 +298,24 @@ public class ReferenceBigNumber
 
         if (a.exponent_little < b.exponent_little)
         {
-            return true;
+            return (a.mantissa < 10f && b.mantissa >= 1f) || ValueBelow(a, b);
         }
 
         return a.exponent_little == b.exponent_little && a.mantissa < b.mantissa;
     }
 
-    /// <summary>a &gt; b, exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>a &gt; b, which is b &lt; a.</summary>
     public static bool GT(ReferenceBigNumber a, ReferenceBigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (a.exponent_big > b.exponent_big)
-        {
-            return true;
-        }
-
-        if (a.exponent_little > b.exponent_little)
-        {
-            return true;
-        }
-
-        return a.exponent_little == b.exponent_little && a.mantissa > b.mantissa;
+        return LT(b, a);
     }
+
+    // The value of x below that of y, whose exponent is the greater; a NaN mantissa goes by the exponents.
+    private static bool ValueBelow(ReferenceBigNumber x, ReferenceBigNumber y) =>
+        float.IsNaN(x.mantissa) || float.IsNaN(y.mantissa)
+        || (y.mantissa == 0f ? x.mantissa < 0f : x.mantissa < y.mantissa * Math.Pow(10, (double)y.exponent_little - x.exponent_little));
 
     /// <summary>
     /// x^n by repeated squaring through the operators; x^0 is 1 (zero included), x^−n ends in a division. A power
