@@ -61,6 +61,27 @@ public sealed class BitFlipTests : StaticStateTest
     }
 
     [Theory]
+    // One frame's lines per entry, "|" between lines.
+    [InlineData(null, "Saves: saved x", "", "Saves: saved x", "Board ready")]
+    [InlineData(null, "Saves: saved x", "Saves: saved x", "", "Saves: saved x")]
+    [InlineData("frames 1 to 3 all logged: No press", "", "No press", "No press|No press", "No press")]
+    [InlineData("frame 1 logged a negative number: Negative number from Subtract: 5e3 - 7e3", "", "Negative number from Subtract: 5e3 - 7e3")]
+    [InlineData("frame 0 logged a negative number: -2", "-2")]
+    [InlineData("frame 0 logged an exception: System.Exception: boom", "ok|System.Exception: boom")]
+    [InlineData(null, "2.5", "0")]
+    public void The_frame_log_watch_finds_negatives_exceptions_and_a_line_every_frame(string? fault, params string[] frames)
+    {
+        var watch = new FrameLogWatch();
+        string? found = null;
+        for (var f = 0; f < frames.Length && found == null; f++)
+        {
+            found = watch.Frame(f, frames[f].Length == 0 ? [] : frames[f].Split('|'));
+        }
+
+        Assert.Equal(fault, found);
+    }
+
+    [Theory]
     [InlineData(false, 300)]
     [InlineData(true, 200)]
     public void Every_flipped_bit_is_refused_and_kept_or_loads_a_board_that_plays_soundly(bool sandbox, int flips)

@@ -34,7 +34,7 @@ internal readonly record struct FlipResult(FlipOutcome Outcome, string? Why = nu
 /// What one flipped bit in a real save does, on the real game screen in a headless host (the board's own start, load
 /// check, damaged-save path and frames): the file is refused and kept, or read as a newer version's, or the board it
 /// loads plays frame by frame with no exception, no number below zero (a negative number's log line), no line logged
-/// frame after frame, every number one the game can hold at the end, and it saves again. Shared by the test suite's
+/// frame after frame (<see cref="FrameLogWatch"/>), every number one the game can hold at the end, and it saves again. Shared by the test suite's
 /// sample of flips and the benchmark command that flips every bit.
 /// </summary>
 internal static class FlippedSave
@@ -120,7 +120,7 @@ internal static class FlippedSave
     private static FlipResult Played(HeadlessHost host, GameController game, MemoryLog log, string path, float seconds, float frameTime, Action<GameController>? player, float playerEvery)
     {
         var frames = (int)Math.Ceiling(seconds / frameTime);
-        var lastFrame = new HashSet<string>(StringComparer.Ordinal);
+        var watch = new FrameLogWatch();
         var read = log.Lines.Count;
         var sincePlayer = playerEvery;
         for (var f = 0; f < frames; f++)
@@ -143,24 +143,12 @@ internal static class FlippedSave
                 return new FlipResult(FlipOutcome.Broken, "frame " + f + " threw " + e.GetType().Name + ": " + e.Message);
             }
 
-            var thisFrame = new HashSet<string>(StringComparer.Ordinal);
-            for (; read < log.Lines.Count; read++)
+            if (watch.Frame(f, log.Lines.Skip(read).ToList()) is { } fault)
             {
-                var line = log.Lines[read];
-                if (Faulty(line) is { } fault)
-                {
-                    return new FlipResult(FlipOutcome.Broken, "frame " + f + " logged " + fault + ": " + line);
-                }
-
-                if (lastFrame.Contains(line))
-                {
-                    return new FlipResult(FlipOutcome.Broken, "frames " + (f - 1) + " and " + f + " both logged: " + line);
-                }
-
-                thisFrame.Add(line);
+                return new FlipResult(FlipOutcome.Broken, fault);
             }
 
-            lastFrame = thisFrame;
+            read = log.Lines.Count;
         }
 
         if (Unsound(game) is { } unsound)
@@ -178,13 +166,6 @@ internal static class FlippedSave
             ? new FlipResult(FlipOutcome.Sound)
             : new FlipResult(FlipOutcome.Broken, "the board's own save does not load");
     }
-
-    /// <summary>What is wrong with a log line written during play: an exception, or a number below zero (with or without words).</summary>
-    private static string? Faulty(string line) =>
-        line.Contains("Exception", StringComparison.Ordinal) ? "an exception"
-        : line.StartsWith("Negative number", StringComparison.Ordinal)
-            || (float.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x < 0f) ? "a negative number"
-        : null;
 
     private static string Squeezed(string text) => text.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
 
@@ -239,4 +220,49 @@ internal static class FlippedSave
         !float.IsFinite(n.mantissa) || n.mantissa < 0f || n.exponent_little < 0
             ? where + " is " + n.mantissa + "e" + n.exponent_little + " (big " + n.exponent_big + ")"
             : null;
+}
+
+/// <summary>
+/// The log of a board at play, frame by frame: a fault is an exception, a number below zero (its line, with or without
+/// words: older builds wrote the bare mantissa), or the same line in <see cref="RunOfFrames"/> frames in a row. Two
+/// events may log alike in neighbouring frames (an autosave beside a save at a press), so two in a row are not one.
+/// </summary>
+internal sealed class FrameLogWatch
+{
+    /// <summary>The frames in a row in which the same line makes a line logged every frame.</summary>
+    public const int RunOfFrames = 3;
+
+    // Each line of the last frame, with the number of frames in a row that have logged it.
+    private Dictionary<string, int> lastFrame = new(StringComparer.Ordinal);
+
+    /// <summary>The lines frame <paramref name="frame"/> wrote: what is wrong with them, or null.</summary>
+    public string? Frame(int frame, IReadOnlyList<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var thisFrame = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in lines)
+        {
+            if (Faulty(line) is { } fault)
+            {
+                return "frame " + frame + " logged " + fault + ": " + line;
+            }
+
+            var run = lastFrame.GetValueOrDefault(line) + 1;
+            if (run >= RunOfFrames)
+            {
+                return "frames " + (frame - run + 1) + " to " + frame + " all logged: " + line;
+            }
+
+            thisFrame[line] = run;
+        }
+
+        lastFrame = thisFrame;
+        return null;
+    }
+
+    private static string? Faulty(string line) =>
+        line.Contains("Exception", StringComparison.Ordinal) ? "an exception"
+        : line.StartsWith("Negative number", StringComparison.Ordinal)
+            || (float.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x < 0f) ? "a negative number"
+        : null;
 }
