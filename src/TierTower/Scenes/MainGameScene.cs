@@ -63,7 +63,8 @@ public static class MainGameScene
             () => PrestigeOffer.Figures(board),
             () => PrestigeOffer.Body(board),
             "Prestige",
-            Theme.DangerButton);
+            Theme.DangerButton,
+            () => PrestigeOffer.Points(board));
 
         BuildHeader(scene, board);
         BuildBoard(scene, board);

@@ -84,6 +84,20 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         Assert.Equal(("8", "points left of 9"), (AutoRig.Budget, screen.totalText.text));
     }
 
+    [Fact]
+    public void A_prestige_brings_the_autobuyer_points_its_dialog_promises()
+    {
+        var rig = AutoRig.Start().Sliders(10);
+
+        Assert.True(rig.Host.Click(rig.Game.pres_button!.gameObject));
+        var dialog = Engine.SceneGraph.SceneObject.FindWithTag("ConfirmButton")!.Parent!;
+        Assert.Equal("Autobuyer points 0 \u2192 1", dialog.Find("MoreFigures")!.GetComponent<Engine.Widgets.Label>()!.text);
+        Assert.True(rig.Host.Click(dialog.Find("Confirm")!));
+
+        var screen = rig.Open();
+        Assert.Equal(("1", "points left of 1"), (AutoRig.Budget, screen.totalText!.text));
+    }
+
     [Theory]
     [InlineData(TierKind.Lock)]
     [InlineData(TierKind.InsaneLock)]
