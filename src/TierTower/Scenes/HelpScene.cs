@@ -34,7 +34,7 @@ public static class HelpScene
         (TierKind.Generator, "Generator", "Fills one slider above it. Each level makes its cycles come round faster and fill more; its title shows the slider and the fill. Levels are paid by that slider."),
         (TierKind.GeneratorGen, "Generator of generators", "Speeds up the cycles of a generator (or of another generator of generators) above it. It appears once the tower has a generator; its levels are paid by the slider at the end of its chain."),
         (TierKind.Multiplier, "Multiplier", "Links two sliders above it. Each upgrade adds 10 to one slider's mult and is paid by the other, as its line says: \"Raises A's mult, paid by B\". Every level costs more."),
-        (TierKind.Discount, "Discount", "Makes one multiplier above it cheaper: each upgrade multiplies that multiplier's cost by 0.9. Its line shows the factor; a slider above pays."),
+        (TierKind.Discount, "Discount", "Makes one multiplier above it cheaper: each upgrade multiplies that multiplier's cost by 0.9. Its line shows what that multiplier's upgrades now cost, as a share of their full price: price 90% after one upgrade, 81% after two. A slider above pays."),
         (TierKind.Lock, "Lock", "Holds back Unlock Next until the tower's progress points pass its price. The tiers above it give the points, and a slider gives more as its best value grows. Locks further down ask for more."),
         (TierKind.InsaneLock, "Insane lock", "A lock that never holds anything back: it only shows the tower's progress."),
     ];
