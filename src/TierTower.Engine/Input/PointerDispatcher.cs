@@ -16,7 +16,8 @@ namespace TierTower.Engine.Input;
 /// away, and never into a <see cref="PictureOnly"/> subtree.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
 /// can be hit, by clicks, the wheel and drags alike. Escape runs the front-most dialog's
-/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit).</item>
+/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit); with no
+/// dialog in front it goes to the key bindings like any other key (a screen may bind it to its way back).</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
 /// click; the wheel scrolls the front-most scroll area under the pointer. A press on an <see cref="IDragTarget"/>
 /// (a scrollbar) is its own: it gets every move of the held pointer, and the scroll area it lies in is not
@@ -201,7 +202,10 @@ public sealed class PointerDispatcher(World world)
         {
             if (key == EngineControls.Cancel.Key)
             {
-                CancelFrontDialog();
+                if (!CancelFrontDialog())
+                {
+                    DispatchKey(key, input);
+                }
             }
             else if (key == EngineControls.EndEdit.Key)
             {
@@ -411,12 +415,20 @@ public sealed class PointerDispatcher(World world)
         return null;
     }
 
-    /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
-    private void CancelFrontDialog()
+    /// <summary>
+    /// Escape: the front-most dialog's cancel, guarded like a click listener. False when no dialog is in front, so
+    /// the key is the bindings'; a dialog without a cancel takes the key and stays.
+    /// </summary>
+    private bool CancelFrontDialog()
     {
-        if (FrontDialog() is not { onCancel: { } cancel } dialog)
+        if (FrontDialog() is not { } dialog)
         {
-            return;
+            return false;
+        }
+
+        if (dialog.onCancel is not { } cancel)
+        {
+            return true;
         }
 
         try
@@ -429,6 +441,8 @@ public sealed class PointerDispatcher(World world)
         {
             World.LogFault("cancel of " + dialog.gameObject.Name, e);
         }
+
+        return true;
     }
 
     private void DispatchPointer(InputState input, Vector2 point)

@@ -79,6 +79,7 @@ public static class HelpScene
         footer.AddComponent(new Panel { color = Theme.Surface });
         var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, Theme.PrimaryButton);
         home.onClick.AddListener(help.Home);
+        scene.Keys.Press(Controls.Back, home);
         ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
     }
 

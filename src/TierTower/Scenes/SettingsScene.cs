@@ -64,7 +64,8 @@ public static class SettingsScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, -428f, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+        var home = ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+        scene.Keys.Press(Controls.Back, home);
 
         // A card over the header that carries the screen's messages to the player, where it is seen first.
         settings.notice = ScreenKit.Notice(scene, 420f, 100f);

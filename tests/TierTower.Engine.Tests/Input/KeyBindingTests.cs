@@ -222,6 +222,39 @@ public sealed class KeyBindingTests : StaticStateTest
     }
 
     [Fact]
+    public void Escape_closes_the_dialog_in_front_ends_a_typing_and_only_with_neither_goes_to_its_binding()
+    {
+        var back = new Control("Esc", "goes back", EngineKey.Escape);
+        Budget? b = null;
+        Dialog? dialog = null;
+        InputBox? box = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            b = Spender(root, "back", 0f, 100);
+            s.Keys.Press(back, b.Button);
+            box = Fixture.Box(root, "box", 0f, 100f, 200f, 30f).AddComponent<InputBox>();
+            var d = s.Create("dialog").SetSize(540f, 960f);
+            dialog = d.AddComponent<Dialog>();
+            dialog.onCancel = d.Destroy;
+        });
+        host.Step();
+
+        host.Press(EngineKey.Escape);
+        Assert.True(dialog!.gameObject.IsDestroyed);
+        Assert.Equal(0, b!.Presses);
+
+        host.Click(box!.gameObject);
+        Assert.True(box.focused);
+        host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.Equal(0, b.Presses);
+
+        host.Press(EngineKey.Escape);
+        Assert.Equal(1, b.Presses);
+    }
+
+    [Fact]
     public void Enter_presses_the_front_dialogs_confirm_only_while_it_is_enabled()
     {
         var yes = 0;

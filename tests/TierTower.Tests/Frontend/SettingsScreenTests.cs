@@ -274,6 +274,27 @@ public sealed class SettingsScreenTests : StaticStateTest
     }
 
     [Fact]
+    public void Esc_ends_the_typing_then_closes_the_dialog_and_only_then_goes_back_to_the_menu_storing_the_options()
+    {
+        var rig = SettingsRig.Open();
+        Assert.True(rig.Press("LongNotationToggle"));
+        SettingsRig.TypeSeed(rig, "12");
+        var box = rig.Host.Find("SeedBox")!.GetComponent<InputBox>()!;
+
+        rig.Host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.NotNull(rig.Host.Find("SeedDialog"));
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Null(rig.Host.Find("SeedDialog"));
+        Assert.Equal([SettingsScene.Name], rig.Scenes);
+
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Equal([MenuController.SceneName], rig.Scenes);
+        Assert.Equal("True", Prefs.GetString(SettingsControler.LongNotationKey));
+        Assert.True(BigNumber.LongNotation);
+    }
+
+    [Fact]
     public void Sign_in_asks_the_games_service_and_says_so()
     {
         var rig = SettingsRig.Open();
