@@ -26,12 +26,12 @@ public static class Controls
         EngineKey.Shift,
         "Tier buttons");
 
-    /// <summary>Holding a tier's button down repeats its purchase.</summary>
+    /// <summary>Holding a tier's button down repeats its purchase; while the button is disabled the hold waits for it.</summary>
     public static readonly Control Hold = new(
         "Hold",
         "repeats a tier's button: after " + Button.RepeatDelay.ToString(CultureInfo.InvariantCulture) + " s, then "
             + (1f / Button.RepeatInterval).ToString("0", CultureInfo.InvariantCulture)
-            + " a second, until it is disabled or the pointer leaves it",
+            + " a second; while it is disabled the hold waits and buys as soon as it can, until you let go or leave the button",
         Where: "Tier buttons");
 
     /// <summary>Presses the button under the pointer, as a click does.</summary>
