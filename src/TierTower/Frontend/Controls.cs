@@ -31,7 +31,7 @@ public static class Controls
         "Hold",
         "repeats a tier's button: after " + Button.RepeatDelay.ToString(CultureInfo.InvariantCulture) + " s, then "
             + (1f / Button.RepeatInterval).ToString("0", CultureInfo.InvariantCulture)
-            + " a second; while it is disabled the hold waits and buys as soon as it can, until you let go or leave the button",
+            + " a second; while it is disabled, the hold waits and buys once it can",
         Where: "Tier buttons");
 
     /// <summary>Presses the button under the pointer, as a click does.</summary>

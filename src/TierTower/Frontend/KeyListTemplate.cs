@@ -31,7 +31,7 @@ public static class KeyListTemplate
     private const float HeadingFont = 15f;
     private const float HeadingHeight = 25f;
     private const float RowPadding = 7f;
-    private const float SectionGap = 6f;
+    private const float SectionGap = 5f;
 
     public static Template Template { get; } = new(Name, Build);
 

@@ -65,6 +65,7 @@ public sealed class KeyListTests : StaticStateTest
         // Every row lies inside the list's view: the whole table is readable without scrolling.
         var view = list.area!.Viewport;
         Assert.All(rows, r => Assert.InRange(HeadlessHost.CentreOf(r).Y, view.MinY, view.MaxY));
+        Assert.Equal(0f, list.area.MaxScroll);
     }
 
     [Theory]
