@@ -28,6 +28,16 @@ public sealed class HoldTests : StaticStateTest
 
     private static SceneObject Mult(BoardRig rig) => rig.Game.sliders[1].Find("Mult")!;
 
+    /// <summary>Runs each step's frames of <see cref="Frame"/> and checks tier 2's mult after it.</summary>
+    private static void Expect(BoardRig rig, params (int Frames, int Mult)[] steps)
+    {
+        foreach (var (frames, mult) in steps)
+        {
+            rig.Host.Step(frames, Frame);
+            Assert.Equal(mult, rig.Slider(2).mult);
+        }
+    }
+
     [Fact]
     public void A_held_button_repeats_after_the_delay_ten_a_second_waits_at_its_gate_and_buys_again_as_soon_as_it_opens()
     {
@@ -37,42 +47,24 @@ public sealed class HoldTests : StaticStateTest
         Assert.True(rig.Host.MouseDown(mult));
         Assert.Equal(1, rig.Slider(2).mult);
 
-        rig.Host.Step(25, Frame);
-        Assert.Equal(1, rig.Slider(2).mult);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(2, rig.Slider(2).mult);
-        rig.Host.Step(5, Frame);
-        Assert.Equal(2, rig.Slider(2).mult);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(3, rig.Slider(2).mult);
+        Expect(rig, (25, 1), (1, 2), (5, 2), (1, 3));
 
         // Two more at 0.6 and 0.7 s; then the gate refuses the next and the hold waits.
-        rig.Host.Step(20, Frame);
-        Assert.Equal(5, rig.Slider(2).mult);
+        Expect(rig, (20, 5));
         Assert.False(rig.Slider(2).CanUpgradeMult());
-        rig.Host.Step(40, Frame);
-        Assert.Equal(5, rig.Slider(2).mult);
+        Expect(rig, (40, 5));
 
         // Enough for one more: bought in the next frame, and then the hold waits again.
         rig.Slider(2).value = new BigNumber(200f);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(6, rig.Slider(2).mult);
-        rig.Host.Step(40, Frame);
-        Assert.Equal(6, rig.Slider(2).mult);
+        Expect(rig, (1, 6), (40, 6));
 
         // Plenty: one at once, then ten a second from that press, never a burst for the time it waited.
         rig.Slider(2).value = new BigNumber(1e9f);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(7, rig.Slider(2).mult);
-        rig.Host.Step(6, Frame);
-        Assert.Equal(7, rig.Slider(2).mult);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(8, rig.Slider(2).mult);
+        Expect(rig, (1, 7), (6, 7), (1, 8));
 
         // The release ends it and clicks nothing.
         rig.Host.MouseUp();
-        rig.Host.Step(64, Frame);
-        Assert.Equal(8, rig.Slider(2).mult);
+        Expect(rig, (64, 8));
     }
 
     [Fact]
@@ -82,16 +74,10 @@ public sealed class HoldTests : StaticStateTest
         var mult = Mult(rig);
         Assert.False(mult.GetComponent<Engine.Widgets.Button>()!.interactable);
         Assert.False(rig.Host.MouseDown(mult)); // a click would pass it over
-        rig.Host.Step(64, Frame);
-        Assert.Equal(1, rig.Slider(2).mult);
+        Expect(rig, (64, 1));
 
         rig.Slider(2).value = new BigNumber(1e6f);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(2, rig.Slider(2).mult);
-        rig.Host.Step(25, Frame);
-        Assert.Equal(2, rig.Slider(2).mult);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(3, rig.Slider(2).mult);
+        Expect(rig, (1, 2), (25, 2), (1, 3));
         rig.Host.MouseUp();
         Assert.Equal(3, rig.Slider(2).mult); // it pressed, so its release clicks nothing
 
@@ -175,25 +161,17 @@ public sealed class HoldTests : StaticStateTest
         var mult = Mult(rig);
         rig.Host.MoveTo(HeadlessHost.CentreOf(mult));
         rig.Host.HoldKey(EngineKey.Space);
-        rig.Host.Step(40, Frame);
-        Assert.Equal(1, rig.Slider(2).mult);
+        Expect(rig, (40, 1));
 
         rig.Slider(2).value = new BigNumber(12f); // pays 2 and 9, not 28
-        rig.Host.Step(1, Frame);
-        Assert.Equal(2, rig.Slider(2).mult);
-        rig.Host.Step(26, Frame);
-        Assert.Equal(3, rig.Slider(2).mult);
-        rig.Host.Step(40, Frame);
-        Assert.Equal(3, rig.Slider(2).mult);
+        Expect(rig, (1, 2), (26, 3), (40, 3));
 
         rig.Slider(2).value = new BigNumber(1e6f);
-        rig.Host.Step(1, Frame);
-        Assert.Equal(4, rig.Slider(2).mult);
+        Expect(rig, (1, 4));
 
         // Let go, the hold is over, whatever the gate does.
         rig.Host.ReleaseKey(EngineKey.Space);
-        rig.Host.Step(64, Frame);
-        Assert.Equal(4, rig.Slider(2).mult);
+        Expect(rig, (64, 4));
     }
 
     [Fact]
