@@ -1,3 +1,4 @@
+using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
@@ -65,7 +66,7 @@ internal static class Program
         }
 
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
-        using var services = new LocalServices(paths);
+        using var services = new LocalServices(paths, LeaderboardNames.ByBoard);
         services.Install(new MemoryAudio());
         Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory
             + (scratch == null ? "" : " (a scripted run: " + scratch.Path + " is removed at exit)"));

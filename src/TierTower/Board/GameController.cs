@@ -185,7 +185,7 @@ public class GameController : Component
         WritePrestigeText();
         ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Board ready: {sliders.Count} tiers at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+            $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
     }
 
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>

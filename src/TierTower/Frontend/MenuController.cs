@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
@@ -206,8 +205,7 @@ public class MenuController : Component
         {
             body.text = tiers == NewerTower
                 ? "The tower saved by a newer version of the game\nis set aside (kept beside it, not deleted)\nand an empty one starts on a random seed."
-                : "Your tower of " + tiers.ToString(CultureInfo.InvariantCulture) + (tiers == 1 ? " tier" : " tiers")
-                    + " is replaced\nby an empty one on a random seed.\nThis cannot be undone.";
+                : "Your tower of " + Saves.Tiers(tiers) + " is replaced\nby an empty one on a random seed.\n" + SettingsControler.BackupNote(path);
         }
 
         // The confirm button of this dialog, never one found elsewhere in the scene; the path is the one read now.

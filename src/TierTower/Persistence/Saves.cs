@@ -586,7 +586,8 @@ public static class Saves
         return new SaveResult(false, target, 0, 0, message);
     }
 
-    private static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
+    /// <summary>A count of tiers in words, in the invariant culture: "1 tier", "0 tiers", "12 tiers".</summary>
+    internal static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
 
     private static string Join(string? first, string second) => first == null ? second : first + " " + second;
 

@@ -12,8 +12,8 @@ public sealed class LocalServices : IDisposable
 {
     private readonly FileLog log;
 
-    /// <param name="boardNames">Names the leaderboards view shows for leaderboard identifiers.</param>
-    public LocalServices(AppPaths paths, IReadOnlyDictionary<string, string>? boardNames = null)
+    /// <param name="boardNames">The game's leaderboards and the names the leaderboards view lists them by, in its order.</param>
+    public LocalServices(AppPaths paths, IEnumerable<KeyValuePair<string, string>>? boardNames = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         Paths = paths;

@@ -14,7 +14,7 @@ public sealed class LocalGamesServiceTests : StaticStateTest
 {
     private static readonly FixedClock Clock = new(new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
 
-    private static LocalGamesService Open(TempDirectory dir, MemoryLog log, IReadOnlyDictionary<string, string>? names = null) =>
+    private static LocalGamesService Open(TempDirectory dir, MemoryLog log, IEnumerable<KeyValuePair<string, string>>? names = null) =>
         new(new DiskFileStore(dir.Path), log, Clock, names);
 
     [Fact]
@@ -219,6 +219,31 @@ public sealed class LocalGamesServiceTests : StaticStateTest
         Assert.Equal(0, behindClicks);
         Assert.True(host.Click(behind!));
         Assert.Equal(1, behindClicks);
+    }
+
+    [Fact]
+    public void Every_named_board_is_listed_in_its_given_order_with_a_dash_until_it_has_a_score_then_the_others()
+    {
+        using var dir = new TempDirectory();
+        var reg = new SceneRegistry();
+        reg.Register("Menu", s => s.Create("root"));
+        var host = new HeadlessHost(reg);
+        var names = new List<KeyValuePair<string, string>> { new("z-board", "Zeta first"), new("a-board", "Alpha second") };
+        var games = Open(dir, new MemoryLog(), names);
+        Platform.Install(games: games);
+        host.LoadScene("Menu");
+
+        games.ShowLeaderboards();
+        host.Step();
+        Assert.Equal(["Leaderboards", "Zeta first", LocalGamesService.NoScore, "Alpha second", LocalGamesService.NoScore, "Close"], host.Texts());
+        host.Press(EngineKey.Escape);
+
+        games.SubmitScore("a-board", 12, _ => { });
+        games.SubmitScore("other", 3, _ => { });
+        host.Step();
+        games.ShowLeaderboards();
+        host.Step();
+        Assert.Equal(["Leaderboards", "Zeta first", LocalGamesService.NoScore, "Alpha second", "12", "other", "3", "Close"], host.Texts());
     }
 
     [Fact]
