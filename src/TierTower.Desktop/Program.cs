@@ -115,7 +115,7 @@ internal static class Program
         }
 
         var clock = new SystemClock();
-        Platform.Install(log: FileLog.StderrOnly(clock), prefs: new SessionPreferenceStore(), app: new ProcessAppServices(), clock: clock, audio: new MemoryAudio());
+        Platform.Install(log: FileLog.StderrOnly(clock), prefs: FilePreferenceStore.ForThisRun(), app: new ProcessAppServices(), clock: clock, audio: new MemoryAudio());
         var registry = new SceneRegistry();
         AlreadyRunningScene.Register(registry, folder);
         new DesktopApp(options, registry, AlreadyRunningScene.Name, () => { }, storesWindow: false).Run(null);

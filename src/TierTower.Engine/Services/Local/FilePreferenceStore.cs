@@ -13,12 +13,16 @@ namespace TierTower.Engine.Services.Local;
 /// this run and the next change tries again (the path the local leaderboards take too, <see cref="KeptFile"/>).
 /// <see cref="SetString"/> never throws for a disk fault.
 /// </para>
+/// <para>
+/// <see cref="ForThisRun"/> makes a store with no file, for a machine whose config directory cannot be made: it
+/// starts from the defaults and keeps every change in memory for the run.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.txt";
 
-    private readonly KeptFile file;
+    private readonly KeptFile? file;
     private readonly Dictionary<string, string> values;
     private readonly Lock gate = new();
 
@@ -30,14 +34,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
         values = file.Read(Parse, () => new Dictionary<string, string>(StringComparer.Ordinal), "using defaults", PreferenceFile.Format);
     }
 
+    private FilePreferenceStore()
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A store with no file: the defaults, and changes that last for this run only.</summary>
+    public static FilePreferenceStore ForThisRun() => new();
+
     /// <summary>A store on <see cref="FileName"/> in <paramref name="configDirectory"/>.</summary>
     public static FilePreferenceStore InDirectory(string configDirectory, IDiagnosticLog log, IClock clock) =>
         new(Path.Combine(configDirectory, FileName), new DiskFileStore(configDirectory), log, clock);
 
-    public string FilePath => file.FilePath;
+    /// <summary>The preference file's full path; empty for a store of this run only.</summary>
+    public string FilePath => file?.FilePath ?? "";
 
     /// <summary>What reading the file did, for the player, when it was damaged; null when it was sound or missing.</summary>
-    public string? Notice => file.Notice("Your settings file", "the settings it lost are back to their defaults");
+    public string? Notice => file?.Notice("Your settings file", "the settings it lost are back to their defaults");
 
     public string GetString(string key)
     {
@@ -61,7 +74,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
 
             values[key] = value;
-            file.Write(PreferenceFile.Format(values));
+            file?.Write(PreferenceFile.Format(values));
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class LocalServices : IDisposable
         if (paths.MakeConfigDirectory() is { } problem)
         {
             log.Write("Preferences: " + problem + "; they are kept for this run only.");
-            Prefs = new SessionPreferenceStore();
+            Prefs = FilePreferenceStore.ForThisRun();
             notices.Add("Your settings will not be kept. " + problem + ". The game plays with the default settings, and what you change lasts until it closes.");
         }
         else
@@ -66,7 +66,7 @@ public sealed class LocalServices : IDisposable
     public DiskFileStore Files { get; }
 
     /// <summary>The preference file, or preferences for this run only when the config directory could not be made.</summary>
-    public IPreferenceStore Prefs { get; }
+    public FilePreferenceStore Prefs { get; }
 
     /// <summary>What the player is to be told once, on screen, of how the services started; empty when all went well.</summary>
     public IReadOnlyList<string> Notices { get; }
