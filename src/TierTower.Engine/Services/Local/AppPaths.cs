@@ -30,7 +30,7 @@ public sealed class AppPaths
 
     public string ConfigDirectory { get; }
 
-    /// <summary>Makes the config directory; returns null when it is there, else why it could not be made, in one sentence.</summary>
+    /// <summary>Makes the config directory; returns null when it is there, else why it could not be made, in one sentence without its full stop.</summary>
     public string? MakeConfigDirectory()
     {
         try
@@ -40,7 +40,7 @@ public sealed class AppPaths
         }
         catch (IOException e)
         {
-            return e.Message;
+            return e.Message.TrimEnd('.');
         }
     }
 

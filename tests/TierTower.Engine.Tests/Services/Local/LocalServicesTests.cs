@@ -82,6 +82,7 @@ public sealed class LocalServicesTests : StaticStateTest
         var notice = Assert.Single(services.Notices);
         Assert.StartsWith("Your settings will not be kept. Cannot create the config directory " + paths.ConfigDirectory + ": ", notice, StringComparison.Ordinal);
         Assert.EndsWith(". The game plays with the default settings, and what you change lasts until it closes.", notice, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", notice, StringComparison.Ordinal);
         var log = File.ReadAllLines(Path.Combine(paths.DataDirectory, FileLog.FileName));
         Assert.EndsWith(" first", log[0], StringComparison.Ordinal);
         Assert.Contains("they are kept for this run only.", log[1], StringComparison.Ordinal);
