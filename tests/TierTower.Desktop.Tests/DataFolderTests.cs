@@ -85,6 +85,32 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("Board ready: ", next.Stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_locked_by_any_process_is_refused_even_with_dotnets_own_file_locking_off(bool lockingOff)
+    {
+        Directory.CreateDirectory(Data);
+        var lockFile = Path.Combine(Data, "tiertower.lock");
+        // flock(1) holds the same lock another copy would, from outside .NET; -o keeps it with flock alone.
+        using var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("flock", ["-n", "-o", lockFile, "-c", "echo held; exec sleep 60"]) { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("held", holder.StandardOutput.ReadLine());
+            var env = lockingOff ? new Dictionary<string, string> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" } : null;
+
+            var run = DesktopAppRunner.Run(["--frames", "5", "--data-dir", Data], Config, display: false, env: env);
+
+            Assert.True(run.ExitCode == 3, run.Describe());
+            Assert.Equal(["tiertower.lock"], Directory.GetFileSystemEntries(Data).Select(Path.GetFileName));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
     /// <summary>Data folders the game refuses before it opens anything, each with the start of its one line.</summary>
     public static TheoryData<string, string[], string?, string> RefusedFolders() => new()
     {
