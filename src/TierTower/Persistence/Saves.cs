@@ -98,8 +98,8 @@ public static class Saves
     /// load again, when a folder stands where the file belongs, or when the store fails (disk full, no
     /// permission). A save whose only failure came after the new file was in place (a folder where the backup
     /// belongs, a backup that could not be kept) counts as saved and says what is missing. Never throws for a
-    /// failing store. Every save is logged, each failure at once; with <paramref name="logSaved"/> false (the
-    /// autosave, which its board sums up) a save that went through whole is not.
+    /// failing store. A failure, or a save that reached the disk only in part, is logged at once; a save that went
+    /// through whole is logged too, unless <paramref name="logSaved"/> is false (the autosave, which its board sums up).
     /// </summary>
     public static SaveResult Save(byte[] bytes, LoadResult? loaded = null, bool logSaved = true)
     {

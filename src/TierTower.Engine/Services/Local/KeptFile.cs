@@ -81,9 +81,9 @@ internal sealed class KeptFile
 
     /// <summary>
     /// Reads the file. Returns <paramref name="empty"/> when there is none (or the backup's values, with
-    /// <paramref name="withBackup"/>). Otherwise returns what <paramref name="parse"/> makes of the bytes; a non-null
-    /// damage text from it (what could not be read, in words, without the file's name), like a file that cannot be read at all, is logged, and
-    /// the file is moved aside and replaced by <paramref name="format"/> of the values kept.
+    /// <paramref name="withBackup"/>). Otherwise returns what <paramref name="parse"/> makes of the bytes. A non-null
+    /// damage text from it (what could not be read, in words, without the file's name) is logged, as is a file that
+    /// cannot be read at all, and the file is moved aside and replaced by <paramref name="format"/> of the values kept.
     /// </summary>
     /// <param name="startsEmpty">What the service does without the file, e.g. "using defaults".</param>
     /// <param name="withBackup">Given, the backup is read too when the file is damaged or missing, and this joins the
