@@ -98,9 +98,10 @@ public static class Saves
     /// load again, when a folder stands where the file belongs, or when the store fails (disk full, no
     /// permission). A save whose only failure came after the new file was in place (a folder where the backup
     /// belongs, a backup that could not be kept) counts as saved and says what is missing. Never throws for a
-    /// failing store.
+    /// failing store. A failure, or a save that reached the disk only in part, is logged at once; a save that went
+    /// through whole is logged too, unless <paramref name="logSaved"/> is false (the autosave, which its board sums up).
     /// </summary>
-    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null)
+    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null, bool logSaved = true)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var started = Stopwatch.GetTimestamp();
@@ -145,7 +146,11 @@ public static class Saves
         }
 
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        if (logSaved || missing != null)
+        {
+            Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        }
+
         return new SaveResult(true, target, file.Length, ms, missing);
     }
 

@@ -22,7 +22,7 @@ public sealed partial class SaveLogTests : StaticStateTest
     [GeneratedRegex(@"^Saves: loaded /data/save\.dat \(format 3, 1 tier, 100 bytes, \d+\.\d ms\)$")]
     private static partial Regex LoadLine();
 
-    [GeneratedRegex(@"^Board ready: [01] tiers? at prestige 0 from /data/save\.dat in \d+\.\d ms$")]
+    [GeneratedRegex(@"^Board ready: [01] tiers? at prestige 0 from /data/save\.dat in \d+\.\d ms, seed -?\d+ \(random\)$")]
     private static partial Regex ReadyLine();
 
     [Fact]

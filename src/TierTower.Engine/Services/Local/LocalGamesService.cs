@@ -12,8 +12,11 @@ namespace TierTower.Engine.Services.Local;
 /// directory. Like a remote service it answers later: every outcome is reported to its handler on the next
 /// <see cref="Pump"/> (the world pumps the games service once a frame), never inside the call. Submissions
 /// of one frame are saved together, atomically, in that pump, before their handlers hear whether the save
-/// succeeded. A damaged file gives up only what cannot be read; it is left as it is until a score changes
-/// it, and is then first moved aside as <c>NAME.damaged-yyyyMMddTHHmmssZ</c> (<see cref="KeptFile"/>).
+/// succeeded. A damaged file gives up only what cannot be read, and its backup (<c>NAME.bak</c>, the file
+/// before the last write) gives back what it can of the rest: each board's best score is the higher of the two,
+/// and a board's latest submissions come from the file when it has them. The damaged file is moved aside at once
+/// as <c>NAME.damaged-yyyyMMddTHHmmssZ</c> and what was kept takes its place (<see cref="KeptFile"/>);
+/// <see cref="Notice"/> tells the player. A missing file with a backup beside it comes back from the backup.
 /// <see cref="ShowLeaderboards"/> opens an overlay dialog in the front scene, which lists every board it was given a name
 /// for (a board without a score yet shows <see cref="NoScore"/>), then any other board that has a score, by identifier.
 /// </summary>
@@ -48,10 +51,17 @@ public sealed class LocalGamesService : IGamesService, IFramePump
         this.clock = clock;
         this.boardNames = [.. (boardNames ?? []).Where(n => !string.IsNullOrEmpty(n.Key) && !string.IsNullOrEmpty(n.Value)).DistinctBy(n => n.Key, StringComparer.Ordinal)];
         file = new KeptFile(Path.Combine(files.DataDirectory, FileName), files, log, clock, "Leaderboards", "scores are kept for this run only");
-        boards = file.Read(Parse, () => new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal), "starting empty");
+        boards = file.Read(Parse, () => new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal), "starting empty", LeaderboardFile.Write, Join);
     }
 
     public string FilePath => file.FilePath;
+
+    /// <summary>What reading the file did, for the player, when it was damaged; null when it was sound or missing.</summary>
+    public string? Notice => file.Notice(
+        "The leaderboards file",
+        !file.FromBackup ? "the scores it lost are gone (no backup of it could be read)"
+            : file.BackupDamaged ? "its backup, " + file.BackupPath + ", is damaged too: the scores that neither could give are gone"
+            : "the best scores it lost were taken from its backup, " + file.BackupPath);
 
     public bool SignedIn { get; private set; }
 
@@ -200,6 +210,31 @@ public sealed class LocalGamesService : IGamesService, IFramePump
     {
         var (read, damaged) = LeaderboardFile.Parse(bytes);
         return (read, damaged == 0 ? null : string.Create(CultureInfo.InvariantCulture,
-            $"{damaged} part(s) of {FilePath} could not be read; kept {read.Count} board(s); the file is kept as it is until a score is submitted."));
+            $"{damaged} part(s) could not be read; kept {read.Count} board(s)."));
+    }
+
+    /// <summary>
+    /// The boards of a damaged file joined with its backup's: every board of either, each with the higher best
+    /// score (a best never falls, so the higher one is the later), and the latest submissions of the file where it
+    /// has any, else of the backup.
+    /// </summary>
+    private static Dictionary<string, LeaderboardRecord> Join(Dictionary<string, LeaderboardRecord> read, Dictionary<string, LeaderboardRecord> backup)
+    {
+        foreach (var (id, kept) in backup)
+        {
+            if (!read.TryGetValue(id, out var record))
+            {
+                read[id] = kept;
+                continue;
+            }
+
+            record.Best = Math.Max(record.Best, kept.Best);
+            if (record.RecentList.Count == 0)
+            {
+                record.RecentList.AddRange(kept.RecentList);
+            }
+        }
+
+        return read;
     }
 }
