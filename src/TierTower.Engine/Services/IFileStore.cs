@@ -22,6 +22,25 @@ public interface IFileStore
     /// </summary>
     long Length(string path) => ReadAll(path).LongLength;
 
+    /// <summary>
+    /// Reads the whole file at <paramref name="path"/> when it holds at most <paramref name="limit"/> bytes. A store on
+    /// the disk follows the path's links to what they lead to, refuses anything but a plain file there
+    /// (<see cref="NotAFileException"/>: a folder, a device, a pipe, a socket, a link to nothing, a loop of links) without
+    /// waiting on it, and never reads more than the limit plus one byte, even from a file that grows while it is read
+    /// (<see cref="FileTooLargeException"/>). Throws <see cref="FileNotFoundException"/> when nothing is there. Stores
+    /// that keep their files in memory may rely on this default, which measures the file first.
+    /// </summary>
+    byte[] ReadBounded(string path, long limit)
+    {
+        var length = Length(path);
+        if (length > limit)
+        {
+            throw new FileTooLargeException(path, length, limit, grew: false);
+        }
+
+        return ReadAll(path);
+    }
+
     /// <summary>True when a folder stands at <paramref name="path"/>, where a file is expected.</summary>
     bool IsFolder(string path) => false;
 

@@ -89,15 +89,11 @@ public static class SaveTransfer
         {
             try
             {
-                var length = files.Length(source);
-                if (length > SaveFormat.MaxFileSize)
-                {
-                    refused = "its save file does not load: " + SaveFormat.TooLarge(length);
-                }
-                else
-                {
-                    file = files.ReadAll(source);
-                }
+                file = files.ReadBounded(source, SaveFormat.MaxFileSize);
+            }
+            catch (FileTooLargeException e)
+            {
+                refused = "its save file does not load: " + (e.Grew ? "it went on past " + Num(SaveFormat.MaxFileSize) + " bytes while it was read" : SaveFormat.TooLarge(e.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -190,9 +186,11 @@ public static class SaveTransfer
     /// <summary>
     /// Imports the line in the file at <paramref name="path"/>, as the player typed it, into <paramref name="slot"/>
     /// (see <see cref="Import"/>). The path is only ever read as a file: surrounding whitespace and one pair of quotes
-    /// are dropped, a relative path is taken in the data directory (where exports are written), and a folder, a
-    /// missing file, an empty one (a pipe or a device measures empty too, and is never opened), one larger than
-    /// <see cref="MaxTextLength"/> (never read) and one that is not text are refused with a message, changing nothing.
+    /// are dropped, a relative path is taken in the data directory (where exports are written), and its links are
+    /// followed to what they lead to. Anything there but a plain file (a folder, a device, a named pipe, a socket, a
+    /// link to nothing, a loop of links), a missing file, an empty one, one larger than <see cref="MaxTextLength"/>
+    /// (never read past that, even while it grows) and one that is not text are refused, each with its own message,
+    /// changing nothing. Nothing here waits on a pipe.
     /// </summary>
     public static ImportResult ImportFromFile(SaveSlot slot, string path, KindDraw? draw = null)
     {
@@ -208,32 +206,34 @@ public static class SaveTransfer
         byte[] bytes;
         try
         {
-            if (files.IsFolder(file))
-            {
-                return Logged(Refused(slot, file + " is a folder, not an export file"));
-            }
-
-            if (!files.Exists(file))
-            {
-                return Logged(Refused(slot, "there is no file " + file));
-            }
-
-            var length = files.Length(file);
-            if (length == 0)
-            {
-                return Logged(Refused(slot, file + " is empty (or is not a plain file)"));
-            }
-
-            if (length > MaxTextLength)
-            {
-                return Logged(Refused(slot, file + " is " + Num(length) + " bytes long, far more than any exported board (at most " + Num(MaxTextLength) + ")"));
-            }
-
-            bytes = files.ReadAll(file);
+            bytes = files.ReadBounded(file, MaxTextLength);
+        }
+        catch (FileNotFoundException)
+        {
+            return Logged(Refused(slot, "there is no file " + file));
+        }
+        catch (NotAFileException e) when (e.Kind == NotAFileKind.Folder)
+        {
+            return Logged(Refused(slot, file + " is a folder, not an export file"));
+        }
+        catch (NotAFileException e)
+        {
+            return Logged(Refused(slot, e.Message));
+        }
+        catch (FileTooLargeException e)
+        {
+            return Logged(Refused(slot, e.Grew
+                ? file + " went on past " + Num(MaxTextLength) + " bytes while it was read, far more than any exported board"
+                : file + " is " + Num(e.Length) + " bytes long, far more than any exported board (at most " + Num(MaxTextLength) + ")"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Logged(Refused(slot, file + " could not be read (" + e.Message + ")"));
+        }
+
+        if (bytes.Length == 0)
+        {
+            return Logged(Refused(slot, file + " is empty"));
         }
 
         string text;

@@ -522,7 +522,12 @@ public static class Saves
 
     private readonly record struct Probe(FileState State, byte[]? File = null, byte[]? Payload = null, string? Problem = null, int Version = 0);
 
-    /// <summary>What stands at <paramref name="file"/>: its size is checked before it is read, and it is read whole before it is checked.</summary>
+    /// <summary>
+    /// What stands at <paramref name="file"/>: it is read only when it leads to a plain file of at most
+    /// <see cref="SaveFormat.MaxFileSize"/> bytes (never more than that and one byte is read), and read whole before it is
+    /// checked. A link to nothing, a loop of links, a device, a pipe or a socket is a file that cannot be read: it stays
+    /// where it is and nothing is written over it.
+    /// </summary>
     private static Probe Inspect(string file, KindDraw? draw)
     {
         var files = Platform.Files;
@@ -539,13 +544,21 @@ public static class Saves
         byte[] bytes;
         try
         {
-            var length = files.Length(file);
-            if (length > SaveFormat.MaxFileSize)
-            {
-                return new Probe(FileState.TooLarge, Problem: SaveFormat.TooLarge(length));
-            }
-
-            bytes = files.ReadAll(file);
+            bytes = files.ReadBounded(file, SaveFormat.MaxFileSize);
+        }
+        catch (FileTooLargeException e)
+        {
+            return new Probe(FileState.TooLarge, Problem: e.Grew
+                ? Inv($"it went on past {SaveFormat.MaxFileSize} bytes while it was read, far more than any board")
+                : SaveFormat.TooLarge(e.Length));
+        }
+        catch (NotAFileException e) when (e.Kind == NotAFileKind.Folder)
+        {
+            return new Probe(FileState.Folder);
+        }
+        catch (NotAFileException e)
+        {
+            return new Probe(FileState.Unreadable, Problem: e.Message + "; move or delete it and the game will save again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using TierTower.Engine.Services;
+using TierTower.Engine.Tests.Services.Local;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
 using TierTower.Tests.Board;
@@ -97,6 +98,93 @@ public sealed class KeptSaveTests : StaticStateTest
         Assert.Equal(2, new SaveHeader(Saves.Load().Payload!).TierCount);
         Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
         Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile + ".bak"));
+    }
+
+    public static TheoryData<string, bool> NotPlainSaves()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var kind in FileKinds.All)
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPlainSaves))]
+    public void A_save_or_backup_that_leads_to_anything_but_a_plain_file_is_never_read_past_the_limit_or_written_through(string kind, bool atBackup)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A pipe with no writer would keep the load waiting for one: this test would never end.
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        var at = atBackup ? dir.SaveFile + ".bak" : dir.SaveFile;
+        var (end, keep) = FileKinds.Make(kind, at);
+        using var kept = keep;
+        var backup = SaveFormat.Wrap(Board(2));
+        if (!atBackup)
+        {
+            File.WriteAllBytes(dir.SaveFile + ".bak", backup);
+        }
+
+        var before = dir.Names();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var load = Saves.Load();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated < 4 << 20, allocated + " bytes were allocated: the file was read");
+
+        var huge = kind == "link to a 1 GiB file";
+        var folder = kind == "link to a folder";
+        if (huge)
+        {
+            // Too large to be a board: the link is kept aside as a damaged save would be; what it leads to stays.
+            Assert.Contains("1073741824 bytes long, far more than any board", load.Message, StringComparison.Ordinal);
+            Assert.Equal(at + ".damaged-20260101T000000Z", load.MovedAside.Single());
+            Assert.Equal(end, File.ResolveLinkTarget(load.MovedAside.Single(), returnFinalTarget: false)!.FullName);
+            Assert.Equal(1L << 30, new FileInfo(end).Length);
+        }
+        else if (folder)
+        {
+            Assert.Contains("There is a folder named " + System.IO.Path.GetFileName(at) + " in " + dir.Path, load.Message, StringComparison.Ordinal);
+            Assert.Equal(atBackup ? ["save.dat", .. before] : before, dir.Names());
+        }
+        else
+        {
+            // Whatever it is stays where it is, named in the message, and nothing is written over it or through it.
+            Assert.Contains(at + " could not be read (" + at + " ", load.Message, StringComparison.Ordinal);
+            Assert.True(load.SavingBlocked);
+            Assert.Equal(before, dir.Names());
+            Assert.False(Saves.Save(Board(5), load).Saved);
+            if (!atBackup)
+            {
+                Assert.False(Saves.Reset().Saved);
+            }
+
+            Assert.Equal(before, dir.Names());
+        }
+
+        if (!atBackup)
+        {
+            // The backup's board is shown in every case.
+            Assert.Equal(LoadStatus.RestoredBackup, load.Status);
+            Assert.Equal(2, new SaveHeader(load.Payload!).TierCount);
+            Assert.Equal(backup, File.ReadAllBytes(dir.SaveFile + ".bak"));
+        }
+        else if (huge || folder)
+        {
+            Assert.Equal(0, new SaveHeader(load.Payload!).TierCount);
+        }
+        else
+        {
+            Assert.Equal(LoadStatus.Failed, load.Status);
+            Assert.Null(load.Payload);
+        }
     }
 
     public static TheoryData<string> StuckFiles => ["cannot be moved aside", "cannot be read"];

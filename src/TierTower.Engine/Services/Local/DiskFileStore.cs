@@ -36,11 +36,17 @@ public sealed class DiskFileStore : IFileStore
 
     public bool IsFolder(string path) => Directory.Exists(path);
 
+    /// <summary>The length of the file the path leads to, its links followed (a link's own length is not the file's).</summary>
     public long Length(string path)
     {
         try
         {
             var info = new FileInfo(path);
+            if (info.LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo end)
+            {
+                info = end;
+            }
+
             return info.Exists ? info.Length : throw new FileNotFoundException("No file at " + path, path);
         }
         catch (IOException)
@@ -53,11 +59,25 @@ public sealed class DiskFileStore : IFileStore
         }
     }
 
-    public byte[] ReadAll(string path)
+    /// <summary>
+    /// Reads the whole file; the path must lead to a plain file (see <see cref="ReadBounded"/>), so a link to a device
+    /// or a pipe is refused rather than read without end or waited on.
+    /// </summary>
+    public byte[] ReadAll(string path) => ReadBounded(path, Array.MaxLength);
+
+    /// <summary>
+    /// Reads the whole file at <paramref name="path"/>, its links followed, when it is a plain file of at most
+    /// <paramref name="limit"/> bytes. The open never waits (a named pipe is not waited on), what was opened is examined
+    /// before a byte is read, and no more than the limit plus one byte is ever read, even from a file that grows
+    /// meanwhile. Throws <see cref="FileNotFoundException"/>, <see cref="NotAFileException"/> (with what is there
+    /// instead), <see cref="FileTooLargeException"/>, or an <see cref="IOException"/> whose message can be shown.
+    /// </summary>
+    public byte[] ReadBounded(string path, long limit)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.Read(path, limit);
         }
         catch (IOException)
         {

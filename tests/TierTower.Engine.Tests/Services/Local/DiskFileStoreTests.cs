@@ -173,6 +173,101 @@ public sealed class DiskFileStoreTests
         Assert.ThrowsAny<IOException>(() => store.Length(dir.File("none")));
     }
 
+    public static TheoryData<string, NotAFileKind?> WhatAPathLeadsTo() => new()
+    {
+        { "link to /dev/zero", NotAFileKind.Device },
+        { "link to /dev/urandom", NotAFileKind.Device },
+        { "named pipe", NotAFileKind.Pipe },
+        { "link to a named pipe", NotAFileKind.Pipe },
+        { "link to a socket", NotAFileKind.Socket },
+        { "link to a 1 GiB file", null },
+        { "link to a folder", NotAFileKind.Folder },
+        { "dangling link", NotAFileKind.DanglingLink },
+        { "link loop", NotAFileKind.LinkLoop },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhatAPathLeadsTo))]
+    public void A_path_is_read_only_when_it_leads_to_a_plain_file_within_the_limit(string kind, NotAFileKind? refused)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // Opening a pipe that has no writer would wait for one: had the read done that, this test would never end.
+        using var dir = new TempDirectory();
+        var path = dir.File("board.txt");
+        var (end, keep) = FileKinds.Make(kind, path);
+        using var kept = keep;
+        var store = new DiskFileStore(dir.Path);
+        var before = dir.Names();
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.ThrowsAny<IOException>(() => store.ReadBounded(path, 16 << 20));
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(allocated < 1 << 20, allocated + " bytes were allocated: the file was read");
+        if (refused is { } what)
+        {
+            var notAFile = Assert.IsType<NotAFileException>(e);
+            Assert.Equal(what, notAFile.Kind);
+            Assert.StartsWith(path + " ", e.Message, StringComparison.Ordinal);
+            if (what is not NotAFileKind.LinkLoop)
+            {
+                Assert.Contains(end, e.Message, StringComparison.Ordinal);
+            }
+
+            // Reading it whole is refused the same way, never read without end or waited on.
+            Assert.Equal(what, Assert.IsType<NotAFileException>(Assert.ThrowsAny<IOException>(() => store.ReadAll(path))).Kind);
+        }
+        else
+        {
+            var tooLarge = Assert.IsType<FileTooLargeException>(e);
+            Assert.Equal(1L << 30, tooLarge.Length);
+            Assert.False(tooLarge.Grew);
+            Assert.Equal(1L << 30, store.Length(path));
+        }
+
+        Assert.Equal(before, dir.Names());
+    }
+
+    [Fact]
+    public void A_file_longer_than_its_size_says_is_read_no_further_than_the_limit_and_one_byte()
+    {
+        // The system's own files say they are empty and hold more: what a file that grows while it is read looks like.
+        const string status = "/proc/self/status";
+        if (!File.Exists(status) || new FileInfo(status).Length != 0)
+        {
+            return;
+        }
+
+        using var dir = new TempDirectory();
+        var store = new DiskFileStore(dir.Path);
+        var whole = store.ReadBounded(status, 1 << 20);
+        Assert.Contains("Name:", System.Text.Encoding.ASCII.GetString(whole), StringComparison.Ordinal);
+
+        var e = Assert.Throws<FileTooLargeException>(() => store.ReadBounded(status, 10));
+        Assert.True(e.Grew);
+        Assert.Equal(11, e.Length);
+        Assert.Equal(status + " went on past 10 bytes while it was read", e.Message);
+    }
+
+    [Fact]
+    public void A_link_to_a_plain_file_is_read_and_measured_as_that_file()
+    {
+        using var dir = new TempDirectory();
+        var store = new DiskFileStore(dir.Path);
+        File.WriteAllBytes(dir.File("real"), New);
+        File.CreateSymbolicLink(dir.File("link"), dir.File("real"));
+
+        Assert.Equal(New, store.ReadBounded(dir.File("link"), New.Length));
+        Assert.Equal(New.Length, store.Length(dir.File("link")));
+        var tooLarge = Assert.Throws<FileTooLargeException>(() => store.ReadBounded(dir.File("link"), New.Length - 1));
+        Assert.Equal((New.Length, false), (tooLarge.Length, tooLarge.Grew));
+        Assert.Throws<FileNotFoundException>(() => store.ReadBounded(dir.File("none"), 10));
+    }
+
     [Fact]
     public void Each_save_keeps_the_previous_file_as_the_backup()
     {
