@@ -55,6 +55,16 @@ public interface IFileStore
     void WriteAtomic(string path, byte[] data);
 
     /// <summary>
+    /// Replaces the file as <see cref="WriteAtomic"/> does, but only when the file it replaces can be kept as
+    /// <c>path + ".bak"</c>: the backup is made first, and when it cannot be (a folder, or a file the system will not let
+    /// be replaced, at its name: <see cref="PathInTheWayException"/>) nothing is replaced. For a write that puts a
+    /// different board in place of the one there (an import, a new game), which must never leave the board it replaces
+    /// nowhere. When this throws anything but a <see cref="PartialWriteException"/>, the file at <paramref name="path"/>
+    /// is as it was. Stores that keep their files in memory, whose backup is always kept, may rely on this default.
+    /// </summary>
+    void WriteAtomicKeepingBackup(string path, byte[] data) => WriteAtomic(path, data);
+
+    /// <summary>
     /// Writes a new file at <paramref name="path"/>, whole and flushed, and never replaces anything: when a file
     /// or folder is there (or appears meanwhile) it throws <see cref="IOException"/> and leaves it as it was; on
     /// any failure nothing is left at <paramref name="path"/>. Stores that keep their files in memory may rely on

@@ -187,6 +187,94 @@ public sealed class KeptSaveTests : StaticStateTest
         }
     }
 
+    /// <summary>
+    /// What each write does with <paramref name="inTheWay"/> standing where the backup goes: an import and a new game,
+    /// which put another board in place of the one there, are refused and change nothing; the board's own save goes
+    /// through and says that no new backup is kept.
+    /// </summary>
+    private static void EachWriteWithTheBackupInTheWay(DiskFolder dir, string inTheWay)
+    {
+        Saves.savePath = dir.SaveFile;
+        var old = File.ReadAllBytes(dir.SaveFile);
+        var names = dir.Names();
+        var refused = "the board in " + dir.SaveFile + " could not be kept as its backup, because " + inTheWay + ". Move or delete it and ";
+
+        var import = SaveTransfer.Import(SaveSlot.Main, SaveTransfer.ToLine(SaveSlot.Main, SaveFormat.Wrap(Board(5))));
+        Assert.False(import.Imported);
+        Assert.Equal("Not imported: " + refused + "import again; nothing was changed.", import.Message);
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(names, dir.Names());
+
+        var reset = Saves.Reset();
+        Assert.False(reset.Saved);
+        Assert.Equal("Not saved: " + refused + "try again; nothing was changed.", reset.Message);
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(names, dir.Names());
+
+        var save = Saves.Save(Board(6), Saves.Load());
+        Assert.True(save.Saved);
+        Assert.Equal(6, new SaveHeader(SaveFormat.Read(File.ReadAllBytes(dir.SaveFile)).Payload!).TierCount);
+        Assert.Equal(names, dir.Names());
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_goes_stops_an_import_or_a_new_game_but_not_the_boards_own_save()
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(3)));
+        Directory.CreateDirectory(dir.SaveFile + ".bak");
+
+        EachWriteWithTheBackupInTheWay(dir, dir.SaveFile + ".bak is a folder in the way");
+        Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile + ".bak"));
+    }
+
+    [ImmutableFilesFact]
+    public void A_backup_the_system_will_not_let_be_replaced_stops_an_import_or_a_new_game_but_not_the_boards_own_save()
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(3)));
+        var older = SaveFormat.Wrap(Board(2));
+        File.WriteAllBytes(dir.SaveFile + ".bak", older);
+        ImmutableFilesFactAttribute.SetImmutable(dir.SaveFile + ".bak", true);
+        try
+        {
+            EachWriteWithTheBackupInTheWay(dir, dir.SaveFile + ".bak is a file in the way that the system does not let be changed (it may be marked immutable or locked)");
+            Assert.Equal("The game was saved, but " + dir.SaveFile + ".bak is a file in the way that the system does not let be changed (it may be marked immutable or locked),"
+                + " so no new backup of the last save is kept. Move or delete it to have one again.", Saves.Save(Board(7), Saves.Load()).Message);
+            Assert.Equal(older, File.ReadAllBytes(dir.SaveFile + ".bak"));
+        }
+        finally
+        {
+            ImmutableFilesFactAttribute.SetImmutable(dir.SaveFile + ".bak", false);
+        }
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_where_a_temp_file_goes_is_named_to_the_player_on_the_board_and_the_last_save_is_kept(string suffix)
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(0)));
+        Directory.CreateDirectory(dir.SaveFile + suffix);
+        var rig = BoardRig.Start();
+        var old = File.ReadAllBytes(dir.SaveFile);
+
+        Assert.True(rig.ClickNext());
+        rig.Host.Step();
+
+        static string Letters(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(Letters("Cannot save: " + dir.SaveFile + suffix + " is a folder in the way; move or delete it. The last save is kept."),
+            Letters(rig.Game.statusText!.text));
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.True(Directory.Exists(dir.SaveFile + suffix));
+
+        // Once it is gone, the board saves again.
+        Directory.Delete(dir.SaveFile + suffix);
+        rig.Game.Save();
+        Assert.Equal(1, new SaveHeader(SaveFormat.Read(File.ReadAllBytes(dir.SaveFile)).Payload!).TierCount);
+    }
+
     public static TheoryData<string> StuckFiles => ["cannot be moved aside", "cannot be read"];
 
     [Theory]

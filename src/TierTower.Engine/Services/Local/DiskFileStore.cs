@@ -7,8 +7,12 @@ namespace TierTower.Engine.Services.Local;
 /// is first copied to <c>path + ".bak.tmp"</c> and flushed; then the temp file is renamed over the file, the
 /// copy is renamed over <c>path + ".bak"</c>, and the folder itself is flushed, so the renames survive a power
 /// cut. (<see cref="File.Replace(string, string, string)"/> is not used: on Linux it removes the old backup
-/// before its rename, so a rename that fails leaves no backup of the file before.) Every failure is reported
-/// as an <see cref="IOException"/> whose message can be shown.
+/// before its rename, so a rename that fails leaves no backup of the file before.) <see cref="WriteAtomicKeepingBackup"/>,
+/// for a write that puts another board in place, renames the copy over the backup and flushes the folder before the new
+/// file goes in, so it replaces nothing when the backup cannot be kept. Every failure is reported as an
+/// <see cref="IOException"/> whose message can be shown; a folder or a locked file standing at one of the names a write
+/// uses is a <see cref="PathInTheWayException"/> that names it. Reads (<see cref="ReadBounded"/>) follow links and take
+/// only plain files, within a limit.
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
@@ -106,24 +110,30 @@ public sealed class DiskFileStore : IFileStore
         lock (gate)
         {
             var later = File.Exists(path);
+            // The path the step under way writes: a folder or a locked file there is named in the failure.
+            var at = tmp;
             try
             {
                 steps.WriteAndFlush(tmp, data);
                 if (later)
                 {
+                    at = backupTmp;
                     steps.CopyAndFlush(path, backupTmp);
+                    at = path;
                     steps.MoveOverwrite(tmp, path);
                 }
                 else
                 {
+                    at = path;
                     steps.MoveNoOverwrite(tmp, path);
                 }
             }
             catch (Exception e) when (IsFileError(e))
             {
+                var inTheWay = InTheWay(at, e);
                 RemoveQuietly(tmp);
                 RemoveQuietly(backupTmp);
-                throw new IOException("Could not save " + path + ": " + e.Message, e);
+                throw Failed("Could not save " + path, inTheWay, e);
             }
 
             // The new file is in place: from here on a failure loses no data.
@@ -137,9 +147,10 @@ public sealed class DiskFileStore : IFileStore
                 }
                 catch (Exception e) when (IsFileError(e))
                 {
+                    var inTheWay = InTheWay(backup, e);
                     RemoveQuietly(backupTmp);
-                    missing = "could not keep the previous file as " + backup + ": " + e.Message;
-                    cause = e;
+                    missing = "could not keep the previous file as " + backup + ": " + (inTheWay?.Message ?? e.Message);
+                    cause = inTheWay ?? e;
                 }
             }
 
@@ -156,6 +167,67 @@ public sealed class DiskFileStore : IFileStore
             if (missing != null)
             {
                 throw new PartialWriteException("Saved " + path + " but " + missing, cause!);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file atomically, as <see cref="WriteAtomic"/> does, but only once the file it replaces is kept as the
+    /// backup: the current file is copied to <c>path + ".bak.tmp"</c> and flushed, the copy is renamed over
+    /// <c>path + ".bak"</c> and the folder flushed, and only then is the new file renamed over the file and the folder
+    /// flushed again. So when the backup cannot be kept (a folder or a locked file at its name,
+    /// <see cref="PathInTheWayException"/>), nothing is replaced. When this throws anything but a
+    /// <see cref="PartialWriteException"/>, the file at <paramref name="path"/> is as it was, and the temp files are
+    /// removed; its backup is as it was too, unless the failure came after the copy became the backup (then the backup
+    /// holds the file's board too, and the older backup is given up). A <see cref="PartialWriteException"/> means the
+    /// new file is in place and only the last flush of the folder failed. With no file at the path yet, this is
+    /// <see cref="WriteAtomic"/>.
+    /// </summary>
+    public void WriteAtomicKeepingBackup(string path, byte[] data)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(data);
+        var tmp = path + TempSuffix;
+        var backup = path + BackupSuffix;
+        var backupTmp = backup + TempSuffix;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        lock (gate)
+        {
+            if (!File.Exists(path))
+            {
+                WriteAtomic(path, data);
+                return;
+            }
+
+            // The path the step under way writes (none while the folder is flushed).
+            string? at = tmp;
+            try
+            {
+                steps.WriteAndFlush(tmp, data);
+                at = backupTmp;
+                steps.CopyAndFlush(path, backupTmp);
+                at = backup;
+                steps.MoveOverwrite(backupTmp, backup);
+                at = null;
+                steps.FlushFolder(folder);
+                at = path;
+                steps.MoveOverwrite(tmp, path);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                var inTheWay = at == null ? null : InTheWay(at, e);
+                RemoveQuietly(tmp);
+                RemoveQuietly(backupTmp);
+                throw Failed("Could not save " + path, inTheWay, e);
+            }
+
+            try
+            {
+                steps.FlushFolder(folder);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                throw new PartialWriteException("Saved " + path + " but could not flush its folder to the disk: " + e.Message, e);
             }
         }
     }
@@ -179,15 +251,18 @@ public sealed class DiskFileStore : IFileStore
                 throw new IOException("Cannot write " + path + ": something is already there.");
             }
 
+            var at = tmp;
             try
             {
                 steps.WriteAndFlush(tmp, data);
+                at = path;
                 steps.MoveNoOverwrite(tmp, path);
             }
             catch (Exception e) when (IsFileError(e))
             {
+                var inTheWay = InTheWay(at, e);
                 RemoveQuietly(tmp);
-                throw new IOException("Could not write " + path + ": " + e.Message, e);
+                throw Failed("Could not write " + path, inTheWay, e);
             }
 
             try
@@ -225,6 +300,38 @@ public sealed class DiskFileStore : IFileStore
             }
         }
     }
+
+    /// <summary>
+    /// After a step that writes <paramref name="at"/> failed: what stands there in the way, when it is a folder or a file
+    /// that cannot even be opened for writing (marked immutable, locked); null when the failure had another cause.
+    /// </summary>
+    private static PathInTheWayException? InTheWay(string at, Exception e)
+    {
+        if (Directory.Exists(at))
+        {
+            return new PathInTheWayException(at, isFolder: true, e);
+        }
+
+        if (!File.Exists(at))
+        {
+            return null;
+        }
+
+        try
+        {
+            // Opened for writing without a change: no truncation, nothing written.
+            using var probe = new FileStream(at, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception probeError) when (IsFileError(probeError))
+        {
+            return new PathInTheWayException(at, isFolder: false, e);
+        }
+    }
+
+    /// <summary>A step failed before the new file was in place: what is in the way, if anything, else the step's own error.</summary>
+    private static IOException Failed(string what, PathInTheWayException? inTheWay, Exception e) =>
+        inTheWay ?? new IOException(what + ": " + e.Message, e);
 
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
