@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 using TierTower.Engine.Services;
 
 namespace TierTower.Persistence;
 
 /// <summary>
-/// A board the player can carry to another machine: its save file as one line of text, a label with the board and
-/// the file's format version and then the file's bytes in Base64, e.g. <c>TierTower-save-v3:AAEAAAD/////AQAAAA...</c>
-/// (<c>TierTower-sandbox-v3:</c> for the sandbox).
+/// A board the player can carry to another machine: its save file as one line of text, a label with the board, the
+/// file's format version and the CRC-32 of the file (eight lower-case hex digits), then the file's bytes in Base64,
+/// e.g. <c>TierTower-save-v3-crc1a2b3c4d:AAEAAAD/////AQAAAA...</c> (<c>TierTower-sandbox-v3-crc...:</c> for the
+/// sandbox). A line whose checksum does not match the bytes in it was changed or mistyped, and is refused. Lines of
+/// the earlier form, with no checksum in the label (<c>TierTower-save-v3:</c>), are still read.
 /// <para>
 /// <see cref="Export"/> reads the board's save file, checks it as a load would, and puts its line on the clipboard
 /// and in a new file in the data directory. The imports (<see cref="Import"/>, <see cref="ImportFromClipboard"/>,
@@ -39,6 +42,9 @@ public static class SaveTransfer
     /// </summary>
     public const long MaxTextLength = 24L << 20;
 
+    /// <summary>What stands between the format version and the checksum in a label: "TierTower-save-v3-crc1a2b3c4d:".</summary>
+    public const string ChecksumMark = "-crc";
+
     private const string Common = "TierTower-";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -46,9 +52,17 @@ public static class SaveTransfer
     /// <summary>The save file of <paramref name="slot"/>: <c>save.dat</c> or <c>sandbox.dat</c> in the data directory.</summary>
     public static string PathOf(SaveSlot slot) => Platform.Files.DataDirectory + (slot == SaveSlot.Sandbox ? "/sandbox.dat" : "/save.dat");
 
-    /// <summary>The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>, e.g. "TierTower-save-v3:".</summary>
-    public static string Label(SaveSlot slot, int version) =>
-        (slot == SaveSlot.Sandbox ? SandboxLabel : MainLabel) + version.ToString(CultureInfo.InvariantCulture) + ":";
+    /// <summary>
+    /// The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>: with the
+    /// file's checksum, "TierTower-save-v3-crc1a2b3c4d:", as every export writes it; without, "TierTower-save-v3:", the
+    /// label of the lines exported before there was a checksum.
+    /// </summary>
+    public static string Label(SaveSlot slot, int version, uint? checksum = null) =>
+        (slot == SaveSlot.Sandbox ? SandboxLabel : MainLabel) + version.ToString(CultureInfo.InvariantCulture)
+        + (checksum is { } crc ? ChecksumMark + crc.ToString("x8", CultureInfo.InvariantCulture) : "") + ":";
+
+    /// <summary>The checksum an export line carries for <paramref name="file"/>: its CRC-32.</summary>
+    public static uint Checksum(byte[] file) => Crc32.HashToUInt32(file);
 
     /// <summary>The export line of <paramref name="file"/>, a whole save file of <paramref name="slot"/> that passes <see cref="SaveFormat.Read"/>.</summary>
     public static string ToLine(SaveSlot slot, byte[] file)
@@ -60,8 +74,10 @@ public static class SaveTransfer
             throw new ArgumentException("Not a save file this game reads: " + check.Problem, nameof(file));
         }
 
-        return Label(slot, new SaveHeader(check.Payload!).Version) + Convert.ToBase64String(file);
+        return LineOf(slot, new SaveHeader(check.Payload!).Version, file);
     }
+
+    private static string LineOf(SaveSlot slot, int version, byte[] file) => Label(slot, version, Checksum(file)) + Convert.ToBase64String(file);
 
     /// <summary>
     /// Exports the board of <paramref name="slot"/> as it is on disk: its line goes on the clipboard and into a new
@@ -115,7 +131,7 @@ public static class SaveTransfer
         }
 
         var header = new SaveHeader(check!.Payload!);
-        var line = Label(slot, header.Version) + Convert.ToBase64String(file!);
+        var line = LineOf(slot, header.Version, file!);
         var tiers = header.TierCount;
         string? clipboardProblem = null;
         try
@@ -326,7 +342,22 @@ public static class SaveTransfer
         else
         {
             return (line.StartsWith(Common, StringComparison.Ordinal) ? "the text does not begin with a label this build knows" : "the text is not a board exported from Tier Tower")
-                + " (an export begins with \"" + Label(SaveSlot.Main, Saves.saveVer) + "\" or \"" + Label(SaveSlot.Sandbox, Saves.saveVer) + "\")";
+                + " (an export begins with \"" + MainLabel + Num(Saves.saveVer) + "\" or \"" + SandboxLabel + Num(Saves.saveVer) + "\")";
+        }
+
+        uint? checksum = null;
+        var mark = digits.IndexOf('-', StringComparison.Ordinal);
+        if (mark >= 0)
+        {
+            var hex = digits[mark..];
+            digits = digits[..mark];
+            if (!hex.StartsWith(ChecksumMark, StringComparison.Ordinal) || hex.Length != ChecksumMark.Length + 8
+                || !hex[ChecksumMark.Length..].All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
+            {
+                return "the label \"" + label + "\" of the text is damaged: the line was changed or mistyped";
+            }
+
+            checksum = uint.Parse(hex[ChecksumMark.Length..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
         }
 
         if (digits.Length is 0 or > 9 || !digits.All(char.IsAsciiDigit))
@@ -358,6 +389,18 @@ public static class SaveTransfer
         }
 
         var bytes = buffer.AsSpan(0, n).ToArray();
+        if (checksum is { } expected && Checksum(bytes) != expected)
+        {
+            return "the line was changed or mistyped: the checksum in its label does not match the board after it (copy the line again whole, or export it again)";
+        }
+
+        // Only the Base64 an export writes: a character changed where it only touches the unused bits of the last group
+        // decodes to the same bytes, but the line is still not the one exported.
+        if (!Convert.ToBase64String(bytes).AsSpan().SequenceEqual(WithoutWhitespace(base64)))
+        {
+            return "the text after the label \"" + label + "\" is damaged: it is not the Base64 of an export (a character was changed)";
+        }
+
         var check = SaveFormat.Read(bytes, draw);
         if (check.IsNewerVersion)
         {
@@ -379,6 +422,9 @@ public static class SaveTransfer
         payload = check.Payload;
         return null;
     }
+
+    private static string WithoutWhitespace(string text) =>
+        text.Any(char.IsWhiteSpace) ? string.Concat(text.Where(c => !char.IsWhiteSpace(c))) : text;
 
     private static string Newer(int version) =>
         "it holds a board of a newer version of the game (format " + Num(version) + "); this build reads formats up to " + Num(Saves.saveVer);

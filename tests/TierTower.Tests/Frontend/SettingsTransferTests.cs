@@ -47,7 +47,7 @@ public sealed class SettingsTransferTests : StaticStateTest
         var rig = OpenPanel();
         var original = (byte[])rig.Files.Files[MenuRig.SavePath].Clone();
         Assert.True(rig.Press("ExportButton"));
-        Assert.StartsWith(SaveTransfer.Label(SaveSlot.Main, 3), Clipboard.Text, StringComparison.Ordinal);
+        Assert.StartsWith(SaveTransfer.MainLabel + "3" + SaveTransfer.ChecksumMark, Clipboard.Text, StringComparison.Ordinal);
         Assert.Equal("The main board (3 tiers) was copied to the clipboard and written to /data/save-export-20260101T000000Z.txt.", Message(rig));
 
         MenuData.WriteMainSave(5); // the board changes after the export
@@ -90,8 +90,8 @@ public sealed class SettingsTransferTests : StaticStateTest
 
     public static TheoryData<string, string> Refused() => new()
     {
-        { "a changed character", "the board in the text is damaged" },
-        { "cut short", "is damaged" },
+        { "a changed character", "the line was changed or mistyped" },
+        { "cut short", "the line was changed or mistyped" },
         { "not an export", "the text is not a board exported from Tier Tower" },
         { "a sandbox export", "it is an export of the sandbox" },
         { "empty", "the clipboard holds no text" },
