@@ -258,6 +258,40 @@ public sealed class SaveTransferTests : StaticStateTest
         Assert.Equal("TierTower-save-v3:", SaveTransfer.Label(SaveSlot.Main, 3));
     }
 
+    public static TheoryData<string, string?> Questions() => new()
+    {
+        { "a board of 1 tier at prestige 4", "Replace your tower of 1 tier at prestige 4 with the imported 2 tiers at prestige 3? The old one is kept as save.dat.bak." },
+        { "no save yet", null },
+        { "a damaged save", "Replace the save file there, which does not load, with the imported 2 tiers at prestige 3? It is kept beside it under another name." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Questions))]
+    public void An_offer_says_what_it_would_replace_and_writes_nothing(string there, string? asked)
+    {
+        if (there != "no save yet")
+        {
+            var save = Board(1, presLevel: 4);
+            if (there == "a damaged save")
+            {
+                save[^1] = 0;
+            }
+
+            Store.Files["/data/save.dat"] = save;
+        }
+
+        var before = Disk();
+
+        var offer = SaveTransfer.Offer(SaveSlot.Main, SaveTransfer.ToLine(SaveSlot.Main, Board(2, presLevel: 3)));
+
+        Assert.True(offer.Ready);
+        Assert.Equal((2, 3), (offer.Tiers, offer.PrestigeLevel));
+        Assert.Equal(asked, offer.Question);
+        Assert.Equal(before, Disk());
+        Assert.True(SaveTransfer.Complete(offer).Imported);
+        Assert.Equal(Board(2, presLevel: 3), Store.Files["/data/save.dat"]);
+    }
+
     [Fact]
     public void The_sandbox_takes_an_export_of_the_main_board()
     {
