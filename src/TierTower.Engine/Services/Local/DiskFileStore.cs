@@ -101,12 +101,8 @@ public sealed class DiskFileStore : IFileStore
     /// </summary>
     public void WriteAtomic(string path, byte[] data)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(data);
-        var tmp = path + TempSuffix;
-        var backup = path + BackupSuffix;
-        var backupTmp = backup + TempSuffix;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var (tmp, backup, backupTmp, folder) = NamesOf(path);
         lock (gate)
         {
             var later = File.Exists(path);
@@ -185,12 +181,8 @@ public sealed class DiskFileStore : IFileStore
     /// </summary>
     public void WriteAtomicKeepingBackup(string path, byte[] data)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(data);
-        var tmp = path + TempSuffix;
-        var backup = path + BackupSuffix;
-        var backupTmp = backup + TempSuffix;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var (tmp, backup, backupTmp, folder) = NamesOf(path);
         lock (gate)
         {
             if (!File.Exists(path))
@@ -299,6 +291,14 @@ public sealed class DiskFileStore : IFileStore
                 throw new IOException("Cannot move " + fromPath + " to " + toPath + ": " + e.Message, e);
             }
         }
+    }
+
+    /// <summary>The names a write of <paramref name="path"/> uses: its temp file, its backup, the copy for the backup, and its folder.</summary>
+    private static (string Tmp, string Backup, string BackupTmp, string Folder) NamesOf(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var backup = path + BackupSuffix;
+        return (path + TempSuffix, backup, backup + TempSuffix, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
     }
 
     /// <summary>
