@@ -69,7 +69,7 @@ public sealed class TransferPanel : Component
         ShowChoice();
         if (pathBox != null)
         {
-            pathBox.onPasteFailed += why => Show("Nothing was pasted: " + why);
+            pathBox.onPasteFailed += why => Show("Nothing was pasted: " + (why.Length == 0 ? why : char.ToLowerInvariant(why[0]) + why[1..]));
         }
     }
 

@@ -196,7 +196,7 @@ public sealed class SettingsTransferTests : StaticStateTest
         Clipboard.Failure = "The clipboard cannot be reached: no display.";
         Assert.True(rig.Press("PathBox"));
         rig.Host.Press(EngineKey.Paste);
-        Assert.Equal("Nothing was pasted: The clipboard cannot be reached: no display.", Message(rig));
+        Assert.Equal("Nothing was pasted: the clipboard cannot be reached: no display.", Message(rig));
     }
 
     [Fact]

@@ -275,6 +275,34 @@ public sealed class KeptSaveTests : StaticStateTest
         Assert.Equal(1, new SaveHeader(SaveFormat.Read(File.ReadAllBytes(dir.SaveFile)).Payload!).TierCount);
     }
 
+    [ImmutableFilesFact]
+    public void A_locked_file_where_a_temp_file_goes_is_named_to_the_player_and_the_last_save_is_kept()
+    {
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(1)));
+        var old = File.ReadAllBytes(dir.SaveFile);
+        foreach (var suffix in new[] { ".tmp", ".bak.tmp" })
+        {
+            var locked = dir.SaveFile + suffix;
+            File.WriteAllBytes(locked, [1]);
+            ImmutableFilesFactAttribute.SetImmutable(locked, true);
+            try
+            {
+                var save = Saves.Save(Board(2), Saves.Load());
+                Assert.False(save.Saved);
+                Assert.Equal("Cannot save: " + locked + " is a file in the way that the system does not let be changed (it may be marked immutable or locked);"
+                    + " move or delete it. The last save is kept.", save.Message);
+                Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+            }
+            finally
+            {
+                ImmutableFilesFactAttribute.SetImmutable(locked, false);
+                File.Delete(locked);
+            }
+        }
+    }
+
     public static TheoryData<string> StuckFiles => ["cannot be moved aside", "cannot be read"];
 
     [Theory]
