@@ -16,7 +16,8 @@ namespace TierTower.Engine.Input;
 /// away, and never into a <see cref="PictureOnly"/> subtree.</item>
 /// <item>While a modal <see cref="Dialog"/> is in the tree and active, only the front-most dialog's objects
 /// can be hit, by clicks, the wheel and drags alike. Escape runs the front-most dialog's
-/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit).</item>
+/// <see cref="Dialog.onCancel"/> unless an input box has the keyboard focus (then it ends the edit); with no
+/// dialog in front it goes to the key bindings like any other key (a screen may bind it to its way back).</item>
 /// <item>Dragging inside a scroll area by more than <see cref="DragThreshold"/> scrolls it and cancels the
 /// click; the wheel scrolls the front-most scroll area under the pointer. A press on an <see cref="IDragTarget"/>
 /// (a scrollbar) is its own: it gets every move of the held pointer, and the scroll area it lies in is not
@@ -29,9 +30,11 @@ namespace TierTower.Engine.Input;
 /// click would reach it, and the press is the click's own (<see cref="Button"/>: sound, listeners, bulk press).</item>
 /// <item>A held button that <see cref="Button.repeats"/> (by the pointer, or by a held key that pressed it) is
 /// pressed again after <see cref="Button.RepeatDelay"/>, then every <see cref="Button.RepeatInterval"/>, at most
-/// once a frame; each repeat first refreshes the button's flag, and the repeats of the hold end for good at the
-/// first that a click could not make (the button disabled, covered, or no longer under the pointer) or when the
-/// pointer leaves the button. A mouse hold that has repeated clicks nothing at its release.</item>
+/// once a frame (<see cref="ButtonHold"/>). Each repeat first refreshes the button's flag: a repeat its gate refuses
+/// waits, and the hold presses as soon as the gate opens. A press or Space on a repeating button while it is
+/// disabled (which a click passes over) is a hold too, that presses once the button is enabled. A hold ends at the
+/// release, a drag, the pointer leaving the button, a failing refresh, or a due press that a click could not make
+/// (the button covered); it never comes back. A mouse hold that has pressed clicks nothing at its release.</item>
 /// </list>
 /// The tree is walked only when the pointer does something (moves, presses, releases, turns the wheel),
 /// once per such frame, and once when the button under a resting pointer, disabled meanwhile, takes the pointer
@@ -58,20 +61,20 @@ public sealed class PointerDispatcher(World world)
     // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
     private Component? dormant;
 
-    // The pointer's hold of a repeating button: seconds held since the press, when the next repeat is due, whether
-    // it has repeated (then its release clicks nothing) and whether its repeats are over.
-    private Button? holdButton;
-    private float holdSeconds;
-    private int holdRepeats;
-    private bool holdRepeated;
-    private bool holdOver;
+    // The pointer's hold of a repeating button, from its press to its release.
+    private ButtonHold? mouseHold;
 
     // A key's hold of a repeating button it pressed: the key, whether the button was the one under the pointer.
-    private Button? keyHoldButton;
+    private ButtonHold? keyHold;
     private EngineKey keyHoldKey;
     private bool keyHoldByPointer;
-    private float keyHoldSeconds;
-    private int keyHoldRepeats;
+
+    // The front-most repeating button under the pointer at the pointer's last walk, enabled or not: a click passes a
+    // disabled one over, but a hold on it stays on it while the pointer does.
+    private Button? pointerRepeater;
+
+    // The front-most of the walk's targets and disabled repeating buttons (what a hold would take), with probeTarget.
+    private Component? probeFront;
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
@@ -135,14 +138,19 @@ public sealed class PointerDispatcher(World world)
             dormant = null;
         }
 
-        if (holdButton is { gameObject.IsDestroyed: true })
+        if (mouseHold is { Button.gameObject.IsDestroyed: true })
         {
-            holdButton = null;
+            mouseHold = null;
         }
 
-        if (keyHoldButton is { gameObject.IsDestroyed: true })
+        if (keyHold is { Button.gameObject.IsDestroyed: true })
         {
-            keyHoldButton = null;
+            keyHold = null;
+        }
+
+        if (pointerRepeater is { gameObject.IsDestroyed: true })
+        {
+            pointerRepeater = null;
         }
     }
 
@@ -192,7 +200,7 @@ public sealed class PointerDispatcher(World world)
 
         if (editing)
         {
-            keyHoldButton = null;
+            keyHold = null;
             return;
         }
 
@@ -201,7 +209,10 @@ public sealed class PointerDispatcher(World world)
         {
             if (key == EngineControls.Cancel.Key)
             {
-                CancelFrontDialog();
+                if (!CancelFrontDialog())
+                {
+                    DispatchKey(key, input);
+                }
             }
             else if (key == EngineControls.EndEdit.Key)
             {
@@ -283,18 +294,28 @@ public sealed class PointerDispatcher(World world)
             }
         }
 
-        if (bindings.Hovered is { } hoveredControl && hoveredControl.Has(key) && input.Pointer is { } point && HitTarget(point) is { } target)
+        if (bindings.Hovered is { } hoveredControl && hoveredControl.Has(key) && input.Pointer is { } point)
         {
-            if (target is Button button)
+            if (HitTarget(point) is { } target)
             {
-                PressButton(button, input, key, byPointer: true);
-            }
-            else
-            {
-                Click(target);
+                if (target is Button button)
+                {
+                    PressButton(button, input, key, byPointer: true);
+                }
+                else
+                {
+                    Click(target);
+                }
+
+                return true;
             }
 
-            return true;
+            if (probeFront is Button { repeats: true } waiting && input.IsHeld(key))
+            {
+                // Held over a repeating button that is disabled now: the hold presses it once it is enabled.
+                StartKeyHold(new ButtonHold(waiting, started: false), key, byPointer: true);
+                return true;
+            }
         }
 
         return false;
@@ -318,61 +339,87 @@ public sealed class PointerDispatcher(World world)
         button.Press(input);
         if (button.repeats && input.IsHeld(key))
         {
-            keyHoldButton = button;
-            keyHoldKey = key;
-            keyHoldByPointer = byPointer;
-            keyHoldSeconds = 0f;
-            keyHoldRepeats = 0;
+            StartKeyHold(new ButtonHold(button, started: true), key, byPointer);
         }
     }
 
-    /// <summary>The repeats of a key's hold, from the frame after its press, while the key stays held.</summary>
+    private void StartKeyHold(ButtonHold hold, EngineKey key, bool byPointer)
+    {
+        keyHold = hold;
+        keyHoldKey = key;
+        keyHoldByPointer = byPointer;
+    }
+
+    /// <summary>The presses of a key's hold, from the frame after its press, while the key stays held (and the pointer on the button it pressed).</summary>
     private void RepeatKeyHold(InputState input)
     {
-        if (keyHoldButton is not { } button)
+        if (keyHold is not { } hold)
         {
             return;
         }
 
-        if (!input.IsHeld(keyHoldKey) || (keyHoldByPointer && hovered != button))
+        if (!input.IsHeld(keyHoldKey) || (keyHoldByPointer && (input.Pointer is not { } point || !PointerOn(hold.Button, point))))
         {
-            keyHoldButton = null;
+            keyHold = null;
             return;
         }
 
-        keyHoldSeconds += Platform.Time.DeltaTime;
-        if (keyHoldSeconds < RepeatDue(keyHoldRepeats))
+        StepHold(hold, keyHoldByPointer ? input.Pointer : null);
+        if (hold.Over)
+        {
+            keyHold = null;
+        }
+    }
+
+    /// <summary>
+    /// One frame of a hold: when a press is due, the button's flag refreshed (a failing refresh ends the hold), then a
+    /// press its gate refuses waits, and one it allows is made where a click would reach the button, at the pointer
+    /// (<paramref name="point"/>) or, for a key that pressed a bound button, at its centre; one it would not reach (the
+    /// button covered) ends the hold.
+    /// </summary>
+    private void StepHold(ButtonHold hold, Vector2? point)
+    {
+        var button = hold.Button;
+        if (!IsLive(button))
+        {
+            hold.End();
+            return;
+        }
+
+        if (!hold.Due(Platform.Time.DeltaTime))
         {
             return;
         }
 
-        if (!CanRepeat(button, keyHoldByPointer ? input.Pointer : null))
+        if (!button.Refresh())
         {
-            keyHoldButton = null;
+            hold.End();
+            return;
+        }
+
+        if (!button.interactable)
+        {
+            hold.Refused();
+            return;
+        }
+
+        var at = point ?? Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix);
+        if (HitTarget(at) != button)
+        {
+            hold.End();
             return;
         }
 
         button.PressOnce();
-        keyHoldRepeats++;
+        hold.Made();
     }
-
-    /// <summary>Seconds into a hold at which repeat number <paramref name="done"/> + 1 is due.</summary>
-    private static float RepeatDue(int done) => Button.RepeatDelay + (done * Button.RepeatInterval);
 
     /// <summary>
-    /// The test before a repeat: the button's flag refreshed, then whether a click would reach it, at the pointer
-    /// (<paramref name="point"/>) or, for a key that pressed a bound button, at its centre.
+    /// Whether the pointer is still on a held button: hovered, or (while it is disabled, which a hover passes over)
+    /// the repeating button the pointer's last walk found in front, and still under the pointer.
     /// </summary>
-    private bool CanRepeat(Button button, Vector2? point)
-    {
-        if (!IsLive(button) || !button.Refresh() || !button.interactable)
-        {
-            return false;
-        }
-
-        var at = point ?? Vector2.Transform(Vector2.Zero, button.gameObject.WorldMatrix);
-        return HitTarget(at) == button;
-    }
+    private bool PointerOn(Button button, Vector2 point) =>
+        hovered == button || (pointerRepeater == button && Contains(button.gameObject, point));
 
     /// <summary>Whether a list can be scrolled by a key: live, not in a picture, and inside the front-most dialog when one is open.</summary>
     private bool Reachable(ScrollArea area)
@@ -411,12 +458,20 @@ public sealed class PointerDispatcher(World world)
         return null;
     }
 
-    /// <summary>Escape: the front-most dialog's cancel, guarded like a click listener.</summary>
-    private void CancelFrontDialog()
+    /// <summary>
+    /// Escape: the front-most dialog's cancel, guarded like a click listener. False when no dialog is in front, so
+    /// the key is the bindings'; a dialog without a cancel takes the key and stays.
+    /// </summary>
+    private bool CancelFrontDialog()
     {
-        if (FrontDialog() is not { onCancel: { } cancel } dialog)
+        if (FrontDialog() is not { } dialog)
         {
-            return;
+            return false;
+        }
+
+        if (dialog.onCancel is not { } cancel)
+        {
+            return true;
         }
 
         try
@@ -429,6 +484,8 @@ public sealed class PointerDispatcher(World world)
         {
             World.LogFault("cancel of " + dialog.gameObject.Name, e);
         }
+
+        return true;
     }
 
     private void DispatchPointer(InputState input, Vector2 point)
@@ -443,6 +500,7 @@ public sealed class PointerDispatcher(World world)
             Probe(point);
             target = probeTarget;
             area = probeArea;
+            pointerRepeater = probeFront as Button is { repeats: true } repeater ? repeater : null;
             SetHover(target);
         }
         else if (hovered != null && !Contains(hovered.gameObject, point))
@@ -482,11 +540,15 @@ public sealed class PointerDispatcher(World world)
 
             if (target is Button { repeats: true } held)
             {
-                holdButton = held;
-                holdSeconds = 0f;
-                holdRepeats = 0;
-                holdRepeated = false;
-                holdOver = false;
+                mouseHold = new ButtonHold(held, started: true);
+            }
+            else if (target == null && pointerRepeater is { interactable: false } waiting)
+            {
+                // A press on a repeating button while it is disabled: the press is the button's, and its hold presses
+                // it once it is enabled.
+                pressTarget = waiting;
+                ((IPointerTarget)waiting).PointerHeld(true);
+                mouseHold = new ButtonHold(waiting, started: false);
             }
         }
         else if (input.Down && dragTarget != null)
@@ -521,7 +583,7 @@ public sealed class PointerDispatcher(World world)
         {
             var pressed = pressTarget;
             var wasDrag = dragging;
-            var repeated = holdRepeated && holdButton == pressed;
+            var repeated = mouseHold is { Pressed: true } hold && hold.Button == pressed;
             EndPress();
             if (!wasDrag && !repeated)
             {
@@ -551,44 +613,28 @@ public sealed class PointerDispatcher(World world)
         pressTarget = null;
         dragArea = null;
         dragging = false;
-        holdButton = null;
-        holdRepeated = false;
-        holdOver = true;
+        mouseHold = null;
     }
 
     /// <summary>
-    /// The repeats of the pointer's hold, from the frame after its press: over as soon as the press is no longer on
-    /// the button (a drag took it, the pointer left the button), or at the first repeat that fails its test.
+    /// The presses of the pointer's hold, from the frame after its press: over as soon as the press is no longer on
+    /// the button (a drag took it, the pointer left the button), or as <see cref="StepHold"/> ends it.
     /// </summary>
     private void RepeatHold(Vector2 point)
     {
-        if (holdOver || holdButton is not { } button)
+        if (mouseHold is not { Over: false } hold)
         {
             return;
         }
 
-        if (pressTarget != button || hovered != button)
+        if (pressTarget != hold.Button || !PointerOn(hold.Button, point))
         {
-            // The repeats are over; the press itself still clicks at a release on the button if it never repeated.
-            holdOver = true;
+            // The hold is over; the press itself still clicks at a release on the button if it never pressed.
+            hold.End();
             return;
         }
 
-        holdSeconds += Platform.Time.DeltaTime;
-        if (holdSeconds < RepeatDue(holdRepeats))
-        {
-            return;
-        }
-
-        if (!CanRepeat(button, point))
-        {
-            holdOver = true;
-            return;
-        }
-
-        button.PressOnce();
-        holdRepeated = true;
-        holdRepeats++;
+        StepHold(hold, point);
     }
 
     /// <summary>Runs a drag target's callback; a throw is logged and the frame goes on.</summary>
@@ -679,6 +725,7 @@ public sealed class PointerDispatcher(World world)
         Probes++;
         probeTarget = null;
         probeArea = null;
+        probeFront = null;
         if (FrontDialog()?.gameObject is { } modal)
         {
             var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
@@ -712,6 +759,7 @@ public sealed class PointerDispatcher(World world)
         var childClip = clip;
         var targetBefore = probeTarget;
         var areaBefore = probeArea;
+        var frontBefore = probeFront;
         foreach (var c in obj.ComponentList)
         {
             if (c is PictureOnly { enabled: true })
@@ -719,6 +767,7 @@ public sealed class PointerDispatcher(World world)
                 // A picture: nothing on this object or below it is hit, whatever was found on it so far.
                 probeTarget = targetBefore;
                 probeArea = areaBefore;
+                probeFront = frontBefore;
                 return;
             }
 
@@ -734,6 +783,11 @@ public sealed class PointerDispatcher(World world)
             else if (IsClickable(c) && Inside(obj, m, point))
             {
                 probeTarget = c;
+                probeFront = c;
+            }
+            else if (c is Button { repeats: true, enabled: true } && Inside(obj, m, point))
+            {
+                probeFront = c;
             }
         }
 

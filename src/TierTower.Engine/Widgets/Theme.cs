@@ -38,6 +38,11 @@ public static class Theme
     /// <summary>The colour of prestige: its button's outline, its bar.</summary>
     public static readonly Rgba Prestige = Rgba.Hex(0xFFD54F);
 
+    /// <summary>The sandbox's mark on its screen (the tag in its header and the header's lower edge), and the tag's text.</summary>
+    public static readonly Rgba Sandbox = Rgba.Hex(0xCE93D8);
+
+    public static readonly Rgba SandboxText = Rgba.Hex(0x2A1630);
+
     /// <summary>A card that carries a message to the player: its fill, its edge and its text.</summary>
     public static readonly Rgba NoticeSurface = Rgba.Hex(0x2E2616);
 

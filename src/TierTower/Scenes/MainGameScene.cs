@@ -21,6 +21,9 @@ public static class MainGameScene
 {
     public const string Name = "MainGame";
 
+    /// <summary>The name of the header's object (the TPS, the prestige count, bar and button).</summary>
+    public const string HeaderName = "Header";
+
     /// <summary>What the next-tier button does on an empty board, before a gate tier labels it.</summary>
     public const string FirstTierText = "Unlock Next - first tier";
 
@@ -63,7 +66,8 @@ public static class MainGameScene
             () => PrestigeOffer.Figures(board),
             () => PrestigeOffer.Body(board),
             "Prestige",
-            Theme.DangerButton);
+            Theme.DangerButton,
+            () => PrestigeOffer.Points(board));
 
         BuildHeader(scene, board);
         BuildBoard(scene, board);
@@ -80,7 +84,7 @@ public static class MainGameScene
 
     private static void BuildHeader(Scene scene, GameController board)
     {
-        var header = scene.Create("Header").SetSize(Canvas.Width, HeaderHeight);
+        var header = scene.Create(HeaderName).SetSize(Canvas.Width, HeaderHeight);
         header.LocalPosition = new Vector3(0f, HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
 

@@ -9,7 +9,9 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The export and import panel (<see cref="TransferPanel"/>): a modal <see cref="Dialog"/> with a card holding what
 /// the panel does, the choice of board, Export, Import from the clipboard, a box for the path of an export file with
-/// its Import button, the message of the last outcome and a close button; Esc closes it as the button does.
+/// its Import button, the message of the last outcome and a close button; Esc closes it as the button does. The
+/// question an import asks before it replaces a board is a confirmation dialog (<see cref="ConfirmTemplate"/>) opened
+/// over it.
 /// </summary>
 public static class TransferTemplate
 {
@@ -30,6 +32,7 @@ public static class TransferTemplate
     {
         var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
         var panel = root.AddComponent<TransferPanel>();
+        panel.confirmPrefab = ConfirmTemplate.Create("ImportQuestion", "Replace the board?", "", "Replace", Theme.DangerButton);
         root.AddComponent<Dialog>().onCancel = panel.Close;
 
         var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
