@@ -1,10 +1,8 @@
 using CsCheck;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
@@ -18,8 +16,6 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class PurchaseGateTests : StaticStateTest
 {
-    private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
-
     private static readonly string[] Purchases = ["mult", "rate", "fill", "generator", "generator of generators", "multiplier", "discount"];
 
     /// <summary>
@@ -38,7 +34,7 @@ public sealed class PurchaseGateTests : StaticStateTest
     [Fact]
     public void A_purchase_its_gate_lets_through_never_takes_the_payer_below_zero()
     {
-        var tiers = Build(AllKinds);
+        var tiers = Build(EveryKind);
         var last = tiers.Tier<SliderController>(9);
         var m = tiers.Tier<MultiplyerController>(3);
         var g = tiers.Tier<GeneratorController>(4);
