@@ -2,13 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using TierTower.Benchmarks.Tools;
 using TierTower.Board;
+using TierTower.Engine.Input;
 using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 
 namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
 /// One frame of seeded boards of several sizes, headless, each size in a fresh process: two seconds of warming up on a
-/// small board, 300 frames of the board, then each frame of <c>--runs</c> runs of <c>--frames</c> frames timed, three
+/// small board (logic and whole frames), 300 frames of the board, then each frame of <c>--runs</c> runs of <c>--frames</c> frames timed, three
 /// ways: the game logic alone (<see cref="SeededBoard.Frame"/>: every tier's driver with a frame of 1/60 s), the whole
 /// engine frame (<see cref="Engine.SceneGraph.World.Frame"/> with the pointer resting: start, dispatch, routines, every
 /// component's <c>onFrame</c>, layout), and the engine frame followed by the draw list the desktop host draws
@@ -22,6 +24,9 @@ namespace TierTower.Benchmarks.Tiers;
 /// </summary>
 internal static class BoardFrameRun
 {
+    // The input of a frame in which the player does nothing; the world only reads it.
+    private static readonly InputState Resting = new();
+
     public static void Run(string[] args)
     {
         var o = BoardArgs.Parse(args, [300, 2000, 10000]);
@@ -92,12 +97,12 @@ internal static class BoardFrameRun
         var board = SeededBoard.Build(tiers, o.Seed);
         board.Grow(o.Level, o.Prestige);
         var logic = Measure(board.Frame, o.Frames, o.Runs);
-        var engine = Measure(() => board.Host.Step(), o.Frames, o.Runs);
+        var engine = Measure(() => EngineFrame(board), o.Frames, o.Runs);
         var draw = new DrawStep(board.Host.World);
         var drawn = Measure(
             () =>
             {
-                board.Host.Step();
+                EngineFrame(board);
                 draw.Build();
             },
             o.Frames,
@@ -110,19 +115,26 @@ internal static class BoardFrameRun
     }
 
     /// <summary>
-    /// Runs a small board for two seconds first, so that every board is measured on code the runtime has finished
-    /// optimising (methods start unoptimised and are compiled again once called often, in the background).
+    /// Runs a small board for two seconds first, its logic and then its whole frames with the draw list, so that every
+    /// board is measured on code the runtime has finished optimising (methods start unoptimised and are compiled again
+    /// once called often, in the background).
     /// </summary>
     private static void WarmUp(BoardArgs o)
     {
         var board = SeededBoard.Build(100, o.Seed);
         board.Grow(o.Level, o.Prestige);
+        var draw = new DrawStep(board.Host.World);
         var start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < 2)
         {
             board.Frame();
+            EngineFrame(board);
+            draw.Build();
         }
     }
+
+    /// <summary>One engine frame of 1/60 s with the pointer resting, as a window's host runs it before it draws.</summary>
+    private static void EngineFrame(SeededBoard board) => board.Host.World.Frame(HeadlessHost.DefaultFrameTime, Resting);
 
     private static double TicksPerFrame(int prestige) => (double)GameController.TpsFor(prestige).mantissa * Math.Pow(10, GameController.TpsFor(prestige).exponent_little) / 60;
 

@@ -4,23 +4,18 @@ using TierTower.Engine.SceneGraph;
 namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
-/// The draw list of a frame as the desktop host makes it (kept lists, refilled each frame): the commands built from
-/// the world, then those that can show.
+/// The draw list of a frame as the desktop host makes it: the visible list, refilled each frame in a kept list. For
+/// the figures it also counts what the whole list would hold (built only when asked, outside the timed frames).
 /// </summary>
 internal sealed class DrawStep(World world)
 {
-    private readonly List<DrawCommand> all = [];
-    private readonly List<DrawCommand> culled = [];
+    private readonly List<DrawCommand> shown = [];
 
-    /// <summary>Commands built in the last frame.</summary>
-    public int Built => all.Count;
+    /// <summary>Commands the whole list holds now (every row of the board, in view or not).</summary>
+    public int Built => DrawListBuilder.Build(world).Count;
 
     /// <summary>Commands left to draw in the last frame.</summary>
-    public int Kept => culled.Count;
+    public int Kept => shown.Count;
 
-    public void Build()
-    {
-        DrawListBuilder.Build(world, all);
-        DrawCulling.Cull(all, culled);
-    }
+    public void Build() => DrawListBuilder.BuildVisible(world, shown);
 }
