@@ -10,13 +10,14 @@ namespace TierTower.Benchmarks.Tiers;
 
 /// <summary>
 /// One frame of seeded boards of several sizes, headless, each size in a fresh process: two seconds of warming up on a
-/// small board (logic and whole frames), 300 frames of the board, then each frame of <c>--runs</c> runs of <c>--frames</c> frames timed, three
-/// ways: the game logic alone (<see cref="SeededBoard.Frame"/>: every tier's driver with a frame of 1/60 s), the whole
-/// engine frame (<see cref="Engine.SceneGraph.World.Frame"/> with the pointer resting: start, dispatch, routines, every
-/// component's <c>onFrame</c>, layout), and the engine frame followed by the draw list the desktop host draws
-/// (<see cref="DrawStep"/>). It prints the median of the runs' medians, that per tier, the bytes allocated per frame,
-/// the draw commands built and kept, and the garbage collections the runs took; with <c>--by-kind</c> also the mean
-/// time per frame that each kind's tiers take together.
+/// small board (logic and whole frames), 300 frames of the board, then <c>--runs</c> runs of <c>--frames</c> frames
+/// timed, four ways: the game logic alone (<see cref="SeededBoard.Frame"/>: every tier's driver with a frame of
+/// 1/60 s); the whole engine frame (<see cref="Engine.SceneGraph.World.Frame"/> with the pointer resting: start,
+/// dispatch, routines, every component's <c>onFrame</c>, layout); the engine frame followed by the draw list the
+/// desktop host draws (<see cref="DrawStep"/>); and that draw list alone, on the board as it stands. It prints the
+/// median of the runs' medians, that per tier, the bytes allocated per frame, the draw commands of the whole list and
+/// of the list drawn, the garbage collections the runs took, and how the whole frame's cost per tier grows with the
+/// board; with <c>--by-kind</c> also the mean time per frame that each kind's tiers take together.
 /// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- frames [TIERS ...] [--prestige P]
 /// [--level L] [--seed S] [--frames F] [--runs R] [--repeat K] [--by-kind]</c> (300 2000 10000 tiers, prestige 29,
 /// level 10000, seed 4242, 10 runs of 200 frames, 3 processes per size by default; the median process is shown, with
@@ -66,15 +67,26 @@ internal static class BoardFrameRun
 
         Console.WriteLine();
         Console.WriteLine("The whole frame (each column the median process of its own measure):");
-        Console.WriteLine("| tiers | tier logic | whole engine frame | engine frame + draw list | per tier | allocated per frame | draw commands built / kept |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| tiers | tier logic | whole engine frame | engine frame + draw list | per tier | the draw list alone | allocated per frame | draw commands: whole list / drawn |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var perTier = new List<(int Tiers, double Seconds)>();
         foreach (var tiers in o.Tiers)
         {
             var (logic, _, _) = Pick(rows[tiers], r => r.Logic.Seconds);
             var (engine, engineRange, _) = Pick(rows[tiers], r => r.Engine.Seconds);
             var (drawn, drawnRange, m) = Pick(rows[tiers], r => r.Drawn.Seconds);
+            var (list, _, _) = Pick(rows[tiers], r => r.List.Seconds);
+            perTier.Add((tiers, drawn / tiers));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {tiers} | {Time(logic)} | {Time(engine)}{engineRange} | {Time(drawn)}{drawnRange} | {drawn * 1e6 / tiers:F2} µs | {Bytes(m.Drawn.Bytes)} | {m.Built} / {m.Kept} |"));
+                $"| {tiers} | {Time(logic)} | {Time(engine)}{engineRange} | {Time(drawn)}{drawnRange} | {drawn * 1e6 / tiers:F2} µs | {Time(list)} | {Bytes(m.Drawn.Bytes)} | {m.Built} / {m.Kept} |"));
+        }
+
+        if (perTier.Count > 1)
+        {
+            var small = perTier.MinBy(p => p.Tiers);
+            var large = perTier.MaxBy(p => p.Tiers);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Per tier, the whole frame of {large.Tiers} tiers costs {large.Seconds / small.Seconds:F2} times that of {small.Tiers}."));
         }
     }
 
@@ -107,7 +119,8 @@ internal static class BoardFrameRun
             },
             o.Frames,
             o.Runs);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"row {logic} {engine} {drawn} {draw.Built} {draw.Kept}"));
+        var list = Measure(draw.Build, o.Frames, o.Runs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"row {logic} {engine} {drawn} {list} {draw.Built} {draw.Kept}"));
         if (o.ByKind)
         {
             ByKind(board);
@@ -205,14 +218,14 @@ internal static class BoardFrameRun
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Seconds:R} {Bytes:R} {Collections}");
     }
 
-    /// <summary>What a child printed: its three measures and the draw commands of its last frame.</summary>
-    private sealed record Row(Figure Logic, Figure Engine, Figure Drawn, int Built, int Kept)
+    /// <summary>What a child printed: its four measures and the draw commands of its last frame.</summary>
+    private sealed record Row(Figure Logic, Figure Engine, Figure Drawn, Figure List, int Built, int Kept)
     {
         public static Row Parse(string line)
         {
             var w = line.Split(' ');
             Figure At(int i) => new(double.Parse(w[i], CultureInfo.InvariantCulture), double.Parse(w[i + 1], CultureInfo.InvariantCulture), w[i + 2]);
-            return new Row(At(1), At(4), At(7), int.Parse(w[10], CultureInfo.InvariantCulture), int.Parse(w[11], CultureInfo.InvariantCulture));
+            return new Row(At(1), At(4), At(7), At(10), int.Parse(w[13], CultureInfo.InvariantCulture), int.Parse(w[14], CultureInfo.InvariantCulture));
         }
     }
 }

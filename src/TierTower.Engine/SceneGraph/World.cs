@@ -552,19 +552,22 @@ public sealed class World
             return;
         }
 
-        foreach (var c in obj.ComponentList)
+        if (everything || obj.LayoutOwn > 0)
         {
-            if (c is ILayoutElement l)
+            foreach (var c in obj.ComponentList)
             {
-                try
+                if (c is ILayoutElement l)
                 {
-                    l.Layout();
-                }
+                    try
+                    {
+                        l.Layout();
+                    }
 #pragma warning disable CA1031 // one faulty layout must not stop the others
-                catch (Exception e)
+                    catch (Exception e)
 #pragma warning restore CA1031
-                {
-                    LogFault(c.GetType().Name + ".Layout", e);
+                    {
+                        LogFault(c.GetType().Name + ".Layout", e);
+                    }
                 }
             }
         }
