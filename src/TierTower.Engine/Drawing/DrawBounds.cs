@@ -113,30 +113,8 @@ internal static class DrawBounds
     {
         if (!runs.Fresh[k])
         {
-            var children = obj.ChildList;
-            var end = Math.Min(children.Count, (k + 1) * Blocks.Size);
-            var union = AxisRect.None;
-            var anywhere = false;
-            for (var i = k * Blocks.Size; i < end && !anywhere; i++)
-            {
-                var child = children[i];
-                if (!child.ActiveSelf)
-                {
-                    continue;
-                }
-
-                if (InParent(child, out var inParent))
-                {
-                    union = union.Union(inParent);
-                }
-                else
-                {
-                    anywhere = true;
-                }
-            }
-
+            runs.Anywhere[k] = !Children(obj, k * Blocks.Size, (k + 1) * Blocks.Size, out var union);
             runs.Union[k] = union;
-            runs.Anywhere[k] = anywhere;
             runs.Fresh[k] = true;
         }
 
@@ -182,33 +160,45 @@ internal static class DrawBounds
                 }
             }
         }
-        else
+        else if (!anywhere)
         {
-            var children = obj.ChildList;
-            for (var i = 0; i < children.Count && !anywhere; i++)
-            {
-                var child = children[i];
-                if (!child.ActiveSelf)
-                {
-                    // An inactive child adds nothing; turning it active marks this object again.
-                    continue;
-                }
-
-                if (InParent(child, out var inParent))
-                {
-                    extent = extent.Union(inParent);
-                }
-                else
-                {
-                    anywhere = true;
-                }
-            }
+            anywhere = !Children(obj, 0, obj.ChildList.Count, out var children);
+            extent = extent.Union(children);
         }
 
         b.Anywhere = anywhere;
         b.Local = extent;
         b.Clean = true;
         b.Placed = false;
+    }
+
+    /// <summary>
+    /// The union of the extents of <paramref name="obj"/>'s active children from <paramref name="from"/> up to
+    /// <paramref name="to"/> (or its last), in its units; false when one of them may draw anywhere.
+    /// </summary>
+    private static bool Children(SceneObject obj, int from, int to, out AxisRect union)
+    {
+        var children = obj.ChildList;
+        var end = Math.Min(children.Count, to);
+        union = AxisRect.None;
+        for (var i = from; i < end; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf)
+            {
+                // An inactive child adds nothing; turning it active marks its parent again.
+                continue;
+            }
+
+            if (!InParent(child, out var inParent))
+            {
+                return false;
+            }
+
+            union = union.Union(inParent);
+        }
+
+        return true;
     }
 
     /// <summary>

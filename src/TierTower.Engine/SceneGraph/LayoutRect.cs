@@ -11,27 +11,13 @@ public sealed class LayoutRect(float width, float height)
     public float Width
     {
         get => width;
-        set
-        {
-            if (width != value)
-            {
-                width = value;
-                DrawBounds.Invalidate(Owner);
-            }
-        }
+        set => Resize(ref width, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (height != value)
-            {
-                height = value;
-                DrawBounds.Invalidate(Owner);
-            }
-        }
+        set => Resize(ref height, value);
     }
 
     /// <summary>
@@ -41,4 +27,13 @@ public sealed class LayoutRect(float width, float height)
     internal SceneObject? Owner { get; private set; }
 
     internal void Adopt(SceneObject obj) => Owner ??= obj;
+
+    private void Resize(ref float side, float value)
+    {
+        if (side != value)
+        {
+            side = value;
+            DrawBounds.Invalidate(Owner);
+        }
+    }
 }

@@ -93,41 +93,20 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set
-        {
-            if (localPosition != value)
-            {
-                localPosition = value;
-                DrawBounds.ChangedInParent(this);
-            }
-        }
+        set => Place(ref localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set
-        {
-            if (localScale != value)
-            {
-                localScale = value;
-                DrawBounds.ChangedInParent(this);
-            }
-        }
+        set => Place(ref localScale, value);
     }
 
     /// <summary>Degrees, counter-clockwise about the axis facing the viewer.</summary>
     public float Rotation
     {
         get => rotation;
-        set
-        {
-            if (rotation != value)
-            {
-                rotation = value;
-                DrawBounds.ChangedInParent(this);
-            }
-        }
+        set => Place(ref rotation, value);
     }
 
     /// <summary>The optional layout rectangle.</summary>
@@ -518,6 +497,16 @@ public sealed class SceneObject
         if (oldScene != null)
         {
             Leave();
+        }
+    }
+
+    /// <summary>Sets a part of the local transform; a change moves what this object adds to its parent's drawn extent.</summary>
+    private void Place<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            DrawBounds.ChangedInParent(this);
         }
     }
 
