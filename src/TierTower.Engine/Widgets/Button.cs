@@ -31,7 +31,7 @@ public sealed class Button : Widget, IPointerTarget
     public bool interactable = true;
     public ClickEvent onClick = new();
 
-    /// <summary>How the button looks in each state (a named style of <see cref="Theme"/>).</summary>
+    /// <summary>How the button looks in each state: a named style, <see cref="Theme.SecondaryButton"/> unless given another.</summary>
     public ButtonStyle style = Theme.SecondaryButton;
 
     /// <summary>
