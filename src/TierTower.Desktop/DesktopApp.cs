@@ -5,7 +5,6 @@ using Raylib_cs;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Desktop;
@@ -236,7 +235,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            Platform.Install(audio: new MemoryAudio());
+            Platform.Install(audio: new SilentAudio());
             audio?.Dispose();
             renderer?.Dispose();
         }

@@ -25,7 +25,7 @@ public sealed class HeadlessHost
     {
         if (inMemoryServices)
         {
-            Platform.UseInMemory();
+            InMemoryPlatform.Install();
         }
         else
         {
