@@ -107,9 +107,17 @@ public sealed class PointerDispatcher
     /// <summary>Forgets the press, drag, hover and holds of objects destroyed this frame.</summary>
     internal void ForgetDestroyed()
     {
-        if (pressTarget is { gameObject.IsDestroyed: true })
+        pressTarget = Alive(pressTarget);
+        dormant = Alive(dormant);
+        pointerRepeater = Alive(pointerRepeater);
+        if (dragTarget is Component { gameObject.IsDestroyed: true })
         {
-            pressTarget = null;
+            dragTarget = null;
+        }
+
+        if (mouseHold is { Button.gameObject.IsDestroyed: true })
+        {
+            mouseHold = null;
         }
 
         if (dragArea is { gameObject.IsDestroyed: true })
@@ -118,30 +126,10 @@ public sealed class PointerDispatcher
             dragging = false;
         }
 
-        if (dragTarget is Component { gameObject.IsDestroyed: true })
-        {
-            dragTarget = null;
-        }
-
         if (hovered is { gameObject.IsDestroyed: true })
         {
             ((IPointerTarget)hovered).PointerHover(false);
             hovered = null;
-        }
-
-        if (dormant is { gameObject.IsDestroyed: true })
-        {
-            dormant = null;
-        }
-
-        if (mouseHold is { Button.gameObject.IsDestroyed: true })
-        {
-            mouseHold = null;
-        }
-
-        if (pointerRepeater is { gameObject.IsDestroyed: true })
-        {
-            pointerRepeater = null;
         }
 
         keys.ForgetDestroyed();
@@ -348,6 +336,9 @@ public sealed class PointerDispatcher
         dragging = false;
         mouseHold = null;
     }
+
+    private static T? Alive<T>(T? c)
+        where T : Component => c is { gameObject.IsDestroyed: true } ? null : c;
 
     private void SetHover(Component? now)
     {
