@@ -18,18 +18,7 @@ public static class CallbackGuard
     public static bool Run(Action call, string what, Component? of = null)
     {
         ArgumentNullException.ThrowIfNull(call);
-        try
-        {
-            call();
-            return true;
-        }
-#pragma warning disable CA1031 // the frame must never die of a game fault: the fault is logged and the caller goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log(what, of, e);
-            return false;
-        }
+        return Try(call, static c => c(), what, of);
     }
 
     /// <summary>
@@ -41,18 +30,7 @@ public static class CallbackGuard
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(call);
-        try
-        {
-            call(component);
-            return true;
-        }
-#pragma warning disable CA1031 // the frame must never die of a game fault: the fault is logged and the caller goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log(what, component, e);
-            return false;
-        }
+        return Try(component, call, what, component);
     }
 
     /// <summary>
@@ -63,6 +41,22 @@ public static class CallbackGuard
     {
         ArgumentNullException.ThrowIfNull(fault);
         Platform.Log.Write("Exception in " + Describe(what, of) + ": " + fault);
+    }
+
+    private static bool Try<TState>(TState state, Action<TState> call, string what, Component? of)
+    {
+        try
+        {
+            call(state);
+            return true;
+        }
+#pragma warning disable CA1031 // the frame must never die of a game fault: the fault is logged and the caller goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log(what, of, e);
+            return false;
+        }
     }
 
     /// <summary>What failed, and in which object and component: "drag of Thumb (ScrollBar)", or <paramref name="what"/> alone.</summary>
