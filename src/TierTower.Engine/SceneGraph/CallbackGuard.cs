@@ -18,33 +18,17 @@ public static class CallbackGuard
     public static bool Run(Action call, string what, Component? of = null)
     {
         ArgumentNullException.ThrowIfNull(call);
-        return Try(call, static c => c(), what, of);
+        return Run(call, static c => c(), what, of);
     }
 
     /// <summary>
-    /// Runs <paramref name="call"/> on <paramref name="component"/>, as <see cref="Run(Action, string, Component?)"/>
-    /// does, the fault logged as <paramref name="what"/> of the component. Given a static lambda
-    /// (<c>static c =&gt; c.onFrame()</c>) it allocates nothing, so a loop over every component can use it each frame.
+    /// Runs <paramref name="call"/> on <paramref name="state"/>, as <see cref="Run(Action, string, Component?)"/> does.
+    /// Given a static lambda (<c>CallbackGuard.Run(c, static c =&gt; c.onFrame(), "onFrame", c)</c>) it allocates
+    /// nothing, so a loop over every component can use it each frame.
     /// </summary>
-    public static bool Run<T>(T component, Action<T> call, string what)
-        where T : Component
+    public static bool Run<TState>(TState state, Action<TState> call, string what, Component? of = null)
     {
         ArgumentNullException.ThrowIfNull(call);
-        return Try(component, call, what, component);
-    }
-
-    /// <summary>
-    /// Logs a fault caught elsewhere, in the guard's format: for a caller that needs what the call returned (a
-    /// routine's step) and so catches by itself.
-    /// </summary>
-    public static void Log(string what, Component? of, Exception fault)
-    {
-        ArgumentNullException.ThrowIfNull(fault);
-        Platform.Log.Write("Exception in " + Describe(what, of) + ": " + fault);
-    }
-
-    private static bool Try<TState>(TState state, Action<TState> call, string what, Component? of)
-    {
         try
         {
             call(state);
@@ -57,6 +41,16 @@ public static class CallbackGuard
             Log(what, of, e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Logs a fault caught elsewhere, in the guard's format: for a caller that needs what the call returned (a
+    /// routine's step) and so catches by itself.
+    /// </summary>
+    public static void Log(string what, Component? of, Exception fault)
+    {
+        ArgumentNullException.ThrowIfNull(fault);
+        Platform.Log.Write("Exception in " + Describe(what, of) + ": " + fault);
     }
 
     /// <summary>What failed, and in which object and component: "drag of Thumb (ScrollBar)", or <paramref name="what"/> alone.</summary>
