@@ -5,7 +5,6 @@ using Raylib_cs;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Desktop;
@@ -178,7 +177,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
         times.BeginEngine();
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
-        World.Guard(buildDrawList!, "drawing");
+        CallbackGuard.Run(buildDrawList!, "drawing");
         times.EndEngine();
 
         // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
@@ -217,10 +216,10 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             Platform.Log.Write(options.Scripted ? times.Summary() : times.PacedSummary(frameRate));
             if (window != null && !options.Scripted && storesWindow)
             {
-                World.Guard(StoreWindow, "storing the window's place");
+                CallbackGuard.Run(StoreWindow, "storing the window's place");
             }
 
-            World.Guard(onQuit, "quit hook");
+            CallbackGuard.Run(onQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
             return options.Screenshot is not { } path || WriteScreenshot(canvas, path);
         }
@@ -236,7 +235,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            Platform.Install(audio: new MemoryAudio());
+            Platform.Install(audio: new SilentAudio());
             audio?.Dispose();
             renderer?.Dispose();
         }

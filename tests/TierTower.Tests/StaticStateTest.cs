@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
@@ -25,7 +25,7 @@ public abstract class StaticStateTest
     /// </summary>
     public static void ResetStatics()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         ConsistantTPS.tps = new BigNumber(120);
         SeededRand.seed = 1;
         Saves.savePath = null;
