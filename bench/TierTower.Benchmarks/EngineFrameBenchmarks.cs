@@ -4,6 +4,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Benchmarks;
@@ -30,7 +31,7 @@ public class EngineFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         var registry = new SceneRegistry();
         registry.Register("Board", BuildBoard);
         world = new World(registry);

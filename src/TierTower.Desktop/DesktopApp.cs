@@ -5,21 +5,22 @@ using Raylib_cs;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
-using TierTower.Scenes;
 
 namespace TierTower.Desktop;
 
 /// <summary>
-/// The window and its frame loop. Each frame: read input through the letterbox, run one engine frame,
-/// draw the draw list into the canvas texture, blit it into the window. The loop ends when the window is
-/// closed, on SIGTERM, SIGINT or SIGHUP, when the game asks to quit, or after the frames asked for on the
-/// command line; then the window's place is stored (not by a scripted run), the game's quit hook runs, the
-/// screenshot (if asked for) is written, and the window closes. Every raylib call is made on the thread that
-/// runs <see cref="Run"/>.
+/// The window and its frame loop. <see cref="OpenWindow"/> opens the window hidden, before the services are made,
+/// so that the log's first line can name the renderer and the monitor. Each frame: read input through the
+/// letterbox, run one engine frame, draw the draw list into the canvas texture, blit it into the window. The loop
+/// ends when the window is closed, on SIGTERM, SIGINT or SIGHUP, when the game asks to quit, or after the frames
+/// asked for on the command line; then the window's place is stored (not by a scripted run, nor by a host that
+/// keeps no preferences), the quit hook runs, the screenshot (if asked for) is written, and the window closes.
+/// Every raylib call is made on the thread that runs <see cref="Run"/>.
 /// </summary>
-internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry, string startScene)
+/// <param name="onQuit">The quit hook (the game's saves the board on screen).</param>
+/// <param name="storesWindow">Whether the window's place is stored in the preferences at close.</param>
+internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry, string startScene, Action onQuit, bool storesWindow = true)
 {
     public const string Title = "Tier Tower";
 
@@ -34,7 +35,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
     private readonly List<DrawCommand> culled = [];
     private readonly List<HostKey> hostKeys = [];
-    private readonly FrameTimes times = new();
+    private readonly FrameTimes times = new(WarmUpFrames);
     private volatile string? signalled;
     private int frameRate = -1;
 
@@ -48,14 +49,16 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     private RenderTexture2D canvas;
     private int frames;
 
-    /// <summary>Runs the app to its end and returns the process exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the app's window, hidden until <see cref="Run"/> places it. Returns null when it is open, else why not,
+    /// in words for the log (which may not exist yet).
+    /// </summary>
+    public static string? OpenWindow()
     {
         var probe = DisplayProbe.Connect(out var why);
         if (probe == null)
         {
-            Platform.Log.Write("Cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".");
-            return 1;
+            return "Cannot open a window: " + why + ". Without a display, run it under \"xvfb-run -a\".";
         }
 
         // raylib's warnings are mostly noise here (glyph sizes, a missing sound card); the app reports what matters itself.
@@ -64,9 +67,18 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, Title);
         probe.Dispose();
-        if (!Raylib.IsWindowReady())
+        return Raylib.IsWindowReady() ? null : "Could not open a window. Is there a display? Without one, run it under \"xvfb-run -a\".";
+    }
+
+    /// <summary>
+    /// Runs the app in the window <see cref="OpenWindow"/> opened to its end and returns the process exit code;
+    /// with <paramref name="windowProblem"/>, what <see cref="OpenWindow"/> said, it logs that and returns 1.
+    /// </summary>
+    public int Run(string? windowProblem)
+    {
+        if (windowProblem != null)
         {
-            Platform.Log.Write("Could not open a window. Is there a display? Without one, run it under \"xvfb-run -a\".");
+            Platform.Log.Write(windowProblem);
             return 1;
         }
 
@@ -164,7 +176,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
         times.BeginEngine();
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
-        World.Guard(buildDrawList!, "drawing");
+        CallbackGuard.Run(buildDrawList!, "drawing");
         times.EndEngine();
 
         // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
@@ -192,7 +204,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     }
 
     /// <summary>
-    /// Stores the window's place, runs the game's quit hook, writes the screenshot asked for, and frees what
+    /// Stores the window's place, runs the quit hook, writes the screenshot asked for, and frees what
     /// <see cref="Open"/> made (whatever part of it was made). False when the screenshot could not be written.
     /// </summary>
     private bool Close(string reason)
@@ -200,13 +212,13 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         try
         {
             Platform.Log.Write("Stopping: " + reason);
-            Platform.Log.Write(options.Scripted ? times.Summary(WarmUpFrames) : times.PacedSummary(frameRate));
-            if (window != null && !options.Scripted)
+            Platform.Log.Write(options.Scripted ? times.Summary() : times.PacedSummary(frameRate));
+            if (window != null && !options.Scripted && storesWindow)
             {
-                World.Guard(StoreWindow, "storing the window's place");
+                CallbackGuard.Run(StoreWindow, "storing the window's place");
             }
 
-            World.Guard(GameScenes.OnQuit, "quit hook");
+            CallbackGuard.Run(onQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
             return options.Screenshot is not { } path || WriteScreenshot(canvas, path);
         }
@@ -222,7 +234,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            Platform.Install(audio: new MemoryAudio());
+            Platform.Install(audio: new SilentAudio());
             audio?.Dispose();
             renderer?.Dispose();
         }
@@ -276,6 +288,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
         {
             frameRate = wanted;
             Raylib.SetTargetFPS(wanted);
+            times.Pace(wanted);
         }
     }
 

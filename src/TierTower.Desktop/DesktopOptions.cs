@@ -11,8 +11,8 @@ internal sealed class DesktopOptions
 
         Options:
           --data-dir DIR      keep saves, the game log and local leaderboards in DIR
-                              (default: $TIERTOWER_DATA_DIR, else $XDG_DATA_HOME/tiertower,
-                              else ~/.local/share/tiertower)
+                              (default: $TIERTOWER_DATA_DIR, a full path, else
+                              $XDG_DATA_HOME/tiertower, else ~/.local/share/tiertower)
           --scene NAME        open the scene NAME instead of the start scene
           --screenshot FILE   after the last frame, write a PNG of the 540x960 canvas to FILE
                               (its name must end in .png) and exit; runs 60 frames unless
@@ -27,7 +27,11 @@ internal sealed class DesktopOptions
         keeps its data in a temporary directory that is removed at exit, unless --data-dir
         names one: it never reads or writes your own saves or settings.
 
-        Exit codes: 0 done, 1 the app could not run, 2 bad command line.
+        One copy of the game runs from one data directory: a second one started on it
+        changes nothing there, says that the game is already running, and exits with 3.
+
+        Exit codes: 0 done, 1 the app could not run, 2 bad command line or data directory,
+        3 the game is already running from that data directory.
         """;
 
     public string? DataDir { get; private set; }

@@ -1,25 +1,28 @@
 using System.Diagnostics;
 using System.Globalization;
+using TierTower.Engine.Services;
 
 namespace TierTower.Desktop;
 
 /// <summary>
 /// What the frames of a run cost, measured on the host's own clock: the whole frame (input, the engine's frame,
 /// the draw list, drawing and presenting), the engine's part (its frame and the draw list) and the drawing. A scripted run is not paced, so its frame times
-/// are the work a frame takes; 1/60 s or less holds 60 frames per second.
+/// are the work a frame takes; 1/60 s or less holds 60 frames per second. The times are kept in a
+/// <see cref="FrameTimeRecord"/>, whose memory does not grow with the run.
 /// </summary>
-internal sealed class FrameTimes
+/// <param name="warmUp">Frames at the start that the scripted run's figures leave out.</param>
+internal sealed class FrameTimes(int warmUp)
 {
-    private readonly List<double> frames = [];
-    private readonly List<double> drawing = [];
-    private readonly List<double> engine = [];
+    private readonly FrameTimeRecord record = new(warmUp);
     private long frameStart;
     private long drawStart;
     private long engineStart;
     private long firstFrame;
     private long lastFrameEnd;
+    private double engineMs;
+    private double drawingMs;
 
-    public int Count => frames.Count;
+    public long Count => record.Count;
 
     public void BeginFrame()
     {
@@ -30,57 +33,53 @@ internal sealed class FrameTimes
         }
     }
 
+    /// <summary>The pace the window runs at from this frame on (0 for none): a frame that takes over 1.5 frame times of it is late.</summary>
+    public void Pace(int fps) => record.Pace(fps);
+
     public void BeginEngine() => engineStart = Stopwatch.GetTimestamp();
 
-    public void EndEngine() => engine.Add(Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds);
+    public void EndEngine() => engineMs = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
 
     public void BeginDrawing() => drawStart = Stopwatch.GetTimestamp();
 
-    public void EndDrawing() => drawing.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+    public void EndDrawing() => drawingMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
     public void EndFrame()
     {
         lastFrameEnd = Stopwatch.GetTimestamp();
-        frames.Add(Stopwatch.GetElapsedTime(frameStart, lastFrameEnd).TotalMilliseconds);
+        record.Add(Stopwatch.GetElapsedTime(frameStart, lastFrameEnd).TotalMilliseconds, engineMs, drawingMs);
     }
 
     /// <summary>
     /// One line for a paced run (the window's own frame rate): the frames shown per second over the whole run, and
-    /// how many frames took more than one and a half frame times of <paramref name="fps"/> (a frame the pace missed).
+    /// how many frames took more than one and a half frame times of the pace (a frame the pace missed).
     /// </summary>
     public string PacedSummary(int fps)
     {
-        if (frames.Count < 2)
+        if (record.Count < 2)
         {
             return "Frame rate: too few frames to tell.";
         }
 
         var seconds = Stopwatch.GetElapsedTime(firstFrame, lastFrameEnd).TotalSeconds;
-        var late = frames.Count(t => t > 1.5 * 1000.0 / fps);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Frame rate: {frames.Count} frames in {seconds:F1} s, {frames.Count / seconds:F1} per second (paced at {fps}); {late} frames took over 1.5 frame times");
+            $"Frame rate: {record.Count} frames in {seconds:F1} s, {record.Count / seconds:F1} per second (paced at {fps}); {record.Late} frames took over 1.5 frame times");
     }
 
     /// <summary>
-    /// One line: the frames measured (the first <paramref name="warmUp"/> left out: fonts, textures and the JIT
-    /// warm up there), their median, 95th percentile and worst time, and the medians of the engine's part and of
-    /// the drawing.
+    /// One line: the frames measured (the warm-up left out: fonts, textures and the JIT warm up there), their
+    /// median, 95th percentile and worst time, and the medians of the engine's part and of the drawing.
     /// </summary>
-    public string Summary(int warmUp)
+    public string Summary()
     {
-        var skip = Math.Min(warmUp, Math.Max(0, frames.Count - 1));
-        var all = frames.Skip(skip).Order().ToArray();
-        var draw = drawing.Skip(skip).Order().ToArray();
-        var game = engine.Skip(skip).Order().ToArray();
-        if (all.Length == 0)
+        if (record.Count == 0)
         {
             return "Frame times: no frame was measured.";
         }
 
-        double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Frame times over {all.Length} frames after {skip} to warm up (not paced): median {At(all, 0.5):F2} ms, 95th percentile {At(all, 0.95):F2} ms, worst {all[^1]:F2} ms; medians of the engine's frame and draw list {At(game, 0.5):F2} ms, of the drawing {At(draw, 0.5):F2} ms; {all.Count(t => t > 1000.0 / 60.0)} frames over 1/60 s");
+            $"Frame times over {record.Measured} frames after {record.Skipped} to warm up (not paced): median {record.Median:F2} ms, 95th percentile {record.Percentile95:F2} ms, worst {record.Worst:F2} ms; medians of the engine's frame and draw list {record.EngineMedian:F2} ms, of the drawing {record.DrawingMedian:F2} ms; {record.Over} frames over 1/60 s");
     }
 }

@@ -75,6 +75,13 @@ internal static class InputReader
                 continue;
             }
 
+            // The paste shortcut types no character: it is one key of its own.
+            if (IsPaste((KeyboardKey)k))
+            {
+                input.Keys.Add(EngineKey.Paste);
+                continue;
+            }
+
             if (IsPrintable((KeyboardKey)k))
             {
                 printable++;
@@ -115,6 +122,15 @@ internal static class InputReader
         }
 
         return input;
+    }
+
+    /// <summary>Ctrl+V (Cmd+V on macOS) or Shift+Insert, by the keys held as <paramref name="key"/> went down.</summary>
+    private static bool IsPaste(KeyboardKey key)
+    {
+        var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (key == KeyboardKey.V && command) || (key == KeyboardKey.Insert && shift);
     }
 
     /// <summary>The key of a typed character: a letter (either case) or ?; none for any other.</summary>

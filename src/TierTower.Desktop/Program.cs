@@ -1,13 +1,16 @@
+using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
-using TierTower.Engine.Testing;
 using TierTower.Scenes;
 
 namespace TierTower.Desktop;
 
 internal static class Program
 {
+    /// <summary>The exit code of a copy started on a data folder that another copy of the game is using.</summary>
+    public const int AlreadyRunningExit = 3;
+
     private static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -64,13 +67,59 @@ internal static class Program
             return 1;
         }
 
+        // Held until the process ends, after the log is closed; a second copy on the folder reads and writes nothing in it.
+        using var folder = DataFolderLock.Take(paths.DataDirectory);
+        if (folder.InUse)
+        {
+            return AlreadyRunning(options, paths.DataDirectory);
+        }
+
+        // The window first, hidden, so that the log's first line can name the renderer and the monitor.
+        var windowProblem = DesktopApp.OpenWindow();
+        var firstLine = "TierTower " + AppVersion.Entry + " on " + SystemReport.Machine()
+            + "; " + (windowProblem == null ? SystemReport.Display() : "no window")
+            + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory
+            + (scratch == null ? "" : " (a scripted run: " + scratch.Path + " is removed at exit)");
+
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
-        using var services = new LocalServices(paths);
-        services.Install(new MemoryAudio());
-        Platform.Log.Write("TierTower " + AppVersion.Entry + ": data in " + paths.DataDirectory + ", preferences in " + paths.ConfigDirectory
-            + (scratch == null ? "" : " (a scripted run: " + scratch.Path + " is removed at exit)"));
-        GameScenes.OnStart(Environment.GetEnvironmentVariable);
-        return new DesktopApp(options, registry, scene).Run();
+        using var services = new LocalServices(paths, firstLine, LeaderboardNames.ByBoard);
+        services.Install(new SilentAudio());
+        if (folder.Problem is { } unlocked)
+        {
+            Platform.Log.Write("Data folder: " + unlocked + "; the game runs without the lock that keeps a second copy out of it.");
+        }
+
+        GameScenes.OnStart(Environment.GetEnvironmentVariable, services.Notices);
+        return new DesktopApp(options, registry, scene, GameScenes.OnQuit).Run(windowProblem);
+    }
+
+    /// <summary>
+    /// A second copy on a data folder in use: it says so on stderr and, unless it is a scripted run with no
+    /// screenshot to take, in a window of its own that closes after a few seconds; it opens no file of the folder
+    /// (not the saves, the log, the leaderboards or the preferences) and exits with <see cref="AlreadyRunningExit"/>.
+    /// </summary>
+    private static int AlreadyRunning(DesktopOptions options, string folder)
+    {
+        Console.Error.WriteLine("tiertower: the game is already running from " + folder + " (another copy holds "
+            + Path.Combine(folder, DataFolderLock.FileName) + "); this copy leaves the folder alone and exits.");
+        if (options.Scripted && options.Screenshot == null)
+        {
+            return AlreadyRunningExit;
+        }
+
+        var windowProblem = DesktopApp.OpenWindow();
+        if (windowProblem != null)
+        {
+            Console.Error.WriteLine("tiertower: " + windowProblem);
+            return AlreadyRunningExit;
+        }
+
+        var clock = new SystemClock();
+        Platform.Install(log: FileLog.StderrOnly(clock), prefs: FilePreferenceStore.ForThisRun(), app: new ProcessAppServices(), clock: clock, audio: new SilentAudio(), games: new NoGamesService());
+        var registry = new SceneRegistry();
+        AlreadyRunningScene.Register(registry, folder);
+        new DesktopApp(options, registry, AlreadyRunningScene.Name, () => { }, storesWindow: false).Run(null);
+        return AlreadyRunningExit;
     }
 
     private static ScratchDirectory? TryScratch()

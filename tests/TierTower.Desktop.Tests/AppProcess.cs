@@ -70,6 +70,16 @@ internal sealed class AppProcess : IDisposable
         Signal("-TERM", appPid.Value);
     }
 
+    /// <summary>Sends SIGKILL to the app itself, as a crash or a kill -9 would end it: nothing of it runs after.</summary>
+    public void Kill()
+    {
+        appPid ??= AppPid(process.Id) ?? throw new InvalidOperationException("the app's process was not found below " + process.Id);
+        Signal("-KILL", appPid.Value);
+    }
+
+    /// <summary>Whether the app's process (or xvfb-run around it) is still running.</summary>
+    public bool Running => !process.HasExited;
+
     private static void Signal(string signal, int pid)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", [signal, pid.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false, RedirectStandardError = true })!;

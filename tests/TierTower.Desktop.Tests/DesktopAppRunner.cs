@@ -34,19 +34,25 @@ internal static class DesktopAppRunner
     /// Runs the app with <paramref name="args"/> to its end (killing it after <see cref="Timeout"/>).
     /// With <paramref name="display"/> false it runs with no display at all, for what must work without one.
     /// </summary>
-    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null)
+    public static AppRun Run(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null, string? workingDirectory = null)
     {
-        using var app = Start(args, configHome, display, env);
+        using var app = Start(args, configHome, display, env, workingDirectory);
         return app.WaitForExit(Timeout);
     }
 
     /// <summary>
     /// Starts the app; its preferences go to <paramref name="configHome"/>, never to the user's own.
-    /// <paramref name="env"/> sets further environment variables last (over those two).
+    /// <paramref name="env"/> sets further environment variables last (over those two); <paramref name="workingDirectory"/>
+    /// is the folder it starts in (the test's own when null).
     /// </summary>
-    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null)
+    public static AppProcess Start(IReadOnlyList<string> args, string configHome, bool display = true, IReadOnlyDictionary<string, string>? env = null, string? workingDirectory = null)
     {
         var psi = StartInfo(args, display);
+        if (workingDirectory != null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
+
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
         psi.Environment.Remove(AppPathsDataVariable);
         foreach (var (name, value) in env ?? new Dictionary<string, string>())

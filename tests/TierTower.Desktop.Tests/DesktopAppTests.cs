@@ -186,7 +186,9 @@ public sealed class DesktopAppTests : IDisposable
 
         Assert.True(run.ExitCode == 1, run.Describe());
         Assert.False(Directory.Exists(first));
-        Assert.Contains("Cannot open a window: there is no display", File.ReadAllText(Path.Combine(last, "tiertower.log")), StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(last, "tiertower.log"));
+        Assert.Contains("; no window: data in " + last + ",", log[0], StringComparison.Ordinal);
+        Assert.Contains(log, l => l.Contains("Cannot open a window: there is no display", StringComparison.Ordinal));
     }
 
     [DisplayFact]
@@ -239,7 +241,8 @@ public sealed class DesktopAppTests : IDisposable
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         // No "ALSA lib ..." lines from a machine without a sound card, nor anything else that is not the log's.
         Assert.All(lines, l => Assert.Matches("^\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z ", l));
-        Assert.StartsWith("TierTower ", lines[0][25..], StringComparison.Ordinal);
+        // The first line says what ran on what: the system, the runtime, the renderer and the monitor.
+        Assert.Matches(@"^TierTower \S+ \(\S+\) on .+ \(.+\), \.NET \d+\.\d+\.\d+[^;]*; renderer (?!unknown)[^;]+, OpenGL [^;]+; monitor \d+ of \d+, ""[^""]*"" \d+x\d+[^:]*: data in ", lines[0][25..]);
         Assert.Contains("Could not write the screenshot to " + Path.Combine(dir, "file", "shot.png"), File.ReadAllText(Path.Combine(data, "tiertower.log")), StringComparison.Ordinal);
     }
 }

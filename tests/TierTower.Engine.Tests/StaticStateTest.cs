@@ -1,4 +1,4 @@
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 
 namespace TierTower.Engine.Tests;
 
@@ -10,5 +10,5 @@ namespace TierTower.Engine.Tests;
 /// </summary>
 public abstract class StaticStateTest
 {
-    protected StaticStateTest() => Platform.UseInMemory();
+    protected StaticStateTest() => InMemoryPlatform.Install();
 }

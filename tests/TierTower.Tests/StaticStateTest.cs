@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
@@ -19,19 +19,20 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses) and no
+    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses, no start-up notices) and no
     /// audit of the progress points. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
     /// </summary>
     public static void ResetStatics()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         ConsistantTPS.tps = new BigNumber(120);
         SeededRand.seed = 1;
         Saves.savePath = null;
         BigNumber.LongNotation = false;
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
+        StartNotices.Load([]);
         GenericController.pointsAudit = null;
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using TierTower.Benchmarks.Tools;
 using TierTower.Board;
 using TierTower.Engine.Input;
-using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 
 namespace TierTower.Benchmarks.Tiers;
@@ -31,7 +30,7 @@ internal static class BoardFrameRun
     public static void Run(string[] args)
     {
         var o = BoardArgs.Parse(args, [300, 2000, 10000]);
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Seed {o.Seed}, prestige {o.Prestige} (TPS {GameController.TpsFor(o.Prestige)}, {TicksPerFrame(o.Prestige):F0} ticks a frame), level {o.Level}; {o.Runs} runs of {o.Frames} frames, each size in {o.Repeat} processes"));
 
@@ -103,7 +102,7 @@ internal static class BoardFrameRun
     public static void RunOne(string[] args)
     {
         var o = BoardArgs.Parse(args, [300]);
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         WarmUp(o);
         var tiers = o.Tiers[0];
         var board = SeededBoard.Build(tiers, o.Seed);

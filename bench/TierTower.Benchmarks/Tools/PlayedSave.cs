@@ -42,7 +42,7 @@ internal static class PlayedSave
         }
 
         Directory.CreateDirectory(dir);
-        Platform.UseInMemory(seed);
+        InMemoryPlatform.Install(seed);
         Platform.Install(files: new DiskFileStore(dir));
 
         var registry = new SceneRegistry();

@@ -20,6 +20,8 @@ public static class EngineControls
 
     public static readonly Control Erase = new("Backspace", "deletes the last character typed", EngineKey.Backspace, "Text boxes");
 
+    public static readonly Control Paste = new("Ctrl+V", "pastes the clipboard's text (only what the box takes)", EngineKey.Paste, "Text boxes");
+
     /// <summary>Every engine control, pointer gestures first.</summary>
-    public static IReadOnlyList<Control> All { get; } = [Click, Wheel, Drag, Cancel, EndEdit, Erase];
+    public static IReadOnlyList<Control> All { get; } = [Click, Wheel, Drag, Cancel, EndEdit, Erase, Paste];
 }

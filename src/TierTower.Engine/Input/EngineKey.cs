@@ -4,6 +4,8 @@ namespace TierTower.Engine.Input;
 /// The keys the engine and the game may react to; hosts map their own keys onto these. A letter (and
 /// <see cref="Question"/>) stands for the character the player typed, whatever the keyboard's layout, so the key
 /// called N is the key labelled N. <see cref="Shift"/> only ever appears among the held keys, as a modifier.
+/// <see cref="Paste"/> is the system's paste shortcut (Ctrl+V, or Shift+Insert; Cmd+V on macOS), which the host
+/// reports as one key.
 /// </summary>
 public enum EngineKey
 {
@@ -51,4 +53,5 @@ public enum EngineKey
     X,
     Y,
     Z,
+    Paste,
 }

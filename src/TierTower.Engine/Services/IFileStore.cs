@@ -22,6 +22,25 @@ public interface IFileStore
     /// </summary>
     long Length(string path) => ReadAll(path).LongLength;
 
+    /// <summary>
+    /// Reads the whole file at <paramref name="path"/> when it holds at most <paramref name="limit"/> bytes. A store on
+    /// the disk follows the path's links to what they lead to, refuses anything but a plain file there
+    /// (<see cref="NotAFileException"/>: a folder, a device, a pipe, a socket, a link to nothing, a loop of links) without
+    /// waiting on it, and never reads more than the limit plus one byte, even from a file that grows while it is read
+    /// (<see cref="FileTooLargeException"/>). Throws <see cref="FileNotFoundException"/> when nothing is there. Stores
+    /// that keep their files in memory may rely on this default, which measures the file first.
+    /// </summary>
+    byte[] ReadBounded(string path, long limit)
+    {
+        var length = Length(path);
+        if (length > limit)
+        {
+            throw new FileTooLargeException(path, length, limit, grew: false);
+        }
+
+        return ReadAll(path);
+    }
+
     /// <summary>True when a folder stands at <paramref name="path"/>, where a file is expected.</summary>
     bool IsFolder(string path) => false;
 
@@ -34,6 +53,16 @@ public interface IFileStore
     /// failed (keeping the backup, or flushing the folder's renames to the disk).
     /// </summary>
     void WriteAtomic(string path, byte[] data);
+
+    /// <summary>
+    /// Replaces the file as <see cref="WriteAtomic"/> does, but only when the file it replaces can be kept as
+    /// <c>path + ".bak"</c>: the backup is made first, and when it cannot be (a folder, or a file the system will not let
+    /// be replaced, at its name: <see cref="PathInTheWayException"/>) nothing is replaced. For a write that puts a
+    /// different board in place of the one there (an import, a new game), which must never leave the board it replaces
+    /// nowhere. When this throws anything but a <see cref="PartialWriteException"/>, the file at <paramref name="path"/>
+    /// is as it was. Stores that keep their files in memory, whose backup is always kept, may rely on this default.
+    /// </summary>
+    void WriteAtomicKeepingBackup(string path, byte[] data) => WriteAtomic(path, data);
 
     /// <summary>
     /// Writes a new file at <paramref name="path"/>, whole and flushed, and never replaces anything: when a file

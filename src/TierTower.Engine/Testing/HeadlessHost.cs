@@ -29,7 +29,7 @@ public sealed class HeadlessHost
     {
         if (inMemoryServices)
         {
-            Platform.UseInMemory();
+            InMemoryPlatform.Install();
         }
         else
         {
@@ -80,13 +80,13 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The canvas point at the centre of an object.</summary>
-    public static Vector2 CentreOf(SceneObject obj) => Vector2.Transform(Vector2.Zero, obj.WorldMatrix);
+    public static Vector2 CentreOf(SceneObject obj) => HitTest.CentreOf(obj);
 
     /// <summary>
     /// What a click at the centre of <paramref name="obj"/> would reach now: the component hit there, or
     /// null. A test can check that an object is clickable without clicking it.
     /// </summary>
-    public Component? HitAt(SceneObject obj) => World.Dispatcher.HitTarget(CentreOf(obj));
+    public Component? HitAt(SceneObject obj) => World.Dispatcher.Hits.At(CentreOf(obj)).Target;
 
     /// <summary>
     /// Clicks the centre of <paramref name="obj"/> (press and release within one frame) and runs that frame.

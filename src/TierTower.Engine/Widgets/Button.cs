@@ -12,8 +12,8 @@ namespace TierTower.Engine.Widgets;
 /// <see cref="onClick"/> from code makes no sound. A disabled button is drawn dimmed, with its content. Its look is
 /// its <see cref="style"/>.
 /// <para>Two ways of pressing more than once, both made of ordinary presses (the listeners of one click each):
-/// a button that <see cref="repeats"/> presses again while it is held, and a button with a <see cref="bulkKey"/>
-/// pressed with that key held presses as many times as its gate allows. Before each of these presses the button's
+/// a button that <see cref="repeats"/> presses again while it is held (waiting while its gate refuses), and a button
+/// with a <see cref="bulkKey"/> pressed with that key held presses as many times as its gate allows. Before each of these presses the button's
 /// <see cref="refresh"/> brings its flag up to date and the flag is tested again, so neither ever presses a button
 /// that a fresh look would have disabled.</para>
 /// </summary>
@@ -31,14 +31,16 @@ public sealed class Button : Widget, IPointerTarget
     public bool interactable = true;
     public ClickEvent onClick = new();
 
-    /// <summary>How the button looks in each state (a named style of <see cref="Theme"/>).</summary>
+    /// <summary>How the button looks in each state: a named style, <see cref="Theme.SecondaryButton"/> unless given another.</summary>
     public ButtonStyle style = Theme.SecondaryButton;
 
     /// <summary>
     /// Holding the button presses it again: <see cref="RepeatDelay"/> after the press, then every
-    /// <see cref="RepeatInterval"/>, while the hold lasts, the pointer stays on the button and the button stays
-    /// interactable (tested after <see cref="refresh"/>, before each repeat). The first failed test ends the
-    /// repeats of that hold. A mouse hold that has repeated makes no click at its release.
+    /// <see cref="RepeatInterval"/>, while the hold lasts and the pointer stays on the button. Before each repeat
+    /// <see cref="refresh"/> runs: a repeat the refreshed flag refuses waits, and the hold presses as soon as the flag
+    /// allows it again; a hold that began while the button was disabled presses once it is enabled. A failing refresh,
+    /// or a press a click could not make (the button covered), ends the hold. A mouse hold that has pressed makes no
+    /// click at its release.
     /// </summary>
     public bool repeats;
 
@@ -138,7 +140,7 @@ public sealed class Button : Widget, IPointerTarget
             }
 
             presses++;
-            if (!onClick.InvokeGuarded(Where))
+            if (!onClick.InvokeGuarded(this))
             {
                 break;
             }
@@ -151,7 +153,7 @@ public sealed class Button : Widget, IPointerTarget
     internal void PressOnce()
     {
         PlaySound();
-        onClick.InvokeGuarded(Where);
+        onClick.InvokeGuarded(this);
     }
 
     /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
@@ -162,18 +164,7 @@ public sealed class Button : Widget, IPointerTarget
             return true;
         }
 
-        try
-        {
-            refresh();
-            return true;
-        }
-#pragma warning disable CA1031 // a faulty gate update is logged and ends the repeat or bulk press; the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            World.LogFault("refresh of " + gameObject.Name, e);
-            return false;
-        }
+        return CallbackGuard.Run(refresh, "refresh", this);
     }
 
     /// <summary>The button's rectangle (its caption is a label of its own).</summary>
@@ -192,7 +183,6 @@ public sealed class Button : Widget, IPointerTarget
         list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), style.Radius, style.OutlineWidth, line.WithAlpha(alpha), Source: this));
     }
 
-    private string Where => "click on " + gameObject.Name;
 
     private void PlaySound()
     {

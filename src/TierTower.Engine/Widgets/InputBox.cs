@@ -2,13 +2,15 @@ using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Services;
 
 namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// A one-line text input. A pointer click gives it the keyboard focus; typed characters that pass
 /// <see cref="accepts"/>, and leave a text that passes <see cref="acceptsText"/>, are appended up to
-/// <see cref="maxLength"/>; Backspace removes the last one; Enter or a click elsewhere ends editing and raises
+/// <see cref="maxLength"/>; the paste shortcut appends the clipboard's text the same way, character by character, so
+/// only what the box takes arrives; Backspace removes the last one; Enter or a click elsewhere ends editing and raises
 /// <see cref="onEndEdit"/>.
 /// </summary>
 public sealed class InputBox : Widget, IPointerTarget
@@ -32,6 +34,9 @@ public sealed class InputBox : Widget, IPointerTarget
     public event Action<string>? onValueChanged;
 
     public event Action<string>? onEndEdit;
+
+    /// <summary>Raised when a paste could not read the clipboard, with why in words that can be shown to the player.</summary>
+    public event Action<string>? onPasteFailed;
 
     /// <summary>The box has the keyboard focus and is being edited.</summary>
     public bool focused { get; internal set; }
@@ -85,6 +90,39 @@ public sealed class InputBox : Widget, IPointerTarget
     internal void Edit(string typed, IReadOnlyList<EngineKey> keys)
     {
         var before = text;
+        Append(typed);
+        var endEdit = false;
+        foreach (var k in keys)
+        {
+            if (k == EngineControls.Erase.Key && text.Length > 0)
+            {
+                var cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
+                text = text[..^cut];
+            }
+            else if (k == EngineControls.Paste.Key)
+            {
+                Paste();
+            }
+            else if (k == EngineControls.EndEdit.Key || k == EngineControls.Cancel.Key)
+            {
+                endEdit = true;
+            }
+        }
+
+        if (text != before)
+        {
+            onValueChanged?.Invoke(text);
+        }
+
+        if (endEdit)
+        {
+            Focus(false);
+        }
+    }
+
+    /// <summary>Appends the characters of <paramref name="typed"/> that the box takes, one by one, while they fit.</summary>
+    private void Append(string typed)
+    {
         Span<char> buffer = stackalloc char[2];
         foreach (var rune in typed.EnumerateRunes())
         {
@@ -106,30 +144,24 @@ public sealed class InputBox : Widget, IPointerTarget
                 text += rune.ToString();
             }
         }
+    }
 
-        var endEdit = false;
-        foreach (var k in keys)
+    /// <summary>The clipboard's text, appended as if typed; a clipboard that cannot be read pastes nothing and is told.</summary>
+    private void Paste()
+    {
+        string pasted;
+        try
         {
-            if (k == EngineControls.Erase.Key && text.Length > 0)
-            {
-                var cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
-                text = text[..^cut];
-            }
-            else if (k == EngineControls.EndEdit.Key || k == EngineControls.Cancel.Key)
-            {
-                endEdit = true;
-            }
+            pasted = Platform.Clipboard.GetText();
+        }
+        catch (ClipboardException e)
+        {
+            Platform.Log.Write("InputBox " + gameObject.Name + ": nothing was pasted: " + e.Message);
+            onPasteFailed?.Invoke(e.Message);
+            return;
         }
 
-        if (text != before)
-        {
-            onValueChanged?.Invoke(text);
-        }
-
-        if (endEdit)
-        {
-            Focus(false);
-        }
+        Append(pasted);
     }
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)

@@ -82,16 +82,23 @@ public class AutoController : Component
     /// Collects the buttons tagged "Button" below the unit's scene object. Called by the unit after a failed press
     /// and by the tier after it has removed buttons from its row, so the unit never presses a button that is gone.
     /// </summary>
-    public void BtnsUpdate() => btns = Lol.FindComponentsInChildrenWithTag<Button>(gameObject, "Button", null);
+    public void BtnsUpdate() => btns = ButtonsOf(gameObject);
+
+    /// <summary>The buttons a unit on <paramref name="tier"/> may press: those tagged "Button" below it, in the order the search meets them.</summary>
+    public static List<Button?> ButtonsOf(SceneObject tier) => Lol.FindComponentsInChildrenWithTag<Button>(tier, "Button", null);
+
+    /// <summary>Whether the tier has a button for the unit to press; a lock has none, so a unit on it would only spend points.</summary>
+    public bool HasSomethingToPress() => ButtonsOf(gameObject).Exists(b => b != null);
 
     /// <summary>
     /// Spends the screen's budget on this unit: 1 point activates it, raising an active unit from level L to L + 1
     /// costs L + 2. Does nothing while no screen is open or the budget does not cover the price, so the budget never
-    /// goes below 0 whatever state the view's button is in.
+    /// goes below 0 whatever state the view's button is in; nor on a tier with nothing to press, where the points
+    /// would buy nothing.
     /// </summary>
     public void Upgrade()
     {
-        if (AutobuyersController.Find() is not { } screen || screen.presLevel < UpgradePrice)
+        if (AutobuyersController.Find() is not { } screen || screen.presLevel < UpgradePrice || !HasSomethingToPress())
         {
             return;
         }
@@ -155,13 +162,13 @@ public class AutoController : Component
 
         if (view.title is { } title)
         {
-            title.text = Title();
+            title.text = view.nothingToPress && !active ? AutoVis.NothingToPress : Title();
         }
 
         view.cont = this;
         if (view.upgradeBtn is { } up)
         {
-            up.interactable = screen.presLevel >= UpgradePrice;
+            up.interactable = !view.nothingToPress && screen.presLevel >= UpgradePrice;
         }
 
         if (view.downgradeBtn is { } down)

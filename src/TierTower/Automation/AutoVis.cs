@@ -41,6 +41,15 @@ public class AutoVis : Component
     /// <summary>A stripe in the colour of the tier row's own accent stripe, so the view reads in the board's kind colours.</summary>
     public Panel? stripe;
 
+    /// <summary>
+    /// The tier has no button for a unit to press (a lock): the view's buy stays disabled and its title says why,
+    /// while a unit bought before can still be refunded.
+    /// </summary>
+    public bool nothingToPress;
+
+    /// <summary>The title of a unit that cannot be bought because its tier has nothing to press.</summary>
+    public const string NothingToPress = "A unit here would buy nothing";
+
     /// <summary>Activates or raises the linked unit.</summary>
     public void Upgrade() => cont?.Upgrade();
 
@@ -84,10 +93,12 @@ public class AutoVis : Component
         {
             tierText.text = t == null ? tier.Name
                 : t.id.ToString(CultureInfo.InvariantCulture) + "  " + KindName(t);
-            if (Lol.FindComponentsInChildrenWithTag<Button>(tier, "Button", null).Count == 0)
-            {
-                tierText.text += " - nothing to press";
-            }
+        }
+
+        nothingToPress = !AutoController.ButtonsOf(tier).Exists(b => b != null);
+        if (tierText != null && nothingToPress)
+        {
+            tierText.text += " - nothing to press";
         }
 
         if (stripe != null && tier.Find("Accent")?.GetComponent<Panel>() is { } accent)

@@ -39,11 +39,20 @@ public class AutobuyersController : Component
     /// <summary>Shows the budget.</summary>
     public Label? levelText;
 
+    /// <summary>Under the budget: what it is, the points left of the points this prestige level gives.</summary>
+    public Label? totalText;
+
+    /// <summary>Where the points come from: the prestige level, squared, with the figures.</summary>
+    public Label? sourceText;
+
     /// <summary>The board of the game screen beneath, or null when there is none.</summary>
     public GameController? cont;
 
     /// <summary>Shown instead of the column while the board has no tier.</summary>
     public SceneObject? emptyHint;
+
+    /// <summary>The points the board's prestige level gives in all: P², before any unit is bought.</summary>
+    public int Total { get; private set; }
 
     /// <summary>The open screen's controller (the first object tagged "AutoController"), or null.</summary>
     public static AutobuyersController? Find() =>
@@ -75,7 +84,19 @@ public class AutobuyersController : Component
         var tiers = cont?.sliders ?? [];
         slider_ammnt = tiers.Count;
         var units = tiers.Select(t => t.GetComponent<AutoController>()).ToList();
-        presLevel = Budget(cont?.presLevel ?? 0, units);
+        var prestige = cont?.presLevel ?? 0;
+        presLevel = Budget(prestige, units);
+        Total = Budget(prestige, []);
+        if (totalText != null)
+        {
+            totalText.text = "points left of " + Total.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (sourceText != null)
+        {
+            sourceText.text = "Points: your prestige level squared, " + prestige.ToString(CultureInfo.InvariantCulture)
+                + "\u00b2 = " + Total.ToString(CultureInfo.InvariantCulture) + ".";
+        }
 
         for (var id = 1; id <= slider_ammnt; id++)
         {

@@ -92,6 +92,9 @@ public class GameController : Component
     /// <summary>Seconds of play (frame time) between two autosaves of a board that changed.</summary>
     public const float AutosaveSeconds = 30f;
 
+    // The autosaves since the last line that told of them.
+    private readonly AutosaveTally autosaves = new();
+
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => loaded;
 
@@ -185,7 +188,7 @@ public class GameController : Component
         WritePrestigeText();
         ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Board ready: {sliders.Count} tiers at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+            $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
     }
 
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>
@@ -196,6 +199,8 @@ public class GameController : Component
         {
             Autosave();
         }
+
+        autosaves.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
         {
@@ -649,7 +654,7 @@ public class GameController : Component
         var (bytes, _) = PayloadToWrite();
         if (bytes != null && (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten)))
         {
-            Write(bytes);
+            Write(bytes, autosave: true);
         }
     }
 
@@ -675,13 +680,17 @@ public class GameController : Component
         }
     }
 
-    private void Write(byte[] bytes)
+    private void Write(byte[] bytes, bool autosave = false)
     {
         sinceSave = 0f;
-        var result = Saves.Save(bytes, loaded);
+        var result = Saves.Save(bytes, loaded, logSaved: !autosave);
         if (result.Saved)
         {
             lastWritten = bytes;
+            if (autosave && result.Message == null)
+            {
+                autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);
+            }
         }
 
         saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
@@ -700,6 +709,7 @@ public class GameController : Component
         }
 
         Save();
+        autosaves.Flush();
         if (World.Current != null)
         {
             SceneManager.LoadSceneAsync(MenuScene);
@@ -745,8 +755,14 @@ public class GameController : Component
     private const string MenuScene = "MainMenu";
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
-    public static void SaveOpenBoard() =>
-        SceneObject.FindWithTag("GameController")?.GetComponent<GameController>()?.Save();
+    public static void SaveOpenBoard()
+    {
+        if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
+        {
+            board.Save();
+            board.autosaves.Flush();
+        }
+    }
 
     /// <summary>
     /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this

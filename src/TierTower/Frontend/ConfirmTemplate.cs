@@ -15,23 +15,24 @@ namespace TierTower.Frontend;
 /// </summary>
 public static class ConfirmTemplate
 {
-    /// <summary>A dialog whose confirm button is the plain yes (<see cref="Theme.ConfirmButton"/>).</summary>
+    /// <summary>A dialog whose confirm button is the plain yes (<see cref="GameTheme.ConfirmButton"/>).</summary>
     public static Template Create(string name, string title, string body, string confirmText) =>
-        Create(name, title, body, confirmText, Theme.ConfirmButton);
+        Create(name, title, body, confirmText, GameTheme.ConfirmButton);
 
-    /// <summary>A dialog whose confirm button has <paramref name="confirmStyle"/> (<see cref="Theme.DangerButton"/> for a reset).</summary>
+    /// <summary>A dialog whose confirm button has <paramref name="confirmStyle"/> (<see cref="GameTheme.DangerButton"/> for a reset).</summary>
     public static Template Create(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
         new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: false));
 
     /// <summary>
     /// A dialog that says what the action gives: under the title a line of figures (in the accent, larger, on an
-    /// object "Figures") and the body under it, both written when the dialog opens, from the board as it is then.
+    /// object "Figures"), with <paramref name="moreFigures"/> a second, smaller line of them under it (on "MoreFigures"),
+    /// and the body under them, all written when the dialog opens, from the board as it is then.
     /// </summary>
-    public static Template WithFigures(string name, string title, Func<string> figures, Func<string> body, string confirmText, ButtonStyle confirmStyle)
+    public static Template WithFigures(string name, string title, Func<string> figures, Func<string> body, string confirmText, ButtonStyle confirmStyle, Func<string>? moreFigures = null)
     {
         ArgumentNullException.ThrowIfNull(figures);
         ArgumentNullException.ThrowIfNull(body);
-        return new(name, () => Build(name, title, body(), confirmText, confirmStyle, seedBox: false, figures()));
+        return new(name, () => Build(name, title, body(), confirmText, confirmStyle, seedBox: false, figures(), moreFigures?.Invoke()));
     }
 
     /// <summary>
@@ -43,15 +44,15 @@ public static class ConfirmTemplate
     public static Template WithSeedBox(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
         new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: true));
 
-    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle, bool seedBox, string? figures = null)
+    private static SceneObject Build(string name, string title, string body, string confirmText, ButtonStyle confirmStyle, bool seedBox, string? figures = null, string? moreFigures = null)
     {
         var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
         var dialog = root.AddComponent<Dialog>();
         var confirm = root.AddComponent<Confirm>();
         dialog.onCancel = confirm.Cancel;
 
-        // The seed box and its line take 100 units between the text and the buttons, the figures line 50.
-        var extra = seedBox ? 100f : figures != null ? 50f : 0f;
+        // The seed box and its line take 100 units between the text and the buttons, the figures line 50, a second 30.
+        var extra = seedBox ? 100f : figures != null ? (moreFigures != null ? 80f : 50f) : 0f;
         var card = ScreenKit.Card(root, "Card", Vector3.Zero, 440f, 300f + extra, Theme.Surface);
 
         var top = extra / 2f;
@@ -59,7 +60,12 @@ public static class ConfirmTemplate
         if (figures != null)
         {
             ScreenKit.Text(card, "Figures", figures, new Vector3(0f, top + 52f, 0f), 400f, 40f, 27f, Theme.Accent);
-            ScreenKit.Text(card, "Body", body, new Vector3(0f, top - 30f, 0f), 410f, 96f, 18f, Theme.TextDim);
+            if (moreFigures != null)
+            {
+                ScreenKit.Text(card, "MoreFigures", moreFigures, new Vector3(0f, top + 18f, 0f), 400f, 28f, 21f, Theme.Accent);
+            }
+
+            ScreenKit.Text(card, "Body", body, new Vector3(0f, top - (moreFigures != null ? 44f : 30f), 0f), 410f, 96f, 18f, Theme.TextDim);
         }
         else
         {

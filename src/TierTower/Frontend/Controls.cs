@@ -26,12 +26,12 @@ public static class Controls
         EngineKey.Shift,
         "Tier buttons");
 
-    /// <summary>Holding a tier's button down repeats its purchase.</summary>
+    /// <summary>Holding a tier's button down repeats its purchase; while the button is disabled the hold waits for it.</summary>
     public static readonly Control Hold = new(
         "Hold",
         "repeats a tier's button: after " + Button.RepeatDelay.ToString(CultureInfo.InvariantCulture) + " s, then "
             + (1f / Button.RepeatInterval).ToString("0", CultureInfo.InvariantCulture)
-            + " a second, until it is disabled or the pointer leaves it",
+            + " a second; while it is disabled, the hold waits and buys once it can",
         Where: "Tier buttons");
 
     /// <summary>Presses the button under the pointer, as a click does.</summary>
@@ -59,11 +59,17 @@ public static class Controls
     /// <summary>A list to its top (the key) or its bottom (the second key).</summary>
     public static readonly Control Ends = new("Home / End", "scrolls the board, or the list on screen, to its top or end", EngineKey.Home, "Lists", EngineKey.End);
 
+    /// <summary>
+    /// The way back to the menu from the help and the settings screens: Esc presses their back button when no dialog
+    /// or panel is in front (then it closes that) and no text box has the focus (then it ends the typing).
+    /// </summary>
+    public static readonly Control Back = new("Esc", "goes back to the menu, when no dialog or panel is open", EngineKey.Escape, "Help, Settings");
+
     /// <summary>The key list, on every screen: either key opens it and closes it again.</summary>
     public static readonly Control KeyList = new("? or F1", "shows the list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);
 
     /// <summary>The game's own controls, in the order the help lists them.</summary>
-    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Home, Page, Ends, KeyList];
+    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Home, Page, Ends, Back, KeyList];
 
     /// <summary>
     /// The keys the desktop host answers itself, as controls (their key is the host's, not an <see cref="EngineKey"/>),

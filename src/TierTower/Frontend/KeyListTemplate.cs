@@ -29,9 +29,9 @@ public static class KeyListTemplate
     private const float KeyFont = 16f;
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;
-    private const float HeadingHeight = 25f;
-    private const float RowPadding = 8f;
-    private const float SectionGap = 8f;
+    private const float HeadingHeight = 22f;
+    private const float RowPadding = 6f;
+    private const float SectionGap = 5f;
 
     public static Template Template { get; } = new(Name, Build);
 
@@ -90,7 +90,7 @@ public static class KeyListTemplate
         Fill(content);
         ScrollBar.AddTo(area);
 
-        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, Theme.ConfirmButton);
+        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, GameTheme.ConfirmButton);
         close.onClick.AddListener(list.Close);
         dialog.confirm = close;
         ScreenKit.Caption(close, "Close", 180f, 40f, 22f);

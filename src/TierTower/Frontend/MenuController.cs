@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
@@ -12,7 +11,8 @@ namespace TierTower.Frontend;
 /// <summary>
 /// The main menu's controller, on an object of the scene "MainMenu", the hub of the app. At every start of the
 /// menu it signs in to the games service, shows the version text, keeps the screen awake, caps the frame rate at
-/// 60 and, once for each new version text, opens the change log.
+/// 60 and, once for each new version text, opens the change log. At its first start in a run it shows what the
+/// start-up found that the player must hear of (<see cref="StartNotices"/>) on its message card.
 /// <para>Its moves (<see cref="ContinueGame"/>, <see cref="StartNewGame"/>, <see cref="SandBox"/>,
 /// <see cref="Settings"/>, <see cref="Help"/>) all leave through the scene-load routine (<see cref="LoadScene"/>):
 /// the stored notation is applied, the transition overlay gets the trigger "Start", the background's exit motion
@@ -83,6 +83,12 @@ public class MenuController : Component
         {
             ChangeLog?.InstantiateAtTop(gameObject.Scene);
             Platform.Prefs.SetString(VersionKey, VersionText);
+        }
+
+        // Already in the log, where the start-up wrote it: only the player is still to hear of it.
+        if (StartNotices.Take() is { } notices)
+        {
+            Show(notices);
         }
     }
 
@@ -206,8 +212,7 @@ public class MenuController : Component
         {
             body.text = tiers == NewerTower
                 ? "The tower saved by a newer version of the game\nis set aside (kept beside it, not deleted)\nand an empty one starts on a random seed."
-                : "Your tower of " + tiers.ToString(CultureInfo.InvariantCulture) + (tiers == 1 ? " tier" : " tiers")
-                    + " is replaced\nby an empty one on a random seed.\nThis cannot be undone.";
+                : "Your tower of " + Saves.Tiers(tiers) + " is replaced\nby an empty one on a random seed.\n" + SettingsControler.BackupNote(path);
         }
 
         // The confirm button of this dialog, never one found elsewhere in the scene; the path is the one read now.
@@ -278,6 +283,11 @@ public class MenuController : Component
     private void Tell(string message)
     {
         Platform.Log.Write("MainMenu: " + message);
+        Show(message);
+    }
+
+    private void Show(string message)
+    {
         if (statusText != null)
         {
             statusText.text = GameController.Wrap(message, 58);

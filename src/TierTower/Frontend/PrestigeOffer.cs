@@ -1,4 +1,5 @@
 using System.Globalization;
+using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Numbers;
 
@@ -6,7 +7,8 @@ namespace TierTower.Frontend;
 
 /// <summary>
 /// What the prestige dialog tells the player, written from the board when the dialog opens: the TPS now and after
-/// (in the game's number text, so in long notation when that is chosen), the tiers the next prestige will need, and
+/// (in the game's number text, so in long notation when that is chosen), the autobuyer points now and after (the
+/// prestige level squared, the points the autobuyers screen starts from), the tiers the next prestige will need, and
 /// that the tiers stay where they are and only their values start over.
 /// </summary>
 public static class PrestigeOffer
@@ -27,6 +29,17 @@ public static class PrestigeOffer
         // Copies: the text form normalises the number it is given.
         return "TPS " + new BigNumber(now) + " \u2192 " + new BigNumber(after);
     }
+
+    /// <summary>"Autobuyer points 1 → 4": the points of the prestige level now and of the next one, P² and (P + 1)².</summary>
+    public static string Points(GameController board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        return Points(board.presLevel);
+    }
+
+    /// <summary>The points line for a board at prestige level <paramref name="level"/>, as the autobuyers screen counts them.</summary>
+    public static string Points(int level) =>
+        "Autobuyer points " + Whole(AutobuyersController.Budget(level, [])) + " \u2192 " + Whole(AutobuyersController.Budget(level + 1, []));
 
     /// <summary>The lines under the figures: the next prestige's tier count, and what happens to the tiers.</summary>
     public static string Body(GameController board)

@@ -14,8 +14,8 @@ namespace TierTower.Frontend;
 /// kept in the preference store. <see cref="Load"/> turns the stored long-notation option into the flag that
 /// big-number text reads; it runs once when the app starts and before every move away from the main menu, so every
 /// screen shows numbers in the stored notation.
-/// <para>The screen shows both options, the seed of the board played last and the format versions of the two save
-/// files, and offers three resets, each asked in a modal dialog: a main game on a random seed (<see cref="Reset"/>),
+/// <para>The screen shows both options, the seed of the board at the current save path (the board played last, or
+/// the file a reset was last offered for), named beside it, and the format versions of the two save files, and offers three resets, each asked in a modal dialog: a main game on a random seed (<see cref="Reset"/>),
 /// a main game on a typed seed (<see cref="ResetSeed"/>) and a fresh sandbox (<see cref="ResetSandbox"/>). Each offer
 /// captures the file it is for and its own dialog, whose confirm button (found inside that dialog) carries it out;
 /// the seed is read from that dialog's box, never from one found elsewhere. A confirmed reset writes its file once
@@ -54,6 +54,9 @@ public class SettingsControler : Component
 
     /// <summary>The seed line and the two save versions.</summary>
     public Label? SeedText;
+
+    /// <summary>Beside <see cref="SeedText"/>, what each of its lines is of: first of all, which board the seed is of.</summary>
+    public Label? seedLegend;
 
     /// <summary>The change-log panel, opened at the top level of this scene.</summary>
     public Template? ChangeLog;
@@ -98,7 +101,8 @@ public class SettingsControler : Component
     /// <summary>
     /// Fills the screen, in this order: TPS 120; the toggles from the preferences (without raising their change
     /// events, so nothing is stored); the seed line from the file at the current save path; the main file's version
-    /// line; the sandbox file's version line. The current save path is left at the sandbox's file.
+    /// line; the sandbox file's version line. The current save path is left as it was found, so every visit shows
+    /// the seed of the same board until a board or a reset sets another.
     /// </summary>
     public override void onCreate()
     {
@@ -243,12 +247,34 @@ public class SettingsControler : Component
         return true;
     }
 
+    /// <summary>
+    /// Where a reset of the board at <paramref name="path"/> keeps the board it replaces: the write keeps the file it
+    /// replaces as its backup, and the next save of the new board (a tier, leaving it, or the autosave of play)
+    /// replaces that backup in turn.
+    /// </summary>
+    public static string BackupNote(string path) =>
+        "The old one is kept as " + Path.GetFileName(path) + ".bak\nuntil the new one is first saved.";
+
     /// <summary>The seed line's text for a seed: "Seed: " and the number in the invariant culture.</summary>
     public static string SeedLine(int seed) => "Seed: " + seed.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The seed line of a board on a random seed, with the seed it drew, so the run can be replayed: "Seed: Random (4821)".</summary>
+    public static string RandomSeedLine(int seed) => "Seed: Random (" + seed.ToString(CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>What the legend beside the seed text says for the seed line of the file at <paramref name="path"/>, then the two version lines.</summary>
+    public static string Legend(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var of = SamePath(path, MainPath) ? "of your main board"
+            : SamePath(path, SandboxPath) ? "of your sandbox"
+            : "of " + Path.GetFileName(path);
+        return of + "\nmain board's save\nsandbox's save";
+    }
+
     /// <summary>
     /// Reads the files (the one at <see cref="seedPath"/> first, then the main file, then the sandbox's, each once)
-    /// and writes the seed line, the two version lines and what the reads had to say.
+    /// and writes the seed line, the two version lines, the legend and what the reads had to say; the current save
+    /// path is then <see cref="seedPath"/> again.
     /// </summary>
     private void ShowSaves()
     {
@@ -256,9 +282,15 @@ public class SettingsControler : Component
         var seed = Read(seedPath);
         var main = Read(MainPath);
         var sandbox = Read(SandboxPath);
+        Saves.savePath = seedPath;
         if (SeedText != null)
         {
             SeedText.text = SeedOf(seed) + "\nSave Versions: " + VersionOf(main) + "\n+Save Versions: " + VersionOf(sandbox);
+        }
+
+        if (seedLegend != null)
+        {
+            seedLegend.text = Legend(seedPath);
         }
 
         var messages = reads.Values.Select(r => r.Message).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
@@ -287,8 +319,10 @@ public class SettingsControler : Component
         { Status: LoadStatus.NewerVersion } => "Seed: unknown (a newer version's save)",
         { Payload: null } => "Seed: unreadable",
         { Payload: { } p } when Saves.FindBool(p, 12) => SeedLine(Saves.FindInt(p, 8)),
-        _ => "Seed: Random",
+        { Payload: { } p } => RandomSeedLine(Saves.FindInt(p, 8)),
     };
+
+    private static bool SamePath(string a, string b) => string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
 
     private static string VersionOf(LoadResult read) => read switch
     {
@@ -308,7 +342,7 @@ public class SettingsControler : Component
             var tiers = Saves.FindInt(p, 0);
             return tiers == 0
                 ? what + " has no tiers yet.\n" + empty
-                : what + " of " + tiers.ToString(CultureInfo.InvariantCulture) + (tiers == 1 ? " tier" : " tiers") + " is replaced\n" + by;
+                : what + " of " + Saves.Tiers(tiers) + " is replaced\n" + by + "\n" + BackupNote(path);
         }
 
         return what + " is replaced\n" + by;

@@ -1,21 +1,26 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 using TierTower.Engine.Services;
 
 namespace TierTower.Persistence;
 
 /// <summary>
-/// A board the player can carry to another machine: its save file as one line of text, a label with the board and
-/// the file's format version and then the file's bytes in Base64, e.g. <c>TierTower-save-v3:AAEAAAD/////AQAAAA...</c>
-/// (<c>TierTower-sandbox-v3:</c> for the sandbox).
+/// A board the player can carry to another machine: its save file as one line of text, a label with the board, the
+/// file's format version and the CRC-32 of the file (eight lower-case hex digits), then the file's bytes in Base64,
+/// e.g. <c>TierTower-save-v3-crc1a2b3c4d:AAEAAAD/////AQAAAA...</c> (<c>TierTower-sandbox-v3-crc...:</c> for the
+/// sandbox). A line whose checksum does not match the bytes in it was changed or mistyped, and is refused. Lines of
+/// the earlier form, with no checksum in the label (<c>TierTower-save-v3:</c>), are still read.
 /// <para>
 /// <see cref="Export"/> reads the board's save file, checks it as a load would, and puts its line on the clipboard
-/// and in a new file in the data directory. The imports (<see cref="Import"/>, <see cref="ImportFromClipboard"/>,
-/// <see cref="ImportFromFile"/>) read such a line, check the bytes in it with exactly the check of loading
-/// (<see cref="SaveFormat.Read"/>, whose size cap holds too), and only then replace the board's save file through
-/// the atomic write of every save, keeping the save it replaces as the backup (<see cref="Saves.Replace"/>). A text
-/// that is refused changes nothing on disk, and every outcome carries a message for the player. Whitespace and line
-/// breaks around the line, and inside its Base64, are ignored.
+/// and in a new file in the data directory. The offers (<see cref="Offer"/>, <see cref="OfferFromClipboard"/>,
+/// <see cref="OfferFromFile"/>) read such a line, check its checksum and the bytes in it with exactly the check of
+/// loading (<see cref="SaveFormat.Read"/>, whose size cap holds too), and say what the import would replace, writing
+/// nothing; <see cref="Complete"/> then replaces the board's save file through the atomic write that keeps the save it
+/// replaces as the backup first (<see cref="Saves.Replace"/>). The imports (<see cref="Import"/>,
+/// <see cref="ImportFromClipboard"/>, <see cref="ImportFromFile"/>) are the two at once. A text that is refused changes
+/// nothing on disk, and every outcome carries a message for the player. Whitespace and line breaks around the line,
+/// and inside its Base64, are ignored.
 /// </para>
 /// <para>
 /// The main board takes only exports of the main board: it reports its tier count to the leaderboards, and a
@@ -39,6 +44,9 @@ public static class SaveTransfer
     /// </summary>
     public const long MaxTextLength = 24L << 20;
 
+    /// <summary>What stands between the format version and the checksum in a label: "TierTower-save-v3-crc1a2b3c4d:".</summary>
+    public const string ChecksumMark = "-crc";
+
     private const string Common = "TierTower-";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -46,9 +54,17 @@ public static class SaveTransfer
     /// <summary>The save file of <paramref name="slot"/>: <c>save.dat</c> or <c>sandbox.dat</c> in the data directory.</summary>
     public static string PathOf(SaveSlot slot) => Platform.Files.DataDirectory + (slot == SaveSlot.Sandbox ? "/sandbox.dat" : "/save.dat");
 
-    /// <summary>The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>, e.g. "TierTower-save-v3:".</summary>
-    public static string Label(SaveSlot slot, int version) =>
-        (slot == SaveSlot.Sandbox ? SandboxLabel : MainLabel) + version.ToString(CultureInfo.InvariantCulture) + ":";
+    /// <summary>
+    /// The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>: with the
+    /// file's checksum, "TierTower-save-v3-crc1a2b3c4d:", as every export writes it; without, "TierTower-save-v3:", the
+    /// label of the lines exported before there was a checksum.
+    /// </summary>
+    public static string Label(SaveSlot slot, int version, uint? checksum = null) =>
+        (slot == SaveSlot.Sandbox ? SandboxLabel : MainLabel) + version.ToString(CultureInfo.InvariantCulture)
+        + (checksum is { } crc ? ChecksumMark + crc.ToString("x8", CultureInfo.InvariantCulture) : "") + ":";
+
+    /// <summary>The checksum an export line carries for <paramref name="file"/>: its CRC-32.</summary>
+    public static uint Checksum(byte[] file) => Crc32.HashToUInt32(file);
 
     /// <summary>The export line of <paramref name="file"/>, a whole save file of <paramref name="slot"/> that passes <see cref="SaveFormat.Read"/>.</summary>
     public static string ToLine(SaveSlot slot, byte[] file)
@@ -60,8 +76,10 @@ public static class SaveTransfer
             throw new ArgumentException("Not a save file this game reads: " + check.Problem, nameof(file));
         }
 
-        return Label(slot, new SaveHeader(check.Payload!).Version) + Convert.ToBase64String(file);
+        return LineOf(slot, new SaveHeader(check.Payload!).Version, file);
     }
+
+    private static string LineOf(SaveSlot slot, int version, byte[] file) => Label(slot, version, Checksum(file)) + Convert.ToBase64String(file);
 
     /// <summary>
     /// Exports the board of <paramref name="slot"/> as it is on disk: its line goes on the clipboard and into a new
@@ -89,15 +107,11 @@ public static class SaveTransfer
         {
             try
             {
-                var length = files.Length(source);
-                if (length > SaveFormat.MaxFileSize)
-                {
-                    refused = "its save file does not load: " + SaveFormat.TooLarge(length);
-                }
-                else
-                {
-                    file = files.ReadAll(source);
-                }
+                file = files.ReadBounded(source, SaveFormat.MaxFileSize);
+            }
+            catch (FileTooLargeException e)
+            {
+                refused = "its save file does not load: " + (e.Grew ? "it went on past " + Num(SaveFormat.MaxFileSize) + " bytes while it was read" : SaveFormat.TooLarge(e.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -119,7 +133,7 @@ public static class SaveTransfer
         }
 
         var header = new SaveHeader(check!.Payload!);
-        var line = Label(slot, header.Version) + Convert.ToBase64String(file!);
+        var line = LineOf(slot, header.Version, file!);
         var tiers = header.TierCount;
         string? clipboardProblem = null;
         try
@@ -163,16 +177,30 @@ public static class SaveTransfer
     /// Imports the line in <paramref name="text"/> into <paramref name="slot"/> (see the class remarks): checked whole,
     /// then written in place of the board's save file, the replaced save kept as its backup; refused with a message,
     /// and nothing changed, when it is not a sound export. <paramref name="draw"/> gives the kinds of a save older than
-    /// version 2 for the check, as the board's load does (<see cref="Saves.Load"/>).
+    /// version 2 for the check, as the board's load does (<see cref="Saves.Load"/>). It asks nothing:
+    /// <see cref="Offer"/> and <see cref="Complete"/> are the two halves, with the player's answer between them.
     /// </summary>
-    public static ImportResult Import(SaveSlot slot, string text, KindDraw? draw = null)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        return Logged(ImportText(slot, text, "the text", draw));
-    }
+    public static ImportResult Import(SaveSlot slot, string text, KindDraw? draw = null) => Complete(Offer(slot, text, draw));
 
     /// <summary>Imports the line on the clipboard into <paramref name="slot"/> (see <see cref="Import"/>); a clipboard that cannot be read is told, and changes nothing.</summary>
-    public static ImportResult ImportFromClipboard(SaveSlot slot, KindDraw? draw = null)
+    public static ImportResult ImportFromClipboard(SaveSlot slot, KindDraw? draw = null) => Complete(OfferFromClipboard(slot, draw));
+
+    /// <summary>Imports the line in the file at <paramref name="path"/> into <paramref name="slot"/> (see <see cref="OfferFromFile"/> and <see cref="Import"/>).</summary>
+    public static ImportResult ImportFromFile(SaveSlot slot, string path, KindDraw? draw = null) => Complete(OfferFromFile(slot, path, draw));
+
+    /// <summary>
+    /// Checks the line in <paramref name="text"/> for an import into <paramref name="slot"/> as <see cref="Import"/> does,
+    /// and writes nothing: the offer holds the file to put in place and the question to ask first, or why it was refused
+    /// (logged).
+    /// </summary>
+    public static ImportOffer Offer(SaveSlot slot, string text, KindDraw? draw = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return OfferText(slot, text, "the text", draw);
+    }
+
+    /// <summary>The line on the clipboard, checked for an import into <paramref name="slot"/> (see <see cref="Offer"/>); a clipboard that cannot be read is told.</summary>
+    public static ImportOffer OfferFromClipboard(SaveSlot slot, KindDraw? draw = null)
     {
         string text;
         try
@@ -181,59 +209,63 @@ public static class SaveTransfer
         }
         catch (ClipboardException e)
         {
-            return Logged(Refused(slot, char.ToLowerInvariant(e.Message[0]) + e.Message[1..]));
+            return No(slot, char.ToLowerInvariant(e.Message[0]) + e.Message[1..]);
         }
 
-        return Logged(ImportText(slot, text, "the clipboard", draw));
+        return OfferText(slot, text, "the clipboard", draw);
     }
 
     /// <summary>
-    /// Imports the line in the file at <paramref name="path"/>, as the player typed it, into <paramref name="slot"/>
-    /// (see <see cref="Import"/>). The path is only ever read as a file: surrounding whitespace and one pair of quotes
-    /// are dropped, a relative path is taken in the data directory (where exports are written), and a folder, a
-    /// missing file, an empty one (a pipe or a device measures empty too, and is never opened), one larger than
-    /// <see cref="MaxTextLength"/> (never read) and one that is not text are refused with a message, changing nothing.
+    /// The line in the file at <paramref name="path"/>, as the player typed it, checked for an import into
+    /// <paramref name="slot"/> (see <see cref="Offer"/>). The path is only ever read as a file: surrounding whitespace and one pair of quotes
+    /// are dropped, a relative path is taken in the data directory (where exports are written), and its links are
+    /// followed to what they lead to. Anything there but a plain file (a folder, a device, a named pipe, a socket, a
+    /// link to nothing, a loop of links), a missing file, an empty one, one larger than <see cref="MaxTextLength"/>
+    /// (never read past that, even while it grows) and one that is not text are refused, each with its own message,
+    /// changing nothing. Nothing here waits on a pipe.
     /// </summary>
-    public static ImportResult ImportFromFile(SaveSlot slot, string path, KindDraw? draw = null)
+    public static ImportOffer OfferFromFile(SaveSlot slot, string path, KindDraw? draw = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var files = Platform.Files;
         var typed = Unquote(path.Trim());
         if (typed.Length == 0)
         {
-            return Logged(Refused(slot, "no file was named"));
+            return No(slot, "no file was named");
         }
 
         var file = System.IO.Path.IsPathRooted(typed) ? typed : System.IO.Path.Combine(files.DataDirectory, typed);
         byte[] bytes;
         try
         {
-            if (files.IsFolder(file))
-            {
-                return Logged(Refused(slot, file + " is a folder, not an export file"));
-            }
-
-            if (!files.Exists(file))
-            {
-                return Logged(Refused(slot, "there is no file " + file));
-            }
-
-            var length = files.Length(file);
-            if (length == 0)
-            {
-                return Logged(Refused(slot, file + " is empty (or is not a plain file)"));
-            }
-
-            if (length > MaxTextLength)
-            {
-                return Logged(Refused(slot, file + " is " + Num(length) + " bytes long, far more than any exported board (at most " + Num(MaxTextLength) + ")"));
-            }
-
-            bytes = files.ReadAll(file);
+            bytes = files.ReadBounded(file, MaxTextLength);
+        }
+        catch (FileNotFoundException)
+        {
+            return No(slot, "there is no file " + file);
+        }
+        catch (NotAFileException e) when (e.Kind == NotAFileKind.Folder)
+        {
+            return No(slot, file + " is a folder, not an export file");
+        }
+        catch (NotAFileException e)
+        {
+            return No(slot, e.Message);
+        }
+        catch (FileTooLargeException e)
+        {
+            return No(slot, e.Grew
+                ? file + " went on past " + Num(MaxTextLength) + " bytes while it was read, far more than any exported board"
+                : file + " is " + Num(e.Length) + " bytes long, far more than any exported board (at most " + Num(MaxTextLength) + ")");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Logged(Refused(slot, file + " could not be read (" + e.Message + ")"));
+            return No(slot, file + " could not be read (" + e.Message + ")");
+        }
+
+        if (bytes.Length == 0)
+        {
+            return No(slot, file + " is empty");
         }
 
         string text;
@@ -243,24 +275,31 @@ public static class SaveTransfer
         }
         catch (DecoderFallbackException)
         {
-            return Logged(Refused(slot, SaveFormat.Read(bytes).Ok
+            return No(slot, SaveFormat.Read(bytes).Ok
                 ? file + " is a save file itself, not an export line: Export writes the file to carry"
-                : file + " is not a text file, so it is not an exported board"));
+                : file + " is not a text file, so it is not an exported board");
         }
 
-        return Logged(ImportText(slot, text, file, draw));
+        return OfferText(slot, text, file, draw);
     }
 
-    private static ImportResult ImportText(SaveSlot slot, string text, string source, KindDraw? draw)
+    /// <summary>
+    /// Writes the board of <paramref name="offer"/> in place of its slot's save file, through the atomic write of every
+    /// save that keeps the board it replaces as the backup (<see cref="Saves.Replace"/>); hands back the refusal of an
+    /// offer that was refused. Logs what it did.
+    /// </summary>
+    public static ImportResult Complete(ImportOffer offer)
     {
-        if (Decode(slot, text, source, draw, out var file, out var payload) is { } problem)
+        ArgumentNullException.ThrowIfNull(offer);
+        if (offer.Refused is { } refused)
         {
-            return Refused(slot, problem);
+            return refused;
         }
 
+        var slot = offer.Slot;
+        var file = offer.File ?? throw new ArgumentException("The offer holds no board.", nameof(offer));
         var target = PathOf(slot);
-        var header = new SaveHeader(payload!);
-        var written = Saves.Replace(target, file!, out var backup, out var aside);
+        var written = Saves.Replace(target, file, out var backup, out var aside);
         if (!written.Saved)
         {
             // Why the save file could not be replaced, in the words of the saves; they say what was kept.
@@ -268,10 +307,10 @@ public static class SaveTransfer
             var why = written.Message ?? "the save file could not be written.";
             why = why.StartsWith(notSaved, StringComparison.Ordinal) ? why[notSaved.Length..] : why;
             var said = "Not imported: " + char.ToLowerInvariant(why[0]) + why[1..];
-            return new ImportResult(false, slot, target, aside == null ? said : said + " The file that was there did not load; it is kept as " + aside + ".", MovedAside: aside);
+            return Logged(new ImportResult(false, slot, target, aside == null ? said : said + " The file that was there did not load; it is kept as " + aside + ".", MovedAside: aside));
         }
 
-        var message = "The " + BoardName(slot) + " was imported: " + Tiers(header.TierCount) + ", prestige level " + Num(header.PrestigeLevel) + ".";
+        var message = "The " + BoardName(slot) + " was imported: " + Tiers(offer.Tiers) + ", prestige level " + Num(offer.PrestigeLevel) + ".";
         if (backup != null)
         {
             message += " The save it replaced is kept as " + backup + ".";
@@ -287,7 +326,58 @@ public static class SaveTransfer
             message += " " + written.Message;
         }
 
-        return new ImportResult(true, slot, target, message, header.TierCount, header.PrestigeLevel, backup, aside);
+        return Logged(new ImportResult(true, slot, target, message, offer.Tiers, offer.PrestigeLevel, backup, aside));
+    }
+
+    private static ImportOffer OfferText(SaveSlot slot, string text, string source, KindDraw? draw)
+    {
+        if (Decode(slot, text, source, draw, out var file, out var payload) is { } problem)
+        {
+            return No(slot, problem);
+        }
+
+        var header = new SaveHeader(payload!);
+        return new ImportOffer(slot, null, file, header.TierCount, header.PrestigeLevel, Question(slot, header.TierCount, header.PrestigeLevel));
+    }
+
+    /// <summary>
+    /// What the player is asked before the imported board of <paramref name="tiers"/> tiers at <paramref name="prestige"/>
+    /// replaces the one in the save file of <paramref name="slot"/>; null when there is no board there to replace (no
+    /// file, or one the import will refuse to write over).
+    /// </summary>
+    private static string? Question(SaveSlot slot, int tiers, int prestige)
+    {
+        var target = PathOf(slot);
+        var files = Platform.Files;
+        if (!files.Exists(target) || files.IsFolder(target))
+        {
+            return null;
+        }
+
+        var imported = " with the imported " + Tiers(tiers) + " at prestige " + Num(prestige) + "?";
+        SaveCheck check;
+        try
+        {
+            check = SaveFormat.Read(files.ReadBounded(target, SaveFormat.MaxFileSize));
+        }
+        catch (FileTooLargeException)
+        {
+            return "Replace the save file there, which does not load," + imported + " It is kept beside it under another name.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The import will not write over a file it cannot read: it says so when asked to.
+            return null;
+        }
+
+        if (!check.Ok)
+        {
+            return "Replace the save file there, which does not load," + imported + " It is kept beside it under another name.";
+        }
+
+        var header = new SaveHeader(check.Payload!);
+        return "Replace your " + (slot == SaveSlot.Sandbox ? "sandbox" : "tower") + " of " + Tiers(header.TierCount) + " at prestige "
+            + Num(header.PrestigeLevel) + imported + " The old one is kept as " + System.IO.Path.GetFileName(target) + ".bak.";
     }
 
     /// <summary>
@@ -326,7 +416,22 @@ public static class SaveTransfer
         else
         {
             return (line.StartsWith(Common, StringComparison.Ordinal) ? "the text does not begin with a label this build knows" : "the text is not a board exported from Tier Tower")
-                + " (an export begins with \"" + Label(SaveSlot.Main, Saves.saveVer) + "\" or \"" + Label(SaveSlot.Sandbox, Saves.saveVer) + "\")";
+                + " (an export begins with \"" + MainLabel + Num(Saves.saveVer) + "\" or \"" + SandboxLabel + Num(Saves.saveVer) + "\")";
+        }
+
+        uint? checksum = null;
+        var mark = digits.IndexOf('-', StringComparison.Ordinal);
+        if (mark >= 0)
+        {
+            var hex = digits[mark..];
+            digits = digits[..mark];
+            if (!hex.StartsWith(ChecksumMark, StringComparison.Ordinal) || hex.Length != ChecksumMark.Length + 8
+                || !hex[ChecksumMark.Length..].All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
+            {
+                return "the label \"" + label + "\" of the text is damaged: the line was changed or mistyped";
+            }
+
+            checksum = uint.Parse(hex[ChecksumMark.Length..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
         }
 
         if (digits.Length is 0 or > 9 || !digits.All(char.IsAsciiDigit))
@@ -358,6 +463,18 @@ public static class SaveTransfer
         }
 
         var bytes = buffer.AsSpan(0, n).ToArray();
+        if (checksum is { } expected && Checksum(bytes) != expected)
+        {
+            return "the line was changed or mistyped: the checksum in its label does not match the board after it (copy the line again whole, or export it again)";
+        }
+
+        // Only the Base64 an export writes: a character changed where it only touches the unused bits of the last group
+        // decodes to the same bytes, but the line is still not the one exported.
+        if (!Convert.ToBase64String(bytes).AsSpan().SequenceEqual(WithoutWhitespace(base64)))
+        {
+            return "the text after the label \"" + label + "\" is damaged: it is not the Base64 of an export (a character was changed)";
+        }
+
         var check = SaveFormat.Read(bytes, draw);
         if (check.IsNewerVersion)
         {
@@ -380,11 +497,17 @@ public static class SaveTransfer
         return null;
     }
 
+    private static string WithoutWhitespace(string text) =>
+        text.Any(char.IsWhiteSpace) ? string.Concat(text.Where(c => !char.IsWhiteSpace(c))) : text;
+
     private static string Newer(int version) =>
         "it holds a board of a newer version of the game (format " + Num(version) + "); this build reads formats up to " + Num(Saves.saveVer);
 
     private static ImportResult Refused(SaveSlot slot, string why) =>
         new(false, slot, PathOf(slot), "Not imported: " + why + (why.EndsWith('.') ? "" : ".") + " Nothing was changed.");
+
+    /// <summary>An offer refused for <paramref name="why"/>; the refusal is logged.</summary>
+    private static ImportOffer No(SaveSlot slot, string why) => new(slot, Logged(Refused(slot, why)), null, 0, 0, null);
 
     // A name for the export file that nothing in the data directory has yet.
     private static string FreeExportName(SaveSlot slot)

@@ -27,7 +27,9 @@ namespace TierTower.Persistence;
 /// not be written over says so in <see cref="LoadResult.SaveBlock"/>, and the board that holds that result hands
 /// it to every save. An imported board (<see cref="SaveTransfer"/>) replaces a file through <see cref="Replace"/>,
 /// the same atomic write; a board loaded from that path before the import is stale and is not saved over it
-/// (<see cref="ReplacedSince"/>). Every load, save and failure writes one line to the diagnostic log.
+/// (<see cref="ReplacedSince"/>). A write that puts another board in place of the one there (an import, a new game)
+/// keeps that board as the backup first, or does not happen. Every load, save and failure writes one line to the
+/// diagnostic log.
 /// </para>
 /// </summary>
 public static class Saves
@@ -95,12 +97,21 @@ public static class Saves
     /// Writes the file at <see cref="savePath"/> with <paramref name="bytes"/> as payload, atomically, keeping the
     /// previous file as the backup. Writes nothing, and leaves the file as it was, when <paramref name="loaded"/>
     /// (the load the board was built from) forbids writing over the file at this path, when the payload would not
-    /// load again, when a folder stands where the file belongs, or when the store fails (disk full, no
-    /// permission). A save whose only failure came after the new file was in place (a folder where the backup
-    /// belongs, a backup that could not be kept) counts as saved and says what is missing. Never throws for a
-    /// failing store.
+    /// load again, when a folder stands where the file belongs, when a folder or a locked file stands where a temp
+    /// file goes (the message names it and says to move or delete it), or when the store fails (disk full, no
+    /// permission). A save whose only failure came after the new file was in place (a folder or a locked file where the
+    /// backup belongs) counts as saved and says what is missing: the board it replaced is this board's own earlier save,
+    /// all of which the new one holds, and refusing would lose what was played since. Never throws for a failing store.
+    /// A failure, or a save that reached the disk only in part, is logged at once; a save that went through whole is
+    /// logged too, unless <paramref name="logSaved"/> is false (the autosave, which its board sums up).
     /// </summary>
-    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null)
+    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null, bool logSaved = true) => Write(bytes, loaded, keepOld: false, logSaved);
+
+    /// <summary>
+    /// <see cref="Save"/>; with <paramref name="keepOld"/> (a new game, which puts another board in place of the one
+    /// there) nothing is written unless the file there is kept as the backup first.
+    /// </summary>
+    private static SaveResult Write(byte[] bytes, LoadResult? loaded, bool keepOld, bool logSaved = true)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var started = Stopwatch.GetTimestamp();
@@ -131,13 +142,30 @@ public static class Saves
         string? missing = null;
         try
         {
-            Platform.Files.WriteAtomic(target, file);
+            if (keepOld)
+            {
+                Platform.Files.WriteAtomicKeepingBackup(target, file);
+            }
+            else
+            {
+                Platform.Files.WriteAtomic(target, file);
+            }
         }
         catch (PartialWriteException e)
         {
             missing = Platform.Files.IsFolder(target + BackupSuffix)
                 ? "The game was saved, but " + Lower(FolderInTheWay(target + BackupSuffix, "backup")) + " so no backup of the last save is kept. Move or rename that folder to have one again."
-                : "The game was saved, but not all of it reached the disk safely (" + e.Message + ").";
+                : e.InnerException is PathInTheWayException inTheWay
+                    ? "The game was saved, but " + inTheWay.Message + ", so no new backup of the last save is kept. Move or delete it to have one again."
+                    : "The game was saved, but not all of it reached the disk safely (" + e.Message + ").";
+        }
+        catch (PathInTheWayException e) when (keepOld && e.InTheWay == target + BackupSuffix)
+        {
+            return NotSaved(target, OldNotKept(target, e, "try again"));
+        }
+        catch (PathInTheWayException e)
+        {
+            return NotSaved(target, "Cannot save: " + e.Message + "; move or delete it. The last save is kept.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +173,11 @@ public static class Saves
         }
 
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        if (logSaved || missing != null)
+        {
+            Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+        }
+
         return new SaveResult(true, target, file.Length, ms, missing);
     }
 
@@ -177,8 +209,9 @@ public static class Saves
     /// <summary>
     /// Writes a new-game file at <see cref="savePath"/>: prestige level 0, the current TPS, no tiers, and the
     /// chosen <paramref name="seed"/> when <paramref name="hasseed"/>, else a random seed in [−32767, 32767).
-    /// The random seed is drawn in either case. The file is written once, so the backup keeps the board that
-    /// was there before. A file there that does not load (damaged, or a newer version's) is first moved aside,
+    /// The random seed is drawn in either case. The file is written once, and only once the board that was there is
+    /// kept as the backup: when it cannot be (a folder or a locked file where the backup goes), nothing is written and
+    /// the message says what is in the way. A file there that does not load (damaged, or a newer version's) is first moved aside,
     /// so that a new game the player asked for never destroys it; when it cannot be moved, or cannot be read,
     /// nothing is written. Every new game has no tiers: an <paramref name="ammnt"/> other than 0 is refused.
     /// </summary>
@@ -193,7 +226,8 @@ public static class Saves
             return refused;
         }
 
-        return Save(bytes);
+        // A new game replaces a whole board: it is written only once that board is kept as the backup.
+        return Write(bytes, null, keepOld: true);
     }
 
     /// <summary>
@@ -218,7 +252,9 @@ public static class Saves
     /// at <paramref name="target"/>, through the same atomic write as every save: a sound file there becomes the backup
     /// (<paramref name="backup"/>), one that does not load (damaged, too large, a newer version's) is first moved
     /// aside (<paramref name="movedAside"/>), and nothing is written when a file there cannot be read or moved, when a
-    /// folder stands there, or when the store fails (then the file and its backup are as they were). Once the file is
+    /// folder stands there, when the sound board there cannot be kept as the backup (a folder or a locked file where the
+    /// backup goes: an import must never leave the board it replaces nowhere), or when the store fails (then the file is
+    /// as it was). Once the file is
     /// replaced, every board loaded from it before is stale (<see cref="ReplacedSince"/>). Never throws for a failing store.
     /// </summary>
     internal static SaveResult Replace(string target, byte[] file, out string? backup, out string? movedAside)
@@ -242,11 +278,20 @@ public static class Saves
         string? missing = null;
         try
         {
-            Platform.Files.WriteAtomic(target, file);
+            // The imported board replaces a whole other board: only once that one is kept as the backup.
+            Platform.Files.WriteAtomicKeepingBackup(target, file);
         }
         catch (PartialWriteException e)
         {
             missing = "The board was imported, but not all of it reached the disk safely (" + e.Message + ").";
+        }
+        catch (PathInTheWayException e) when (e.InTheWay == target + BackupSuffix)
+        {
+            return NotSaved(target, OldNotKept(target, e, "import again"));
+        }
+        catch (PathInTheWayException e)
+        {
+            return NotSaved(target, "Not saved: " + e.Message + "; move or delete it and try again. The save there is kept.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -522,7 +567,12 @@ public static class Saves
 
     private readonly record struct Probe(FileState State, byte[]? File = null, byte[]? Payload = null, string? Problem = null, int Version = 0);
 
-    /// <summary>What stands at <paramref name="file"/>: its size is checked before it is read, and it is read whole before it is checked.</summary>
+    /// <summary>
+    /// What stands at <paramref name="file"/>: it is read only when it leads to a plain file of at most
+    /// <see cref="SaveFormat.MaxFileSize"/> bytes (never more than that and one byte is read), and read whole before it is
+    /// checked. A link to nothing, a loop of links, a device, a pipe or a socket is a file that cannot be read: it stays
+    /// where it is and nothing is written over it.
+    /// </summary>
     private static Probe Inspect(string file, KindDraw? draw)
     {
         var files = Platform.Files;
@@ -539,13 +589,21 @@ public static class Saves
         byte[] bytes;
         try
         {
-            var length = files.Length(file);
-            if (length > SaveFormat.MaxFileSize)
-            {
-                return new Probe(FileState.TooLarge, Problem: SaveFormat.TooLarge(length));
-            }
-
-            bytes = files.ReadAll(file);
+            bytes = files.ReadBounded(file, SaveFormat.MaxFileSize);
+        }
+        catch (FileTooLargeException e)
+        {
+            return new Probe(FileState.TooLarge, Problem: e.Grew
+                ? Inv($"it went on past {SaveFormat.MaxFileSize} bytes while it was read, far more than any board")
+                : SaveFormat.TooLarge(e.Length));
+        }
+        catch (NotAFileException e) when (e.Kind == NotAFileKind.Folder)
+        {
+            return new Probe(FileState.Folder);
+        }
+        catch (NotAFileException e)
+        {
+            return new Probe(FileState.Unreadable, Problem: e.Message + "; move or delete it and the game will save again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -577,6 +635,11 @@ public static class Saves
     private static string FolderInTheWay(string where, string what) =>
         "There is a folder named " + Path.GetFileName(where) + " in " + (Path.GetDirectoryName(where) ?? ".") + ", where the game keeps its " + what + ",";
 
+    /// <summary>A write that replaces a whole board was refused because that board could not be kept as the backup.</summary>
+    private static string OldNotKept(string target, PathInTheWayException e, string then) =>
+        "Not saved: the board in " + target + " could not be kept as its backup, because " + e.Message
+        + ". Move or delete it and " + then + "; nothing was changed.";
+
     private static string Lower(string text) => text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
 
     private static SaveResult NotSaved(string target, string message)
@@ -586,7 +649,8 @@ public static class Saves
         return new SaveResult(false, target, 0, 0, message);
     }
 
-    private static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
+    /// <summary>A count of tiers in words, in the invariant culture: "1 tier", "0 tiers", "12 tiers".</summary>
+    internal static string Tiers(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " tier" : " tiers");
 
     private static string Join(string? first, string second) => first == null ? second : first + " " + second;
 

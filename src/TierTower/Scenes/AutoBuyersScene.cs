@@ -81,16 +81,17 @@ public static class AutoBuyersScene
         ScreenKit.Text(
             header,
             "Help",
-            "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.\nPoints: your prestige level, squared.",
-            new Vector3(-70f, -20f, 0f),
+            "Each bought unit presses one of its tier's buttons\nat random; every level halves its interval.",
+            new Vector3(-70f, -11f, 0f),
             340f,
-            60f,
+            40f,
             14f,
             Theme.TextDim,
             TextAlign.Left);
+        controller.sourceText = ScreenKit.Text(header, "PointsSource", "", new Vector3(-70f, -38f, 0f), 340f, 20f, 14f, Theme.TextDim, TextAlign.Left);
 
         controller.levelText = ScreenKit.Text(header, "Budget", "0", new Vector3(170f, 14f, 0f), 150f, 50f, 40f, Theme.Accent);
-        ScreenKit.Text(header, "BudgetCaption", "points to spend", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim);
+        controller.totalText = ScreenKit.Text(header, "BudgetCaption", "points left", new Vector3(170f, -28f, 0f), 150f, 22f, 15f, Theme.TextDim);
     }
 
     private static void BuildList(Scene scene, SceneObject sheet, AutobuyersController controller)
@@ -133,12 +134,12 @@ public static class AutoBuyersScene
         vis.progressBar.maxValue = AutoController.IntervalFor(0);
 
         var right = (ViewWidth / 2f) - 3f - (ButtonWidth / 2f);
-        vis.downgradeBtn = ScreenKit.Button(card, "Downgrade", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowSecondaryButton, interactable: false);
+        vis.downgradeBtn = ScreenKit.Button(card, "Downgrade", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, GameTheme.RowSecondaryButton, interactable: false);
         vis.downgradeBtn.onClick.AddListener(vis.Downgrade);
         vis.downgradeText = ScreenKit.Caption(vis.downgradeBtn, "Refund", ButtonWidth - 2f, ButtonHeight, SmallFont);
 
         var left = right - ButtonWidth - 3f;
-        vis.upgradeBtn = ScreenKit.Button(card, "Upgrade", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowPrimaryButton, interactable: false);
+        vis.upgradeBtn = ScreenKit.Button(card, "Upgrade", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, GameTheme.RowPrimaryButton, interactable: false);
         vis.upgradeBtn.onClick.AddListener(vis.Upgrade);
         vis.upgradeText = ScreenKit.Caption(vis.upgradeBtn, "Buy\n1 pt", ButtonWidth - 2f, ButtonHeight, SmallFont);
         return card;

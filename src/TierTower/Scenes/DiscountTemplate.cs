@@ -8,7 +8,8 @@ using TierTower.Tiers;
 namespace TierTower.Scenes;
 
 /// <summary>
-/// The discount tier's template: a row with the "payer/M id" title, the multiplier's factor line and the upgrade
+/// The discount tier's template: a row with the "payer/M id" title, the multiplier's price line ("price 90%" of its
+/// full price) and the upgrade
 /// button (tagged "Button"), carrying the tier component, its tick driver and an inactive level-0 autobuyer unit.
 /// </summary>
 public static class DiscountTemplate
@@ -26,9 +27,9 @@ public static class DiscountTemplate
         tier.Name = TierRow.Title(row);
         tier.Name.text = "A/M3";
         tier.dc = TierRow.Line(row, "Factor");
-        tier.dc.text = "1%";
+        tier.dc.text = DiscountController.FactorText(100f);
         var note = TierRow.Line(row, "FactorNote");
-        note.text = "cost factor of the multiplier";
+        note.text = "of the multiplier's full price";
         note.align = TextAlign.Right;
 
         var upgrade = TierRow.Action(row, "Upgrade", TierKind.Discount, 0, 1);

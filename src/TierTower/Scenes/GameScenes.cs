@@ -36,13 +36,15 @@ public static class GameScenes
 
     /// <summary>
     /// Runs once when the app starts, on the installed services, before the first scene is built: the stored
-    /// notation is applied (so the menu's first numbers use it) and the external addresses are read from
-    /// <paramref name="variable"/> (the process environment in the app).
+    /// notation is applied (so the menu's first numbers use it), the external addresses are read from
+    /// <paramref name="variable"/> (the process environment in the app), and the host's <paramref name="notices"/>
+    /// wait for the menu's first visit (<see cref="StartNotices"/>).
     /// </summary>
-    public static void OnStart(Func<string, string?> variable)
+    public static void OnStart(Func<string, string?> variable, IEnumerable<string>? notices = null)
     {
         SettingsControler.Load();
         ExternalLinks.Load(variable);
+        StartNotices.Load(notices ?? []);
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public static class HelpScene
         (TierKind.Generator, "Generator", "Fills one slider above it. Each level makes its cycles come round faster and fill more; its title shows the slider and the fill. Levels are paid by that slider."),
         (TierKind.GeneratorGen, "Generator of generators", "Speeds up the cycles of a generator (or of another generator of generators) above it. It appears once the tower has a generator; its levels are paid by the slider at the end of its chain."),
         (TierKind.Multiplier, "Multiplier", "Links two sliders above it. Each upgrade adds 10 to one slider's mult and is paid by the other, as its line says: \"Raises A's mult, paid by B\". Every level costs more."),
-        (TierKind.Discount, "Discount", "Makes one multiplier above it cheaper: each upgrade multiplies that multiplier's cost by 0.9. Its line shows the factor; a slider above pays."),
+        (TierKind.Discount, "Discount", "Makes one multiplier above it cheaper: each upgrade multiplies that multiplier's cost by 0.9. Its line shows what that multiplier's upgrades now cost, as a share of their full price: price 90% after one upgrade, 81% after two. A slider above pays."),
         (TierKind.Lock, "Lock", "Holds back Unlock Next until the tower's progress points pass its price. The tiers above it give the points, and a slider gives more as its best value grows. Locks further down ask for more."),
         (TierKind.InsaneLock, "Insane lock", "A lock that never holds anything back: it only shows the tower's progress."),
     ];
@@ -50,8 +50,8 @@ public static class HelpScene
     public static readonly (string Title, string Body)[] Later =
     [
         ("Prestige", "When the tower holds ten tiers per prestige level plus ten (the count at the top of the board), Prestige is enabled. Once you confirm, every tier starts over from its first values but keeps its place, the prestige level rises by one, and the TPS grows with it: 120 at level 0, 240 at level 1, 720 at level 2, 1,800 at level 3."),
-        ("Autobuyers", "The Autobuyers button opens a unit for each tier, over your running tower. You have your prestige level squared in points, so they start after your first prestige. A unit costs 1 point and each level after that one point more; Refund takes a level back and returns its points. A unit presses one of its tier's enabled buttons at random: every 10 seconds at first, and each level halves the wait."),
-        ("Saving", "The board is saved whenever you unlock a tier, when you leave it with Home or Autobuyers, and when you close the window; upgrades alone are saved at the next of these. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
+        ("Autobuyers", "The Autobuyers button opens a unit for each tier, over your running tower. You have your prestige level squared in points, so they start after your first prestige. A unit costs 1 point and each level after that one point more; Refund takes a level back and returns its points. Every 10 seconds at first (each level halves the wait) a unit picks one of its tier's buttons at random and presses it if it is enabled. A pick of a disabled button is spent: the unit presses nothing and waits for its next turn. A lock has no button to press, so its unit cannot be bought."),
+        ("Saving", "The board is saved whenever you unlock a tier or prestige, when you leave it with Home or Autobuyers, when you close the window, and every " + Whole(GameController.AutosaveSeconds) + " seconds of play while something on it changed, so a crash loses at most that much. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
     ];
 
     public static void Register(SceneRegistry registry)
@@ -77,8 +77,9 @@ public static class HelpScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, Theme.PrimaryButton);
+        var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
         home.onClick.AddListener(help.Home);
+        scene.Keys.Press(Controls.Back, home);
         ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
     }
 
@@ -154,15 +155,15 @@ public static class HelpScene
         var bodyHeight = LinesHeight(lines.Count, font);
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = Theme.KindEdge(kind) });
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = GameTheme.KindEdge(kind) });
         var stripe = card.Add(new SceneObject("Accent").SetSize(6f, height - 16f));
         stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + 9f, 0f, 0f);
-        stripe.AddComponent(new Panel { color = Theme.Kind(kind), radius = 3f });
+        stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 3f });
 
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;
         var top = (height / 2f) - 10f;
-        ScreenKit.Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, Theme.Kind(kind), TextAlign.Left);
+        ScreenKit.Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, GameTheme.Kind(kind), TextAlign.Left);
         ScreenKit.Text(card, "Does", string.Join("\n", lines), new Vector3(innerX, top - nameHeight - (bodyHeight / 2f), 0f), innerWidth, bodyHeight, font, Theme.Text, TextAlign.Left);
         return card;
     }
@@ -199,4 +200,6 @@ public static class HelpScene
     }
 
     private static float LinesHeight(int lines, float font) => lines * font * ChangeLog.LineHeight;
+
+    private static string Whole(float n) => n.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -25,8 +25,11 @@ public static class SettingsScene
     private const float ButtonPitch = 64f;
     private const float SeedFont = 18f;
 
-    /// <summary>What each line of the seed text is of, in the order of its lines.</summary>
-    public const string SeedLegend = "board played last\nmain board\nsandbox";
+    /// <summary>
+    /// What the random-names option does. Names are made from the seed whenever a board is built, so switching it
+    /// renames every tier of a board the next time that board opens, not only the tiers to come.
+    /// </summary>
+    public const string RandNamesDoes = "Made-up words instead of letters. Every tier\nis renamed the next time its board opens";
 
     public static void Register(SceneRegistry registry)
     {
@@ -41,8 +44,8 @@ public static class SettingsScene
 
         var settings = new SettingsControler
         {
-            confirmPrefab = ConfirmTemplate.Create("ResetDialog", "Start a new game?", "", "Start", Theme.DangerButton),
-            seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", Theme.DangerButton),
+            confirmPrefab = ConfirmTemplate.Create("ResetDialog", "Start a new game?", "", "Start", GameTheme.DangerButton),
+            seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", GameTheme.DangerButton),
             ChangeLog = ChangeLogTemplate.Create(),
             transferPrefab = TransferTemplate.Create(),
         };
@@ -61,7 +64,8 @@ public static class SettingsScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, -428f, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+        var home = ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, GameTheme.PrimaryButton, settings.Home);
+        scene.Keys.Press(Controls.Back, home);
 
         // A card over the header that carries the screen's messages to the player, where it is seen first.
         settings.notice = ScreenKit.Notice(scene, 420f, 100f);
@@ -76,7 +80,7 @@ public static class SettingsScene
         var card = Card(scene, "Display", "Display", top, HeadingHeight + (2f * rowHeight) + 10f, out var y);
         settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts: [1.5, 3, 0] for 1.5K", y - (rowHeight / 2f), settings);
         y -= rowHeight;
-        settings.RandNames = ToggleRow(card, "RandNames", "Random tier names", "New tiers get made-up names instead of letters", y - (rowHeight / 2f), settings);
+        settings.RandNames = ToggleRow(card, "RandNames", "Random tier names", RandNamesDoes, y - (rowHeight / 2f), settings);
         return top - card.Rect!.Height;
     }
 
@@ -87,13 +91,13 @@ public static class SettingsScene
         var card = Card(scene, "Game", "Your game", top, HeadingHeight + textHeight + 14f + (3f * ButtonPitch) + 6f, out var y);
         y -= textHeight / 2f;
         settings.SeedText = ScreenKit.Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
-        ScreenKit.Text(card, "SeedLegend", SeedLegend, new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
+        settings.seedLegend = ScreenKit.Text(card, "SeedLegend", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
         y -= (textHeight / 2f) + 14f + (ButtonHeight / 2f);
-        ScreenKit.Button(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.Reset);
+        ScreenKit.Button(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.Reset);
         y -= ButtonPitch;
-        ScreenKit.Button(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSeed);
+        ScreenKit.Button(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.ResetSeed);
         y -= ButtonPitch;
-        ScreenKit.Button(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSandbox);
+        ScreenKit.Button(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.ResetSandbox);
         return top - card.Rect!.Height;
     }
 
@@ -127,8 +131,9 @@ public static class SettingsScene
     private static Toggle ToggleRow(SceneObject card, string name, string title, string does, float y, SettingsControler settings)
     {
         var row = ScreenKit.Child(card, name + "Row", new Vector3(0f, y, 0f), Inner, 60f);
-        ScreenKit.Text(row, "Name", title, new Vector3(-50f, 12f, 0f), Inner - 100f, 28f, 21f, Theme.Text, TextAlign.Left);
-        ScreenKit.Text(row, "Does", does, new Vector3(-50f, -14f, 0f), Inner - 100f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        var twoLines = does.Contains('\n', StringComparison.Ordinal);
+        ScreenKit.Text(row, "Name", title, new Vector3(-50f, twoLines ? 16f : 12f, 0f), Inner - 100f, 28f, 21f, Theme.Text, TextAlign.Left);
+        ScreenKit.Text(row, "Does", does, new Vector3(-50f, twoLines ? -12f : -14f, 0f), Inner - 100f, twoLines ? 36f : 22f, twoLines ? 14f : 15f, Theme.TextDim, TextAlign.Left);
         var obj = ScreenKit.Child(row, name + "Toggle", new Vector3((Inner / 2f) - 36f, 0f, 0f), 72f, 38f);
         var toggle = obj.AddComponent(new Toggle { style = Theme.Toggle });
         obj.AddComponent<ClickSound>();

@@ -10,8 +10,8 @@ namespace TierTower.Tiers;
 
 /// <summary>
 /// The discount tier: each upgrade multiplies the cost factor of one multiplier tier above it by 0.9, paid from
-/// one slider tier above it. Its second label shows that multiplier's current factor, truncated to two decimals.
-/// No per-tick behaviour.
+/// one slider tier above it. Its second label shows that multiplier's current factor as the percentage of its full
+/// price the multiplier's upgrades now cost, truncated to a whole percent ("price 90%"). No per-tick behaviour.
 /// </summary>
 public class DiscountController : GenericController
 {
@@ -24,7 +24,7 @@ public class DiscountController : GenericController
     /// <summary><see cref="buys"/>' name, "/M", the multiplier's id.</summary>
     public Label? Name;
 
-    /// <summary>The multiplier's cost factor followed by "%".</summary>
+    /// <summary>The multiplier's cost factor as a percentage of the full price: "price 90%".</summary>
     public Label? dc;
 
     /// <summary>The upgrade (<see cref="Upgrade"/>).</summary>
@@ -72,8 +72,19 @@ public class DiscountController : GenericController
         return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(payer.value));
     }
 
-    /// <summary>The label text for a factor × 100 of <paramref name="percent"/>: ⌊percent⌋ ÷ 100 and "%" (1%, 0.9%, 0.81%).</summary>
-    public static string FactorText(float percent) => BigNumber.FloatText(MathF.Floor(percent) / 100f) + "%";
+    /// <summary>
+    /// The label text for a factor × 100 of <paramref name="percent"/>: the percentage of the full price, ⌊percent⌋,
+    /// after "price " (price 100%, price 90%, price 81%, price 72%, price 65%). The factor is a fraction of the price,
+    /// so a factor of 0.9 reads 90%, never 0.9%. Below 1% the figure keeps two significant digits (price 0.52%), so
+    /// a deep discount never reads as free; a factor of 0 reads 0%.
+    /// </summary>
+    public static string FactorText(float percent)
+    {
+        var shown = percent >= 1f ? BigNumber.FloatText(MathF.Floor(percent))
+            : percent > 0f ? percent.ToString("G2", CultureInfo.InvariantCulture)
+            : "0";
+        return "price " + shown + "%";
+    }
 
     public override void LoadSave(byte[] objSave)
     {

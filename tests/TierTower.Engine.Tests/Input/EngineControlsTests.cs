@@ -1,5 +1,7 @@
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
+using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.Tests.Input;
@@ -27,6 +29,7 @@ public sealed class EngineControlsTests : StaticStateTest
             box = Fixture.Box(dialog, "box", 0f, 0f, 150f, 40f).AddComponent<InputBox>();
         });
         host.Step();
+        ((MemoryClipboard)Platform.Clipboard).Text = "c"; // for the paste
         Assert.True(host.Click(box!.gameObject));
         host.Type("ab");
 

@@ -148,6 +148,38 @@ public sealed class KeyBindingTests : StaticStateTest
     }
 
     [Fact]
+    public void A_hold_waits_while_its_gate_refuses_and_ends_for_good_once_a_dialog_covers_its_button()
+    {
+        Budget? b = null;
+        Scene? scene = null;
+        var host = Fixture.Host(s =>
+        {
+            scene = s;
+            b = Spender(s.Create("root"), "b", 0f, 1);
+        });
+        host.Step();
+
+        host.MouseDown(b!.Button.gameObject);
+        host.Step(26, 1f / 64f);
+        Assert.Equal(1, b.Presses);
+        host.Step(64, 1f / 64f);
+        Assert.Equal(1, b.Presses); // waiting: nothing left
+
+        b.Left = 5;
+        host.Step(1, 1f / 64f);
+        Assert.Equal(2, b.Presses); // the gate opened: at once
+
+        // A dialog over the button: the next due press could not be a click, and the hold is over for good.
+        var dialog = scene!.Create("dialog").SetSize(2000f, 2000f);
+        dialog.AddComponent<Dialog>();
+        host.Step(16, 1f / 64f);
+        dialog.Destroy();
+        host.Step(64, 1f / 64f);
+        host.MouseUp();
+        Assert.Equal(2, b.Presses);
+    }
+
+    [Fact]
     public void A_bound_key_presses_its_button_only_where_a_click_would_reach_it_front_scene_first()
     {
         var registry = new SceneRegistry();
@@ -219,6 +251,39 @@ public sealed class KeyBindingTests : StaticStateTest
         host.ReleaseKey(EngineKey.G);
         host.Step(64, 1f / 64f);
         Assert.Equal(3, b.Presses);
+    }
+
+    [Fact]
+    public void Escape_closes_the_dialog_in_front_ends_a_typing_and_only_with_neither_goes_to_its_binding()
+    {
+        var back = new Control("Esc", "goes back", EngineKey.Escape);
+        Budget? b = null;
+        Dialog? dialog = null;
+        InputBox? box = null;
+        var host = Fixture.Host(s =>
+        {
+            var root = s.Create("root");
+            b = Spender(root, "back", 0f, 100);
+            s.Keys.Press(back, b.Button);
+            box = Fixture.Box(root, "box", 0f, 100f, 200f, 30f).AddComponent<InputBox>();
+            var d = s.Create("dialog").SetSize(540f, 960f);
+            dialog = d.AddComponent<Dialog>();
+            dialog.onCancel = d.Destroy;
+        });
+        host.Step();
+
+        host.Press(EngineKey.Escape);
+        Assert.True(dialog!.gameObject.IsDestroyed);
+        Assert.Equal(0, b!.Presses);
+
+        host.Click(box!.gameObject);
+        Assert.True(box.focused);
+        host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.Equal(0, b.Presses);
+
+        host.Press(EngineKey.Escape);
+        Assert.Equal(1, b.Presses);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TierTower.Automation;
+using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
@@ -68,6 +69,63 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         again.Open();
         Assert.Equal("12", AutoRig.Budget);
         Assert.DoesNotContain(Log, l => !l.StartsWith("Saves: ", StringComparison.Ordinal) && !l.StartsWith("Board ready: ", StringComparison.Ordinal)); // only the saves' and the boards' own lines
+    }
+
+    [Fact]
+    public void The_header_says_the_points_left_of_the_prestige_levels_square()
+    {
+        var rig = AutoRig.Start().Sliders(2);
+        rig.Game.presLevel = 3;
+        var screen = rig.Open();
+        Assert.Equal(("9", "points left of 9"), (AutoRig.Budget, screen.totalText!.text));
+        Assert.Equal("Points: your prestige level squared, 3\u00b2 = 9.", screen.sourceText!.text);
+
+        Assert.True(rig.ClickUpgrade(1));
+        Assert.Equal(("8", "points left of 9"), (AutoRig.Budget, screen.totalText.text));
+    }
+
+    [Fact]
+    public void A_prestige_brings_the_autobuyer_points_its_dialog_promises()
+    {
+        var rig = AutoRig.Start().Sliders(10);
+
+        Assert.True(rig.Host.Click(rig.Game.pres_button!.gameObject));
+        var dialog = Engine.SceneGraph.SceneObject.FindWithTag("ConfirmButton")!.Parent!;
+        Assert.Equal("Autobuyer points 0 \u2192 1", dialog.Find("MoreFigures")!.GetComponent<Engine.Widgets.Label>()!.text);
+        Assert.True(rig.Host.Click(dialog.Find("Confirm")!));
+
+        var screen = rig.Open();
+        Assert.Equal(("1", "points left of 1"), (AutoRig.Budget, screen.totalText!.text));
+    }
+
+    [Theory]
+    [InlineData(TierKind.Lock)]
+    [InlineData(TierKind.InsaneLock)]
+    public void A_locks_unit_has_nothing_to_press_so_its_buy_is_disabled_and_says_why_and_a_bought_one_can_be_refunded(int kind)
+    {
+        var rig = AutoRig.Start().Add(TierKind.Slider, TierKind.Slider, TierKind.Multiplier, kind);
+        rig.Game.presLevel = 3;
+        var screen = rig.Open();
+        var view = AutoRig.View(4);
+
+        Assert.False(view.upgradeBtn!.interactable);
+        Assert.True(AutoRig.View(3).upgradeBtn!.interactable); // the points are there for a tier that has buttons
+        Assert.EndsWith(" - nothing to press", view.tierText!.text, StringComparison.Ordinal);
+        Assert.Equal(AutoVis.NothingToPress, view.title!.text);
+        Assert.False(rig.ClickUpgrade(4));
+        view.upgradeBtn.onClick.Invoke(); // a press that comes through anyway spends nothing
+        Assert.Equal((false, "9"), (rig.Unit(4).active, AutoRig.Budget));
+
+        // A unit bought on an earlier build: it cannot be raised, and Refund gives its point back.
+        rig.Back();
+        rig.Unit(4).active = true;
+        screen = rig.Open();
+        Assert.Equal("8", AutoRig.Budget);
+        Assert.False(AutoRig.View(4).upgradeBtn!.interactable);
+        Assert.StartsWith("Level 0 - ", AutoRig.View(4).title!.text, StringComparison.Ordinal);
+        Assert.True(rig.ClickDowngrade(4));
+        Assert.Equal((false, "9"), (rig.Unit(4).active, AutoRig.Budget));
+        Assert.Equal(AutoVis.NothingToPress, AutoRig.View(4).title!.text);
     }
 
     [Theory]

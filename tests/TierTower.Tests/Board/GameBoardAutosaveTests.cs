@@ -37,7 +37,34 @@ public sealed class GameBoardAutosaveTests : StaticStateTest
         Assert.Equal(3, SavedMult());
         var fresh = BoardRig.Start();
         Assert.Equal(3, fresh.Slider(1).mult);
-        Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.StartsWith("Saves: saved " + BoardRig.SavePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Autosaves_are_summed_up_once_per_10_minutes_of_play_and_when_the_board_is_left_and_a_failure_is_logged_at_once()
+    {
+        // A filling slider changes the board every frame: every 30 s brings an autosave.
+        var rig = OneTierBoard();
+        var log = ((MemoryLog)Platform.Log).Lines;
+        log.Clear();
+
+        rig.Host.Advance(25 * 60f, 0.25f);
+
+        var lines = log.Where(l => l.StartsWith("Saves: ", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 2, string.Join("\n", log));
+        Assert.All(lines, l => Assert.Matches(@"^Saves: 20 autosaves of /data/save\.dat in 10\.0 min of play \(\d+ bytes in all, the slowest \d+\.\d ms\)$", l));
+        Assert.Equal(2000, long.Parse(System.Text.RegularExpressions.Regex.Match(lines[0], @"\((\d+) bytes").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+
+        // A save that fails is told at once, never kept for the summary.
+        var files = (MemoryFileStore)Platform.Files;
+        files.FailWrites = true;
+        rig.Host.Advance(31f, 0.25f);
+        Assert.StartsWith("Saves: not saved /data/save.dat: ", log[^1], StringComparison.Ordinal);
+
+        // Home saves, then tells what the autosaves since the last line did.
+        files.FailWrites = false;
+        Assert.True(rig.Host.Click(rig.Host.Find("HomeButton")!));
+        Assert.StartsWith("Saves: saved /data/save.dat (", log[^2], StringComparison.Ordinal);
+        Assert.Matches(@"^Saves: 10 autosaves of /data/save\.dat in 5\.5 min of play \(1000 bytes in all, the slowest \d+\.\d ms\)$", log[^1]);
     }
 
     private static int SavedMult() =>

@@ -45,4 +45,23 @@ public sealed class GameBoardLeaderboardTests : StaticStateTest
         Assert.Equal([(leaderboard, 1L), (leaderboard, 2L), (leaderboard, 3L)], Submitted);
         Assert.Equal(3, ((MemoryGamesService)Platform.Games).Best[leaderboard]);
     }
+
+    [Fact]
+    public void The_leaderboards_view_names_both_boards_and_shows_a_dash_for_the_one_without_a_score()
+    {
+        Saves.savePath = BoardRig.SavePath;
+        Assert.True(Saves.Reset().Saved);
+        var rig = BoardRig.Start();
+        var local = new Engine.Services.Local.LocalGamesService(Platform.Files, Platform.Log, new FixedClock(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc)), LeaderboardNames.ByBoard);
+        Platform.Install(games: local);
+        Assert.True(rig.ClickNext());
+        BuyNextTier(rig, 1);
+
+        PlayGamesScript.ShowLeaderboardsUI();
+        rig.Host.Step();
+        var texts = rig.Host.Texts();
+        var at = texts.IndexOf("Leaderboards");
+        Assert.Equal(["Most tiers, random seed", "2", "Most tiers, chosen seed", Engine.Services.Local.LocalGamesService.NoScore, "Close"], texts[(at + 1)..(at + 6)]);
+        Assert.DoesNotContain(texts, t => t.Contains("leaderboard_", StringComparison.Ordinal));
+    }
 }

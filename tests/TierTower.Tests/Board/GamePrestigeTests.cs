@@ -82,10 +82,10 @@ public sealed class GamePrestigeTests : StaticStateTest
         SceneObject.FindWithTag("ConfirmButton")!.Parent!.Find(name)!.GetComponent<Engine.Widgets.Label>()!.text;
 
     [Theory]
-    [InlineData(0, 10, false, "TPS 120.0 \u2192 240.0", 20)]
-    [InlineData(3, 40, false, "TPS 1.8K \u2192 3.7K", 50)] // 1800 now, 120 × 31 = 3720 at level 4
-    [InlineData(3, 40, true, "TPS [1.8, 3, 0] \u2192 [3.72, 3, 0]", 50)]
-    public void The_dialog_says_what_the_prestige_gives_and_the_prestige_gives_just_that(int level, int tiers, bool longNotation, string figures, int next)
+    [InlineData(0, 10, false, "TPS 120.0 \u2192 240.0", 20, "Autobuyer points 0 \u2192 1")]
+    [InlineData(3, 40, false, "TPS 1.8K \u2192 3.7K", 50, "Autobuyer points 9 \u2192 16")] // 1800 now, 120 × 31 = 3720 at level 4
+    [InlineData(3, 40, true, "TPS [1.8, 3, 0] \u2192 [3.72, 3, 0]", 50, "Autobuyer points 9 \u2192 16")]
+    public void The_dialog_says_what_the_prestige_gives_and_the_prestige_gives_just_that(int level, int tiers, bool longNotation, string figures, int next, string points)
     {
         var rig = BoardOf(tiers, level);
         ConsistantTPS.tps = GameController.TpsFor(level); // as the board's start sets it
@@ -95,6 +95,7 @@ public sealed class GamePrestigeTests : StaticStateTest
 
         Assert.True(rig.Host.Click(rig.Game.pres_button!.gameObject));
         Assert.Equal(figures, DialogText("Figures"));
+        Assert.Equal(points, DialogText("MoreFigures"));
         Assert.Equal(
             "The next prestige needs " + next + " tiers.\n"
             + "All " + tiers + " tiers stay in their places, with their\n"

@@ -26,6 +26,22 @@ public sealed class SandboxTests : StaticStateTest
     private static List<(string Leaderboard, long Score)> Submitted => ((MemoryGamesService)Platform.Games).Submissions;
 
     [Fact]
+    public void The_sandbox_screen_carries_its_mark_in_its_header_and_the_main_board_does_not()
+    {
+        var sandbox = SandboxRig.Start();
+        Assert.Contains(SandBoxScene.Tag, sandbox.Host.Texts());
+        var header = sandbox.Host.Find(MainGameScene.HeaderName)!;
+        var tag = sandbox.Host.Find("SandboxTag")!;
+        Assert.Same(header, tag.Parent);
+        Assert.True(PointerDispatcher.Contains(header, HeadlessHost.CentreOf(tag)));
+        Assert.Equal(GameTheme.Sandbox, tag.GetComponent<Panel>()!.color);
+
+        var main = BoardRig.Start();
+        Assert.DoesNotContain(SandBoxScene.Tag, main.Host.Texts());
+        Assert.Null(main.Host.Find("SandboxTag"));
+    }
+
+    [Fact]
     public void The_first_three_tiers_come_without_a_chooser_and_the_fourth_opens_it()
     {
         var rig = SandboxRig.Start();
@@ -75,6 +91,8 @@ public sealed class SandboxTests : StaticStateTest
             Assert.Equal(Vector3.One, option.LocalScale);
             var chosen = option.Children[1];
             Assert.Equal(TierKind.Name(kind), chosen.GetComponentInChildren<Label>()!.text);
+            Assert.Same(GameTheme.ChoiceButton(kind), chosen.GetComponent<Button>()!.style);
+            Assert.Equal(GameTheme.ChoiceButton(kind).Text, chosen.GetComponentInChildren<Label>()!.color);
             Assert.Same(chosen.GetComponent<Button>(), rig.Host.HitAt(chosen));
             foreach (var part in new[] { preview, chosen })
             {

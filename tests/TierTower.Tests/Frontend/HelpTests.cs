@@ -47,7 +47,7 @@ public sealed class HelpTests : StaticStateTest
         foreach (var (kind, name, does) in HelpScene.Kinds)
         {
             var card = rig.Host.Find("Kind " + name)!;
-            Assert.Equal(Theme.Kind(kind), card.Find("Accent")!.GetComponent<Panel>()!.color);
+            Assert.Equal(GameTheme.Kind(kind), card.Find("Accent")!.GetComponent<Panel>()!.color);
             Assert.Equal(does, card.Find("Does")!.GetComponent<Label>()!.text.Replace("\n", " ", StringComparison.Ordinal));
         }
 
@@ -72,5 +72,19 @@ public sealed class HelpTests : StaticStateTest
         var last = rig.Host.Find("Control " + Controls.All[^1].Input)!;
         var y = HeadlessHost.CentreOf(last).Y;
         Assert.InRange(y, page.LocalPosition.Y - (page.Rect!.Height / 2f), page.LocalPosition.Y + (page.Rect.Height / 2f));
+    }
+
+    [Fact]
+    public void Esc_goes_back_to_the_menu_as_the_back_button_does_but_first_closes_the_key_list_over_the_page()
+    {
+        var rig = OnHelp();
+        rig.Host.Press(EngineKey.F1);
+        Assert.NotNull(rig.Host.Find(KeyListTemplate.Name));
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Null(rig.Host.Find(KeyListTemplate.Name));
+        Assert.Equal([HelpScene.Name], rig.Scenes);
+
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Equal([MenuController.SceneName], rig.Scenes);
     }
 }

@@ -46,11 +46,14 @@ public sealed class KeyListTests : StaticStateTest
         Assert.Same(list.gameObject, host.World.ActiveScene!.Roots[^1]);
         var rows = host.World.DrawOrder().Where(o => o.Name.StartsWith("Key ", StringComparison.Ordinal) && o.IsBelow(list.gameObject)).ToList();
         Assert.Equal(Controls.All.Select(c => "Key " + c.Input).Order(), rows.Select(r => r.Name).Order());
-        foreach (var control in Controls.All)
+        // A key may have a row in more than one place (Esc closes a dialog, and leaves Help and Settings).
+        foreach (var key in Controls.All.GroupBy(c => c.Input))
         {
-            var row = rows.Single(r => r.Name == "Key " + control.Input);
-            Assert.Equal(control.Input, row.Find("Input")!.GetComponent<Label>()!.text);
-            Assert.Equal(KeyListTemplate.Sentence(control.Does), row.Find("Does")!.GetComponent<Label>()!.text.Replace("\n", " ", StringComparison.Ordinal));
+            var named = rows.Where(r => r.Name == "Key " + key.Key).ToList();
+            Assert.All(named, row => Assert.Equal(key.Key, row.Find("Input")!.GetComponent<Label>()!.text));
+            Assert.Equal(
+                key.Select(c => KeyListTemplate.Sentence(c.Does)).Order(),
+                named.Select(row => row.Find("Does")!.GetComponent<Label>()!.text.Replace("\n", " ", StringComparison.Ordinal)).Order());
         }
 
         // The keys the host answers are listed from its own list.
@@ -62,6 +65,7 @@ public sealed class KeyListTests : StaticStateTest
         // Every row lies inside the list's view: the whole table is readable without scrolling.
         var view = list.area!.Viewport;
         Assert.All(rows, r => Assert.InRange(HeadlessHost.CentreOf(r).Y, view.MinY, view.MaxY));
+        Assert.Equal(0f, list.area.MaxScroll);
     }
 
     [Theory]

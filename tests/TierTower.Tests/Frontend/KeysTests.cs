@@ -56,7 +56,15 @@ public sealed class KeysTests : StaticStateTest
         new("Esc cancels the prestige dialog", EngineKey.Escape, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 0),
         new("Enter confirms the prestige dialog", EngineKey.Enter, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 1),
         new("Backspace erases in a text box", EngineKey.Backspace, r => TypeInBox(r, "ab"), r => r.Host.Find("Box")!.GetComponent<InputBox>()!.text == "a"),
+        new("Ctrl+V pastes into a text box", EngineKey.Paste, r => PasteReady(r, "cd"), r => r.Host.Find("Box")!.GetComponent<InputBox>()!.text == "abcd"),
     ];
+
+    /// <summary>A text box holding "ab" with the focus, and <paramref name="text"/> on the clipboard.</summary>
+    private static void PasteReady(BoardRig rig, string text)
+    {
+        TypeInBox(rig, "ab");
+        ((MemoryClipboard)TierTower.Engine.Services.Platform.Clipboard).Text = text;
+    }
 
     public static TheoryData<string> Cases() => [.. Table.Select(c => c.Name)];
 

@@ -43,7 +43,9 @@ public sealed class MenuNewGameTests : StaticStateTest
         {
             Assert.True(rig.Press("NewGameButton"));
             var dialog = rig.Host.Find("NewGameDialog")!;
-            Assert.Contains("Your tower of 3 tiers is replaced", dialog.Find("Body")!.GetComponent<Label>()!.text, StringComparison.Ordinal);
+            var body = dialog.Find("Body")!.GetComponent<Label>()!.text;
+            Assert.Contains("Your tower of 3 tiers is replaced", body, StringComparison.Ordinal);
+            Assert.Contains("kept as save.dat.bak\nuntil the new one is first saved", body, StringComparison.Ordinal);
             Assert.Null(rig.Host.HitAt(rig.Host.Find("ContinueButton")!));
             Assert.False(rig.Press("NewGameButton"));
             Assert.Single(rig.World.ActiveScene!.Roots, r => r.Name == "NewGameDialog");
@@ -70,6 +72,10 @@ public sealed class MenuNewGameTests : StaticStateTest
         Assert.Equal(0, rig.Board!.slider_ammnt);
         Assert.False(rig.Board.Seeded);
         Assert.Same(before, rig.Files.Files[MenuRig.SavePath + ".bak"]); // the replaced tower is the backup
+
+        // Only until the new board's first save, as the question says: here the autosave of its first half minute.
+        rig.Host.Advance(TierTower.Board.GameController.AutosaveSeconds + 1f);
+        Assert.Equal(0, MenuData.TiersIn(MenuRig.SavePath + ".bak"));
     }
 
     [Fact]

@@ -115,4 +115,30 @@ public sealed class MenuStartTests : StaticStateTest
         Assert.True(rig.Press("HelpButton"));
         Assert.True(BigNumber.LongNotation);
     }
+
+    [Fact]
+    public void What_the_start_up_found_is_shown_once_on_the_menus_card_at_its_first_visit_and_not_logged_again()
+    {
+        var settings = "Your settings file could not be read in full. It is kept as /config/tiertower/preferences.txt.damaged-20260101T000000Z, and the settings it lost are back to their defaults.";
+        var scores = "The leaderboards file could not be read in full. It is kept as /data/leaderboards.json.damaged-20260101T000000Z, and the best scores it lost were taken from its backup, /data/leaderboards.json.bak.";
+        GameScenes.OnStart(_ => null, [settings, "", scores]);
+
+        var rig = MenuRig.Returning();
+
+        var card = rig.Host.Find("NoticeCard")!;
+        Assert.True(card.ActiveInHierarchy);
+        var shown = rig.Host.Find("StatusText")!.GetComponent<Label>()!.text;
+        Assert.All(shown.Split('\n'), line => Assert.True(line.Length <= 58, line));
+        Assert.Equal(settings + " " + scores, string.Join(" ", shown.Split('\n', StringSplitOptions.RemoveEmptyEntries)).Replace("/ ", "/", StringComparison.Ordinal));
+        Assert.DoesNotContain(((MemoryLog)Platform.Log).Lines, l => l.StartsWith("MainMenu", StringComparison.Ordinal));
+
+        // OK dismisses it; the next visit of the run has nothing more to say.
+        Assert.True(rig.Press("NoticeOk"));
+        Assert.False(card.ActiveInHierarchy);
+        rig.Leave("HelpButton");
+        Assert.True(rig.Press("HomeButton"));
+        rig.Host.Step(2);
+        Assert.Equal("", rig.Menu!.statusText!.text);
+        Assert.False(rig.Menu.notice!.card!.ActiveSelf);
+    }
 }

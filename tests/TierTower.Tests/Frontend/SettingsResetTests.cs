@@ -28,7 +28,9 @@ public sealed class SettingsResetTests : StaticStateTest
 
         SettingsRig.TypeSeed(rig, "42");
         Assert.Equal("The new game's seed: 42", rig.Host.Find("SeedPreview")!.GetComponent<Label>()!.text);
-        Assert.Contains("Your tower of 3 tiers is replaced", rig.Host.Find("SeedDialog")!.Find("Body")!.GetComponent<Label>()!.text, StringComparison.Ordinal);
+        var body = rig.Host.Find("SeedDialog")!.Find("Body")!.GetComponent<Label>()!.text;
+        Assert.Contains("Your tower of 3 tiers is replaced", body, StringComparison.Ordinal);
+        Assert.Contains("kept as save.dat.bak", body, StringComparison.Ordinal);
         SettingsRig.Confirm(rig);
 
         Assert.Equal([MenuController.SceneName], rig.Scenes); // ends on the menu, at the end of the frame
@@ -76,7 +78,9 @@ public sealed class SettingsResetTests : StaticStateTest
         var main = rig.Files.Files[MenuRig.SavePath];
         var sandbox = rig.Files.Files[MenuRig.SandboxPath];
         Assert.True(rig.Press("ResetSandboxButton"));
-        Assert.Contains("Your sandbox of 2 tiers is replaced", rig.Host.Find("ResetDialog")!.Find("Body")!.GetComponent<Label>()!.text, StringComparison.Ordinal);
+        var body = rig.Host.Find("ResetDialog")!.Find("Body")!.GetComponent<Label>()!.text;
+        Assert.Contains("Your sandbox of 2 tiers is replaced", body, StringComparison.Ordinal);
+        Assert.Contains("kept as sandbox.dat.bak", body, StringComparison.Ordinal);
         SettingsRig.Confirm(rig);
 
         Assert.Equal([MenuController.SceneName], rig.Scenes);

@@ -32,6 +32,9 @@ internal static class SettingsRig
     /// <summary>The three lines of the seed text.</summary>
     public static string[] Lines(MenuRig rig) => Screen(rig).SeedText!.text.Split('\n');
 
+    /// <summary>The legend beside the seed text: what each of its lines is of.</summary>
+    public static string Legend(MenuRig rig) => Screen(rig).seedLegend!.text;
+
     public static Toggle Toggle(MenuRig rig, string option) => rig.Host.Find(option + "Toggle")!.GetComponent<Toggle>()!;
 
     /// <summary>The message card's text while it is shown, its lines joined by spaces, else "".</summary>

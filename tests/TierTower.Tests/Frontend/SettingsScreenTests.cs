@@ -23,10 +23,11 @@ public sealed class SettingsScreenTests : StaticStateTest
 
         Assert.False(SettingsRig.Toggle(rig, "LongNotation").isOn);
         Assert.False(SettingsRig.Toggle(rig, "RandNames").isOn);
-        Assert.Equal(["Seed: Random", "Save Versions: 3", "+Save Versions: 3"], SettingsRig.Lines(rig));
+        Assert.Equal(["Seed: Random (" + SettingsRig.Header(MenuRig.SavePath).Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", "Save Versions: 3", "+Save Versions: 3"], SettingsRig.Lines(rig));
+        Assert.Equal("of your main board\nmain board's save\nsandbox's save", SettingsRig.Legend(rig));
         Assert.True(rig.Files.Exists(MenuRig.SavePath));
         Assert.True(rig.Files.Exists(MenuRig.SandboxPath));
-        Assert.Equal(MenuRig.SandboxPath, Saves.savePath); // the last file read
+        Assert.Equal(MenuRig.SavePath, Saves.savePath); // the board the seed line is of, as it was found
         Assert.Equal("", SettingsRig.Notice(rig)); // a new game needs no word
         Assert.Equal("Tier Tower " + MenuController.VersionText, SettingsRig.Screen(rig).versionText!.text);
 
@@ -94,6 +95,31 @@ public sealed class SettingsScreenTests : StaticStateTest
     }
 
     [Fact]
+    public void Random_names_rename_every_tier_of_a_board_the_next_time_it_opens_as_the_option_says()
+    {
+        MenuData.WriteMainSave(3);
+        var rig = MenuRig.Returning();
+        rig.Leave("ContinueButton");
+        Assert.Equal(["A", "B"], SliderNames(rig)); // tier 3 is a multiplier
+        Assert.True(rig.Press("HomeButton"));
+        rig.Host.Step();
+
+        SettingsRig.Enter(rig);
+        Assert.Contains("Every tier\nis renamed the next time its board opens", rig.Host.Find("RandNamesRow")!.Find("Does")!.GetComponent<Label>()!.text, StringComparison.Ordinal);
+        Assert.True(rig.Press("RandNamesToggle"));
+        Assert.True(rig.Press("HomeButton"));
+        rig.Host.Step();
+        rig.Leave("ContinueButton");
+
+        var names = SliderNames(rig);
+        Assert.Equal([TierTower.Board.SeededRand.Word(101), TierTower.Board.SeededRand.Word(201)], names);
+        Assert.All(names, n => Assert.True(n.Length >= 5 && n.All(char.IsAsciiLetterLower), n));
+    }
+
+    private static List<string> SliderNames(MenuRig rig) =>
+        [.. rig.Board!.sliders.Select(t => t.GetComponent<TierTower.Tiers.SliderController>()).OfType<TierTower.Tiers.SliderController>().Select(t => t.textName)];
+
+    [Fact]
     public void An_option_changed_and_the_app_closed_on_the_screen_is_kept_and_nothing_else_is_written()
     {
         var rig = SettingsRig.Open();
@@ -106,23 +132,53 @@ public sealed class SettingsScreenTests : StaticStateTest
     }
 
     [Fact]
-    public void The_seed_line_is_of_the_board_played_last_in_the_invariant_form()
+    public void The_seed_line_names_its_board_and_stays_that_boards_on_every_visit_in_the_invariant_form()
     {
         MenuData.WriteMainSave(2); // seed 7
         MenuData.WriteSandboxSave(1); // seed 9
-        Saves.savePath = MenuRig.SandboxPath;
         using (new SwedishNumbers())
         {
-            var rig = SettingsRig.Open();
-            Assert.Equal("Seed: 9", SettingsRig.Lines(rig)[0]);
-
+            // The sandbox played, then the screen visited twice: the sandbox's seed, named so, both times.
+            var rig = MenuRig.Returning();
+            rig.Leave("SandBoxButton");
             Assert.True(rig.Press("HomeButton"));
-            Saves.savePath = MenuRig.SavePath; // as the main board sets it when it is played
-            var main = rig.Files.Files[MenuRig.SavePath];
-            SetSeed(main, -42);
-            SettingsRig.Enter(rig);
-            Assert.Equal("Seed: -42", SettingsRig.Lines(rig)[0]); // never the culture's U+2212 minus
+            rig.Host.Step();
+            for (var visit = 0; visit < 2; visit++)
+            {
+                SettingsRig.Enter(rig);
+                Assert.Equal("Seed: 9", SettingsRig.Lines(rig)[0]);
+                Assert.StartsWith("of your sandbox\n", SettingsRig.Legend(rig), StringComparison.Ordinal);
+                Assert.True(rig.Press("HomeButton"));
+                rig.Host.Step();
+            }
+
+            // The main board played: its seed, named so, on this visit and the next.
+            SetSeed(rig.Files.Files[MenuRig.SavePath], -42);
+            rig.Leave("ContinueButton");
+            Assert.True(rig.Press("HomeButton"));
+            rig.Host.Step();
+            for (var visit = 0; visit < 2; visit++)
+            {
+                SettingsRig.Enter(rig);
+                Assert.Equal("Seed: -42", SettingsRig.Lines(rig)[0]); // never the culture's U+2212 minus
+                Assert.StartsWith("of your main board\n", SettingsRig.Legend(rig), StringComparison.Ordinal);
+                Assert.True(rig.Press("HomeButton"));
+                rig.Host.Step();
+            }
         }
+    }
+
+    [Fact]
+    public void A_board_on_a_random_seed_shows_the_seed_it_drew_and_a_new_game_on_that_seed_is_the_same_run()
+    {
+        var rig = SettingsRig.Open();
+        var drawn = SettingsRig.Header(MenuRig.SavePath).Seed;
+        Assert.False(SettingsRig.Header(MenuRig.SavePath).Seeded);
+        Assert.Equal("Seed: Random (" + drawn.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", SettingsRig.Lines(rig)[0]);
+
+        SettingsRig.TypeSeed(rig, drawn.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SettingsRig.Confirm(rig);
+        Assert.Equal((drawn, true), (SettingsRig.Header(MenuRig.SavePath).Seed, SettingsRig.Header(MenuRig.SavePath).Seeded));
     }
 
     public static TheoryData<string, string, string, string> Troubles() => new()
@@ -130,7 +186,7 @@ public sealed class SettingsScreenTests : StaticStateTest
         // which file, what is wrong with it, the lines, a word of the message
         { "main", "unreadable", "Seed: unreadable|Save Versions: unreadable|+Save Versions: 3", "could not be read" },
         { "sandbox", "unreadable", "Seed: 7|Save Versions: 3|+Save Versions: unreadable", "could not be read" },
-        { "main", "damaged", "Seed: Random|Save Versions: 3|+Save Versions: 3", "was damaged" },
+        { "main", "damaged", "Seed: Random (NEW)|Save Versions: 3|+Save Versions: 3", "was damaged" }, // the seed the new game drew
         { "main", "newer", "Seed: unknown (a newer version's save)|Save Versions: newer than this build reads|+Save Versions: 3", "newer version" },
     };
 
@@ -162,7 +218,8 @@ public sealed class SettingsScreenTests : StaticStateTest
         var kept = files.Files[path];
         var rig = SettingsRig.Open();
 
-        Assert.Equal(lines.Split('|'), SettingsRig.Lines(rig));
+        var drawn = trouble == "damaged" ? SettingsRig.Header(MenuRig.SavePath).Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        Assert.Equal(lines.Replace("NEW", drawn, StringComparison.Ordinal).Split('|'), SettingsRig.Lines(rig));
         Assert.Contains(said, SettingsRig.Notice(rig), StringComparison.Ordinal);
         Assert.DoesNotContain(SettingsRig.Log, l => l.Contains("Exception", StringComparison.Ordinal));
         if (trouble == "damaged")
@@ -214,6 +271,27 @@ public sealed class SettingsScreenTests : StaticStateTest
             Assert.Null(rig.Host.Find(ChangeLogTemplate.Name));
             Assert.Equal([SettingsScene.Name], rig.Scenes);
         }
+    }
+
+    [Fact]
+    public void Esc_ends_the_typing_then_closes_the_dialog_and_only_then_goes_back_to_the_menu_storing_the_options()
+    {
+        var rig = SettingsRig.Open();
+        Assert.True(rig.Press("LongNotationToggle"));
+        SettingsRig.TypeSeed(rig, "12");
+        var box = rig.Host.Find("SeedBox")!.GetComponent<InputBox>()!;
+
+        rig.Host.Press(EngineKey.Escape);
+        Assert.False(box.focused);
+        Assert.NotNull(rig.Host.Find("SeedDialog"));
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Null(rig.Host.Find("SeedDialog"));
+        Assert.Equal([SettingsScene.Name], rig.Scenes);
+
+        rig.Host.Press(EngineKey.Escape);
+        Assert.Equal([MenuController.SceneName], rig.Scenes);
+        Assert.Equal("True", Prefs.GetString(SettingsControler.LongNotationKey));
+        Assert.True(BigNumber.LongNotation);
     }
 
     [Fact]

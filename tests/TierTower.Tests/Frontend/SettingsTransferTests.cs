@@ -39,6 +39,16 @@ public sealed class SettingsTransferTests : StaticStateTest
         return panel.Said;
     }
 
+    /// <summary>The question open over the panel, its lines joined by spaces.</summary>
+    private static string Question(MenuRig rig)
+    {
+        var dialog = rig.Host.Find("ImportQuestion") ?? throw new InvalidOperationException("No question is open.");
+        Assert.Same(dialog, rig.Host.Find(TransferTemplate.Name)!.GetComponent<TransferPanel>()!.OpenQuestion);
+        var body = dialog.Find("Body")!.GetComponent<Label>()!.text;
+        Assert.All(body.Split('\n'), l => Assert.True(l.Length <= TransferPanel.QuestionLineLength, l));
+        return body.Replace("\n", " ", StringComparison.Ordinal);
+    }
+
     private static Dictionary<string, string> Disk(MenuRig rig) => rig.Files.Files.ToDictionary(f => f.Key, f => Convert.ToHexString(f.Value));
 
     [Fact]
@@ -47,12 +57,15 @@ public sealed class SettingsTransferTests : StaticStateTest
         var rig = OpenPanel();
         var original = (byte[])rig.Files.Files[MenuRig.SavePath].Clone();
         Assert.True(rig.Press("ExportButton"));
-        Assert.StartsWith(SaveTransfer.Label(SaveSlot.Main, 3), Clipboard.Text, StringComparison.Ordinal);
+        Assert.StartsWith(SaveTransfer.MainLabel + "3" + SaveTransfer.ChecksumMark, Clipboard.Text, StringComparison.Ordinal);
         Assert.Equal("The main board (3 tiers) was copied to the clipboard and written to /data/save-export-20260101T000000Z.txt.", Message(rig));
 
         MenuData.WriteMainSave(5); // the board changes after the export
         var replaced = rig.Files.Files[MenuRig.SavePath];
         Assert.True(rig.Press("ImportClipboardButton"));
+        Assert.Equal("Replace your tower of 5 tiers at prestige 0 with the imported 3 tiers at prestige 0? The old one is kept as save.dat.bak.", Question(rig));
+        Assert.Same(replaced, rig.Files.Files[MenuRig.SavePath]);
+        Assert.True(rig.Press("Confirm"));
 
         Assert.Equal(original, rig.Files.Files[MenuRig.SavePath]);
         Assert.Same(replaced, rig.Files.Files[MenuRig.SavePath + ".bak"]);
@@ -71,7 +84,7 @@ public sealed class SettingsTransferTests : StaticStateTest
         var main = rig.Files.Files[MenuRig.SavePath];
         var original = (byte[])rig.Files.Files[MenuRig.SandboxPath].Clone();
         Assert.True(rig.Press("SandboxChoice"));
-        Assert.Equal(Theme.ConfirmButton, rig.Host.Find("SandboxChoice")!.GetComponent<Button>()!.style);
+        Assert.Equal(GameTheme.ConfirmButton, rig.Host.Find("SandboxChoice")!.GetComponent<Button>()!.style);
         Assert.Equal(Theme.SecondaryButton, rig.Host.Find("MainChoice")!.GetComponent<Button>()!.style);
         Assert.True(rig.Press("ExportButton"));
         const string file = "/data/sandbox-export-20260101T000000Z.txt";
@@ -82,6 +95,8 @@ public sealed class SettingsTransferTests : StaticStateTest
         Assert.True(rig.Press("PathBox"));
         rig.Host.Type(Path.GetFileName(file)); // a name alone is looked for in the game's folder
         Assert.True(rig.Press("ImportFileButton"));
+        Assert.Equal("Replace your sandbox of 4 tiers at prestige 0 with the imported 2 tiers at prestige 0? The old one is kept as sandbox.dat.bak.", Question(rig));
+        rig.Host.Press(EngineKey.Enter); // Enter answers yes, as the button does
 
         Assert.Equal(original, rig.Files.Files[MenuRig.SandboxPath]);
         Assert.Same(main, rig.Files.Files[MenuRig.SavePath]);
@@ -90,8 +105,8 @@ public sealed class SettingsTransferTests : StaticStateTest
 
     public static TheoryData<string, string> Refused() => new()
     {
-        { "a changed character", "the board in the text is damaged" },
-        { "cut short", "is damaged" },
+        { "a changed character", "the line was changed or mistyped" },
+        { "cut short", "the line was changed or mistyped" },
         { "not an export", "the text is not a board exported from Tier Tower" },
         { "a sandbox export", "it is an export of the sandbox" },
         { "empty", "the clipboard holds no text" },
@@ -125,6 +140,76 @@ public sealed class SettingsTransferTests : StaticStateTest
         Assert.EndsWith("Nothing was changed.", Message(rig), StringComparison.Ordinal);
         Assert.Equal(disk, Disk(rig));
         Assert.Equal("Seed: 7", SettingsRig.Lines(rig)[0]);
+    }
+
+    [Theory]
+    [InlineData("the cancel button")]
+    [InlineData("Esc")]
+    public void An_import_answered_no_changes_nothing_and_says_so(string how)
+    {
+        var rig = OpenPanel();
+        Assert.True(rig.Press("ExportButton"));
+        MenuData.WriteMainSave(1);
+        var disk = Disk(rig);
+
+        Assert.True(rig.Press("ImportClipboardButton"));
+        Assert.Equal("Replace your tower of 1 tier at prestige 0 with the imported 3 tiers at prestige 0? The old one is kept as save.dat.bak.", Question(rig));
+        Assert.False(rig.Press("ImportClipboardButton")); // the question is in front of the panel
+        if (how == "Esc")
+        {
+            rig.Host.Press(EngineKey.Escape);
+        }
+        else
+        {
+            Assert.True(rig.Press("Cancel"));
+        }
+
+        Assert.Null(rig.Host.Find("ImportQuestion"));
+        Assert.NotNull(rig.Host.Find(TransferTemplate.Name));
+        Assert.Equal(TransferPanel.Kept, Message(rig));
+        Assert.Equal(disk, Disk(rig));
+
+        // Asked again, the yes writes the board that was checked at the press, whatever the clipboard holds by then.
+        Assert.True(rig.Press("ImportClipboardButton"));
+        Clipboard.Text = "hello";
+        Assert.True(rig.Press("Confirm"));
+        Assert.Equal(3, MenuData.TiersIn(MenuRig.SavePath));
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_into_the_path_box_only_what_a_path_holds()
+    {
+        var rig = OpenPanel();
+        Assert.True(rig.Press("ExportButton"));
+        MenuData.WriteMainSave(4);
+        Assert.True(rig.Press("PathBox"));
+        Clipboard.Text = "save-export-20260101T000000Z.txt\n";
+        rig.Host.Press(EngineKey.Paste);
+
+        Assert.Equal("save-export-20260101T000000Z.txt", rig.Host.Find("PathBox")!.GetComponent<InputBox>()!.text);
+        Assert.True(rig.Press("ImportFileButton"));
+        Assert.StartsWith("Replace your tower of 4 tiers", Question(rig), StringComparison.Ordinal);
+        Assert.True(rig.Press("Confirm"));
+        Assert.Equal(3, MenuData.TiersIn(MenuRig.SavePath));
+
+        // A clipboard that cannot be read pastes nothing, and the panel says why.
+        Clipboard.Failure = "The clipboard cannot be reached: no display.";
+        Assert.True(rig.Press("PathBox"));
+        rig.Host.Press(EngineKey.Paste);
+        Assert.Equal("Nothing was pasted: the clipboard cannot be reached: no display.", Message(rig));
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_into_the_seed_box_only_the_characters_of_a_seed()
+    {
+        var rig = SettingsRig.Open();
+        Clipboard.Text = " -12a3\n";
+        Assert.True(rig.Press("ResetSeedButton"));
+        rig.Host.Press(EngineKey.Paste);
+
+        Assert.Equal("-123", rig.Host.Find("SeedBox")!.GetComponent<InputBox>()!.text);
+        SettingsRig.Confirm(rig);
+        Assert.Equal(-123, SettingsRig.Header(MenuRig.SavePath).Seed);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TierTower.Engine.Services;
+using TierTower.Engine.Tests.Services.Local;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
 using TierTower.Tests.Board;
@@ -97,6 +98,209 @@ public sealed class KeptSaveTests : StaticStateTest
         Assert.Equal(2, new SaveHeader(Saves.Load().Payload!).TierCount);
         Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
         Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile + ".bak"));
+    }
+
+    public static TheoryData<string, bool> NotPlainSaves()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var kind in FileKinds.All)
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPlainSaves))]
+    public void A_save_or_backup_that_leads_to_anything_but_a_plain_file_is_never_read_past_the_limit_or_written_through(string kind, bool atBackup)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A pipe with no writer would keep the load waiting for one: this test would never end.
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        var at = atBackup ? dir.SaveFile + ".bak" : dir.SaveFile;
+        var (end, keep) = FileKinds.Make(kind, at);
+        using var kept = keep;
+        var backup = SaveFormat.Wrap(Board(2));
+        if (!atBackup)
+        {
+            File.WriteAllBytes(dir.SaveFile + ".bak", backup);
+        }
+
+        var before = dir.Names();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var load = Saves.Load();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated < 4 << 20, allocated + " bytes were allocated: the file was read");
+
+        var huge = kind == "link to a 1 GiB file";
+        var folder = kind == "link to a folder";
+        if (huge)
+        {
+            // Too large to be a board: the link is kept aside as a damaged save would be; what it leads to stays.
+            Assert.Contains("1073741824 bytes long, far more than any board", load.Message, StringComparison.Ordinal);
+            Assert.Equal(at + ".damaged-20260101T000000Z", load.MovedAside.Single());
+            Assert.Equal(end, File.ResolveLinkTarget(load.MovedAside.Single(), returnFinalTarget: false)!.FullName);
+            Assert.Equal(1L << 30, new FileInfo(end).Length);
+        }
+        else if (folder)
+        {
+            Assert.Contains("There is a folder named " + System.IO.Path.GetFileName(at) + " in " + dir.Path, load.Message, StringComparison.Ordinal);
+            Assert.Equal(atBackup ? ["save.dat", .. before] : before, dir.Names());
+        }
+        else
+        {
+            // Whatever it is stays where it is, named in the message, and nothing is written over it or through it.
+            Assert.Contains(at + " could not be read (" + at + " ", load.Message, StringComparison.Ordinal);
+            Assert.True(load.SavingBlocked);
+            Assert.Equal(before, dir.Names());
+            Assert.False(Saves.Save(Board(5), load).Saved);
+            if (!atBackup)
+            {
+                Assert.False(Saves.Reset().Saved);
+            }
+
+            Assert.Equal(before, dir.Names());
+        }
+
+        if (!atBackup)
+        {
+            // The backup's board is shown in every case.
+            Assert.Equal(LoadStatus.RestoredBackup, load.Status);
+            Assert.Equal(2, new SaveHeader(load.Payload!).TierCount);
+            Assert.Equal(backup, File.ReadAllBytes(dir.SaveFile + ".bak"));
+        }
+        else if (huge || folder)
+        {
+            Assert.Equal(0, new SaveHeader(load.Payload!).TierCount);
+        }
+        else
+        {
+            Assert.Equal(LoadStatus.Failed, load.Status);
+            Assert.Null(load.Payload);
+        }
+    }
+
+    /// <summary>
+    /// What each write does with <paramref name="inTheWay"/> standing where the backup goes: an import and a new game,
+    /// which put another board in place of the one there, are refused and change nothing; the board's own save goes
+    /// through and says that no new backup is kept.
+    /// </summary>
+    private static void EachWriteWithTheBackupInTheWay(DiskFolder dir, string inTheWay)
+    {
+        Saves.savePath = dir.SaveFile;
+        var old = File.ReadAllBytes(dir.SaveFile);
+        var names = dir.Names();
+        var refused = "the board in " + dir.SaveFile + " could not be kept as its backup, because " + inTheWay + ". Move or delete it and ";
+
+        var import = SaveTransfer.Import(SaveSlot.Main, SaveTransfer.ToLine(SaveSlot.Main, SaveFormat.Wrap(Board(5))));
+        Assert.False(import.Imported);
+        Assert.Equal("Not imported: " + refused + "import again; nothing was changed.", import.Message);
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(names, dir.Names());
+
+        var reset = Saves.Reset();
+        Assert.False(reset.Saved);
+        Assert.Equal("Not saved: " + refused + "try again; nothing was changed.", reset.Message);
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(names, dir.Names());
+
+        var save = Saves.Save(Board(6), Saves.Load());
+        Assert.True(save.Saved);
+        Assert.Equal(6, new SaveHeader(SaveFormat.Read(File.ReadAllBytes(dir.SaveFile)).Payload!).TierCount);
+        Assert.Equal(names, dir.Names());
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_goes_stops_an_import_or_a_new_game_but_not_the_boards_own_save()
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(3)));
+        Directory.CreateDirectory(dir.SaveFile + ".bak");
+
+        EachWriteWithTheBackupInTheWay(dir, dir.SaveFile + ".bak is a folder in the way");
+        Assert.Empty(Directory.GetFileSystemEntries(dir.SaveFile + ".bak"));
+    }
+
+    [ImmutableFilesFact]
+    public void A_backup_the_system_will_not_let_be_replaced_stops_an_import_or_a_new_game_but_not_the_boards_own_save()
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(3)));
+        var older = SaveFormat.Wrap(Board(2));
+        File.WriteAllBytes(dir.SaveFile + ".bak", older);
+        ImmutableFilesFactAttribute.SetImmutable(dir.SaveFile + ".bak", true);
+        try
+        {
+            EachWriteWithTheBackupInTheWay(dir, dir.SaveFile + ".bak is a file in the way that the system does not let be changed (it may be marked immutable or locked)");
+            Assert.Equal("The game was saved, but " + dir.SaveFile + ".bak is a file in the way that the system does not let be changed (it may be marked immutable or locked),"
+                + " so no new backup of the last save is kept. Move or delete it to have one again.", Saves.Save(Board(7), Saves.Load()).Message);
+            Assert.Equal(older, File.ReadAllBytes(dir.SaveFile + ".bak"));
+        }
+        finally
+        {
+            ImmutableFilesFactAttribute.SetImmutable(dir.SaveFile + ".bak", false);
+        }
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_where_a_temp_file_goes_is_named_to_the_player_on_the_board_and_the_last_save_is_kept(string suffix)
+    {
+        using var dir = new DiskFolder();
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(0)));
+        Directory.CreateDirectory(dir.SaveFile + suffix);
+        var rig = BoardRig.Start();
+        var old = File.ReadAllBytes(dir.SaveFile);
+
+        Assert.True(rig.ClickNext());
+        rig.Host.Step();
+
+        static string Letters(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(Letters("Cannot save: " + dir.SaveFile + suffix + " is a folder in the way; move or delete it. The last save is kept."),
+            Letters(rig.Game.statusText!.text));
+        Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+        Assert.True(Directory.Exists(dir.SaveFile + suffix));
+
+        // Once it is gone, the board saves again.
+        Directory.Delete(dir.SaveFile + suffix);
+        rig.Game.Save();
+        Assert.Equal(1, new SaveHeader(SaveFormat.Read(File.ReadAllBytes(dir.SaveFile)).Payload!).TierCount);
+    }
+
+    [ImmutableFilesFact]
+    public void A_locked_file_where_a_temp_file_goes_is_named_to_the_player_and_the_last_save_is_kept()
+    {
+        using var dir = new DiskFolder();
+        Saves.savePath = dir.SaveFile;
+        File.WriteAllBytes(dir.SaveFile, SaveFormat.Wrap(Board(1)));
+        var old = File.ReadAllBytes(dir.SaveFile);
+        foreach (var suffix in new[] { ".tmp", ".bak.tmp" })
+        {
+            var locked = dir.SaveFile + suffix;
+            File.WriteAllBytes(locked, [1]);
+            ImmutableFilesFactAttribute.SetImmutable(locked, true);
+            try
+            {
+                var save = Saves.Save(Board(2), Saves.Load());
+                Assert.False(save.Saved);
+                Assert.Equal("Cannot save: " + locked + " is a file in the way that the system does not let be changed (it may be marked immutable or locked);"
+                    + " move or delete it. The last save is kept.", save.Message);
+                Assert.Equal(old, File.ReadAllBytes(dir.SaveFile));
+            }
+            finally
+            {
+                ImmutableFilesFactAttribute.SetImmutable(locked, false);
+                File.Delete(locked);
+            }
+        }
     }
 
     public static TheoryData<string> StuckFiles => ["cannot be moved aside", "cannot be read"];

@@ -1,14 +1,15 @@
-using System.Diagnostics;
 using System.Text;
 using TierTower.Persistence;
+using TierTower.Engine.Tests.Services.Local;
 using static TierTower.Tests.Persistence.Tiers;
 
 namespace TierTower.Tests.Persistence;
 
 /// <summary>
-/// An import from a path the player types, on the disk: the path is only ever read as a plain file, and whatever
-/// stands there instead (nothing, a folder, a pipe, a device, a huge file, bytes that are not text, a save file
-/// itself) is refused with a message, the save untouched.
+/// An import from a path the player types, on the disk: the path is followed through its links and only ever read as
+/// a plain file, and whatever stands there instead (nothing, a folder, a pipe, a device, a socket, a huge file, a link
+/// to nothing or a loop of links, bytes that are not text, a save file itself) is refused with its own message, the
+/// save untouched.
 /// </summary>
 [Collection("Static")]
 public sealed class SaveImportPathTests : StaticStateTest, IDisposable
@@ -88,34 +89,42 @@ public sealed class SaveImportPathTests : StaticStateTest, IDisposable
         Refused(dir.Path + "/copy.dat", dir.Path + "/copy.dat is a save file itself, not an export line: Export writes the file to carry");
 
         File.WriteAllText(dir.Path + "/empty.txt", "");
-        Refused(dir.Path + "/empty.txt", dir.Path + "/empty.txt is empty (or is not a plain file)");
+        Refused(dir.Path + "/empty.txt", dir.Path + "/empty.txt is empty");
 
         File.WriteAllText(dir.Path + "/notes.txt", "\n\n   \n");
         Refused(dir.Path + "/notes.txt", dir.Path + "/notes.txt holds no text");
     }
 
-    [Fact]
-    public async Task A_pipe_or_a_device_is_never_opened()
+    public static TheoryData<string> NotPlainFiles() => [.. FileKinds.All];
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void A_path_that_leads_to_anything_but_a_plain_file_is_refused_with_what_is_there(string kind)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        // A pipe with no writer blocks whoever opens it for reading: the import must not, so it runs apart.
-        var pipe = dir.Path + "/pipe";
-        using (var mkfifo = Process.Start("mkfifo", [pipe]))
+        // A pipe with no writer would keep whoever opens it waiting: an import that did so would never return here.
+        var typed = dir.Path + "/board.txt";
+        var (end, keep) = FileKinds.Make(kind, typed);
+        using var kept = keep;
+        var told = kind switch
         {
-            mkfifo.WaitForExit();
-        }
+            "link to /dev/zero" or "link to /dev/urandom" => typed + " leads to " + end + ", a device, not a file",
+            "named pipe" => typed + " is a named pipe, not a file",
+            "link to a named pipe" => typed + " leads to " + end + ", a named pipe, not a file",
+            "link to a socket" => typed + " leads to " + end + ", a socket, not a file",
+            "link to a 1 GiB file" => typed + " is 1073741824 bytes long, far more than any exported board (at most 25165824)",
+            "link to a folder" => typed + " is a folder, not an export file",
+            "dangling link" => typed + " is a link to " + end + ", which does not exist",
+            _ => typed + " is a link that leads round in a loop of links, never to a file",
+        };
 
-        var before = dir.Names();
-        var import = Task.Run(() => SaveTransfer.ImportFromFile(SaveSlot.Main, pipe));
-        Assert.True(await Task.WhenAny(import, Task.Delay(TimeSpan.FromSeconds(20))) == import, "the import opened the pipe and waits for a writer");
-        Assert.Equal("Not imported: " + pipe + " is empty (or is not a plain file). Nothing was changed.", (await import).Message);
-        Assert.Equal(before, dir.Names());
-
-        Refused("/dev/zero", "/dev/zero is empty (or is not a plain file)");
-        Assert.Equal(save, File.ReadAllBytes(dir.SaveFile));
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        Refused(typed, told);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated < 1 << 20, allocated + " bytes were allocated: the file was read");
     }
 }

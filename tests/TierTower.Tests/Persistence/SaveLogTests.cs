@@ -22,7 +22,7 @@ public sealed partial class SaveLogTests : StaticStateTest
     [GeneratedRegex(@"^Saves: loaded /data/save\.dat \(format 3, 1 tier, 100 bytes, \d+\.\d ms\)$")]
     private static partial Regex LoadLine();
 
-    [GeneratedRegex(@"^Board ready: [01] tiers? at prestige 0 from /data/save\.dat in \d+\.\d ms$")]
+    [GeneratedRegex(@"^Board ready: [01] tiers? at prestige 0 from /data/save\.dat in \d+\.\d ms, seed -?\d+ \(random\)$")]
     private static partial Regex ReadyLine();
 
     [Fact]
@@ -32,6 +32,7 @@ public sealed partial class SaveLogTests : StaticStateTest
         Assert.Matches(SaveLine(), Log[0]); // the new game's file
         Assert.Matches(NewGameLine(), Log[1]);
         Assert.Matches(ReadyLine(), Log[2]); // the board built from it, and how long that took
+        Assert.StartsWith("Board ready: 0 tiers at ", Log[2], StringComparison.Ordinal);
         Assert.Equal(3, Log.Count);
 
         Assert.True(rig.ClickNext());
@@ -41,6 +42,7 @@ public sealed partial class SaveLogTests : StaticStateTest
         BoardRig.Start();
         Assert.Matches(LoadLine(), Log[4]);
         Assert.Matches(ReadyLine(), Log[5]);
+        Assert.StartsWith("Board ready: 1 tier at ", Log[5], StringComparison.Ordinal);
         Assert.Equal(6, Log.Count);
     }
 

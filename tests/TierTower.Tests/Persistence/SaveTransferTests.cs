@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Text;
 using TierTower.Board;
 using TierTower.Engine.Services;
@@ -74,7 +75,8 @@ public sealed class SaveTransferTests : StaticStateTest
 
         Assert.True(export.Exported, export.Message);
         Assert.True(export.OnClipboard);
-        var label = (slot == SaveSlot.Main ? "TierTower-save-v" : "TierTower-sandbox-v") + (oldVersion ? "2:" : "3:");
+        var label = (slot == SaveSlot.Main ? "TierTower-save-v" : "TierTower-sandbox-v") + (oldVersion ? "2" : "3")
+            + "-crc" + Crc32.HashToUInt32(board).ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + ":";
         Assert.Equal(label + Convert.ToBase64String(board), export.Line);
         Assert.DoesNotContain('\n', export.Line!);
         Assert.Equal(export.Line, Clipboard.Text);
@@ -173,7 +175,7 @@ public sealed class SaveTransferTests : StaticStateTest
             { "a character changed to one outside Base64", good[..40] + "!" + good[41..], "it is not Base64" },
             { "not Base64 at all", "TierTower-save-v3:this is not a board", "it is not Base64" },
             { "a wrong label", "TierTower-safe-v3:" + good[18..], "does not begin with a label this build knows" },
-            { "a foreign text", "Hello, this is my shopping list", "the text is not a board exported from Tier Tower (an export begins with \"TierTower-save-v3:\" or \"TierTower-sandbox-v3:\")" },
+            { "a foreign text", "Hello, this is my shopping list", "the text is not a board exported from Tier Tower (an export begins with \"TierTower-save-v3\" or \"TierTower-sandbox-v3\")" },
             { "a damaged label", "TierTower-save-vX:" + good[18..], "the label \"TierTower-save-vX:\" of the text is damaged" },
             { "a label with no board after it", "TierTower-save-v3:", "there is no board after the label" },
             { "a newer version's label", "TierTower-save-v4:" + good[18..], "a newer version of the game (format 4); this build reads formats up to 3" },
@@ -203,6 +205,91 @@ public sealed class SaveTransferTests : StaticStateTest
         Assert.EndsWith(". Nothing was changed.", import.Message, StringComparison.Ordinal);
         Assert.Equal(before, Disk());
         Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.StartsWith("SaveTransfer: import into /data/save.dat: Not imported", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_change_of_one_character_of_an_export_line_is_refused_and_changes_nothing()
+    {
+        Store.Files["/data/save.dat"] = Board(3);
+        var line = SaveTransfer.Export(SaveSlot.Main).Line!;
+        Store.Files["/data/save.dat"] = Board(5);
+        var before = Disk();
+        const string others = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/=-: ";
+        var tried = 0;
+
+        for (var i = 0; i < line.Length; i++)
+        {
+            foreach (var c in others)
+            {
+                if (c == line[i])
+                {
+                    continue;
+                }
+
+                var changed = line[..i] + c + line[(i + 1)..];
+                var import = SaveTransfer.Import(SaveSlot.Main, changed);
+                Assert.False(import.Imported, "imported with '" + c + "' at " + i + ": " + changed);
+                tried++;
+            }
+        }
+
+        Assert.Equal(before, Disk());
+        Assert.True(tried > 10_000, tried + " changes tried");
+
+        // A changed character of the board itself is told as such.
+        var middle = line.Length - 100;
+        var mistyped = line[..middle] + (line[middle] == 'A' ? 'B' : 'A') + line[(middle + 1)..];
+        Assert.Equal("Not imported: the line was changed or mistyped: the checksum in its label does not match the board after it"
+            + " (copy the line again whole, or export it again). Nothing was changed.", SaveTransfer.Import(SaveSlot.Main, mistyped).Message);
+        Assert.True(SaveTransfer.Import(SaveSlot.Main, line).Imported);
+    }
+
+    [Fact]
+    public void A_line_exported_before_there_was_a_checksum_still_imports_byte_for_byte()
+    {
+        var board = PlayedBoard.Save(20);
+        ResetStatics();
+        Store.Files["/data/save.dat"] = Board(2);
+
+        var import = SaveTransfer.Import(SaveSlot.Main, "TierTower-save-v3:" + Convert.ToBase64String(board));
+
+        Assert.True(import.Imported, import.Message);
+        Assert.Equal(board, Store.Files["/data/save.dat"]);
+        Assert.Equal("TierTower-save-v3:", SaveTransfer.Label(SaveSlot.Main, 3));
+    }
+
+    public static TheoryData<string, string?> Questions() => new()
+    {
+        { "a board of 1 tier at prestige 4", "Replace your tower of 1 tier at prestige 4 with the imported 2 tiers at prestige 3? The old one is kept as save.dat.bak." },
+        { "no save yet", null },
+        { "a damaged save", "Replace the save file there, which does not load, with the imported 2 tiers at prestige 3? It is kept beside it under another name." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Questions))]
+    public void An_offer_says_what_it_would_replace_and_writes_nothing(string there, string? asked)
+    {
+        if (there != "no save yet")
+        {
+            var save = Board(1, presLevel: 4);
+            if (there == "a damaged save")
+            {
+                save[^1] = 0;
+            }
+
+            Store.Files["/data/save.dat"] = save;
+        }
+
+        var before = Disk();
+
+        var offer = SaveTransfer.Offer(SaveSlot.Main, SaveTransfer.ToLine(SaveSlot.Main, Board(2, presLevel: 3)));
+
+        Assert.True(offer.Ready);
+        Assert.Equal((2, 3), (offer.Tiers, offer.PrestigeLevel));
+        Assert.Equal(asked, offer.Question);
+        Assert.Equal(before, Disk());
+        Assert.True(SaveTransfer.Complete(offer).Imported);
+        Assert.Equal(Board(2, presLevel: 3), Store.Files["/data/save.dat"]);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class DiscountControllerTests : StaticStateTest
     }
 
     [Fact]
-    public void The_label_shows_the_factor_truncated_to_two_decimals_1_then_0_9_then_0_81()
+    public void The_label_shows_the_multipliers_price_as_a_whole_percent_of_its_full_price_100_then_90_then_81()
     {
         var (rig, d, m, payer) = OnBoard();
         payer.value = new BigNumber(1e9f);
@@ -50,8 +50,22 @@ public sealed class DiscountControllerTests : StaticStateTest
             Assert.True(rig.Press(4, d.upgrade_button));
         }
 
-        Assert.Equal(["1%", "0.9%", "0.81%", "0.72%"], shown);
+        Assert.Equal(["price 100%", "price 90%", "price 81%", "price 72%"], shown);
         Assert.Equal(0.6561f, m.discount, 6);
+    }
+
+    [Theory]
+    [InlineData(100f, "price 100%")]
+    [InlineData(90f, "price 90%")]
+    [InlineData(65.61f, "price 65%")] // truncated, as the factor always was
+    [InlineData(1f, "price 1%")]
+    [InlineData(0.5233f, "price 0.52%")] // a deep discount keeps two digits instead of reading 0%
+    [InlineData(0.0031f, "price 0.0031%")]
+    [InlineData(0f, "price 0%")]
+    public void The_price_text_is_the_percentage_of_the_full_price(float percent, string text)
+    {
+        using var culture = new Frontend.SwedishNumbers();
+        Assert.Equal(text, DiscountController.FactorText(percent));
     }
 
     [Fact]
@@ -96,7 +110,7 @@ public sealed class DiscountControllerTests : StaticStateTest
     }
 
     [Fact]
-    public void A_prestige_zeroes_the_level_and_the_multiplier_its_factor_so_the_label_shows_1_percent()
+    public void A_prestige_zeroes_the_level_and_the_multiplier_its_factor_so_the_label_shows_the_full_price()
     {
         var (d, m, payer) = Board();
         payer.value = new BigNumber(1e9f);
@@ -106,7 +120,7 @@ public sealed class DiscountControllerTests : StaticStateTest
         d.DoPrestige(); // the board's last tier: reaches the multiplier too
         d.UpdateDisplay();
         Assert.Equal(0, d.level);
-        Assert.Equal("1%", d.dc!.text);
+        Assert.Equal("price 100%", d.dc!.text);
     }
 
     [Fact]
@@ -119,8 +133,9 @@ public sealed class DiscountControllerTests : StaticStateTest
         {
             d.DoTick(new BigNumber(2));
             seen.Add(d.dc!.text);
+            Assert.StartsWith("price ", d.dc.text, StringComparison.Ordinal);
             Assert.EndsWith("%", d.dc.text);
-            Assert.InRange(float.Parse(d.dc.text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
+            Assert.InRange(float.Parse(d.dc.text[6..^1], System.Globalization.CultureInfo.InvariantCulture), 0f, 100f);
         }
 
         Assert.True(seen.Count > 5);

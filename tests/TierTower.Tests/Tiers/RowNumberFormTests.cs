@@ -13,14 +13,14 @@ namespace TierTower.Tests.Tiers;
 /// Every number a tier row shows is in the game's number text, so a row reads in one form: in long notation each of
 /// them is a bracketed triple. What may stay outside the brackets are the parts that name rather than count: an
 /// upgrade's level ("Level 3"), the fixed steps of the rate and discount upgrades ("+0.01", "x0.9"), a multiplier's
-/// id in a discount's name ("/M3") and the discount's factor, whose text is its own ("0.9%").
+/// id in a discount's name ("/M3") and the discount's price share, whose text is its own ("price 90%").
 /// </summary>
 [Collection("Static")]
 public sealed partial class RowNumberFormTests : StaticStateTest
 {
     private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
 
-    [GeneratedRegex(@"\[[^\]]*\]|Level \d+|Rate \+0\.01|Cost x0\.9|/M\d+|^\d+(\.\d+)?%$")]
+    [GeneratedRegex(@"\[[^\]]*\]|Level \d+|Rate \+0\.01|Cost x0\.9|/M\d+|^price \d+(\.\d+)?%$")]
     private static partial Regex Allowed();
 
     /// <summary>A column of every kind with numbers of several sizes in it, its labels written.</summary>

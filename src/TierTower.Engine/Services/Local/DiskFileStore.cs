@@ -7,8 +7,12 @@ namespace TierTower.Engine.Services.Local;
 /// is first copied to <c>path + ".bak.tmp"</c> and flushed; then the temp file is renamed over the file, the
 /// copy is renamed over <c>path + ".bak"</c>, and the folder itself is flushed, so the renames survive a power
 /// cut. (<see cref="File.Replace(string, string, string)"/> is not used: on Linux it removes the old backup
-/// before its rename, so a rename that fails leaves no backup of the file before.) Every failure is reported
-/// as an <see cref="IOException"/> whose message can be shown.
+/// before its rename, so a rename that fails leaves no backup of the file before.) <see cref="WriteAtomicKeepingBackup"/>,
+/// for a write that puts another board in place, renames the copy over the backup and flushes the folder before the new
+/// file goes in, so it replaces nothing when the backup cannot be kept. Every failure is reported as an
+/// <see cref="IOException"/> whose message can be shown; a folder or a locked file standing at one of the names a write
+/// uses is a <see cref="PathInTheWayException"/> that names it. Reads (<see cref="ReadBounded"/>) follow links and take
+/// only plain files, within a limit.
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
@@ -36,11 +40,17 @@ public sealed class DiskFileStore : IFileStore
 
     public bool IsFolder(string path) => Directory.Exists(path);
 
+    /// <summary>The length of the file the path leads to, its links followed (a link's own length is not the file's).</summary>
     public long Length(string path)
     {
         try
         {
             var info = new FileInfo(path);
+            if (info.LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo end)
+            {
+                info = end;
+            }
+
             return info.Exists ? info.Length : throw new FileNotFoundException("No file at " + path, path);
         }
         catch (IOException)
@@ -53,11 +63,25 @@ public sealed class DiskFileStore : IFileStore
         }
     }
 
-    public byte[] ReadAll(string path)
+    /// <summary>
+    /// Reads the whole file; the path must lead to a plain file (see <see cref="ReadBounded"/>), so a link to a device
+    /// or a pipe is refused rather than read without end or waited on.
+    /// </summary>
+    public byte[] ReadAll(string path) => ReadBounded(path, Array.MaxLength);
+
+    /// <summary>
+    /// Reads the whole file at <paramref name="path"/>, its links followed, when it is a plain file of at most
+    /// <paramref name="limit"/> bytes. The open never waits (a named pipe is not waited on), what was opened is examined
+    /// before a byte is read, and no more than the limit plus one byte is ever read, even from a file that grows
+    /// meanwhile. Throws <see cref="FileNotFoundException"/>, <see cref="NotAFileException"/> (with what is there
+    /// instead), <see cref="FileTooLargeException"/>, or an <see cref="IOException"/> whose message can be shown.
+    /// </summary>
+    public byte[] ReadBounded(string path, long limit)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.Read(path, limit);
         }
         catch (IOException)
         {
@@ -77,33 +101,35 @@ public sealed class DiskFileStore : IFileStore
     /// </summary>
     public void WriteAtomic(string path, byte[] data)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(data);
-        var tmp = path + TempSuffix;
-        var backup = path + BackupSuffix;
-        var backupTmp = backup + TempSuffix;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var (tmp, backup, backupTmp, folder) = NamesOf(path);
         lock (gate)
         {
             var later = File.Exists(path);
+            // The path the step under way writes: a folder or a locked file there is named in the failure.
+            var at = tmp;
             try
             {
                 steps.WriteAndFlush(tmp, data);
                 if (later)
                 {
+                    at = backupTmp;
                     steps.CopyAndFlush(path, backupTmp);
+                    at = path;
                     steps.MoveOverwrite(tmp, path);
                 }
                 else
                 {
+                    at = path;
                     steps.MoveNoOverwrite(tmp, path);
                 }
             }
             catch (Exception e) when (IsFileError(e))
             {
+                var inTheWay = InTheWay(at, e);
                 RemoveQuietly(tmp);
                 RemoveQuietly(backupTmp);
-                throw new IOException("Could not save " + path + ": " + e.Message, e);
+                throw Failed("Could not save " + path, inTheWay, e);
             }
 
             // The new file is in place: from here on a failure loses no data.
@@ -117,9 +143,10 @@ public sealed class DiskFileStore : IFileStore
                 }
                 catch (Exception e) when (IsFileError(e))
                 {
+                    var inTheWay = InTheWay(backup, e);
                     RemoveQuietly(backupTmp);
-                    missing = "could not keep the previous file as " + backup + ": " + e.Message;
-                    cause = e;
+                    missing = "could not keep the previous file as " + backup + ": " + (inTheWay?.Message ?? e.Message);
+                    cause = inTheWay ?? e;
                 }
             }
 
@@ -136,6 +163,63 @@ public sealed class DiskFileStore : IFileStore
             if (missing != null)
             {
                 throw new PartialWriteException("Saved " + path + " but " + missing, cause!);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file atomically, as <see cref="WriteAtomic"/> does, but only once the file it replaces is kept as the
+    /// backup: the current file is copied to <c>path + ".bak.tmp"</c> and flushed, the copy is renamed over
+    /// <c>path + ".bak"</c> and the folder flushed, and only then is the new file renamed over the file and the folder
+    /// flushed again. So when the backup cannot be kept (a folder or a locked file at its name,
+    /// <see cref="PathInTheWayException"/>), nothing is replaced. When this throws anything but a
+    /// <see cref="PartialWriteException"/>, the file at <paramref name="path"/> is as it was, and the temp files are
+    /// removed; its backup is as it was too, unless the failure came after the copy became the backup (then the backup
+    /// holds the file's board too, and the older backup is given up). A <see cref="PartialWriteException"/> means the
+    /// new file is in place and only the last flush of the folder failed. With no file at the path yet, this is
+    /// <see cref="WriteAtomic"/>.
+    /// </summary>
+    public void WriteAtomicKeepingBackup(string path, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var (tmp, backup, backupTmp, folder) = NamesOf(path);
+        lock (gate)
+        {
+            if (!File.Exists(path))
+            {
+                WriteAtomic(path, data);
+                return;
+            }
+
+            // The path the step under way writes (none while the folder is flushed).
+            string? at = tmp;
+            try
+            {
+                steps.WriteAndFlush(tmp, data);
+                at = backupTmp;
+                steps.CopyAndFlush(path, backupTmp);
+                at = backup;
+                steps.MoveOverwrite(backupTmp, backup);
+                at = null;
+                steps.FlushFolder(folder);
+                at = path;
+                steps.MoveOverwrite(tmp, path);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                var inTheWay = at == null ? null : InTheWay(at, e);
+                RemoveQuietly(tmp);
+                RemoveQuietly(backupTmp);
+                throw Failed("Could not save " + path, inTheWay, e);
+            }
+
+            try
+            {
+                steps.FlushFolder(folder);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                throw new PartialWriteException("Saved " + path + " but could not flush its folder to the disk: " + e.Message, e);
             }
         }
     }
@@ -159,15 +243,18 @@ public sealed class DiskFileStore : IFileStore
                 throw new IOException("Cannot write " + path + ": something is already there.");
             }
 
+            var at = tmp;
             try
             {
                 steps.WriteAndFlush(tmp, data);
+                at = path;
                 steps.MoveNoOverwrite(tmp, path);
             }
             catch (Exception e) when (IsFileError(e))
             {
+                var inTheWay = InTheWay(at, e);
                 RemoveQuietly(tmp);
-                throw new IOException("Could not write " + path + ": " + e.Message, e);
+                throw Failed("Could not write " + path, inTheWay, e);
             }
 
             try
@@ -205,6 +292,46 @@ public sealed class DiskFileStore : IFileStore
             }
         }
     }
+
+    /// <summary>The names a write of <paramref name="path"/> uses: its temp file, its backup, the copy for the backup, and its folder.</summary>
+    private static (string Tmp, string Backup, string BackupTmp, string Folder) NamesOf(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var backup = path + BackupSuffix;
+        return (path + TempSuffix, backup, backup + TempSuffix, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+    }
+
+    /// <summary>
+    /// After a step that writes <paramref name="at"/> failed: what stands there in the way, when it is a folder or a file
+    /// that cannot even be opened for writing (marked immutable, locked); null when the failure had another cause.
+    /// </summary>
+    private static PathInTheWayException? InTheWay(string at, Exception e)
+    {
+        if (Directory.Exists(at))
+        {
+            return new PathInTheWayException(at, isFolder: true, e);
+        }
+
+        if (!File.Exists(at))
+        {
+            return null;
+        }
+
+        try
+        {
+            // Opened for writing without a change: no truncation, nothing written.
+            using var probe = new FileStream(at, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception probeError) when (IsFileError(probeError))
+        {
+            return new PathInTheWayException(at, isFolder: false, e);
+        }
+    }
+
+    /// <summary>A step failed before the new file was in place: what is in the way, if anything, else the step's own error.</summary>
+    private static IOException Failed(string what, PathInTheWayException? inTheWay, Exception e) =>
+        inTheWay ?? new IOException(what + ": " + e.Message, e);
 
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;

@@ -12,7 +12,8 @@ internal sealed class DiskSteps : IStorageSteps
         stream.Flush(flushToDisk: true);
     }
 
-    public void CopyAndFlush(string from, string to) => WriteAndFlush(to, File.ReadAllBytes(from));
+    // Read as a plain file only: a link to a device or a pipe is refused, never read without end or waited on.
+    public void CopyAndFlush(string from, string to) => WriteAndFlush(to, RegularFile.Read(from, Array.MaxLength));
 
     public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
 

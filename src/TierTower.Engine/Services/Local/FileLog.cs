@@ -44,6 +44,17 @@ public sealed class FileLog : IDiagnosticLog, IDisposable
         Keep = keep;
     }
 
+    /// <summary>
+    /// A log that writes to stderr alone and never opens a file: for a copy of the game that must leave its data
+    /// folder alone, the log another copy is writing there included.
+    /// </summary>
+    public static FileLog StderrOnly(IClock clock)
+    {
+        var log = new FileLog(Path.GetTempPath(), clock, Console.Error);
+        log.fileFailed = true;
+        return log;
+    }
+
     public string FilePath { get; }
 
     public long MaxBytes { get; }

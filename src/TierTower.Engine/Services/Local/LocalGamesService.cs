@@ -12,9 +12,13 @@ namespace TierTower.Engine.Services.Local;
 /// directory. Like a remote service it answers later: every outcome is reported to its handler on the next
 /// <see cref="Pump"/> (the world pumps the games service once a frame), never inside the call. Submissions
 /// of one frame are saved together, atomically, in that pump, before their handlers hear whether the save
-/// succeeded. A damaged file gives up only what cannot be read; it is left as it is until a score changes
-/// it, and is then first moved aside as <c>NAME.damaged-yyyyMMddTHHmmssZ</c> (<see cref="KeptFile"/>).
-/// <see cref="ShowLeaderboards"/> opens an overlay dialog in the front scene.
+/// succeeded. A damaged file gives up only what cannot be read, and its backup (<c>NAME.bak</c>, the file
+/// before the last write) gives back what it can of the rest: each board's best score is the higher of the two,
+/// and a board's latest submissions come from the file when it has them. The damaged file is moved aside at once
+/// as <c>NAME.damaged-yyyyMMddTHHmmssZ</c> and what was kept takes its place (<see cref="KeptFile"/>);
+/// <see cref="Notice"/> tells the player. A missing file with a backup beside it comes back from the backup.
+/// <see cref="ShowLeaderboards"/> opens an overlay dialog in the front scene, which lists every board it was given a name
+/// for (a board without a score yet shows <see cref="NoScore"/>), then any other board that has a score, by identifier.
 /// </summary>
 public sealed class LocalGamesService : IGamesService, IFramePump
 {
@@ -23,28 +27,41 @@ public sealed class LocalGamesService : IGamesService, IFramePump
     /// <summary>The name of the overlay's top object.</summary>
     public const string OverlayName = "Leaderboards";
 
+    /// <summary>What the overlay shows for a named board that has no score yet.</summary>
+    public const string NoScore = "\u2014";
+
     private readonly KeptFile file;
     private readonly IDiagnosticLog log;
     private readonly IClock clock;
-    private readonly IReadOnlyDictionary<string, string> boardNames;
+    private readonly List<KeyValuePair<string, string>> boardNames;
     private readonly Dictionary<string, LeaderboardRecord> boards;
     private readonly Queue<Action> pending = new();
     private readonly List<Action<bool>> awaitingSave = [];
     private SceneObject? overlay;
 
     /// <param name="files">The data directory's file store; the file is <see cref="FileName"/> in it.</param>
-    /// <param name="boardNames">Names to show for leaderboard identifiers; an identifier without one shows as itself.</param>
-    public LocalGamesService(IFileStore files, IDiagnosticLog log, IClock clock, IReadOnlyDictionary<string, string>? boardNames = null)
+    /// <param name="boardNames">
+    /// The game's leaderboards by identifier, with the names the overlay shows for them, in the order it lists them;
+    /// an identifier without a name shows as itself, after them.
+    /// </param>
+    public LocalGamesService(IFileStore files, IDiagnosticLog log, IClock clock, IEnumerable<KeyValuePair<string, string>>? boardNames = null)
     {
         ArgumentNullException.ThrowIfNull(files);
         this.log = log;
         this.clock = clock;
-        this.boardNames = boardNames ?? new Dictionary<string, string>();
+        this.boardNames = [.. (boardNames ?? []).Where(n => !string.IsNullOrEmpty(n.Key) && !string.IsNullOrEmpty(n.Value)).DistinctBy(n => n.Key, StringComparer.Ordinal)];
         file = new KeptFile(Path.Combine(files.DataDirectory, FileName), files, log, clock, "Leaderboards", "scores are kept for this run only");
-        boards = file.Read(Parse, () => new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal), "starting empty");
+        boards = file.Read(Parse, () => new Dictionary<string, LeaderboardRecord>(StringComparer.Ordinal), "starting empty", LeaderboardFile.Write, Join);
     }
 
     public string FilePath => file.FilePath;
+
+    /// <summary>What reading the file did, for the player, when it was damaged; null when it was sound or missing.</summary>
+    public string? Notice => file.Notice(
+        "The leaderboards file",
+        !file.FromBackup ? "the scores it lost are gone (no backup of it could be read)"
+            : file.BackupDamaged ? "its backup, " + file.BackupPath + ", is damaged too: the scores that neither could give are gone"
+            : "the best scores it lost were taken from its backup, " + file.BackupPath);
 
     public bool SignedIn { get; private set; }
 
@@ -113,8 +130,9 @@ public sealed class LocalGamesService : IGamesService, IFramePump
     }
 
     /// <summary>
-    /// Opens the leaderboards overlay at the top of the front scene: a modal dialog listing each board's name
-    /// and best score, closed by its "Close" button. Does nothing while one is open or no scene is loaded.
+    /// Opens the leaderboards overlay at the top of the front scene: a modal dialog listing each board's name and best
+    /// score (every named board, <see cref="NoScore"/> where it has none yet, then the other boards with a score),
+    /// closed by its "Close" button. Does nothing while one is open or no scene is loaded.
     /// </summary>
     public void ShowLeaderboards()
     {
@@ -153,7 +171,9 @@ public sealed class LocalGamesService : IGamesService, IFramePump
 
         var list = panel.Add(new SceneObject("List") { LocalPosition = new Vector3(0f, 10f, 0f) }).SetSize(panelWidth - 40f, listHeight);
         var area = list.AddComponent<ScrollArea>();
-        var ids = boards.Keys.OrderBy(DisplayName, StringComparer.Ordinal).ThenBy(id => id, StringComparer.Ordinal).ToList();
+        var ids = boardNames.Select(n => n.Key)
+            .Concat(boards.Keys.Where(id => !boardNames.Exists(n => n.Key == id)).Order(StringComparer.Ordinal))
+            .ToList();
         var contentHeight = Math.Max(listHeight, (ids.Count * (rowHeight + rowGap)) + rowGap);
         var content = list.Add(new SceneObject("Content")).SetSize(panelWidth - 40f, contentHeight);
         area.content = content;
@@ -172,7 +192,8 @@ public sealed class LocalGamesService : IGamesService, IFramePump
             var name = row.Add(new SceneObject("Name") { LocalPosition = new Vector3(-64f, 0f, 0f) }).SetSize(252f, rowHeight);
             name.AddComponent(new Label { text = DisplayName(ids[i]), fontSize = 20f, color = Theme.Text, align = TextAlign.Left });
             var best = row.Add(new SceneObject("Best") { LocalPosition = new Vector3(126f, 0f, 0f) }).SetSize(128f, rowHeight);
-            best.AddComponent(new Label { text = boards[ids[i]].Best.ToString("N0", CultureInfo.InvariantCulture), fontSize = 22f, color = Theme.Accent, align = TextAlign.Right });
+            var score = boards.TryGetValue(ids[i], out var record) ? record.Best.ToString("N0", CultureInfo.InvariantCulture) : NoScore;
+            best.AddComponent(new Label { text = score, fontSize = 22f, color = record == null ? Theme.TextDim : Theme.Accent, align = TextAlign.Right });
         }
 
         var close = panel.Add(new SceneObject("Close") { LocalPosition = new Vector3(0f, (-panelHeight / 2f) + 52f, 0f) }).SetSize(200f, 56f);
@@ -183,12 +204,37 @@ public sealed class LocalGamesService : IGamesService, IFramePump
         return root;
     }
 
-    private string DisplayName(string id) => boardNames.TryGetValue(id, out var n) && n.Length > 0 ? n : id;
+    private string DisplayName(string id) => boardNames.Find(n => n.Key == id) is { Value: { } name } ? name : id;
 
     private (Dictionary<string, LeaderboardRecord> Boards, string? Damage) Parse(byte[] bytes)
     {
         var (read, damaged) = LeaderboardFile.Parse(bytes);
         return (read, damaged == 0 ? null : string.Create(CultureInfo.InvariantCulture,
-            $"{damaged} part(s) of {FilePath} could not be read; kept {read.Count} board(s); the file is kept as it is until a score is submitted."));
+            $"{damaged} part(s) could not be read; kept {read.Count} board(s)."));
+    }
+
+    /// <summary>
+    /// The boards of a damaged file joined with its backup's: every board of either, each with the higher best
+    /// score (a best never falls, so the higher one is the later), and the latest submissions of the file where it
+    /// has any, else of the backup.
+    /// </summary>
+    private static Dictionary<string, LeaderboardRecord> Join(Dictionary<string, LeaderboardRecord> read, Dictionary<string, LeaderboardRecord> backup)
+    {
+        foreach (var (id, kept) in backup)
+        {
+            if (!read.TryGetValue(id, out var record))
+            {
+                read[id] = kept;
+                continue;
+            }
+
+            record.Best = Math.Max(record.Best, kept.Best);
+            if (record.RecentList.Count == 0)
+            {
+                record.RecentList.AddRange(kept.RecentList);
+            }
+        }
+
+        return read;
     }
 }

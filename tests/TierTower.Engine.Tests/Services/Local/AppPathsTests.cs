@@ -29,6 +29,9 @@ public sealed class AppPathsTests
         Assert.Equal(Path.Combine(root, expected), paths.DataDirectory);
         Assert.True(Directory.Exists(paths.DataDirectory));
         Assert.Equal(Path.Combine(root, "home", ".config", "tiertower"), paths.ConfigDirectory);
+        // The config directory is made only once the game holds its data directory.
+        Assert.False(Directory.Exists(paths.ConfigDirectory));
+        Assert.Null(paths.MakeConfigDirectory());
         Assert.True(Directory.Exists(paths.ConfigDirectory));
     }
 
@@ -41,7 +44,49 @@ public sealed class AppPathsTests
         var paths = AppPaths.Resolve(null, env);
 
         Assert.Equal(Path.Combine(dir.Path, "cfg", "tiertower"), paths.ConfigDirectory);
+        Assert.Null(paths.MakeConfigDirectory());
         Assert.True(Directory.Exists(paths.ConfigDirectory));
+    }
+
+    /// <summary>Each source of a folder, with a value the game refuses, and what the one-line message starts with.</summary>
+    public static TheoryData<string?, string, string, string> Refused() => new()
+    {
+        { null, "TIERTOWER_DATA_DIR", "games/tiertower", "TIERTOWER_DATA_DIR must be a full path, not \"games/tiertower\": a relative one" },
+        { null, "TIERTOWER_DATA_DIR", "./data", "TIERTOWER_DATA_DIR must be a full path, not \"./data\"" },
+        { null, "TIERTOWER_DATA_DIR", "$T/line\nbreak", "TIERTOWER_DATA_DIR \"$T/line\\nbreak\" holds a control character" },
+        { null, "TIERTOWER_DATA_DIR", "relative\rand\ncontrol", "TIERTOWER_DATA_DIR \"relative\\u000Dand\\ncontrol\" holds a control character" },
+        { "$T/tab\there", "TIERTOWER_DATA_DIR", "$T/env", "the data directory \"$T/tab\\u0009here\" holds a control character" },
+        { null, "XDG_CONFIG_HOME", "$T/bell\u0007", "the config directory \"$T/bell\\u0007/tiertower\" holds a control character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_folder_that_is_relative_to_where_the_game_starts_or_holds_a_control_character_is_refused_in_one_line(string? given, string variable, string value, string message)
+    {
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string> { ["HOME"] = dir.File("home"), [variable] = value.Replace("$T", dir.Path, StringComparison.Ordinal) };
+        var before = Directory.GetFileSystemEntries(Environment.CurrentDirectory);
+
+        var e = Assert.Throws<ArgumentException>(() => AppPaths.Resolve(given?.Replace("$T", dir.Path, StringComparison.Ordinal), env));
+
+        Assert.StartsWith(message.Replace("$T", dir.Path, StringComparison.Ordinal), e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain('\r', e.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(Environment.CurrentDirectory));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void A_config_directory_that_cannot_be_made_is_told_in_words_and_the_data_directory_still_resolves()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(dir.File("cfg"), [1]);
+        var paths = AppPaths.Resolve(dir.File("data"), new Dictionary<string, string> { ["HOME"] = dir.Path, ["XDG_CONFIG_HOME"] = dir.File("cfg") });
+
+        var problem = paths.MakeConfigDirectory();
+
+        Assert.True(Directory.Exists(paths.DataDirectory));
+        Assert.StartsWith("Cannot create the config directory " + Path.Combine(dir.Path, "cfg", "tiertower") + ": ", problem, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -140,6 +140,128 @@ public sealed class DiskFileStoreTests
         Assert.Equal(["save.dat"], dir.Names());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_write_that_must_keep_the_old_file_keeps_it_before_replacing_it_and_a_failure_at_any_step_replaces_nothing(int k)
+    {
+        // Write + flush, copy the current file, rename the copy to the backup, flush the folder, rename the new
+        // file over the file, flush the folder.
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var disk = new DiskFileStore(dir.Path);
+        disk.WriteAtomic(path, [1]);
+        disk.WriteAtomic(path, Old);
+        var steps = new FailingSteps(k);
+
+        var e = Assert.ThrowsAny<IOException>(() => new DiskFileStore(dir.Path, steps).WriteAtomicKeepingBackup(path, New));
+
+        Assert.Equal(k + 1, steps.Count);
+        Assert.Equal(k == 5, e is PartialWriteException);
+        Assert.Equal(k == 5 ? New : Old, File.ReadAllBytes(path));
+        Assert.Equal(k >= 3 ? Old : [1], File.ReadAllBytes(path + ".bak"));
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+
+        new DiskFileStore(dir.Path).WriteAtomicKeepingBackup(path, [2]);
+        Assert.Equal([2], File.ReadAllBytes(path));
+        Assert.Equal(k == 5 ? New : Old, File.ReadAllBytes(path + ".bak"));
+    }
+
+    [Fact]
+    public void A_write_that_must_keep_the_old_file_replaces_nothing_while_a_folder_stands_where_the_backup_goes()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomicKeepingBackup(path, Old); // a first write has nothing to keep
+        Directory.CreateDirectory(path + ".bak");
+
+        var e = Assert.Throws<PathInTheWayException>(() => store.WriteAtomicKeepingBackup(path, New));
+
+        Assert.Equal((path + ".bak", true), (e.InTheWay, e.IsFolder));
+        Assert.Equal(path + ".bak is a folder in the way", e.Message);
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(["save.dat"], dir.Names());
+        Assert.Empty(Directory.GetFileSystemEntries(path + ".bak"));
+    }
+
+    [ImmutableFilesFact]
+    public void A_backup_the_system_will_not_let_be_replaced_stops_a_write_that_must_keep_the_old_file_and_is_named_by_every_other()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomic(path, [1]);
+        store.WriteAtomic(path, Old);
+        ImmutableFilesFactAttribute.SetImmutable(path + ".bak", true);
+        try
+        {
+            var refused = Assert.Throws<PathInTheWayException>(() => store.WriteAtomicKeepingBackup(path, New));
+            Assert.Equal((path + ".bak", false), (refused.InTheWay, refused.IsFolder));
+            Assert.Equal(Old, File.ReadAllBytes(path));
+
+            // An ordinary save goes through and says which file kept it from refreshing the backup.
+            var partial = Assert.Throws<PartialWriteException>(() => store.WriteAtomic(path, New));
+            var inTheWay = Assert.IsType<PathInTheWayException>(partial.InnerException);
+            Assert.Equal((path + ".bak", false), (inTheWay.InTheWay, inTheWay.IsFolder));
+            Assert.Equal(New, File.ReadAllBytes(path));
+            Assert.Equal([1], File.ReadAllBytes(path + ".bak"));
+        }
+        finally
+        {
+            ImmutableFilesFactAttribute.SetImmutable(path + ".bak", false);
+        }
+
+        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_where_a_temp_file_goes_stops_every_write_and_is_named(string suffix)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomic(path, Old);
+        Directory.CreateDirectory(path + suffix);
+
+        var e = Assert.Throws<PathInTheWayException>(() => store.WriteAtomic(path, New));
+        var strict = Assert.Throws<PathInTheWayException>(() => store.WriteAtomicKeepingBackup(path, New));
+
+        Assert.Equal((path + suffix, true), (e.InTheWay, e.IsFolder));
+        Assert.Equal(e.Message, strict.Message);
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(["save.dat"], dir.Names());
+        Assert.True(Directory.Exists(path + suffix));
+    }
+
+    [ImmutableFilesFact]
+    public void A_temp_file_the_system_will_not_let_be_written_stops_every_write_and_is_named()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("save.dat");
+        var store = new DiskFileStore(dir.Path);
+        store.WriteAtomic(path, Old);
+        File.WriteAllBytes(path + ".tmp", [9]);
+        ImmutableFilesFactAttribute.SetImmutable(path + ".tmp", true);
+        try
+        {
+            var e = Assert.Throws<PathInTheWayException>(() => store.WriteAtomic(path, New));
+            Assert.Equal((path + ".tmp", false), (e.InTheWay, e.IsFolder));
+            Assert.Equal(Old, File.ReadAllBytes(path));
+            Assert.Equal([9], File.ReadAllBytes(path + ".tmp"));
+        }
+        finally
+        {
+            ImmutableFilesFactAttribute.SetImmutable(path + ".tmp", false);
+        }
+    }
+
     [Fact]
     public void A_folder_where_the_file_belongs_is_not_a_file_and_is_never_written_into()
     {
@@ -171,6 +293,101 @@ public sealed class DiskFileStoreTests
         Assert.Equal(3L << 30, store.Length(path));
         Assert.False(store.IsFolder(path));
         Assert.ThrowsAny<IOException>(() => store.Length(dir.File("none")));
+    }
+
+    public static TheoryData<string, NotAFileKind?> WhatAPathLeadsTo() => new()
+    {
+        { "link to /dev/zero", NotAFileKind.Device },
+        { "link to /dev/urandom", NotAFileKind.Device },
+        { "named pipe", NotAFileKind.Pipe },
+        { "link to a named pipe", NotAFileKind.Pipe },
+        { "link to a socket", NotAFileKind.Socket },
+        { "link to a 1 GiB file", null },
+        { "link to a folder", NotAFileKind.Folder },
+        { "dangling link", NotAFileKind.DanglingLink },
+        { "link loop", NotAFileKind.LinkLoop },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhatAPathLeadsTo))]
+    public void A_path_is_read_only_when_it_leads_to_a_plain_file_within_the_limit(string kind, NotAFileKind? refused)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // Opening a pipe that has no writer would wait for one: had the read done that, this test would never end.
+        using var dir = new TempDirectory();
+        var path = dir.File("board.txt");
+        var (end, keep) = FileKinds.Make(kind, path);
+        using var kept = keep;
+        var store = new DiskFileStore(dir.Path);
+        var before = dir.Names();
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.ThrowsAny<IOException>(() => store.ReadBounded(path, 16 << 20));
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(allocated < 1 << 20, allocated + " bytes were allocated: the file was read");
+        if (refused is { } what)
+        {
+            var notAFile = Assert.IsType<NotAFileException>(e);
+            Assert.Equal(what, notAFile.Kind);
+            Assert.StartsWith(path + " ", e.Message, StringComparison.Ordinal);
+            if (what is not NotAFileKind.LinkLoop)
+            {
+                Assert.Contains(end, e.Message, StringComparison.Ordinal);
+            }
+
+            // Reading it whole is refused the same way, never read without end or waited on.
+            Assert.Equal(what, Assert.IsType<NotAFileException>(Assert.ThrowsAny<IOException>(() => store.ReadAll(path))).Kind);
+        }
+        else
+        {
+            var tooLarge = Assert.IsType<FileTooLargeException>(e);
+            Assert.Equal(1L << 30, tooLarge.Length);
+            Assert.False(tooLarge.Grew);
+            Assert.Equal(1L << 30, store.Length(path));
+        }
+
+        Assert.Equal(before, dir.Names());
+    }
+
+    [Fact]
+    public void A_file_longer_than_its_size_says_is_read_no_further_than_the_limit_and_one_byte()
+    {
+        // The system's own files say they are empty and hold more: what a file that grows while it is read looks like.
+        const string status = "/proc/self/status";
+        if (!File.Exists(status) || new FileInfo(status).Length != 0)
+        {
+            return;
+        }
+
+        using var dir = new TempDirectory();
+        var store = new DiskFileStore(dir.Path);
+        var whole = store.ReadBounded(status, 1 << 20);
+        Assert.Contains("Name:", System.Text.Encoding.ASCII.GetString(whole), StringComparison.Ordinal);
+
+        var e = Assert.Throws<FileTooLargeException>(() => store.ReadBounded(status, 10));
+        Assert.True(e.Grew);
+        Assert.Equal(11, e.Length);
+        Assert.Equal(status + " went on past 10 bytes while it was read", e.Message);
+    }
+
+    [Fact]
+    public void A_link_to_a_plain_file_is_read_and_measured_as_that_file()
+    {
+        using var dir = new TempDirectory();
+        var store = new DiskFileStore(dir.Path);
+        File.WriteAllBytes(dir.File("real"), New);
+        File.CreateSymbolicLink(dir.File("link"), dir.File("real"));
+
+        Assert.Equal(New, store.ReadBounded(dir.File("link"), New.Length));
+        Assert.Equal(New.Length, store.Length(dir.File("link")));
+        var tooLarge = Assert.Throws<FileTooLargeException>(() => store.ReadBounded(dir.File("link"), New.Length - 1));
+        Assert.Equal((New.Length, false), (tooLarge.Length, tooLarge.Grew));
+        Assert.Throws<FileNotFoundException>(() => store.ReadBounded(dir.File("none"), 10));
     }
 
     [Fact]

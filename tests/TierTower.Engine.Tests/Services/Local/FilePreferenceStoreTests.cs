@@ -61,7 +61,7 @@ public sealed class FilePreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_keeps_what_it_can_and_is_left_alone_until_a_value_changes(string what, byte[] content, string[] expected)
+    public void A_damaged_file_keeps_what_it_can_and_is_set_aside_for_a_fresh_file_of_those_values(string what, byte[] content, string[] expected)
     {
         using var dir = new TempDirectory();
         var path = dir.File(FilePreferenceStore.FileName);
@@ -70,33 +70,28 @@ public sealed class FilePreferenceStoreTests
 
         var prefs = Open(dir, log);
 
-        foreach (var pair in expected)
-        {
-            var (k, v) = (pair[..pair.IndexOf('=', StringComparison.Ordinal)], pair[(pair.IndexOf('=', StringComparison.Ordinal) + 1)..]);
-            Assert.True(v == prefs.GetString(k), what + ": " + k);
-        }
-
-        Assert.Single(log.Lines);
-
-        // Reads, and a set that changes nothing, leave the damaged file as it is.
-        prefs.SetString("RandNames", prefs.GetString("RandNames"));
-        Assert.Equal(content, File.ReadAllBytes(path));
-        Assert.Equal([FilePreferenceStore.FileName], dir.Names());
-
-        prefs.SetString("Version", "2.0");
-
+        AssertValues(prefs, expected, what);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.StartsWith("Preferences: " + path + ": ", log.Lines[0], StringComparison.Ordinal);
         var aside = path + ".damaged-20260304T050607Z";
         Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal("Your settings file could not be read in full. It is kept as " + aside + ", and the settings it lost are back to their defaults.", prefs.Notice);
+
+        // The fresh file holds what was kept, and reads without a word.
         var reloadLog = new MemoryLog();
         var reloaded = Open(dir, reloadLog);
-        Assert.Equal("2.0", reloaded.GetString("Version"));
-        foreach (var pair in expected.Where(p => !p.StartsWith("Version=", StringComparison.Ordinal)))
+        AssertValues(reloaded, expected, what);
+        Assert.Null(reloaded.Notice);
+        Assert.Empty(reloadLog.Lines);
+    }
+
+    private static void AssertValues(FilePreferenceStore prefs, string[] expected, string what)
+    {
+        foreach (var pair in expected)
         {
             var i = pair.IndexOf('=', StringComparison.Ordinal);
-            Assert.Equal(pair[(i + 1)..], reloaded.GetString(pair[..i]));
+            Assert.True(pair[(i + 1)..] == prefs.GetString(pair[..i]), what + ": " + pair[..i]);
         }
-
-        Assert.Empty(reloadLog.Lines);
     }
 
     [Fact]
@@ -106,9 +101,9 @@ public sealed class FilePreferenceStoreTests
         var path = dir.File(FilePreferenceStore.FileName);
         var log = new MemoryLog();
         File.WriteAllBytes(path, [0, 1, 2]);
-        Open(dir, log).SetString("a", "1");
+        Open(dir, log);
         File.WriteAllBytes(path, [3, 4, 5]);
-        Open(dir, log).SetString("a", "2");
+        Open(dir, log);
 
         Assert.Equal([0, 1, 2], File.ReadAllBytes(path + ".damaged-20260304T050607Z"));
         Assert.Equal([3, 4, 5], File.ReadAllBytes(path + ".damaged-20260304T050607Z-2"));

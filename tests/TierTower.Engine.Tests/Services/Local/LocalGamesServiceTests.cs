@@ -14,7 +14,7 @@ public sealed class LocalGamesServiceTests : StaticStateTest
 {
     private static readonly FixedClock Clock = new(new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
 
-    private static LocalGamesService Open(TempDirectory dir, MemoryLog log, IReadOnlyDictionary<string, string>? names = null) =>
+    private static LocalGamesService Open(TempDirectory dir, MemoryLog log, IEnumerable<KeyValuePair<string, string>>? names = null) =>
         new(new DiskFileStore(dir.Path), log, Clock, names);
 
     [Fact]
@@ -90,52 +90,102 @@ public sealed class LocalGamesServiceTests : StaticStateTest
         Assert.Equal(long.MaxValue - 1, again.Boards["tiers"].Best);
     }
 
-    public static TheoryData<string, byte[], string[]> DamagedFiles() => new()
+    /// <summary>A leaderboards file as the service writes it, each board with its best as its one recent score.</summary>
+    private static byte[] Boards(params (string Id, long Best)[] boards) =>
+        Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{" + string.Join(",", boards.Select(b =>
+            "\"" + b.Id + "\":{\"best\":" + b.Best + ",\"recent\":[{\"score\":" + b.Best + ",\"at\":\"2026-01-01T00:00:00Z\"}]}")) + "}}");
+
+    public static TheoryData<string, byte[], byte[]?, string[]> DamagedFiles() => new()
     {
-        { "not JSON", Encoding.UTF8.GetBytes("\u0000\u0001garbage {"), [] },
-        { "empty", [], [] },
-        { "truncated", Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{\"a\":{\"best\":3,\"recent\":[]}"), [] },
+        { "not JSON, no backup", Encoding.UTF8.GetBytes("\u0000\u0001garbage {"), null, [] },
+        { "empty, no backup", [], null, [] },
+        { "truncated, its backup whole", Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{\"a\":{\"best\":3,\"recent\":[]}"), Boards(("a", 7), ("b", 2)), ["a=7", "b=2"] },
         {
-            "one board damaged, one whole",
+            "one board damaged, one whole and higher than the backup's",
             Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{\"bad\":{\"best\":\"many\"},\"good\":{\"best\":9,\"recent\":[{\"score\":9,\"at\":\"2026-01-01T00:00:00Z\"},{\"score\":\"x\"}]}}}"),
-            ["good=9"]
+            Boards(("bad", 5), ("good", 4)),
+            ["bad=5", "good=9"]
         },
+        { "one board damaged, no backup", Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{\"bad\":[],\"good\":{\"best\":9}}}"), null, ["good=9"] },
+        { "not JSON, its backup not JSON either", Encoding.UTF8.GetBytes("{{{"), Encoding.UTF8.GetBytes("}}}"), [] },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_keeps_what_it_can_and_is_moved_aside_by_the_first_save(string what, byte[] content, string[] kept)
+    public void A_damaged_file_takes_what_it_lost_from_its_backup_and_is_set_aside_for_a_fresh_file(string what, byte[] content, byte[]? backup, string[] kept)
     {
         using var dir = new TempDirectory();
         var path = dir.File(LocalGamesService.FileName);
         File.WriteAllBytes(path, content);
+        if (backup != null)
+        {
+            File.WriteAllBytes(path + ".bak", backup);
+        }
+
+        var log = new MemoryLog();
+        var games = Open(dir, log);
+
+        AssertBoards(games, kept, what);
+        var aside = path + ".damaged-20260506T070809Z";
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.True(backup == null ? !File.Exists(path + ".bak") : backup.SequenceEqual(File.ReadAllBytes(path + ".bak")), what + ": the backup is left as it was");
+        var instead = backup == null ? "the scores it lost are gone (no backup of it could be read)."
+            : what.EndsWith("either", StringComparison.Ordinal) ? "its backup, " + path + ".bak, is damaged too: the scores that neither could give are gone."
+            : "the best scores it lost were taken from its backup, " + path + ".bak.";
+        Assert.Equal("The leaderboards file could not be read in full. It is kept as " + aside + ", and " + instead, games.Notice);
+
+        // What was kept is the new file: the next start reads it whole, and the first save writes over it as usual.
+        var reloadLog = new MemoryLog();
+        var again = Open(dir, reloadLog);
+        Assert.Empty(reloadLog.Lines);
+        Assert.Null(again.Notice);
+        AssertBoards(again, kept, what);
+        var ok = false;
+        again.SubmitScore("new", 4, r => ok = r);
+        again.Pump();
+        Assert.True(ok);
+        Assert.Equal(kept.Length + 1, Open(dir, reloadLog).Boards.Count);
+    }
+
+    [Fact]
+    public void A_board_the_file_lost_keeps_its_latest_scores_from_the_backup_and_a_whole_one_its_own()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(LocalGamesService.FileName);
+        File.WriteAllBytes(path, Encoding.UTF8.GetBytes("{\"format\":1,\"boards\":{\"lost\":7,\"whole\":{\"best\":3,\"recent\":[{\"score\":3,\"at\":\"2026-02-02T00:00:00Z\"}]}}}"));
+        File.WriteAllBytes(path + ".bak", Boards(("lost", 6), ("whole", 2)));
+
+        var games = Open(dir, new MemoryLog());
+
+        Assert.Equal([6L], games.Boards["lost"].Recent.Select(r => r.Score));
+        Assert.Equal([(3L, new DateTime(2026, 2, 2, 0, 0, 0, DateTimeKind.Utc))], games.Boards["whole"].Recent);
+    }
+
+    [Fact]
+    public void A_missing_file_with_its_backup_beside_it_comes_back_from_the_backup()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(LocalGamesService.FileName);
+        File.WriteAllBytes(path + ".bak", Boards(("a", 12)));
         var log = new MemoryLog();
 
         var games = Open(dir, log);
 
-        Assert.True(kept.Length == games.Boards.Count, what);
+        Assert.Equal(12, games.Boards["a"].Best);
+        Assert.Null(games.Notice);
+        Assert.Equal(["Leaderboards: " + path + " is missing; its backup " + path + ".bak is used."], log.Lines);
+        Assert.Equal(12, Open(dir, new MemoryLog()).Boards["a"].Best);
+        Assert.True(File.Exists(path));
+    }
+
+    private static void AssertBoards(LocalGamesService games, string[] kept, string what)
+    {
+        Assert.True(kept.Length == games.Boards.Count, what + ": " + string.Join(", ", games.Boards.Keys));
         foreach (var pair in kept)
         {
             var i = pair.IndexOf('=', StringComparison.Ordinal);
-            Assert.Equal(long.Parse(pair[(i + 1)..], System.Globalization.CultureInfo.InvariantCulture), games.Boards[pair[..i]].Best);
+            Assert.True(long.Parse(pair[(i + 1)..], System.Globalization.CultureInfo.InvariantCulture) == games.Boards[pair[..i]].Best, what + ": " + pair);
         }
-
-        Assert.Single(log.Lines);
-        games.SignIn(_ => { });
-        games.Pump();
-        Assert.Equal(content, File.ReadAllBytes(path));
-
-        var ok = false;
-        games.SubmitScore("new", 4, r => ok = r);
-        games.Pump();
-
-        Assert.True(ok);
-        Assert.Equal(content, File.ReadAllBytes(path + ".damaged-20260506T070809Z"));
-        var reloadLog = new MemoryLog();
-        var again = Open(dir, reloadLog);
-        Assert.Empty(reloadLog.Lines);
-        Assert.Equal(4, again.Boards["new"].Best);
-        Assert.Equal(kept.Length + 1, again.Boards.Count);
     }
 
     [Fact]
@@ -219,6 +269,31 @@ public sealed class LocalGamesServiceTests : StaticStateTest
         Assert.Equal(0, behindClicks);
         Assert.True(host.Click(behind!));
         Assert.Equal(1, behindClicks);
+    }
+
+    [Fact]
+    public void Every_named_board_is_listed_in_its_given_order_with_a_dash_until_it_has_a_score_then_the_others()
+    {
+        using var dir = new TempDirectory();
+        var reg = new SceneRegistry();
+        reg.Register("Menu", s => s.Create("root"));
+        var host = new HeadlessHost(reg);
+        var names = new List<KeyValuePair<string, string>> { new("z-board", "Zeta first"), new("a-board", "Alpha second") };
+        var games = Open(dir, new MemoryLog(), names);
+        Platform.Install(games: games);
+        host.LoadScene("Menu");
+
+        games.ShowLeaderboards();
+        host.Step();
+        Assert.Equal(["Leaderboards", "Zeta first", LocalGamesService.NoScore, "Alpha second", LocalGamesService.NoScore, "Close"], host.Texts());
+        host.Press(EngineKey.Escape);
+
+        games.SubmitScore("a-board", 12, _ => { });
+        games.SubmitScore("other", 3, _ => { });
+        host.Step();
+        games.ShowLeaderboards();
+        host.Step();
+        Assert.Equal(["Leaderboards", "Zeta first", LocalGamesService.NoScore, "Alpha second", "12", "other", "3", "Close"], host.Texts());
     }
 
     [Fact]
