@@ -33,7 +33,6 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>The colour of the bars around the canvas when the window's shape differs from it.</summary>
     private static readonly Color BarColor = new(8, 9, 12, 255);
 
-    private readonly List<DrawCommand> all = [];
     private readonly List<DrawCommand> culled = [];
     private readonly List<HostKey> hostKeys = [];
     private readonly FrameTimes times = new(WarmUpFrames);
@@ -250,8 +249,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
     private void BuildDrawList()
     {
-        DrawListBuilder.Build(world!, all);
-        DrawCulling.Cull(all, culled);
+        DrawListBuilder.BuildVisible(world!, culled);
     }
 
     private List<PosixSignalRegistration> ListenForSignals()

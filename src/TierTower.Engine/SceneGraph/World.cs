@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using TierTower.Engine.Input;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
@@ -35,11 +37,14 @@ public sealed class World
 
     private static readonly Comparison<Component> BySerial = (a, b) => a.Serial.CompareTo(b.Serial);
 
+    // Per component type: whether it has an onFrame of its own. The others (labels, panels, buttons, ...) are never
+    // called each frame: their onFrame would do nothing.
+    private static readonly ConcurrentDictionary<Type, bool> HasOwnFrame = new();
+
     private readonly List<Scene> scenes = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startBatch = [];
     private readonly List<Component> running = [];
-    private readonly List<Component> frameSnapshot = [];
     private readonly List<Routine> routines = [];
     private readonly List<Routine> routineSnapshot = [];
     private readonly List<SceneObject> pendingDestroy = [];
@@ -71,8 +76,20 @@ public sealed class World
     /// <summary>The front scene: the one loaded last.</summary>
     public Scene? ActiveScene => scenes.Count > 0 ? scenes[^1] : null;
 
-    /// <summary>Components that run each frame, in creation order.</summary>
+    /// <summary>
+    /// Started components whose <c>onFrame</c> the world calls each frame (while enabled and active), in creation
+    /// order: those of a type that has an <c>onFrame</c> of its own.
+    /// </summary>
     public IReadOnlyList<Component> Running => running;
+
+    /// <summary>Visible draw lists built from this world (<see cref="Drawing.DrawListBuilder.BuildVisible"/>); the last one's number.</summary>
+    internal long VisibleBuilds { get; set; }
+
+    /// <summary>
+    /// Lays out every object's layout elements each frame, as if every branch held one, instead of entering only the
+    /// branches that do: for tests that compare the two.
+    /// </summary>
+    internal bool LayoutEverything { get; set; }
 
     /// <summary>Frames this world has run; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }
@@ -285,7 +302,11 @@ public sealed class World
             }
 
             c.Started = true;
-            InsertRunning(c);
+            if (HasOwnFrame.GetOrAdd(c.GetType(), OwnFrame))
+            {
+                InsertRunning(c);
+            }
+
             try
             {
                 c.onCreate();
@@ -300,6 +321,9 @@ public sealed class World
 
         startBatch.Clear();
     }
+
+    private static bool OwnFrame(Type type) =>
+        type.GetMethod(nameof(Component.onFrame), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static bool InSerialOrder(List<Component> list)
     {
@@ -419,10 +443,12 @@ public sealed class World
 
     private void RunFrameCallbacks()
     {
-        frameSnapshot.Clear();
-        frameSnapshot.AddRange(running);
-        foreach (var c in frameSnapshot)
+        // Nothing joins or leaves the running list during this phase (components join when they start, at the
+        // beginning of the frame, and leave when their destruction completes, after it), so it is read as it is.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = running[i];
             if (!c.IsRunning)
             {
                 continue;
@@ -439,8 +465,6 @@ public sealed class World
                 LogFault(c.GetType().Name + ".onFrame", e);
             }
         }
-
-        frameSnapshot.Clear();
     }
 
     private void CompleteDestroys()
@@ -511,33 +535,46 @@ public sealed class World
         {
             foreach (var root in scene.RootList)
             {
-                LayoutTree(root);
+                LayoutTree(root, LayoutEverything);
             }
         }
     }
 
-    private static void LayoutTree(SceneObject obj)
+    /// <summary>
+    /// Lays out an object's layout elements, then its children's, in tree order. A branch that holds no layout element
+    /// is not entered (each object counts the elements below it as components are attached and objects move), so the
+    /// pass costs what the few scroll areas and their kin cost, not what the tree holds.
+    /// </summary>
+    private static void LayoutTree(SceneObject obj, bool everything)
     {
-        foreach (var c in obj.ComponentList)
+        if (!everything && obj.LayoutBelow == 0)
         {
-            if (c is ILayoutElement l)
+            return;
+        }
+
+        if (everything || obj.LayoutOwn > 0)
+        {
+            foreach (var c in obj.ComponentList)
             {
-                try
+                if (c is ILayoutElement l)
                 {
-                    l.Layout();
-                }
+                    try
+                    {
+                        l.Layout();
+                    }
 #pragma warning disable CA1031 // one faulty layout must not stop the others
-                catch (Exception e)
+                    catch (Exception e)
 #pragma warning restore CA1031
-                {
-                    LogFault(c.GetType().Name + ".Layout", e);
+                    {
+                        LogFault(c.GetType().Name + ".Layout", e);
+                    }
                 }
             }
         }
 
         foreach (var child in obj.ChildList)
         {
-            LayoutTree(child);
+            LayoutTree(child, everything);
         }
     }
 

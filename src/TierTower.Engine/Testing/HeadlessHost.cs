@@ -9,7 +9,9 @@ namespace TierTower.Engine.Testing;
 /// <summary>
 /// The engine with no window, for tests: load a scene, step frames with chosen frame times, and act as a
 /// player would: click an object (through hit testing at its centre), type text, press keys, scroll, and
-/// read what would be drawn.
+/// read what would be drawn. After each frame it builds the visible draw list as a window's host does
+/// (<see cref="Shown"/>), so what depends on it (<see cref="SceneObject.InView"/>, <see cref="IViewListener"/>)
+/// happens as in the app.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,6 +21,8 @@ public sealed class HeadlessHost
 
     // Keys held down from one frame to the next, until released.
     private readonly List<EngineKey> held = [];
+
+    private readonly List<DrawCommand> shown = [];
 
     /// <summary>Creates a world on <paramref name="registry"/>; in-memory services unless told otherwise.</summary>
     public HeadlessHost(SceneRegistry registry, bool inMemoryServices = true)
@@ -61,6 +65,7 @@ public sealed class HeadlessHost
 
             next = new InputState { Pointer = input.Pointer, Down = input.Down && !input.Released };
             World.Frame(frameTime, input);
+            DrawListBuilder.BuildVisible(World, shown);
         }
     }
 
@@ -197,8 +202,11 @@ public sealed class HeadlessHost
         Step();
     }
 
-    /// <summary>What would be drawn now.</summary>
+    /// <summary>What would be drawn now, everything: every row of a scroll area, in view or not.</summary>
     public List<DrawCommand> DrawList() => DrawListBuilder.Build(World);
+
+    /// <summary>What the last frame drew: its visible draw list (<see cref="DrawListBuilder.BuildVisible"/>), built after it.</summary>
+    public IReadOnlyList<DrawCommand> Shown => shown;
 
     /// <summary>Every text that would be drawn now, back to front.</summary>
     public List<string> Texts() => DrawList().Where(d => d.Kind == DrawKind.Text && d.Text != null).Select(d => d.Text!).ToList();

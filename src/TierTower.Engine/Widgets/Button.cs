@@ -167,6 +167,9 @@ public sealed class Button : Widget, IPointerTarget
         return CallbackGuard.Run(refresh, "refresh", this);
     }
 
+    /// <summary>The button's rectangle (its caption is a label of its own).</summary>
+    public override AxisRect? Extent(float width, float height) => AxisRect.Centred(width, height);
+
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
         var fill = style.FillFor(interactable, Held, Hovered);
