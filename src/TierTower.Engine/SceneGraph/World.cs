@@ -117,31 +117,12 @@ public sealed class World
         Platform.Time.FrameCount++;
 
         StartPending();
-        try
-        {
-            Dispatcher.Dispatch(Input);
-        }
-#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogFault("input", e);
-        }
-
+        CallbackGuard.Run(this, static w => w.Dispatcher.Dispatch(w.Input), "input");
         RunRoutines();
         RunFrameCallbacks();
         if (Platform.Games is IFramePump pump)
         {
-            try
-            {
-                pump.Pump();
-            }
-#pragma warning disable CA1031 // a faulty outcome handler is logged; the frame goes on
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault("games service", e);
-            }
+            CallbackGuard.Run(pump, static p => p.Pump(), "games service");
         }
 
         CompleteDestroys();
@@ -255,24 +236,6 @@ public sealed class World
         Step(routine);
     }
 
-    /// <summary>Runs an action of the game, logging instead of propagating whatever it throws.</summary>
-    public static void Guard(Action action, string where)
-    {
-        try
-        {
-            action();
-        }
-#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogFault(where, e);
-        }
-    }
-
-    /// <summary>Writes a fault with its stack to the diagnostic log.</summary>
-    internal static void LogFault(string where, Exception e) => Platform.Log.Write("Exception in " + where + ": " + e);
-
     private void StartPending()
     {
         if (pendingStart.Count == 0)
@@ -307,16 +270,7 @@ public sealed class World
                 InsertRunning(c);
             }
 
-            try
-            {
-                c.onCreate();
-            }
-#pragma warning disable CA1031 // one faulty component must not stop the others
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault(c.GetType().Name + ".onCreate", e);
-            }
+            CallbackGuard.Run(c, static c => c.onCreate(), "onCreate", c);
         }
 
         startBatch.Clear();
@@ -419,12 +373,12 @@ public sealed class World
                 return;
             }
         }
-#pragma warning disable CA1031 // a failing routine ends; the loop goes on
+#pragma warning disable CA1031 // as in CallbackGuard, which cannot be used here: the step's result is needed; a failing routine ends
         catch (Exception e)
 #pragma warning restore CA1031
         {
             r.IsDone = true;
-            LogFault("routine of " + r.Owner.GetType().Name, e);
+            CallbackGuard.Log("routine", r.Owner, e);
             return;
         }
 
@@ -454,16 +408,7 @@ public sealed class World
                 continue;
             }
 
-            try
-            {
-                c.onFrame();
-            }
-#pragma warning disable CA1031 // one faulty component must not stop the others
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault(c.GetType().Name + ".onFrame", e);
-            }
+            CallbackGuard.Run(c, static c => c.onFrame(), "onFrame", c);
         }
     }
 
@@ -512,16 +457,7 @@ public sealed class World
                 }
                 else
                 {
-                    try
-                    {
-                        LoadNow(name, additive);
-                    }
-#pragma warning disable CA1031 // a scene that fails to build is logged; the loop goes on
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        LogFault("loading scene " + name, e);
-                    }
+                    CallbackGuard.Run(() => LoadNow(name, additive), "loading scene " + name);
                 }
             }
 
@@ -558,16 +494,7 @@ public sealed class World
             {
                 if (c is ILayoutElement l)
                 {
-                    try
-                    {
-                        l.Layout();
-                    }
-#pragma warning disable CA1031 // one faulty layout must not stop the others
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        LogFault(c.GetType().Name + ".Layout", e);
-                    }
+                    CallbackGuard.Run(l, static l => l.Layout(), "layout", c);
                 }
             }
         }
