@@ -11,24 +11,30 @@ namespace TierTower.Engine.SceneGraph;
 /// the headless host of the tests) own one world and call <see cref="Frame"/> once per frame.
 /// <para>The order of one frame, fixed:</para>
 /// <list type="number">
-/// <item>input snapshot (given by the host);</item>
+/// <item>input: the host's snapshot for this frame (<see cref="InputState"/>: the pointer, press, hold and release,
+/// the wheel, typed text, the keys pressed and held);</item>
 /// <item>frame time: the host's seconds, capped at <see cref="MaxFrameTime"/> (a negative or non-finite
-/// time counts as 0);</item>
+/// time counts as 0); <see cref="Platform.Time"/> holds it, the summed time and the frame count;</item>
 /// <item>start: every component whose object was placed in a loaded scene before this frame gets its
 /// <c>onCreate</c>, in creation order; the whole batch is taken first, so objects made inside an
 /// <c>onCreate</c> start on the next frame;</item>
-/// <item>pointer and keyboard dispatch (hover, wheel, press, drag, click handlers, typing);</item>
+/// <item>dispatch (<see cref="PointerDispatcher.Dispatch"/>): hover, wheel, press, drag, clicks (button handlers run
+/// here), the repeats of held buttons, typing, Escape and Enter, bound keys;</item>
 /// <item>waiting routines, each resumed at most once; a routine started during this frame waits for the
 /// next one;</item>
-/// <item><c>onFrame</c> of every running component, in creation order;</item>
-/// <item>the games service delivers its pending outcomes;</item>
-/// <item>destroys queued this frame are completed;</item>
+/// <item><c>onFrame</c> of every running component, in creation order; only components whose type has an
+/// <c>onFrame</c> of its own are running (<see cref="Running"/>);</item>
+/// <item>the games service delivers its pending outcomes to their handlers;</item>
+/// <item>destroys queued this frame are completed: the objects leave the running and waiting lists and their
+/// routines end;</item>
 /// <item>scene loads and unloads queued this frame are applied, in the order they were asked for; the
 /// <see cref="SceneMove"/> under way ends with them (or here, if it asked for none and no routine holds it);</item>
-/// <item>layout (scroll areas clamp their content); the host then builds the draw list.</item>
+/// <item>layout: every layout element (<see cref="ILayoutElement"/>: scroll areas clamp and place their content,
+/// scrollbars fit their area) in tree order, active or not, entering only the branches that hold one; the host then
+/// builds the draw list.</item>
 /// </list>
-/// An object made during frame N starts in frame N + 1. A throwing callback, click handler or routine is
-/// logged with its stack and the frame goes on.
+/// An object made during frame N starts in frame N + 1. Every call into game code runs in <see cref="CallbackGuard"/>:
+/// what it throws is logged with its stack and the frame goes on with the others (a routine that throws ends).
 /// </summary>
 public sealed class World
 {
