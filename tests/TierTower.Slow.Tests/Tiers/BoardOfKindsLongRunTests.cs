@@ -2,7 +2,6 @@ using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
-using TierTower.Numbers;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
 
@@ -13,16 +12,6 @@ namespace TierTower.Tests.Tiers;
 public sealed class BoardOfKindsLongRunTests : StaticStateTest
 {
     private static IEnumerable<GenericController> Tiers(BoardRig rig) => rig.Game.sliders.Select(o => o.GetComponent<GenericController>()!);
-
-    private static IEnumerable<BigNumber> Numbers(GenericController t) => t switch
-    {
-        SliderController s => [s.value, s.max],
-        GeneratorController g => [g.value, g.max],
-        GeneratorGenController gg => gg.ammnt is { } a ? [a] : [],
-        LockController l => [l.price],
-        InsaneLockController i => [i.price],
-        _ => [],
-    };
 
     /// <summary>
     /// Presses every interactable button of every tier once, top to bottom, as an eager player would: each one
@@ -73,11 +62,7 @@ public sealed class BoardOfKindsLongRunTests : StaticStateTest
         var log = ((MemoryLog)Platform.Log).Lines;
         Assert.DoesNotContain(log, line => line.Contains("Exception", StringComparison.Ordinal));
         Assert.True(presses > 100, "presses: " + presses);
-        Assert.All(Tiers(rig).SelectMany(Numbers), n =>
-        {
-            Assert.True(float.IsFinite(n.mantissa) && n.mantissa >= 0f, n.mantissa.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Assert.True(n.exponent_little >= 0);
-        });
+        TierNumbers.AssertSound(Tiers(rig));
         Assert.Contains(Tiers(rig).OfType<GeneratorController>(), g => g.level > 0);
         Assert.Contains(Tiers(rig).OfType<MultiplyerController>(), m => m.level > 0);
         Assert.Equal(40, game.sliders.Count);
