@@ -217,16 +217,7 @@ public static class DrawListBuilder
             {
                 if (components[i] is IViewListener listener and Component { enabled: true, Started: true } c)
                 {
-                    try
-                    {
-                        listener.CameIntoView();
-                    }
-#pragma warning disable CA1031 // a faulty listener is logged; the list goes on
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        World.LogFault(c.GetType().Name + ".CameIntoView", e);
-                    }
+                    CallbackGuard.Run(listener, static l => l.CameIntoView(), "CameIntoView", c);
                 }
             }
         }

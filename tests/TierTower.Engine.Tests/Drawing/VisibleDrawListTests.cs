@@ -453,7 +453,7 @@ public sealed class VisibleDrawListTests : StaticStateTest
         Assert.Single(atFirst.Came);
 
         // A listener that throws is logged, and the list is drawn as ever.
-        Assert.Contains(Fixture.Log.Lines, l => l.StartsWith("Exception in Failing.CameIntoView", StringComparison.Ordinal));
+        Assert.Contains(Fixture.Log.Lines, l => l.StartsWith("Exception in CameIntoView of " + failing.gameObject.Name + " (Failing): System.InvalidOperationException: listener", StringComparison.Ordinal));
         Assert.Null(ShownCheck.Difference(column.Host));
         Assert.NotNull(failing);
     }
