@@ -44,35 +44,44 @@ internal static class PlayedSave
         Directory.CreateDirectory(dir);
         InMemoryPlatform.Install(seed);
         Platform.Install(files: new DiskFileStore(dir));
+        var (game, turns) = Play(MainGameScene.Name, tiers, seed);
+        var kinds = game.sliders.Select(t => t.GetComponent<GenericController>()!.GetType().Name.Replace("Controller", "", StringComparison.Ordinal));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{game.slider_ammnt} tiers after {turns * Turn / 60f:F0} minutes of play, seed {SeededRand.seed}: {string.Join(", ", kinds)}"));
+        Console.WriteLine("Saved to " + Path.Combine(dir, "save.dat"));
+        return game.slider_ammnt >= tiers ? 0 : 1;
+    }
 
+    /// <summary>
+    /// Plays the board of scene <paramref name="scene"/> ("MainGame" or "SandBox") on the services installed now,
+    /// greedily as above, until it holds <paramref name="tiers"/> tiers, then saves it; returns the board and the
+    /// turns taken. The main board runs on <paramref name="seed"/>. In the sandbox the chooser takes the kinds of
+    /// <paramref name="kinds"/> in turn (every kind, sliders again last), the way a click on an option does.
+    /// </summary>
+    public static (GameController Game, int Turns) Play(string scene, int tiers, int seed, int[]? kinds = null)
+    {
+        kinds ??= [TierKind.Generator, TierKind.GeneratorGen, TierKind.Discount, TierKind.Lock, TierKind.InsaneLock, TierKind.Multiplier, TierKind.Slider];
         var registry = new SceneRegistry();
         MainGameScene.Register(registry);
+        SandBoxScene.Register(registry);
         var host = new HeadlessHost(registry, inMemoryServices: false);
-        host.LoadScene(MainGameScene.Name);
+        host.LoadScene(scene);
         host.Step();
         var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
         // A new board draws its seed from the engine's random numbers; the one asked for replaces it before the first tier.
         SeededRand.seed = seed;
 
         var turns = 0;
-        while (game.slider_ammnt < tiers && turns < MaxTurns)
+        var chosen = 0;
+        while (game.sliders.Count < tiers && turns < MaxTurns)
         {
-            if (game.next_button is { interactable: true } next)
+            if (game is SandboxController { OpenChoice: { } choice })
             {
-                next.onClick.Invoke();
+                choice.Pick(kinds[chosen++ % kinds.Length]);
             }
             else
             {
-                for (var i = game.sliders.Count - 1; i >= 0; i--)
-                {
-                    foreach (var button in game.sliders[i].GetComponentsInChildren<Button>())
-                    {
-                        if (button.interactable && button.enabled)
-                        {
-                            button.onClick.Invoke();
-                        }
-                    }
-                }
+                Press(game);
             }
 
             host.Step(1, Turn);
@@ -80,10 +89,28 @@ internal static class PlayedSave
         }
 
         game.Save();
-        var kinds = game.sliders.Select(t => t.GetComponent<GenericController>()!.GetType().Name.Replace("Controller", "", StringComparison.Ordinal));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{game.slider_ammnt} tiers after {turns * Turn / 60f:F0} minutes of play, seed {SeededRand.seed}: {string.Join(", ", kinds)}"));
-        Console.WriteLine("Saved to " + Path.Combine(dir, "save.dat"));
-        return game.slider_ammnt >= tiers ? 0 : 1;
+        return (game, turns);
+    }
+
+    /// <summary>One turn of the greedy player: the next-tier button when it is enabled, else every enabled button of every tier, last tier first.</summary>
+    public static void Press(GameController game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (game.next_button is { interactable: true } next)
+        {
+            next.onClick.Invoke();
+            return;
+        }
+
+        for (var i = game.sliders.Count - 1; i >= 0; i--)
+        {
+            foreach (var button in game.sliders[i].GetComponentsInChildren<Button>())
+            {
+                if (button.interactable && button.enabled)
+                {
+                    button.onClick.Invoke();
+                }
+            }
+        }
     }
 }

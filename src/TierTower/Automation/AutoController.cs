@@ -3,6 +3,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Automation;
 
@@ -23,6 +24,14 @@ public class AutoController : Component
 {
     /// <summary>Upgrade level, 0 or more: the press interval is 10 × 2^−level seconds.</summary>
     public int level;
+
+    /// <summary>
+    /// The highest level a save may hold for a unit: an active unit at level L holds (L + 1)(L + 2) ÷ 2 points of the
+    /// budget, an int, which this level's 2 147 450 880 still fits and the next passes (its upgrade price, L + 2, then
+    /// fits too). The budget is P² with P at most <see cref="Board.GameController.MaxPrestigeLevel"/>, which buys
+    /// level 65 533 at most, so no unit a player raised is refused; a higher level in a file is damage.
+    /// </summary>
+    public const int MaxLevel = 65534;
 
     /// <summary>Declared for the scene data; nothing reads or writes it.</summary>
     public int type;
@@ -129,11 +138,12 @@ public class AutoController : Component
             return;
         }
 
-        screen.presLevel += 1;
+        // The budget opened held at the int range when units held more than that; a refund stops there too.
+        screen.presLevel = TierMath.SatAdd(screen.presLevel, 1);
         if (level > 0)
         {
             level -= 1;
-            screen.presLevel += level + 1;
+            screen.presLevel = TierMath.SatAdd(screen.presLevel, (long)level + 1);
         }
         else
         {

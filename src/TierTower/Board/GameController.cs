@@ -110,6 +110,14 @@ public class GameController : Component
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
 
+    /// <summary>
+    /// The highest prestige level a save may hold: the autobuyers' budget is P², an int, which 46 341² passes (and
+    /// with it 10 × P + 10, the prestige target, stays far inside the int range). A board reaches level P only with
+    /// 10 × P tiers, and 463 400 tiers are more than the largest save file the game reads, so no board a player
+    /// reached is refused; a higher level in a file is damage.
+    /// </summary>
+    public const int MaxPrestigeLevel = 46340;
+
     /// <summary>The seeded flag of the loaded save: true for a run started on a chosen seed.</summary>
     public bool Seeded => seeded;
 
@@ -439,8 +447,11 @@ public class GameController : Component
         container.SetSize(rect?.Width ?? 0f, height);
     }
 
-    /// <summary>The gate slider's price with c − 1 tiers below it: the larger of c × 10000 and 5000.</summary>
-    private static int SliderPrice(int c) => Math.Max(c * 10000, 5000);
+    /// <summary>
+    /// The gate slider's price with c − 1 tiers below it: the larger of c × 10000 and 5000, formed in 64 bits and held
+    /// at the largest int (a price the int field can hold) from 214 749 tiers on, where c × 10000 passes it.
+    /// </summary>
+    private static int SliderPrice(int c) => (int)Math.Clamp((long)c * 10000, 5000, int.MaxValue);
 
     /// <summary>
     /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
@@ -839,7 +850,7 @@ public class GameController : Component
                 if (label != null)
                 {
                     label.text = "Unlock Next";
-                    label.text = label.text + " - " + new BigNumber(c * 10000) + " ";
+                    label.text = label.text + " - " + new BigNumber(SliderPrice(c)) + " ";
                     label.text += s.textName;
                 }
 

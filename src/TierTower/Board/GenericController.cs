@@ -194,7 +194,7 @@ public class GenericController : Component
             return 0;
         }
 
-        // Below 10^12 ticks the normalised value is exact in double, and so are the sums here.
+        // Below 10^12 ticks the normalised value is exact in double, and so are the sums here; beyond, the carry is kept in range below.
         double value = ValueOf(limit);
         double ahead = carried is > 0 and < 1 ? carried : 0;
 
@@ -218,8 +218,9 @@ public class GenericController : Component
     /// divisions round, so the count is found on the walk's own test: that test is true for a prefix of
     /// 0, 1, 2, … (the number made from i never decreases as i grows), so the first i where it fails is found
     /// by doubling and halving, in about 2·log2(count) tests.</para>
-    /// <para>Where the walk would never stop within a 64-bit count (from 10^12 ticks on, or a positive
-    /// <c>exponent_big</c>), the result is <see cref="long.MaxValue"/>.</para>
+    /// <para>Where the walk would never stop within a 64-bit count (from about 9.2 × 10^18 ticks on, or a positive
+    /// <c>exponent_big</c>), the result is <see cref="long.MaxValue"/>. From 10^12 on the number made from i keeps a
+    /// mantissa of 10 or more at exponent 11 (eleven divisions at most), and the comparison weighs it by its value.</para>
     /// </summary>
     public static long TickCount(BigNumber ticks)
     {
@@ -425,16 +426,6 @@ public class GenericController : Component
             exponent += 1;
         }
 
-        if (0 < limit.Big)
-        {
-            return true;
-        }
-
-        if (exponent < limit.Little)
-        {
-            return true;
-        }
-
-        return exponent == limit.Little && mantissa < limit.Mantissa;
+        return NumberParts.LT(new NumberParts(mantissa, exponent, 0), limit);
     }
 }

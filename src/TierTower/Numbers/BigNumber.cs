@@ -50,14 +50,14 @@ public class BigNumber
     public BigNumber(int a)
     {
         mantissa = a;
-        Fix();
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Int);
     }
 
     /// <summary>The number a, normalised; a negative a is logged and becomes 0.</summary>
     public BigNumber(float a)
     {
         mantissa = a;
-        Fix();
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Float);
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public class BigNumber
         exponent_little = a.exponent_little;
         exponent_big = a.exponent_big;
         mantissa = a.mantissa;
-        Fix();
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Copy);
     }
 
     /// <summary>A number holding exactly these fields, not normalised again.</summary>
@@ -81,7 +81,8 @@ public class BigNumber
     }
 
     /// <summary>
-    /// Normalises in place: exponent at least 0; a negative mantissa is logged and set to 0 (exponents kept);
+    /// Normalises in place: exponent at least 0; a negative mantissa is logged ("Negative number from Fix: -2e3", or the
+    /// operation and operands that made it when an operation normalises its result) and set to 0 (exponents kept);
     /// a mantissa below 1 at a positive exponent takes one step down (one only); then the mantissa is divided
     /// by ten while it is 10 or more, at most eleven times. <c>exponent_big</c> and <c>inverse</c> are untouched.
     /// <para>At the largest exponent there is no step up: a mantissa of 10 or more there becomes

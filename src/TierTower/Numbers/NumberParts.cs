@@ -1,3 +1,4 @@
+using System.Globalization;
 using TierTower.Engine.Services;
 
 namespace TierTower.Numbers;
@@ -69,18 +70,13 @@ internal struct NumberParts : IEquatable<NumberParts>
     }
 
     /// <summary>What the copy constructor makes of <paramref name="n"/>: its fields, normalised (its <c>inverse</c> is dropped).</summary>
-    public static NumberParts CopyOf(BigNumber n)
-    {
-        var p = Of(n);
-        p.Fix();
-        return p;
-    }
+    public static NumberParts CopyOf(BigNumber n) => Of(n).Copy();
 
     /// <summary>What the copy constructor makes of a number holding these fields.</summary>
     public readonly NumberParts Copy()
     {
         var p = this;
-        p.Fix();
+        Normalise(ref p.Mantissa, ref p.Little, Origin.Copy);
         return p;
     }
 
@@ -88,12 +84,17 @@ internal struct NumberParts : IEquatable<NumberParts>
     public static NumberParts From(float a)
     {
         var p = new NumberParts(a, 0, 0);
-        p.Fix();
+        Normalise(ref p.Mantissa, ref p.Little, Origin.Float);
         return p;
     }
 
     /// <summary>The number the int constructor makes of <paramref name="a"/> (a converted to the nearest float).</summary>
-    public static NumberParts From(int a) => From((float)a);
+    public static NumberParts From(int a)
+    {
+        var p = new NumberParts(a, 0, 0);
+        Normalise(ref p.Mantissa, ref p.Little, Origin.Int);
+        return p;
+    }
 
     /// <summary>A new <see cref="BigNumber"/> holding exactly these fields, not normalised again.</summary>
     public readonly BigNumber ToNumber() => new(this);
@@ -101,14 +102,18 @@ internal struct NumberParts : IEquatable<NumberParts>
     /// <summary><see cref="BigNumber.Fix"/> on these fields.</summary>
     public void Fix() => Normalise(ref Mantissa, ref Little);
 
+    /// <summary>The normalisation of these fields as the result of <paramref name="origin"/>, which a negative mantissa's log line names.</summary>
+    private void Fix(in Origin origin) => Normalise(ref Mantissa, ref Little, origin);
+
     /// <summary>
     /// The normalisation of <see cref="BigNumber.Fix"/>, on a mantissa and its decimal exponent: exponent at least 0; a
     /// negative mantissa is logged and set to 0 (the exponent kept); a mantissa below 1 at a positive exponent takes one
     /// step down (one only); then the mantissa is divided by ten while it is 10 or more, at most eleven times, with no
     /// step up past the largest exponent (the mantissa there becomes <see cref="BigNumber.TopMantissa"/>). A NaN mantissa
-    /// is left as it is and told to the diagnostic log once per log.
+    /// is left as it is and told to the diagnostic log once per log. The log line of a negative mantissa names where it
+    /// came from, <paramref name="origin"/> (a plain normalisation when none is given), with the operands.
     /// </summary>
-    public static void Normalise(ref float mantissa, ref int exponent)
+    public static void Normalise(ref float mantissa, ref int exponent, in Origin origin = default)
     {
         if (exponent < 0)
         {
@@ -122,7 +127,7 @@ internal struct NumberParts : IEquatable<NumberParts>
 
         if (mantissa < 0f)
         {
-            Platform.Log.Write(BigNumber.FloatText(mantissa));
+            Platform.Log.Write(origin.Line(mantissa, exponent));
             mantissa = 0f;
             return;
         }
@@ -143,6 +148,62 @@ internal struct NumberParts : IEquatable<NumberParts>
 
             mantissa /= 10f;
             exponent += 1;
+        }
+    }
+
+    /// <summary>
+    /// Where a mantissa being normalised came from: an operation on two numbers (its name, sign and operands as the
+    /// core received them), or a conversion of one number (a copy, an int, a float, a plain normalisation), which the
+    /// line shows as the number it was given. Only the log line of a negative mantissa reads it, so it costs its fields'
+    /// copy and nothing else until that line is written.
+    /// </summary>
+    internal readonly struct Origin
+    {
+        private readonly string? operation;
+        private readonly NumberParts left;
+        private readonly NumberParts right;
+        private readonly char sign;
+
+        public Origin(string operation, NumberParts left, char sign, NumberParts right)
+        {
+            this.operation = operation;
+            this.left = left;
+            this.sign = sign;
+            this.right = right;
+        }
+
+        private Origin(string operation)
+        {
+            this.operation = operation;
+        }
+
+        /// <summary>The copy constructor's normalisation.</summary>
+        public static Origin Copy => new("Copy");
+
+        /// <summary>The int constructor.</summary>
+        public static Origin Int => new("Int");
+
+        /// <summary>The float constructor.</summary>
+        public static Origin Float => new("Float");
+
+        /// <summary>
+        /// "Negative number from Subtract: 1.5e10 - 2e10": the operation and its operands, each mantissa in its
+        /// shortest exact form; for a conversion, the number that was given (<paramref name="mantissa"/> at
+        /// <paramref name="exponent"/>).
+        /// </summary>
+        public string Line(float mantissa, int exponent) =>
+            "Negative number from " + (operation ?? "Fix") + ": "
+            + (sign == '\0' ? Operand(new NumberParts(mantissa, exponent, 0)) : Operand(left) + " " + sign + " " + Operand(right));
+
+        private static string Operand(NumberParts n)
+        {
+            var text = n.Mantissa.ToString("R", CultureInfo.InvariantCulture);
+            if (n.Little != 0)
+            {
+                text += "e" + n.Little.ToString(CultureInfo.InvariantCulture);
+            }
+
+            return n.Big != 0 ? text + " (big " + n.Big.ToString(CultureInfo.InvariantCulture) + ")" : text;
         }
     }
 
@@ -170,22 +231,23 @@ internal struct NumberParts : IEquatable<NumberParts>
             return !(a.Little > b.Little);
         }
 
+        var origin = new Origin("Add", a, '+', b);
         if (a.Little > b.Little)
         {
             a.Mantissa += b.Mantissa / PowersOfTen[d];
-            a.Fix();
+            a.Fix(origin);
             return false;
         }
 
         if (b.Little > a.Little)
         {
             b.Mantissa += a.Mantissa / PowersOfTen[d];
-            b.Fix();
+            b.Fix(origin);
             return true;
         }
 
         a.Mantissa += b.Mantissa;
-        a.Fix();
+        a.Fix(origin);
         return false;
     }
 
@@ -203,6 +265,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             return;
         }
 
+        var origin = new Origin("Subtract", a, '-', b);
         if (d > 0)
         {
             a.Mantissa -= b.Mantissa / PowersOfTen[d];
@@ -212,7 +275,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             a.Mantissa -= b.Mantissa;
         }
 
-        a.Fix();
+        a.Fix(origin);
     }
 
     /// <summary>
@@ -227,6 +290,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             return true;
         }
 
+        var origin = new Origin("Multiply", a, '*', b);
         long sum = (long)a.Little + b.Little;
         a.Mantissa *= b.Mantissa;
         if (sum > int.MaxValue)
@@ -251,7 +315,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             a.Little = (int)Math.Max(sum, int.MinValue);
         }
 
-        a.Fix();
+        a.Fix(origin);
         return false;
     }
 
@@ -275,6 +339,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             throw new DivideByZeroException("You Suck :|");
         }
 
+        var origin = new Origin("Divide", a, '/', b);
         if (a.Little < b.Little)
         {
             // One rounded division per unit of difference. Once the mantissa has reached 0, or is infinite or NaN,
@@ -294,11 +359,18 @@ internal struct NumberParts : IEquatable<NumberParts>
         }
 
         a.Mantissa /= b.Mantissa;
-        a.Fix();
+        a.Fix(origin);
         return false;
     }
 
-    /// <summary>The core of <see cref="BigNumber.LT"/>: exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>
+    /// The core of <see cref="BigNumber.LT"/>: exponents before mantissas. A lower exponent means less when both
+    /// mantissas are in normal form (a's below 10, b's at least 1); otherwise only when a's value is below b's
+    /// (<see cref="ValueBelow"/>), so that a mantissa left below 1 at a positive exponent (a difference of nearly equal
+    /// numbers, a zero that kept its exponent) or one of 10 or more is not counted by its exponent alone. A higher
+    /// exponent is never less, whatever its mantissa, as the subtraction refuses a subtrahend of higher exponent: when
+    /// b &lt; a holds, a − b neither fails nor comes out below zero.
+    /// </summary>
     public static bool LT(in NumberParts a, in NumberParts b)
     {
         if (a.Big < b.Big)
@@ -308,26 +380,31 @@ internal struct NumberParts : IEquatable<NumberParts>
 
         if (a.Little < b.Little)
         {
-            return true;
+            return (a.Mantissa < 10f && b.Mantissa >= 1f) || ValueBelow(a, b);
         }
 
         return a.Little == b.Little && a.Mantissa < b.Mantissa;
     }
 
-    /// <summary>The core of <see cref="BigNumber.GT"/>: exponents before mantissas; expects normalised operands.</summary>
-    public static bool GT(in NumberParts a, in NumberParts b)
+    /// <summary>The core of <see cref="BigNumber.GT"/>: a &gt; b is b &lt; a.</summary>
+    public static bool GT(in NumberParts a, in NumberParts b) => LT(b, a);
+
+    /// <summary>
+    /// Whether the value of <paramref name="x"/> is below that of <paramref name="y"/>, whose exponent is the greater:
+    /// y's mantissa is taken to x's exponent in double precision, and only that product is rounded. Rounding keeps
+    /// order, so a true answer is always right, and up to a gap of 12 the product is exact. The subtraction y − x takes
+    /// x's mantissa to y's exponent in single precision and drops it from a gap of 7 on, so it never comes out below
+    /// zero when this holds. A NaN mantissa compares by the exponents, as in normal form.
+    /// </summary>
+    private static bool ValueBelow(in NumberParts x, in NumberParts y)
     {
-        if (a.Big > b.Big)
+        if (float.IsNaN(x.Mantissa) || float.IsNaN(y.Mantissa))
         {
             return true;
         }
 
-        if (a.Little > b.Little)
-        {
-            return true;
-        }
-
-        return a.Little == b.Little && a.Mantissa > b.Mantissa;
+        // A zero mantissa times an infinite power of ten would be NaN; a zero is below any positive value.
+        return y.Mantissa == 0f ? x.Mantissa < 0f : x.Mantissa < y.Mantissa * Math.Pow(10, (double)y.Little - x.Little);
     }
 
     /// <summary>The + operator on converted operands.</summary>
@@ -376,7 +453,8 @@ internal struct NumberParts : IEquatable<NumberParts>
     /// <summary>The text <see cref="BigNumber.ToString"/> gives a number holding these fields (it normalises first).</summary>
     public readonly override string ToString()
     {
-        var p = Copy();
+        var p = this;
+        p.Fix();
         return BigNumber.Text(p.Mantissa, p.Little, p.Big, inverse: false);
     }
 }

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using TierTower.Automation;
 using TierTower.Board;
+using TierTower.Tiers;
 
 namespace TierTower.Persistence;
 
@@ -12,10 +14,15 @@ namespace TierTower.Persistence;
 /// <see cref="Read"/> checks a file before anything is built from it, so that no file can make the board read
 /// outside its bytes or hold a number the game could not have made: every fixed byte of the envelope, N
 /// against the file's length, a format version of at most 3 (0 reads as 1 and 2 do; a higher one is a newer
-/// version's, not damaged), a tier count and prestige level that are not negative, a payload holding its header
-/// and one 44-byte record per counted tier (computed in 64 bits), from version 2 on a kind code of 0 to 6 in
-/// every record, and in every record the fields of the kind the board will build from it (see
-/// <see cref="RecordProblem"/>).
+/// version's, not damaged), a tier count that is not negative, a prestige level from 0 to
+/// <see cref="GameController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
+/// (computed in 64 bits), from version 2 on a kind code of 0 to 6 in every record, in every record the fields of the
+/// kind the board will build from it (see <see cref="RecordProblem"/>) and an autobuyer level from 0 to
+/// <see cref="AutoController.MaxLevel"/>, and progress points of all tiers together that an int holds
+/// (<see cref="SliderController.Share"/>).
+/// <para>Each limit comes from the arithmetic the game does on the field, and is stated beside the kind's own read
+/// of it; where a board can really reach the limit, the field is held there instead of refused (a slider's mult,
+/// <see cref="SliderController.MaxMult"/>; the levels, whose upgrades stop at the largest int).</para>
 /// </para>
 /// </summary>
 public static class SaveFormat
@@ -149,12 +156,20 @@ public static class SaveFormat
             return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is negative"));
         }
 
+        if (presLevel > GameController.MaxPrestigeLevel)
+        {
+            return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is above the highest a board can reach ({GameController.MaxPrestigeLevel})"));
+        }
+
         if (payload.Length < header.Needed)
         {
             return SaveCheck.Damaged(Inv($"it counts {count} tiers but holds records for {(payload.Length - header.Length) / TierRecord.Size}"));
         }
 
         var hasGenerator = false;
+
+        // The board's progress points, the sum of every tier's share, as the locks will count them (in an int).
+        long points = 0;
         for (var id = 1; id <= count; id++)
         {
             var record = header.Record(id);
@@ -178,12 +193,25 @@ public static class SaveFormat
                 kind = id <= 3 ? TierKind.Built(id, AnyKind, hasGenerator) : AnyKind;
             }
 
-            if ((record.AutoLevel < 0 ? "has an autobuyer of negative level" : RecordProblem(record, kind)) is { } problem)
+            if ((AutoProblem(record.AutoLevel) ?? RecordProblem(record, kind)) is { } problem)
             {
                 return SaveCheck.Damaged(Inv($"tier {id} {problem}"));
             }
 
             hasGenerator |= kind == TierKind.Generator;
+
+            // A tier of an old save whose kind is not known counts as the larger of the two shares it could have.
+            points += kind switch
+            {
+                TierKind.Slider => SliderController.Share(id, record.Max, record.Value),
+                AnyKind => Math.Max(SliderController.Share(id, record.Max, record.Value), id),
+                _ => id,
+            };
+        }
+
+        if (points > int.MaxValue)
+        {
+            return SaveCheck.Damaged(Inv($"its tiers' progress points ({points}) pass the largest the game counts ({int.MaxValue}): a highest value's exponent is far beyond any a board reaches"));
         }
 
         return SaveCheck.Sound(payload);
@@ -192,12 +220,19 @@ public static class SaveFormat
     // A tier of an old save whose kind is not known here: any kind the draw can give.
     private const int AnyKind = -1;
 
+    /// <summary>What no autobuyer unit of this game can be: a negative level, or one above <see cref="AutoController.MaxLevel"/>.</summary>
+    private static string? AutoProblem(int level) =>
+        level < 0 ? "has an autobuyer of negative level"
+        : level > AutoController.MaxLevel ? Inv($"has an autobuyer of level {level}, above the highest a unit can reach ({AutoController.MaxLevel})")
+        : null;
+
     /// <summary>
     /// What no board of this game can hold, in a record read as <paramref name="kind"/>: a number the game cannot
     /// make (not finite, negative, a magnitude level other than 0, a negative exponent), a slider whose highest
     /// value is not above zero (it starts at 10000 and only grows, and its bar divides by it), a negative
-    /// <c>mult</c>, <c>increase</c> or level, a multiplier's <c>discount</c> outside [0, 1] (it starts at 1 and only
-    /// falls); and, in every record, an autobuyer unit of negative level (checked by the caller). A value with a zero mantissa is read as zero
+    /// <c>mult</c>, <c>increase</c> or level, an <c>increase</c> above <see cref="SliderController.MaxIncrease"/>, a
+    /// multiplier's <c>discount</c> outside [0, 1] (it starts at 1 and only falls); and, in every record, an
+    /// autobuyer unit of negative level or above its highest (checked by the caller). A value with a zero mantissa is read as zero
     /// whatever its exponent (<see cref="StoredNumber.Into"/>), so it is not refused. A bit flipped in such a field
     /// would pass the frame checks and leave a tier that can never move again, or one whose every frame throws,
     /// so such a file is damaged and the backup is tried instead. Fields the kind does not read are not checked.
@@ -215,6 +250,11 @@ public static class SaveFormat
                 if (!IsAmount(record.Increase))
                 {
                     return "has a rate that is not a finite amount";
+                }
+
+                if (record.Increase > SliderController.MaxIncrease)
+                {
+                    return RateTooHigh(record.Increase);
                 }
 
                 if (record.Max.Problem() is { } maxProblem)
@@ -245,13 +285,18 @@ public static class SaveFormat
                     return "has a negative level";
                 }
 
-                return IsAmount(record.Increase) ? null : "holds a number that is not a finite amount";
+                return !IsAmount(record.Increase) ? "holds a number that is not a finite amount"
+                    : record.Increase > SliderController.MaxIncrease ? RateTooHigh(record.Increase)
+                    : null;
             default:
                 return null;
         }
     }
 
     private static bool IsAmount(float x) => float.IsFinite(x) && x >= 0f;
+
+    private static string RateTooHigh(float rate) =>
+        "has a rate of " + rate.ToString("G3", CultureInfo.InvariantCulture) + ", above the highest a tier can hold (" + SliderController.MaxIncrease.ToString("G3", CultureInfo.InvariantCulture) + ")";
 
     private static string Inv(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

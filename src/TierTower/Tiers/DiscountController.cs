@@ -60,10 +60,13 @@ public class DiscountController : GenericController
     /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
     public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
-    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without both links.</summary>
+    /// <summary>
+    /// The upgrade's gate: the paying slider holds more than the price (strict). Never true without both links, nor at
+    /// the largest int level, where one more would wrap.
+    /// </summary>
     public bool CanUpgrade()
     {
-        if (Multiplier() == null || Buys() is not { } payer)
+        if (Multiplier() == null || Buys() is not { } payer || level == int.MaxValue)
         {
             return false;
         }
@@ -86,6 +89,10 @@ public class DiscountController : GenericController
         return "price " + shown + "%";
     }
 
+    /// <summary>
+    /// Restores the level. The load check refuses a negative one; the price 100000 × level is formed in 64 bits, so any
+    /// level up to the largest int is sound, and the upgrade's gate closes there instead of letting level + 1 wrap.
+    /// </summary>
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);

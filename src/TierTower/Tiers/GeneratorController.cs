@@ -72,10 +72,13 @@ public class GeneratorController : GenericController
     /// <summary>The next upgrade's price: 100000 × level (formed in 64 bits; the first upgrade is free).</summary>
     public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
-    /// <summary>The upgrade's gate: the slider holds more than the price (strict). Never true without a slider.</summary>
+    /// <summary>
+    /// The upgrade's gate: the slider holds more than the price (strict). Never true without a slider, nor at the
+    /// largest int level, where one more would wrap.
+    /// </summary>
     public bool CanUpgrade()
     {
-        if (Slider() is not { } target)
+        if (Slider() is not { } target || level == int.MaxValue)
         {
             return false;
         }
@@ -87,6 +90,11 @@ public class GeneratorController : GenericController
     /// <summary>The slider's gain per cycle rate, level × level × mult, as the label shows it.</summary>
     public BigNumber Rate() => Slider() is { } slider ? TierMath.Product((double)level * level * slider.mult) : new BigNumber(0);
 
+    /// <summary>
+    /// Restores the level. The load check refuses a negative one; every product of the level is formed in 64 bits or
+    /// as a big number (the price, the fills, the rate), so any level up to the largest int is sound, and the upgrade's
+    /// gate closes there instead of letting level + 1 wrap.
+    /// </summary>
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);

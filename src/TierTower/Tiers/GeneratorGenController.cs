@@ -77,10 +77,10 @@ public class GeneratorGenController : GenericController
     /// <summary>The next upgrade's price, ammnt × level (the first upgrade is free); none before set-up.</summary>
     public BigNumber? UpgradeCost() => ammnt == null ? null : ammnt * level;
 
-    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict).</summary>
+    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict); closed at the largest int level, where one more would wrap.</summary>
     public bool CanUpgrade()
     {
-        if (upgrades == null || ammnt == null)
+        if (upgrades == null || ammnt == null || level == int.MaxValue)
         {
             return false;
         }
@@ -92,6 +92,11 @@ public class GeneratorGenController : GenericController
     /// <summary>level × level (64-bit) as a big number: what each cycle adds to the target.</summary>
     public BigNumber Rate() => TierMath.Whole((long)level * level);
 
+    /// <summary>
+    /// Restores the level. The load check refuses a negative one; the counters, the additions (level² a cycle) and the
+    /// price are formed in 64 or 128 bits, saturating, or as big numbers, so any level up to the largest int is sound,
+    /// and the upgrade's gate closes there instead of letting level + 1 wrap.
+    /// </summary>
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);

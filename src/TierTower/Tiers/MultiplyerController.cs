@@ -63,10 +63,14 @@ public class MultiplyerController : GenericController
     /// </summary>
     public BigNumber UpgradeCost() => UpgradeCostParts().ToNumber();
 
-    /// <summary>The upgrade's gate: the paying slider holds more than the price (strict). Never true without links.</summary>
+    /// <summary>
+    /// The upgrade's gate: the paying slider holds more than the price (strict). Never true without links, nor once the
+    /// level is the largest int or the raised slider's mult is at its highest (<see cref="SliderController.MaxMult"/>):
+    /// the upgrade would then pay for nothing.
+    /// </summary>
     public bool CanUpgrade()
     {
-        if (Muls() == null || Buys() is not { } payer)
+        if (Muls() is not { } target || Buys() is not { } payer || level == int.MaxValue || target.mult >= SliderController.MaxMult)
         {
             return false;
         }
@@ -75,6 +79,11 @@ public class MultiplyerController : GenericController
         return NumberParts.Less(cost.Copy(), NumberParts.CopyOf(payer.value));
     }
 
+    /// <summary>
+    /// Restores the level and the cost factor. The load check refuses a negative level and a factor outside [0, 1]; the
+    /// price ⌈discount × 500 × level⌉ is formed in 64 bits and single precision, so any level up to the largest int
+    /// prices without overflow, and the upgrade's gate closes there instead of letting level + 1 wrap.
+    /// </summary>
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
@@ -183,7 +192,7 @@ public class MultiplyerController : GenericController
         }
 
         BigNumber cost = UpgradeCost();
-        Muls()!.mult += MultStep;
+        Muls()!.RaiseMult(MultStep);
         Buys()!.Buy(cost);
         level += 1;
         return true;

@@ -129,9 +129,14 @@ public class SliderController : GenericController
     /// <summary>The cost of the next rate upgrade: auto_start + (10 × increase)^auto_mult.</summary>
     public BigNumber AutoCost() => AutoCostParts().ToNumber();
 
-    /// <summary>The multiplier upgrade's gate (strict).</summary>
+    /// <summary>The multiplier upgrade's gate (strict), closed once <see cref="mult"/> is at <see cref="MaxMult"/>.</summary>
     public bool CanUpgradeMult()
     {
+        if (mult >= MaxMult)
+        {
+            return false;
+        }
+
         var cost = MultCostParts();
         return NumberParts.Greater(NumberParts.CopyOf(value), cost.Copy());
     }
@@ -149,12 +154,30 @@ public class SliderController : GenericController
     /// <summary>The next-tier gate while this is the board's gate tier: value ≥ price, which is strict for these numbers.</summary>
     public bool CanUnlockNext() => value >= price;
 
+    /// <summary>
+    /// The highest <see cref="mult"/>: a fill adds 10 × mult as an int (<see cref="IncreaseGen"/>, the plus button's
+    /// caption), which passes the int range above int.MaxValue ÷ 10. Every raise of mult stops here
+    /// (<see cref="RaiseMult"/>), and a larger one in a save is read as this one: a board can really get there (a
+    /// multiplier whose cost factor has sunk to 0 is free, and its autobuyer presses it every frame), and an older
+    /// version let mult grow past it, so such a board is kept, not refused.
+    /// </summary>
+    public const int MaxMult = int.MaxValue / 10;
+
+    /// <summary>
+    /// The highest <see cref="increase"/> a save may hold: a tick adds increase × mult in single precision, which stays
+    /// finite for every mult up to <see cref="MaxMult"/> (10^30 × 214 748 364 ≈ 2.1 × 10^38, below float's 3.4 × 10^38),
+    /// and so does the rate upgrade's 10 × increase. Each rate upgrade adds 0.01, which float no longer adds from
+    /// 2^18 on, so no board a player reached is refused; more than this in a file is damage.
+    /// </summary>
+    public const float MaxIncrease = 1e30f;
+
     public override void LoadSave(byte[] objSave)
     {
         ArgumentNullException.ThrowIfNull(objSave);
-        // Into the existing numbers, as stored, not renormalised.
+        // Into the existing numbers, as stored, not renormalised. A mult above the highest is held there (the load
+        // check refuses a negative one).
         var record = new TierRecord(objSave);
-        mult = record.Mult;
+        mult = Math.Min(record.Mult, MaxMult);
         increase = record.Increase;
         record.Max.Into(max);
         record.Value.Into(value);
@@ -264,6 +287,18 @@ public class SliderController : GenericController
     /// <summary>2 × id × the decimal exponent of <see cref="max"/>: this tier's share of the lock progress.</summary>
     public override int Val() => 2 * id * max.exponent_little;
 
+    /// <summary>
+    /// The most that the slider of tier <paramref name="id"/> loaded with these numbers can add to the progress
+    /// points, in 64 bits: 2 × id × the decimal exponent its highest value settles at, or its value's if that is
+    /// higher (the first tick raises the highest value to the value). A mantissa of 10 or more settles that many
+    /// decades higher; a zero counts 0, as it is read (<see cref="StoredNumber.Into"/>). The points are summed as an
+    /// int, so the load check refuses a board whose shares pass the int range.
+    /// </summary>
+    public static long Share(int id, StoredNumber max, StoredNumber value) => 2L * id * Math.Max(Settled(max), Settled(value));
+
+    private static long Settled(StoredNumber n) =>
+        n.Mantissa == 0f ? 0 : n.ExponentLittle + (n.Mantissa >= 10f ? (long)Math.Floor(Math.Log10(n.Mantissa)) : 0);
+
     /// <summary>Multiplier upgrade: pays <see cref="MultCost"/> and raises <see cref="mult"/> by 1, if affordable now.</summary>
     public void UpgradeMult() => _ = TryUpgradeMult();
 
@@ -277,7 +312,7 @@ public class SliderController : GenericController
 
         var cost = MultCostParts();
         value = NumberParts.Difference(NumberParts.CopyOf(value), cost.Copy()).ToNumber();
-        mult += 1;
+        RaiseMult(1);
         return true;
     }
 
@@ -333,10 +368,13 @@ public class SliderController : GenericController
     public void Buy(BigNumber ammnt) => value = value - ammnt;
 
     /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
-    public void UpgradeMuls() => mult += 10;
+    public void UpgradeMuls() => RaiseMult(10);
 
     /// <summary>Adds 10 to the multiplier; nothing calls it but button wiring.</summary>
-    public void BuyMuls() => mult += 10;
+    public void BuyMuls() => RaiseMult(10);
+
+    /// <summary>Adds <paramref name="by"/> to <see cref="mult"/>, which stops at <see cref="MaxMult"/>.</summary>
+    public void RaiseMult(int by) => mult = (int)Math.Min(MaxMult, (long)mult + by);
 
     /// <summary>The slider component of <see cref="prevSlider"/>, looked up once for each object it is set to.</summary>
     private SliderController? PrevTier()

@@ -127,6 +127,8 @@ public sealed class GenericControllerTests : StaticStateTest
     [InlineData(9.999999f, 10)]
     [InlineData(1f, 11)]
     [InlineData(9.999999f, 11)]
+    [InlineData(1f, 12)]
+    [InlineData(9.2f, 18)]
     public void TickCount_beyond_the_int_range_stops_where_the_walk_would(float mantissa, int exponent)
     {
         // Too long to walk, so check the walk's stopping rule at the answer: the number of n − 1 is below
@@ -139,7 +141,7 @@ public sealed class GenericControllerTests : StaticStateTest
     }
 
     [Theory]
-    [InlineData(1f, 12, 0)]
+    [InlineData(9.3f, 18, 0)]
     [InlineData(5f, 300, 0)]
     [InlineData(1f, 0, 1)]
     public void TickCount_saturates_where_the_walk_never_ends(float mantissa, int exponent, int exponentBig)
@@ -156,7 +158,7 @@ public sealed class GenericControllerTests : StaticStateTest
         Assert.Equal(1, zero.exponent_little);
 
         Assert.Equal(0, GenericController.TickCount(N(-3f, 0)));
-        Assert.Equal(["-3"], ((MemoryLog)Platform.Log).Lines);
+        Assert.Equal(["Negative number from Copy: -3"], ((MemoryLog)Platform.Log).Lines);
     }
 
     public static TheoryData<float[], long[]> CarryCases() => new()
@@ -173,7 +175,7 @@ public sealed class GenericControllerTests : StaticStateTest
         // Whole batches leave nothing to carry.
         { [2f, 2f, 3f], [2, 2, 3] },
         // A batch the walk never finishes clears the carry: the next batch starts afresh.
-        { [0.3f, 1e12f, 2.4f], [1, long.MaxValue, 3] },
+        { [0.3f, 1e19f, 2.4f], [1, long.MaxValue, 3] },
     };
 
     [Theory]

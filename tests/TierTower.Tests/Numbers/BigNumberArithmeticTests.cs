@@ -1,3 +1,4 @@
+using CsCheck;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
@@ -26,7 +27,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     [Theory]
     [InlineData(12345, 1.2344999f, 4, null)]
     [InlineData(0, 0f, 0, null)]
-    [InlineData(-5, 0f, 0, "-5")]
+    [InlineData(-5, 0f, 0, "Negative number from Int: -5")]
     [InlineData(7, 7f, 0, null)]
     [InlineData(1000, 1f, 3, null)]
     public void Int_constructor_normalises_by_single_precision_divisions(int input, float mantissa, int exponent, string? logged)
@@ -38,7 +39,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     [Theory]
     [InlineData(12.5f, 1.25f, 1, null)]
     [InlineData(0.75f, 0.75f, 0, null)]
-    [InlineData(-0.5f, 0f, 0, "-0.5")]
+    [InlineData(-0.5f, 0f, 0, "Negative number from Float: -0.5")]
     [InlineData(3e-6f, 3e-6f, 0, null)]
     public void Float_constructor_normalises_and_logs_negatives(float input, float mantissa, int exponent, string? logged)
     {
@@ -120,7 +121,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     {
         var zero = N(5f, 3) - N(7f, 3);
         AssertFields(zero, 0f, 3);
-        Assert.Equal(["-2"], log.Lines);
+        Assert.Equal(["Negative number from Subtract: 5e3 - 7e3"], log.Lines);
         Assert.Equal(2, new BigNumber(zero).exponent_little);
     }
 
@@ -193,6 +194,62 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
         Assert.Equal(greater, a >= b);
     }
 
+    [Theory]
+    // Payers met in play on a 1000-tier board at prestige 300 with every autobuyer at level 11 or 12, against the
+    // price their multiplier or rate upgrade asked: the difference of two nearly equal numbers had left a mantissa below
+    // 0.1 at a positive exponent, still below 1 in the operator's copy (0.019991398e3 and 0.54466724e5), so the
+    // exponent alone said 19.99 > 500 and 54466.7 > 81500, and the purchase took the payer below zero.
+    [InlineData(0.0019991398f, 4, 5f, 2)]
+    [InlineData(0.054466724f, 6, 8.15f, 4)]
+    // A zero that kept its exponent, and a value below 1 a few exponents up.
+    [InlineData(0f, 4, 3f, 1)]
+    [InlineData(0.00098f, 7, 9.9f, 3)]
+    // A mantissa still 10 or more after its copy (eleven divisions were not enough), or an infinite one, is
+    // counted by its value.
+    [InlineData(1f, 12, 1.2e12f, 0)]
+    [InlineData(2f, 20, float.PositiveInfinity, 0)]
+    public void A_mantissa_outside_normal_form_is_weighed_by_its_value_not_its_exponent(float am, int ae, float bm, int be)
+    {
+        // a is below b in value although its exponent is the greater: b is not less (it was), and a, of the higher
+        // exponent, is not less either (the subtraction b − a would fail).
+        var a = N(am, ae);
+        var b = N(bm, be);
+        Assert.False(b < a);
+        Assert.False(a > b);
+        Assert.False(a < b);
+        Assert.False(b > a);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Whatever_passes_for_less_can_be_taken_away_without_going_below_zero()
+    {
+        // Operands as a payer and a price can be: any mantissa from 0 up (below 1 at any exponent, 10 or more, infinite),
+        // any exponent from 0 up. When b < a (or a > b), a − b neither fails nor goes below zero: the comparison and the
+        // subtraction agree.
+        var mantissas = Gen.OneOf(Gen.Float[0f, 10f], Gen.Float[0f, 1f], Gen.Float[0f, 0.1f], Gen.Float[0f, 0.001f],
+            Gen.Float[9.9f, 10.1f], Gen.Float[10f, 1e15f], Gen.OneOf(0f, 1f, BigNumber.TopMantissa, float.Epsilon, float.MaxValue, float.PositiveInfinity));
+        var exponents = Gen.OneOf(Gen.Int[0, 12], Gen.Int[0, 40], Gen.Int[int.MaxValue - 20, int.MaxValue]);
+        var operand = Gen.Select(mantissas, exponents, (m, e) => (m, e));
+        Gen.Select(operand, operand, Gen.Int[0, 3]).Sample((x, y, near) =>
+        {
+            // Often put b within a few exponents of a, where the subtraction does not drop it.
+            var a = N(x.m, x.e);
+            var b = N(y.m, near == 0 ? y.e : (int)Math.Max(0, (long)x.e - near + 1));
+            log.Lines.Clear();
+            foreach (var passes in new[] { b < a, a > b })
+            {
+                if (passes)
+                {
+                    var rest = a - b;
+                    Assert.True(rest.mantissa >= 0f, $"{x} - {y}: {rest.mantissa}e{rest.exponent_little}");
+                }
+            }
+
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("Negative number", StringComparison.Ordinal));
+        }, iter: 100_000);
+    }
+
     [Fact]
     public void Comparisons_read_exponent_big_first()
     {
@@ -255,7 +312,12 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
         _ = (-4) + negative;
         _ = negative < -4f;
         _ = -4f * negative;
-        Assert.Equal(["-1", "-4", "-4", "-1", "-1", "-4", "-4", "-1"], log.Lines);
+        Assert.Equal(
+            [
+                "Negative number from Copy: -1", "Negative number from Int: -4", "Negative number from Int: -4", "Negative number from Copy: -1",
+                "Negative number from Copy: -1", "Negative number from Float: -4", "Negative number from Float: -4", "Negative number from Copy: -1",
+            ],
+            log.Lines);
         Assert.Equal(-1f, negative.mantissa);
     }
 

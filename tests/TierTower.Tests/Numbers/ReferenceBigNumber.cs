@@ -6,8 +6,11 @@ namespace TierTower.Tests.Numbers;
 /// <summary>
 /// The number type as it was before its operators stopped making two copies per call: every operator copies both
 /// operands into fresh objects (the copy constructor normalises each) and hands them to a core that changes them
-/// and returns one. Kept unchanged, field for field and step for step, as the reference the tests compare
+/// and returns one. Kept field for field and step for step as the reference the tests compare
 /// <see cref="TierTower.Numbers.BigNumber"/> with; it shares the display flag <see cref="TierTower.Numbers.BigNumber.LongNotation"/>.
+/// Two changes of behaviour have been made to both since: the comparisons weigh a mantissa outside normal form by its
+/// value rather than by its exponent alone (a purchase that passed its gate could leave its payer below zero), and the
+/// log line of a negative mantissa names the operation and its operands.
 /// </summary>
 public class ReferenceBigNumber
 {
@@ -23,13 +26,13 @@ public class ReferenceBigNumber
     // The log that has been told about a NaN mantissa: the game has one log, so it is told once per run.
     private static IDiagnosticLog? toldOfNaN;
 
-    /// <summary>Decimal exponent; never negative after <see cref="Fix"/>.</summary>
+    /// <summary>Decimal exponent; never negative after <see cref="Fix()"/>.</summary>
     public int exponent_little;
 
     /// <summary>A higher-order magnitude level. Always 0 in numbers the game makes; a save file may carry another value.</summary>
     public int exponent_big;
 
-    /// <summary>Significand; never negative after <see cref="Fix"/>.</summary>
+    /// <summary>Significand; never negative after <see cref="Fix()"/>.</summary>
     public float mantissa;
 
     /// <summary>Marks a reciprocal for display ("1/" prefix). Nothing sets it; copies never carry it.</summary>
@@ -39,14 +42,14 @@ public class ReferenceBigNumber
     public ReferenceBigNumber(int a)
     {
         mantissa = a;
-        Fix();
+        Fix("Int");
     }
 
     /// <summary>The number a, normalised; a negative a is logged and becomes 0.</summary>
     public ReferenceBigNumber(float a)
     {
         mantissa = a;
-        Fix();
+        Fix("Float");
     }
 
     /// <summary>
@@ -58,7 +61,7 @@ public class ReferenceBigNumber
         exponent_little = a.exponent_little;
         exponent_big = a.exponent_big;
         mantissa = a.mantissa;
-        Fix();
+        Fix("Copy");
     }
 
     /// <summary>
@@ -71,7 +74,13 @@ public class ReferenceBigNumber
     /// one met is written to the diagnostic log, once per log (for the game, once per run), since every number
     /// made from it is NaN too.</para>
     /// </summary>
-    public void Fix()
+    public void Fix() => Fix("Fix");
+
+    /// <summary>
+    /// <see cref="Fix()"/> of a number made by <paramref name="operation"/>: a negative mantissa's log line names it
+    /// and its <paramref name="operands"/> ("5e3 - 7e3"), or, for a conversion (no operands), the number itself.
+    /// </summary>
+    private void Fix(string operation, string? operands = null)
     {
         if (exponent_little < 0)
         {
@@ -85,7 +94,7 @@ public class ReferenceBigNumber
 
         if (mantissa < 0f)
         {
-            Platform.Log.Write(FloatText(mantissa));
+            Platform.Log.Write("Negative number from " + operation + ": " + (operands ?? Operand(mantissa, exponent_little, 0)));
             mantissa = 0f;
             return;
         }
@@ -132,28 +141,29 @@ public class ReferenceBigNumber
             return a.exponent_little > b.exponent_little ? a : b;
         }
 
+        var operands = Operands(a, '+', b);
         if (a.exponent_little > b.exponent_little)
         {
             a.mantissa += b.mantissa / PowersOfTen[d];
-            a.Fix();
+            a.Fix("Add", operands);
             return a;
         }
 
         if (b.exponent_little > a.exponent_little)
         {
             b.mantissa += a.mantissa / PowersOfTen[d];
-            b.Fix();
+            b.Fix("Add", operands);
             return b;
         }
 
         a.mantissa += b.mantissa;
-        a.Fix();
+        a.Fix("Add", operands);
         return a;
     }
 
     /// <summary>
     /// a − b. Throws <see cref="ArithmeticException"/> "Negative number bad" when b has the higher exponent;
-    /// a difference that comes out negative becomes a zero at a's exponent (logged by <see cref="Fix"/>).
+    /// a difference that comes out negative becomes a zero at a's exponent (logged by <see cref="Fix()"/>).
     /// </summary>
     public static ReferenceBigNumber Sub(ReferenceBigNumber a, ReferenceBigNumber b)
     {
@@ -170,6 +180,7 @@ public class ReferenceBigNumber
             return a;
         }
 
+        var operands = Operands(a, '-', b);
         if (d > 0)
         {
             a.mantissa -= b.mantissa / PowersOfTen[d];
@@ -179,7 +190,7 @@ public class ReferenceBigNumber
             a.mantissa -= b.mantissa;
         }
 
-        a.Fix();
+        a.Fix("Subtract", operands);
         return a;
     }
 
@@ -197,6 +208,7 @@ public class ReferenceBigNumber
             return new ReferenceBigNumber(0);
         }
 
+        var operands = Operands(a, '*', b);
         long sum = (long)a.exponent_little + b.exponent_little;
         a.mantissa *= b.mantissa;
         if (sum > int.MaxValue)
@@ -221,7 +233,7 @@ public class ReferenceBigNumber
             a.exponent_little = (int)Math.Max(sum, int.MinValue);
         }
 
-        a.Fix();
+        a.Fix("Multiply", operands);
         return a;
     }
 
@@ -247,6 +259,7 @@ public class ReferenceBigNumber
             throw new DivideByZeroException("You Suck :|");
         }
 
+        var operands = Operands(a, '/', b);
         if (a.exponent_little < b.exponent_little)
         {
             // One rounded division per unit of difference. Once the mantissa has reached 0 further divisions
@@ -265,11 +278,15 @@ public class ReferenceBigNumber
         }
 
         a.mantissa /= b.mantissa;
-        a.Fix();
+        a.Fix("Divide", operands);
         return a;
     }
 
-    /// <summary>a &lt; b, exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>
+    /// a &lt; b, exponents before mantissas. A lower exponent means less when both mantissas are in normal form (a's
+    /// below 10, b's at least 1); otherwise only when a's value is below b's, b's mantissa taken to a's exponent in
+    /// double precision (a NaN mantissa goes by the exponents). A higher exponent is never less.
+    /// </summary>
     public static bool LT(ReferenceBigNumber a, ReferenceBigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
@@ -281,29 +298,24 @@ public class ReferenceBigNumber
 
         if (a.exponent_little < b.exponent_little)
         {
-            return true;
+            return (a.mantissa < 10f && b.mantissa >= 1f) || ValueBelow(a, b);
         }
 
         return a.exponent_little == b.exponent_little && a.mantissa < b.mantissa;
     }
 
-    /// <summary>a &gt; b, exponents before mantissas; expects normalised operands.</summary>
+    /// <summary>a &gt; b, which is b &lt; a.</summary>
     public static bool GT(ReferenceBigNumber a, ReferenceBigNumber b)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        if (a.exponent_big > b.exponent_big)
-        {
-            return true;
-        }
-
-        if (a.exponent_little > b.exponent_little)
-        {
-            return true;
-        }
-
-        return a.exponent_little == b.exponent_little && a.mantissa > b.mantissa;
+        return LT(b, a);
     }
+
+    // The value of x below that of y, whose exponent is the greater; a NaN mantissa goes by the exponents.
+    private static bool ValueBelow(ReferenceBigNumber x, ReferenceBigNumber y) =>
+        float.IsNaN(x.mantissa) || float.IsNaN(y.mantissa)
+        || (y.mantissa == 0f ? x.mantissa < 0f : x.mantissa < y.mantissa * Math.Pow(10, (double)y.exponent_little - x.exponent_little));
 
     /// <summary>
     /// x^n by repeated squaring through the operators; x^0 is 1 (zero included), x^−n ends in a division. A power
@@ -426,6 +438,21 @@ public class ReferenceBigNumber
     }
 
     private static string IntText(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Operands(ReferenceBigNumber a, char sign, ReferenceBigNumber b) =>
+        Operand(a.mantissa, a.exponent_little, a.exponent_big) + " " + sign + " " + Operand(b.mantissa, b.exponent_little, b.exponent_big);
+
+    // A number in a log line: its mantissa in the shortest exact form, "e" and the exponent unless it is 0, the magnitude level unless 0.
+    private static string Operand(float mantissa, int little, int big)
+    {
+        var text = mantissa.ToString("R", CultureInfo.InvariantCulture);
+        if (little != 0)
+        {
+            text += "e" + IntText(little);
+        }
+
+        return big != 0 ? text + " (big " + IntText(big) + ")" : text;
+    }
 
     private static bool IsAllZero(ReferenceBigNumber n) => n.mantissa == 0f && n.exponent_little == 0 && n.exponent_big == 0;
 

@@ -19,17 +19,18 @@ public sealed class SaveFuzzTests : StaticStateTest
 
     public SaveFuzzTests() => Saves.savePath = Path;
 
-    // Numbers a board can hold: finite, not negative (a highest value also above zero), any exponent that is not
-    // negative, and no magnitude level (the game never sets one).
+    // Numbers a board can hold: finite, not negative (a highest value also above zero), an exponent that is not
+    // negative and small enough for twelve tiers' progress points (2 × id × exponent each) to stay an int, and no
+    // magnitude level (the game never sets one).
     private static Gen<BigNumber> Number(float least) =>
-        Gen.Select(Gen.Float[least, float.MaxValue], Gen.Int[0, int.MaxValue], (m, l) => new BigNumber(0) { mantissa = m, exponent_little = l });
+        Gen.Select(Gen.Float[least, float.MaxValue], Gen.Int[0, 10_000_000], (m, l) => new BigNumber(0) { mantissa = m, exponent_little = l });
 
     // One tier: kind code, a level or mult, a rate or cost factor, its numbers, and an optional autobuyer unit.
     private static readonly Gen<(int Kind, int A, float F, BigNumber Max, BigNumber Value, (int Level, bool Active)? Auto)> TierGen =
-        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, float.MaxValue], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int[0, int.MaxValue], Gen.Bool).Nullable());
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, SliderController.MaxIncrease], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int[0, AutoController.MaxLevel], Gen.Bool).Nullable());
 
     private static readonly Gen<(List<SceneObject> Board, int PresLevel, int Seed, bool Seeded)> BoardGen =
-        Gen.Select(TierGen.List[0, 12], Gen.Int[0, int.MaxValue], Gen.Int, Gen.Bool)
+        Gen.Select(TierGen.List[0, 12], Gen.Int[0, GameController.MaxPrestigeLevel], Gen.Int, Gen.Bool)
             .Select((tiers, pres, seed, seeded) => (Build(tiers), pres, seed, seeded));
 
     private static readonly Gen<byte[]> FileGen =

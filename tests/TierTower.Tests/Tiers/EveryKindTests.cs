@@ -2,7 +2,6 @@ using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
@@ -11,12 +10,10 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed class EveryKindTests : StaticStateTest
 {
-    private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
-
     [Fact]
     public void A_prestige_from_the_last_tier_returns_every_kind_to_its_start_and_keeps_links_prices_and_names()
     {
-        var tiers = Build(AllKinds);
+        var tiers = Build(EveryKind);
         var m = tiers.Tier<MultiplyerController>(3);
         var g = tiers.Tier<GeneratorController>(4);
         var d = tiers.Tier<DiscountController>(5);
@@ -66,7 +63,7 @@ public sealed class EveryKindTests : StaticStateTest
     [Fact]
     public void Every_kind_saves_and_loads_back_as_itself_with_its_state_the_insane_lock_included()
     {
-        var tiers = Build(AllKinds);
+        var tiers = Build(EveryKind);
         var m = tiers.Tier<MultiplyerController>(3);
         m.level = 4;
         m.BuyDiscount();

@@ -16,6 +16,9 @@ namespace TierTower.Tests.Tiers;
 /// </summary>
 internal static class KindBoard
 {
+    /// <summary>A column holding every kind: two sliders, the multiplier, then each other kind, and a slider last.</summary>
+    public static readonly int[] EveryKind = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
+
     /// <summary>
     /// Tiers of exactly the given kinds, in board order. Throws when the board's rules put another kind at a
     /// position: a test that needs such a column says so and builds it with <see cref="Drawn"/>.

@@ -4,7 +4,6 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
@@ -18,15 +17,13 @@ namespace TierTower.Tests.Tiers;
 [Collection("Static")]
 public sealed partial class RowNumberFormTests : StaticStateTest
 {
-    private static readonly int[] AllKinds = [Slider, Slider, Multiplier, Generator, Discount, GeneratorGen, TierKind.Lock, InsaneLock, Slider];
-
     [GeneratedRegex(@"\[[^\]]*\]|Level \d+|Rate \+0\.01|Cost x0\.9|/M\d+|^price \d+(\.\d+)?%$")]
     private static partial Regex Allowed();
 
     /// <summary>A column of every kind with numbers of several sizes in it, its labels written.</summary>
     private static List<SceneObject> Played()
     {
-        var tiers = Build(AllKinds);
+        var tiers = Build(EveryKind);
         var sliders = tiers.Select(t => t.GetComponent<SliderController>()).OfType<SliderController>().ToList();
         for (var i = 0; i < sliders.Count; i++)
         {
