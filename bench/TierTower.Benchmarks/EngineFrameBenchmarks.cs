@@ -4,6 +4,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Benchmarks;
@@ -11,7 +12,8 @@ namespace TierTower.Benchmarks;
 /// <summary>
 /// One frame of the engine on a board-sized tree: 200 rows of about ten objects each inside a scroll
 /// area, one running component per row. Compares a frame with the pointer resting, a frame with the
-/// pointer moving over the board (hit testing on every frame), and building the draw list.
+/// pointer moving over the board (hit testing on every frame), and building the draw list: the whole list, kept or
+/// new, the whole list culled, and the list made from what is visible.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
@@ -29,7 +31,7 @@ public class EngineFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         var registry = new SceneRegistry();
         registry.Register("Board", BuildBoard);
         world = new World(registry);
@@ -61,12 +63,20 @@ public class EngineFrameBenchmarks
         return drawBuffer.Count;
     }
 
-    /// <summary>What the desktop host does each frame: the list, then only what can show in the scroll area.</summary>
+    /// <summary>The whole list, then only what can show in the scroll area: what the desktop host once drew.</summary>
     [Benchmark]
     public int DrawListCulled()
     {
         DrawListBuilder.Build(world, drawBuffer);
         DrawCulling.Cull(drawBuffer, culledBuffer);
+        return culledBuffer.Count;
+    }
+
+    /// <summary>What the desktop host does each frame: the list made from what is visible.</summary>
+    [Benchmark]
+    public int DrawListVisible()
+    {
+        DrawListBuilder.BuildVisible(world, culledBuffer);
         return culledBuffer.Count;
     }
 

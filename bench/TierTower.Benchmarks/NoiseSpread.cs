@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using TierTower.Board;
 using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 
 namespace TierTower.Benchmarks;
 
@@ -48,7 +49,7 @@ internal static class NoiseSpread
 
         var rng = new Random(20260101);
         var seeds = Enumerable.Range(0, Seeds).Select(_ => rng.Next(-32767, 32767)).ToArray();
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         Platform.Prefs.SetString("RandNames", "True");
         foreach (var gain in gains)
         {
@@ -56,7 +57,7 @@ internal static class NoiseSpread
             Measure(noise, gain, seeds, target != null ? Suggest(noise, seeds, target) : weights);
         }
 
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         SeededRand.seed = 1;
     }
 

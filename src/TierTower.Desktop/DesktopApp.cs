@@ -5,7 +5,6 @@ using Raylib_cs;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 
 namespace TierTower.Desktop;
@@ -34,7 +33,6 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
     /// <summary>The colour of the bars around the canvas when the window's shape differs from it.</summary>
     private static readonly Color BarColor = new(8, 9, 12, 255);
 
-    private readonly List<DrawCommand> all = [];
     private readonly List<DrawCommand> culled = [];
     private readonly List<HostKey> hostKeys = [];
     private readonly FrameTimes times = new(WarmUpFrames);
@@ -178,7 +176,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
         times.BeginEngine();
         world!.Frame(options.Scripted ? FixedFrameTime : Raylib.GetFrameTime(), input);
-        World.Guard(buildDrawList!, "drawing");
+        CallbackGuard.Run(buildDrawList!, "drawing");
         times.EndEngine();
 
         // Screenshots are of the logical canvas, whatever the window's size; on screen the canvas
@@ -217,10 +215,10 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
             Platform.Log.Write(options.Scripted ? times.Summary() : times.PacedSummary(frameRate));
             if (window != null && !options.Scripted && storesWindow)
             {
-                World.Guard(StoreWindow, "storing the window's place");
+                CallbackGuard.Run(StoreWindow, "storing the window's place");
             }
 
-            World.Guard(onQuit, "quit hook");
+            CallbackGuard.Run(onQuit, "quit hook");
             Platform.Log.Write("Quit hook done");
             return options.Screenshot is not { } path || WriteScreenshot(canvas, path);
         }
@@ -236,7 +234,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            Platform.Install(audio: new MemoryAudio());
+            Platform.Install(audio: new SilentAudio());
             audio?.Dispose();
             renderer?.Dispose();
         }
@@ -251,8 +249,7 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
 
     private void BuildDrawList()
     {
-        DrawListBuilder.Build(world!, all);
-        DrawCulling.Cull(all, culled);
+        DrawListBuilder.BuildVisible(world!, culled);
     }
 
     private List<PosixSignalRegistration> ListenForSignals()

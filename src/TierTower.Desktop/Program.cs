@@ -2,7 +2,6 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
-using TierTower.Engine.Testing;
 using TierTower.Scenes;
 
 namespace TierTower.Desktop;
@@ -84,7 +83,7 @@ internal static class Program
 
         // Disposed after the app's quit hook has run: pending scores are saved and the log is closed last.
         using var services = new LocalServices(paths, firstLine, LeaderboardNames.ByBoard);
-        services.Install(new MemoryAudio());
+        services.Install(new SilentAudio());
         if (folder.Problem is { } unlocked)
         {
             Platform.Log.Write("Data folder: " + unlocked + "; the game runs without the lock that keeps a second copy out of it.");
@@ -116,7 +115,7 @@ internal static class Program
         }
 
         var clock = new SystemClock();
-        Platform.Install(log: FileLog.StderrOnly(clock), prefs: FilePreferenceStore.ForThisRun(), app: new ProcessAppServices(), clock: clock, audio: new MemoryAudio());
+        Platform.Install(log: FileLog.StderrOnly(clock), prefs: FilePreferenceStore.ForThisRun(), app: new ProcessAppServices(), clock: clock, audio: new SilentAudio(), games: new NoGamesService());
         var registry = new SceneRegistry();
         AlreadyRunningScene.Register(registry, folder);
         new DesktopApp(options, registry, AlreadyRunningScene.Name, () => { }, storesWindow: false).Run(null);

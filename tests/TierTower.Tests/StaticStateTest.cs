@@ -1,5 +1,5 @@
 using TierTower.Board;
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
@@ -19,13 +19,14 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses, no start-up notices) and no
-    /// audit of the progress points. How a load or a save went is returned by the call, never kept in a static, so
+    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses, no start-up notices, no
+    /// autobuyer's presses under way) and no audit of the progress points. <c>StaticStateResetTests</c> holds it to
+    /// every class-level value of the game. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
     /// </summary>
     public static void ResetStatics()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         ConsistantTPS.tps = new BigNumber(120);
         SeededRand.seed = 1;
         Saves.savePath = null;
@@ -33,6 +34,7 @@ public abstract class StaticStateTest
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
         StartNotices.Load([]);
+        TierPurchase.soft = 0;
         GenericController.pointsAudit = null;
     }
 }

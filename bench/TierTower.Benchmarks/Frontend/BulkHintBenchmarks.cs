@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Numbers;
@@ -26,7 +26,7 @@ public class BulkHintBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         var board = new SceneObject("GameController").AddComponent(new GameController
         {
             prefabs = TierTemplates.Board(),

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using TierTower.Engine.Services;
+using TierTower.Engine.Testing;
 
 namespace TierTower.Benchmarks.Tiers;
 
@@ -29,7 +29,7 @@ public class BoardFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         board = SeededBoard.Build(Tiers, Seed);
         board.Grow(Level, Prestige);
     }

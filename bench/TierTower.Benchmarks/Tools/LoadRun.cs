@@ -103,7 +103,7 @@ internal static class LoadRun
 
     private static void WriteSave(string dir, int tiers, BoardArgs o)
     {
-        Platform.UseInMemory(o.Seed);
+        InMemoryPlatform.Install(o.Seed);
         Platform.Install(files: new DiskFileStore(dir));
         var board = SeededBoard.Build(tiers, o.Seed);
         board.Grow(o.Level, o.Prestige);
@@ -112,7 +112,7 @@ internal static class LoadRun
 
     private static Phases LoadOnce(string dir, int tiers)
     {
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         Platform.Install(files: new DiskFileStore(dir));
         var registry = new SceneRegistry();
         MainGameScene.Register(registry);

@@ -42,7 +42,7 @@ internal static class PlayedSave
         }
 
         Directory.CreateDirectory(dir);
-        Platform.UseInMemory(seed);
+        InMemoryPlatform.Install(seed);
         Platform.Install(files: new DiskFileStore(dir));
         var (game, turns) = Play(MainGameScene.Name, tiers, seed);
         var kinds = game.sliders.Select(t => t.GetComponent<GenericController>()!.GetType().Name.Replace("Controller", "", StringComparison.Ordinal));

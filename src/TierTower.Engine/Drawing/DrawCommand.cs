@@ -58,6 +58,12 @@ public readonly record struct DrawCommand(
 /// <summary>An axis-aligned rectangle in canvas coordinates.</summary>
 public readonly record struct AxisRect(float MinX, float MinY, float MaxX, float MaxY)
 {
+    /// <summary>The empty rectangle: it holds no point, and a union with it is the other rectangle.</summary>
+    public static readonly AxisRect None = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    /// <summary>Holds no point (a minimum above its maximum).</summary>
+    public bool IsEmpty => MinX > MaxX || MinY > MaxY;
+
     public float Width => MaxX - MinX;
 
     public float Height => MaxY - MinY;
@@ -66,6 +72,32 @@ public readonly record struct AxisRect(float MinX, float MinY, float MaxX, float
 
     public AxisRect Intersect(AxisRect o) => new(
         MathF.Max(MinX, o.MinX), MathF.Max(MinY, o.MinY), MathF.Min(MaxX, o.MaxX), MathF.Min(MaxY, o.MaxY));
+
+    /// <summary>The smallest rectangle holding both (a rectangle with a coordinate that is not a number stays so).</summary>
+    public AxisRect Union(AxisRect o) => o.IsEmpty ? this : IsEmpty ? o : new(
+        MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+
+    /// <summary>A box of the given size centred on the origin (its size taken without sign).</summary>
+    public static AxisRect Centred(float width, float height)
+    {
+        var hw = MathF.Abs(width) / 2f;
+        var hh = MathF.Abs(height) / 2f;
+        return new AxisRect(-hw, -hh, hw, hh);
+    }
+
+    /// <summary>The bounds of <paramref name="box"/> after a transform.</summary>
+    public static AxisRect Bounds(Matrix3x2 m, AxisRect box)
+    {
+        var a = Vector2.Transform(new Vector2(box.MinX, box.MinY), m);
+        var b = Vector2.Transform(new Vector2(box.MaxX, box.MinY), m);
+        var c = Vector2.Transform(new Vector2(box.MaxX, box.MaxY), m);
+        var d = Vector2.Transform(new Vector2(box.MinX, box.MaxY), m);
+        return new AxisRect(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
 
     /// <summary>The bounds of a centred box of the given size after a transform.</summary>
     public static AxisRect Bounds(Matrix3x2 m, float width, float height)

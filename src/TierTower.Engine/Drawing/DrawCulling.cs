@@ -6,6 +6,8 @@ namespace TierTower.Engine.Drawing;
 /// all of them out of view; measuring and drawing them would cost a host far more than building the list.
 /// The bounds taken for a text are generous (it may be shrunk to its box's width, never grown past its lines),
 /// so nothing that could show is ever dropped. Clip and picture brackets are kept, and nothing outside every clip is dropped.
+/// <para>A host draws the visible list instead (<see cref="DrawListBuilder.BuildVisible"/>), which holds exactly what
+/// this keeps of the whole list without making the rest; this cull is what that list is checked against.</para>
 /// </summary>
 public static class DrawCulling
 {

@@ -12,6 +12,8 @@ namespace TierTower.Engine.Drawing;
 /// clip already intersected with the enclosing ones. A disabled button's content is drawn dimmed. A picture (an
 /// object with an enabled <see cref="PictureOnly"/>) is bracketed by <see cref="DrawKind.PushPicture"/> and
 /// <see cref="DrawKind.PopPicture"/>, so a host can keep it as one image.
+/// <para>Two lists: <see cref="Build(World, List{DrawCommand})"/> holds everything, every row of a scroll area in view
+/// or not (what tests read); <see cref="BuildVisible"/> only what can show, which is what a host draws.</para>
 /// </summary>
 public static class DrawListBuilder
 {
@@ -26,76 +28,217 @@ public static class DrawListBuilder
     /// <summary>Refills <paramref name="list"/> (cleared first); a host that keeps its list allocates nothing per frame.</summary>
     public static void Build(World world, List<DrawCommand> list)
     {
-        list.Clear();
-        foreach (var scene in world.SceneList)
-        {
-            foreach (var root in scene.RootList)
-            {
-                Draw(root, Matrix3x2.Identity, 1f, null, false, list);
-            }
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(list);
+        new Walk(list, 0).Scenes(world);
     }
 
-    private static void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, AxisRect? clip, bool inPicture, List<DrawCommand> list)
+    /// <summary>
+    /// Refills <paramref name="list"/> (cleared first) with what can show: the commands of
+    /// <see cref="Build(World, List{DrawCommand})"/> that <see cref="DrawCulling.Cull"/> keeps, in the same order. A
+    /// subtree lying wholly outside the view of the scroll areas around it (<see cref="DrawBounds"/>) is passed over
+    /// whole: it makes no commands, not even the clip and picture brackets of what lies in it. So the list, and its
+    /// cost, follow what is on screen, not how long a scroll area's content is.
+    /// <para>Each object drawn is marked <see cref="SceneObject.InView"/> until the next visible list; one that was not
+    /// drawn in the list before first has its <see cref="IViewListener"/> components called.</para>
+    /// </summary>
+    public static void BuildVisible(World world, List<DrawCommand> list)
     {
-        if (!obj.ActiveSelf)
-        {
-            return;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(list);
+        new Walk(list, ++world.VisibleBuilds).Scenes(world);
+    }
 
-        var world = obj.LocalMatrix * parentWorld;
-        var alpha = parentAlpha * obj.Alpha;
-        if (alpha <= 0f)
-        {
-            return;
-        }
+    /// <summary>One build: its list, and the number of the visible list it makes (0 for the whole list).</summary>
+    private readonly struct Walk(List<DrawCommand> list, long build)
+    {
+        private bool Visible => build > 0;
 
-        var w = obj.Rect?.Width ?? 0f;
-        var h = obj.Rect?.Height ?? 0f;
-        var childAlpha = alpha;
-        var area = false;
-        var picture = !inPicture && IsPicture(obj);
-        if (picture)
+        public void Scenes(World world)
         {
-            list.Add(new DrawCommand(DrawKind.PushPicture, world, w, h, Rgba.White.WithAlpha(alpha), Source: obj));
-        }
-
-        foreach (var c in obj.ComponentList)
-        {
-            if (c is Widget widget && widget.enabled)
+            list.Clear();
+            var scenes = world.SceneList;
+            for (var s = 0; s < scenes.Count; s++)
             {
-                widget.Draw(list, world, w, h, alpha);
+                var roots = scenes[s].RootList;
+                for (var r = 0; r < roots.Count; r++)
+                {
+                    Draw(roots[r], Matrix3x2.Identity, 1f, null, false);
+                }
+            }
+        }
+
+        private void Draw(SceneObject obj, Matrix3x2 parentWorld, float parentAlpha, AxisRect? clip, bool inPicture)
+        {
+            if (!obj.ActiveSelf)
+            {
+                return;
             }
 
-            if (c is Button { interactable: false })
+            var world = obj.LocalMatrix * parentWorld;
+            var alpha = parentAlpha * obj.Alpha;
+            if (alpha <= 0f)
             {
-                childAlpha = alpha * Button.DisabledContentAlpha;
+                return;
             }
 
-            area |= c is ScrollArea;
+            if (Visible)
+            {
+                Seen(obj);
+            }
+
+            var w = obj.Rect?.Width ?? 0f;
+            var h = obj.Rect?.Height ?? 0f;
+            var childAlpha = alpha;
+            var area = false;
+            var picture = !inPicture && IsPicture(obj);
+            if (picture)
+            {
+                list.Add(new DrawCommand(DrawKind.PushPicture, world, w, h, Rgba.White.WithAlpha(alpha), Source: obj));
+            }
+
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is Widget widget && widget.enabled)
+                {
+                    var from = list.Count;
+                    widget.Draw(list, world, w, h, alpha);
+                    if (Visible && clip is { } shown)
+                    {
+                        KeepShown(from, shown);
+                    }
+                }
+
+                if (c is Button { interactable: false })
+                {
+                    childAlpha = alpha * Button.DisabledContentAlpha;
+                }
+
+                area |= c is ScrollArea;
+            }
+
+            var childClip = clip;
+            if (area)
+            {
+                var own = AxisRect.Bounds(world, w, h);
+                childClip = clip is { } outer ? outer.Intersect(own) : own;
+                list.Add(new DrawCommand(DrawKind.PushClip, world, w, h, default, Clip: childClip.Value));
+            }
+
+            // Inside a clip, the visible list passes over each child whose whole extent lies outside it, comparing the
+            // children's kept extents with the clip taken into this object's units.
+            var cull = false;
+            var localClip = default(AxisRect);
+            if (Visible && childClip is { } inner)
+            {
+                cull = DrawBounds.ClipInLocal(world, inner, out localClip);
+            }
+
+            if (cull)
+            {
+                DrawInView(obj, world, childAlpha, childClip, inPicture || picture, localClip);
+            }
+            else
+            {
+                var children = obj.ChildList;
+                for (var i = 0; i < children.Count; i++)
+                {
+                    Draw(children[i], world, childAlpha, childClip, inPicture || picture);
+                }
+            }
+
+            if (area)
+            {
+                list.Add(new DrawCommand(DrawKind.PopClip, world, w, h, default));
+            }
+
+            if (picture)
+            {
+                list.Add(new DrawCommand(DrawKind.PopPicture, world, w, h, default, Source: obj));
+            }
         }
 
-        var childClip = clip;
-        if (area)
+        /// <summary>
+        /// Draws the children of <paramref name="obj"/> that reach <paramref name="localClip"/> (the clip in its units),
+        /// passing over the others; many children are tested a run at a time first.
+        /// </summary>
+        private void DrawInView(SceneObject obj, Matrix3x2 world, float alpha, AxisRect? clip, bool inPicture, AxisRect localClip)
         {
-            var own = AxisRect.Bounds(world, w, h);
-            childClip = clip is { } outer ? outer.Intersect(own) : own;
-            list.Add(new DrawCommand(DrawKind.PushClip, world, w, h, default, Clip: childClip.Value));
+            var children = obj.ChildList;
+            if (DrawBounds.RunsOf(obj) is not { } runs)
+            {
+                for (var i = 0; i < children.Count; i++)
+                {
+                    DrawIfInView(children[i], world, alpha, clip, inPicture, localClip);
+                }
+
+                return;
+            }
+
+            for (var k = 0; k < runs.Count; k++)
+            {
+                if (DrawBounds.Run(obj, runs, k, out var run) && DrawBounds.Outside(run, localClip))
+                {
+                    continue;
+                }
+
+                var end = Math.Min(children.Count, (k + 1) * DrawBounds.Blocks.Size);
+                for (var i = k * DrawBounds.Blocks.Size; i < end; i++)
+                {
+                    DrawIfInView(children[i], world, alpha, clip, inPicture, localClip);
+                }
+            }
         }
 
-        foreach (var child in obj.ChildList)
+        private void DrawIfInView(SceneObject child, Matrix3x2 world, float alpha, AxisRect? clip, bool inPicture, AxisRect localClip)
         {
-            Draw(child, world, childAlpha, childClip, inPicture || picture, list);
+            if (child.ActiveSelf && DrawBounds.InParent(child, out var extent) && DrawBounds.Outside(extent, localClip))
+            {
+                return;
+            }
+
+            Draw(child, world, alpha, clip, inPicture);
         }
 
-        if (area)
+        /// <summary>Marks the object drawn in this list, and tells its listeners when it was not drawn in the one before.</summary>
+        private void Seen(SceneObject obj)
         {
-            list.Add(new DrawCommand(DrawKind.PopClip, world, w, h, default));
+            var cameIntoView = obj.DrawnIn != build - 1;
+            obj.DrawnIn = build;
+            if (!cameIntoView)
+            {
+                return;
+            }
+
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IViewListener listener and Component { enabled: true, Started: true } c)
+                {
+                    CallbackGuard.Run(listener, static l => l.CameIntoView(), "CameIntoView", c);
+                }
+            }
         }
 
-        if (picture)
+        /// <summary>Drops the boxes and texts appended from <paramref name="from"/> on that cannot show in <paramref name="clip"/>, as the cull does.</summary>
+        private void KeepShown(int from, AxisRect clip)
         {
-            list.Add(new DrawCommand(DrawKind.PopPicture, world, w, h, default, Source: obj));
+            var kept = from;
+            for (var i = from; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.Kind is not (DrawKind.Rect or DrawKind.Text) || DrawCulling.MayShow(c, clip))
+                {
+                    list[kept++] = c;
+                }
+            }
+
+            if (kept < list.Count)
+            {
+                list.RemoveRange(kept, list.Count - kept);
+            }
         }
     }
 

@@ -6,7 +6,7 @@ namespace TierTower.Engine.Input;
 /// Keys bound to what they do. A scene's bindings (<see cref="SceneGraph.Scene.Keys"/>) last as long as the scene;
 /// the registry's (<see cref="SceneGraph.SceneRegistry.Keys"/>) work on every screen. Each binding takes its keys
 /// from a <see cref="Control"/> of the game's table of controls, so a key listed there is the key that works.
-/// <para>The <see cref="PointerDispatcher"/> reads them in its dispatch phase, while no input box has the keyboard
+/// <para>The <see cref="KeyDispatcher"/> reads them in the dispatch phase, while no input box has the keyboard
 /// focus (keys then go to the box), after Escape and Enter: for each key pressed it tries the bindings of the
 /// loaded scenes, front scene first, then the registry's, each list in the order its bindings were made, and stops
 /// at the first binding that acts. A binding acts only where a click could: a button that a click at its centre

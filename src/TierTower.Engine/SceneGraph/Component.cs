@@ -1,4 +1,6 @@
 using System.Collections;
+using TierTower.Engine.Drawing;
+using TierTower.Engine.Widgets;
 
 namespace TierTower.Engine.SceneGraph;
 
@@ -22,6 +24,8 @@ public abstract class Component
 {
     private static long nextSerial;
 
+    private bool isEnabled = true;
+
     protected Component()
     {
         Serial = Interlocked.Increment(ref nextSerial);
@@ -33,8 +37,24 @@ public abstract class Component
     /// <summary>The object this component is attached to (set when attached).</summary>
     public SceneObject gameObject { get; internal set; } = null!;
 
-    /// <summary>A disabled component gets no <c>onFrame</c>.</summary>
-    public bool enabled { get; set; } = true;
+    /// <summary>A disabled component gets no <c>onFrame</c>; a disabled widget draws nothing.</summary>
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value)
+            {
+                return;
+            }
+
+            isEnabled = value;
+            if (this is Widget)
+            {
+                DrawBounds.Invalidate(gameObject);
+            }
+        }
+    }
 
     /// <summary>True once <c>onCreate</c> has run.</summary>
     public bool Started { get; internal set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TierTower.Engine.Drawing;
 
 namespace TierTower.Engine.SceneGraph;
 
@@ -15,6 +16,12 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private string tag = "";
+    private bool activeSelf = true;
+    private bool activeInHierarchy = true;
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private float rotation;
+    private LayoutRect? rect;
 
     public SceneObject(string name = "Object")
     {
@@ -44,24 +51,27 @@ public sealed class SceneObject
         }
     }
 
-    public bool ActiveSelf { get; set; } = true;
-
-    /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveSelf
     {
-        get
+        get => activeSelf;
+        set
         {
-            for (var o = this; o != null; o = o.Parent)
+            if (activeSelf == value)
             {
-                if (!o.ActiveSelf)
-                {
-                    return false;
-                }
+                return;
             }
 
-            return true;
+            activeSelf = value;
+            RefreshActive();
+            DrawBounds.ChangedInParent(this);
         }
     }
+
+    /// <summary>
+    /// Active itself and every parent active. Kept up to date as <see cref="ActiveSelf"/> and the parents change (a
+    /// change walks the part of the subtree whose answer it changes), so reading it costs nothing.
+    /// </summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public SceneObject? Parent { get; private set; }
 
@@ -80,15 +90,61 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => components;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => Place(ref localPosition, value);
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => Place(ref localScale, value);
+    }
 
     /// <summary>Degrees, counter-clockwise about the axis facing the viewer.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => rotation;
+        set => Place(ref rotation, value);
+    }
 
     /// <summary>The optional layout rectangle.</summary>
-    public LayoutRect? Rect { get; set; }
+    public LayoutRect? Rect
+    {
+        get => rect;
+        set
+        {
+            if (ReferenceEquals(rect, value))
+            {
+                return;
+            }
+
+            rect = value;
+            value?.Adopt(this);
+            DrawBounds.Invalidate(this);
+        }
+    }
+
+    /// <summary>What the draw list's cull knows of this subtree's extent (kept by <see cref="DrawBounds"/>).</summary>
+    internal DrawBounds.Cache Bounds;
+
+    /// <summary>Layout elements on this object and below it; the layout pass enters only branches that hold one.</summary>
+    internal int LayoutBelow { get; private set; }
+
+    /// <summary>Layout elements on this object itself.</summary>
+    internal int LayoutOwn { get; private set; }
+
+    /// <summary>The visible draw list in which this subtree was last drawn (not culled); see <see cref="InView"/>.</summary>
+    internal long DrawnIn { get; set; }
+
+    /// <summary>
+    /// Whether this object was drawn in the last visible draw list its world built
+    /// (<see cref="DrawListBuilder.BuildVisible"/>): active, in the tree, and not culled as lying wholly outside a scroll
+    /// area's view. False before the first such list. A component that keeps a costly display up to date can do so
+    /// only while this is true, and catch up in <see cref="IViewListener.CameIntoView"/>.
+    /// </summary>
+    public bool InView => Scene?.World is { } w && w.VisibleBuilds > 0 && DrawnIn == w.VisibleBuilds;
 
     /// <summary>Opacity multiplied into everything drawn at and below this object.</summary>
     public float Alpha { get; set; } = 1f;
@@ -96,10 +152,20 @@ public sealed class SceneObject
     /// <summary>Position among the parent's children (or among the scene's roots); setting it moves the object.</summary>
     public int SiblingIndex
     {
-        get => Parent != null ? Parent.children.IndexOf(this) : Scene?.RootList.IndexOf(this) ?? 0;
+        get => Parent != null ? IndexInParent : Scene?.RootList.IndexOf(this) ?? 0;
         set
         {
-            var list = Parent != null ? Parent.children : Scene?.RootList;
+            if (Parent is { } parent)
+            {
+                var from = IndexInParent;
+                parent.children.RemoveAt(from);
+                var to = Math.Clamp(value, 0, parent.children.Count);
+                parent.children.Insert(to, this);
+                parent.Renumber(Math.Min(from, to));
+                return;
+            }
+
+            var list = Scene?.RootList;
             if (list == null)
             {
                 return;
@@ -109,6 +175,9 @@ public sealed class SceneObject
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
     }
+
+    /// <summary>This object's place in its parent's children (kept as they change; meaningless without a parent).</summary>
+    internal int IndexInParent { get; private set; }
 
     /// <summary>Sets the layout rectangle's size, creating it if needed.</summary>
     public SceneObject SetSize(float width, float height)
@@ -199,7 +268,11 @@ public sealed class SceneObject
         if (parent != null)
         {
             Parent = parent;
+            IndexInParent = parent.children.Count;
             parent.children.Add(this);
+            CountLayout(parent, LayoutBelow);
+            RefreshActive();
+            DrawBounds.ChildrenChanged(parent, IndexInParent);
             if (parent.Scene != null && !parent.IsDestroyed)
             {
                 Enter(parent.Scene);
@@ -249,6 +322,13 @@ public sealed class SceneObject
 
         component.gameObject = this;
         components.Add(component);
+        if (component is ILayoutElement)
+        {
+            LayoutOwn++;
+            CountLayout(this, 1);
+        }
+
+        DrawBounds.Added(this, component);
         Scene?.World?.Attach(component);
         return component;
     }
@@ -401,8 +481,13 @@ public sealed class SceneObject
         var oldScene = Scene;
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            var old = Parent;
+            var at = IndexInParent;
+            old.children.RemoveAt(at);
+            old.Renumber(at);
             Parent = null;
+            CountLayout(old, -LayoutBelow);
+            RefreshActive();
         }
         else
         {
@@ -412,6 +497,57 @@ public sealed class SceneObject
         if (oldScene != null)
         {
             Leave();
+        }
+    }
+
+    /// <summary>Sets a part of the local transform; a change moves what this object adds to its parent's drawn extent.</summary>
+    private void Place<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            DrawBounds.ChangedInParent(this);
+        }
+    }
+
+    /// <summary>Brings the places of the children from <paramref name="from"/> on up to date after a move among them.</summary>
+    private void Renumber(int from)
+    {
+        for (var i = from; i < children.Count; i++)
+        {
+            children[i].IndexInParent = i;
+        }
+
+        DrawBounds.ChildrenChanged(this, from);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> layout elements to <paramref name="from"/> and every object above it.</summary>
+    private static void CountLayout(SceneObject? from, int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var o = from; o != null; o = o.Parent)
+        {
+            o.LayoutBelow += delta;
+        }
+    }
+
+    /// <summary>Brings <see cref="ActiveInHierarchy"/> up to date here and below, as far as the answer changes.</summary>
+    private void RefreshActive()
+    {
+        var now = activeSelf && (Parent?.activeInHierarchy ?? true);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+
+        activeInHierarchy = now;
+        foreach (var child in children)
+        {
+            child.RefreshActive();
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using TierTower.Engine.Input;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
@@ -9,24 +11,30 @@ namespace TierTower.Engine.SceneGraph;
 /// the headless host of the tests) own one world and call <see cref="Frame"/> once per frame.
 /// <para>The order of one frame, fixed:</para>
 /// <list type="number">
-/// <item>input snapshot (given by the host);</item>
+/// <item>input: the host's snapshot for this frame (<see cref="InputState"/>: the pointer, press, hold and release,
+/// the wheel, typed text, the keys pressed and held);</item>
 /// <item>frame time: the host's seconds, capped at <see cref="MaxFrameTime"/> (a negative or non-finite
-/// time counts as 0);</item>
+/// time counts as 0); <see cref="Platform.Time"/> holds it, the summed time and the frame count;</item>
 /// <item>start: every component whose object was placed in a loaded scene before this frame gets its
 /// <c>onCreate</c>, in creation order; the whole batch is taken first, so objects made inside an
 /// <c>onCreate</c> start on the next frame;</item>
-/// <item>pointer and keyboard dispatch (hover, wheel, press, drag, click handlers, typing);</item>
+/// <item>dispatch (<see cref="PointerDispatcher.Dispatch"/>): hover, wheel, press, drag, clicks (button handlers run
+/// here), the repeats of held buttons, typing, Escape and Enter, bound keys;</item>
 /// <item>waiting routines, each resumed at most once; a routine started during this frame waits for the
 /// next one;</item>
-/// <item><c>onFrame</c> of every running component, in creation order;</item>
-/// <item>the games service delivers its pending outcomes;</item>
-/// <item>destroys queued this frame are completed;</item>
+/// <item><c>onFrame</c> of every running component, in creation order; only components whose type has an
+/// <c>onFrame</c> of its own are running (<see cref="Running"/>);</item>
+/// <item>the games service delivers its pending outcomes to their handlers;</item>
+/// <item>destroys queued this frame are completed: the objects leave the running and waiting lists and their
+/// routines end;</item>
 /// <item>scene loads and unloads queued this frame are applied, in the order they were asked for; the
 /// <see cref="SceneMove"/> under way ends with them (or here, if it asked for none and no routine holds it);</item>
-/// <item>layout (scroll areas clamp their content); the host then builds the draw list.</item>
+/// <item>layout: every layout element (<see cref="ILayoutElement"/>: scroll areas clamp and place their content,
+/// scrollbars fit their area) in tree order, active or not, entering only the branches that hold one; the host then
+/// builds the draw list.</item>
 /// </list>
-/// An object made during frame N starts in frame N + 1. A throwing callback, click handler or routine is
-/// logged with its stack and the frame goes on.
+/// An object made during frame N starts in frame N + 1. Every call into game code runs in <see cref="CallbackGuard"/>:
+/// what it throws is logged with its stack and the frame goes on with the others (a routine that throws ends).
 /// </summary>
 public sealed class World
 {
@@ -35,11 +43,14 @@ public sealed class World
 
     private static readonly Comparison<Component> BySerial = (a, b) => a.Serial.CompareTo(b.Serial);
 
+    // Per component type: whether it has an onFrame of its own. The others (labels, panels, buttons, ...) are never
+    // called each frame: their onFrame would do nothing.
+    private static readonly ConcurrentDictionary<Type, bool> HasOwnFrame = new();
+
     private readonly List<Scene> scenes = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startBatch = [];
     private readonly List<Component> running = [];
-    private readonly List<Component> frameSnapshot = [];
     private readonly List<Routine> routines = [];
     private readonly List<Routine> routineSnapshot = [];
     private readonly List<SceneObject> pendingDestroy = [];
@@ -71,8 +82,20 @@ public sealed class World
     /// <summary>The front scene: the one loaded last.</summary>
     public Scene? ActiveScene => scenes.Count > 0 ? scenes[^1] : null;
 
-    /// <summary>Components that run each frame, in creation order.</summary>
+    /// <summary>
+    /// Started components whose <c>onFrame</c> the world calls each frame (while enabled and active), in creation
+    /// order: those of a type that has an <c>onFrame</c> of its own.
+    /// </summary>
     public IReadOnlyList<Component> Running => running;
+
+    /// <summary>Visible draw lists built from this world (<see cref="Drawing.DrawListBuilder.BuildVisible"/>); the last one's number.</summary>
+    internal long VisibleBuilds { get; set; }
+
+    /// <summary>
+    /// Lays out every object's layout elements each frame, as if every branch held one, instead of entering only the
+    /// branches that do: for tests that compare the two.
+    /// </summary>
+    internal bool LayoutEverything { get; set; }
 
     /// <summary>Frames this world has run; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }
@@ -100,31 +123,12 @@ public sealed class World
         Platform.Time.FrameCount++;
 
         StartPending();
-        try
-        {
-            Dispatcher.Dispatch(Input);
-        }
-#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogFault("input", e);
-        }
-
+        CallbackGuard.Run(this, static w => w.Dispatcher.Dispatch(w.Input), "input");
         RunRoutines();
         RunFrameCallbacks();
         if (Platform.Games is IFramePump pump)
         {
-            try
-            {
-                pump.Pump();
-            }
-#pragma warning disable CA1031 // a faulty outcome handler is logged; the frame goes on
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault("games service", e);
-            }
+            CallbackGuard.Run(pump, static p => p.Pump(), "games service");
         }
 
         CompleteDestroys();
@@ -238,24 +242,6 @@ public sealed class World
         Step(routine);
     }
 
-    /// <summary>Runs an action of the game, logging instead of propagating whatever it throws.</summary>
-    public static void Guard(Action action, string where)
-    {
-        try
-        {
-            action();
-        }
-#pragma warning disable CA1031 // the loop must never die of a game fault: everything is logged and the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogFault(where, e);
-        }
-    }
-
-    /// <summary>Writes a fault with its stack to the diagnostic log.</summary>
-    internal static void LogFault(string where, Exception e) => Platform.Log.Write("Exception in " + where + ": " + e);
-
     private void StartPending()
     {
         if (pendingStart.Count == 0)
@@ -285,21 +271,19 @@ public sealed class World
             }
 
             c.Started = true;
-            InsertRunning(c);
-            try
+            if (HasOwnFrame.GetOrAdd(c.GetType(), OwnFrame))
             {
-                c.onCreate();
+                InsertRunning(c);
             }
-#pragma warning disable CA1031 // one faulty component must not stop the others
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault(c.GetType().Name + ".onCreate", e);
-            }
+
+            CallbackGuard.Run(c, static c => c.onCreate(), "onCreate", c);
         }
 
         startBatch.Clear();
     }
+
+    private static bool OwnFrame(Type type) =>
+        type.GetMethod(nameof(Component.onFrame), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static bool InSerialOrder(List<Component> list)
     {
@@ -395,12 +379,12 @@ public sealed class World
                 return;
             }
         }
-#pragma warning disable CA1031 // a failing routine ends; the loop goes on
+#pragma warning disable CA1031 // as in CallbackGuard, which cannot be used here: the step's result is needed; a failing routine ends
         catch (Exception e)
 #pragma warning restore CA1031
         {
             r.IsDone = true;
-            LogFault("routine of " + r.Owner.GetType().Name, e);
+            CallbackGuard.Log("routine", r.Owner, e);
             return;
         }
 
@@ -419,28 +403,19 @@ public sealed class World
 
     private void RunFrameCallbacks()
     {
-        frameSnapshot.Clear();
-        frameSnapshot.AddRange(running);
-        foreach (var c in frameSnapshot)
+        // Nothing joins or leaves the running list during this phase (components join when they start, at the
+        // beginning of the frame, and leave when their destruction completes, after it), so it is read as it is.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = running[i];
             if (!c.IsRunning)
             {
                 continue;
             }
 
-            try
-            {
-                c.onFrame();
-            }
-#pragma warning disable CA1031 // one faulty component must not stop the others
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                LogFault(c.GetType().Name + ".onFrame", e);
-            }
+            CallbackGuard.Run(c, static c => c.onFrame(), "onFrame", c);
         }
-
-        frameSnapshot.Clear();
     }
 
     private void CompleteDestroys()
@@ -488,16 +463,7 @@ public sealed class World
                 }
                 else
                 {
-                    try
-                    {
-                        LoadNow(name, additive);
-                    }
-#pragma warning disable CA1031 // a scene that fails to build is logged; the loop goes on
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        LogFault("loading scene " + name, e);
-                    }
+                    CallbackGuard.Run(() => LoadNow(name, additive), "loading scene " + name);
                 }
             }
 
@@ -511,33 +477,37 @@ public sealed class World
         {
             foreach (var root in scene.RootList)
             {
-                LayoutTree(root);
+                LayoutTree(root, LayoutEverything);
             }
         }
     }
 
-    private static void LayoutTree(SceneObject obj)
+    /// <summary>
+    /// Lays out an object's layout elements, then its children's, in tree order. A branch that holds no layout element
+    /// is not entered (each object counts the elements below it as components are attached and objects move), so the
+    /// pass costs what the few scroll areas and their kin cost, not what the tree holds.
+    /// </summary>
+    private static void LayoutTree(SceneObject obj, bool everything)
     {
-        foreach (var c in obj.ComponentList)
+        if (!everything && obj.LayoutBelow == 0)
         {
-            if (c is ILayoutElement l)
+            return;
+        }
+
+        if (everything || obj.LayoutOwn > 0)
+        {
+            foreach (var c in obj.ComponentList)
             {
-                try
+                if (c is ILayoutElement l)
                 {
-                    l.Layout();
-                }
-#pragma warning disable CA1031 // one faulty layout must not stop the others
-                catch (Exception e)
-#pragma warning restore CA1031
-                {
-                    LogFault(c.GetType().Name + ".Layout", e);
+                    CallbackGuard.Run(l, static l => l.Layout(), "layout", c);
                 }
             }
         }
 
         foreach (var child in obj.ChildList)
         {
-            LayoutTree(child);
+            LayoutTree(child, everything);
         }
     }
 

@@ -9,7 +9,9 @@ namespace TierTower.Engine.Testing;
 /// <summary>
 /// The engine with no window, for tests: load a scene, step frames with chosen frame times, and act as a
 /// player would: click an object (through hit testing at its centre), type text, press keys, scroll, and
-/// read what would be drawn.
+/// read what would be drawn. After each frame it builds the visible draw list as a window's host does
+/// (<see cref="Shown"/>), so what depends on it (<see cref="SceneObject.InView"/>, <see cref="IViewListener"/>)
+/// happens as in the app.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -20,12 +22,14 @@ public sealed class HeadlessHost
     // Keys held down from one frame to the next, until released.
     private readonly List<EngineKey> held = [];
 
+    private readonly List<DrawCommand> shown = [];
+
     /// <summary>Creates a world on <paramref name="registry"/>; in-memory services unless told otherwise.</summary>
     public HeadlessHost(SceneRegistry registry, bool inMemoryServices = true)
     {
         if (inMemoryServices)
         {
-            Platform.UseInMemory();
+            InMemoryPlatform.Install();
         }
         else
         {
@@ -61,6 +65,7 @@ public sealed class HeadlessHost
 
             next = new InputState { Pointer = input.Pointer, Down = input.Down && !input.Released };
             World.Frame(frameTime, input);
+            DrawListBuilder.BuildVisible(World, shown);
         }
     }
 
@@ -75,13 +80,13 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The canvas point at the centre of an object.</summary>
-    public static Vector2 CentreOf(SceneObject obj) => Vector2.Transform(Vector2.Zero, obj.WorldMatrix);
+    public static Vector2 CentreOf(SceneObject obj) => HitTest.CentreOf(obj);
 
     /// <summary>
     /// What a click at the centre of <paramref name="obj"/> would reach now: the component hit there, or
     /// null. A test can check that an object is clickable without clicking it.
     /// </summary>
-    public Component? HitAt(SceneObject obj) => World.Dispatcher.HitTarget(CentreOf(obj));
+    public Component? HitAt(SceneObject obj) => World.Dispatcher.Hits.At(CentreOf(obj)).Target;
 
     /// <summary>
     /// Clicks the centre of <paramref name="obj"/> (press and release within one frame) and runs that frame.
@@ -197,8 +202,11 @@ public sealed class HeadlessHost
         Step();
     }
 
-    /// <summary>What would be drawn now.</summary>
+    /// <summary>What would be drawn now, everything: every row of a scroll area, in view or not.</summary>
     public List<DrawCommand> DrawList() => DrawListBuilder.Build(World);
+
+    /// <summary>What the last frame drew: its visible draw list (<see cref="DrawListBuilder.BuildVisible"/>), built after it.</summary>
+    public IReadOnlyList<DrawCommand> Shown => shown;
 
     /// <summary>Every text that would be drawn now, back to front.</summary>
     public List<string> Texts() => DrawList().Where(d => d.Kind == DrawKind.Text && d.Text != null).Select(d => d.Text!).ToList();

@@ -31,7 +31,7 @@ public sealed class Button : Widget, IPointerTarget
     public bool interactable = true;
     public ClickEvent onClick = new();
 
-    /// <summary>How the button looks in each state (a named style of <see cref="Theme"/>).</summary>
+    /// <summary>How the button looks in each state: a named style, <see cref="Theme.SecondaryButton"/> unless given another.</summary>
     public ButtonStyle style = Theme.SecondaryButton;
 
     /// <summary>
@@ -140,7 +140,7 @@ public sealed class Button : Widget, IPointerTarget
             }
 
             presses++;
-            if (!onClick.InvokeGuarded(Where))
+            if (!onClick.InvokeGuarded(this))
             {
                 break;
             }
@@ -153,7 +153,7 @@ public sealed class Button : Widget, IPointerTarget
     internal void PressOnce()
     {
         PlaySound();
-        onClick.InvokeGuarded(Where);
+        onClick.InvokeGuarded(this);
     }
 
     /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
@@ -164,19 +164,11 @@ public sealed class Button : Widget, IPointerTarget
             return true;
         }
 
-        try
-        {
-            refresh();
-            return true;
-        }
-#pragma warning disable CA1031 // a faulty gate update is logged and ends the repeat or bulk press; the frame goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            World.LogFault("refresh of " + gameObject.Name, e);
-            return false;
-        }
+        return CallbackGuard.Run(refresh, "refresh", this);
     }
+
+    /// <summary>The button's rectangle (its caption is a label of its own).</summary>
+    public override AxisRect? Extent(float width, float height) => AxisRect.Centred(width, height);
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
@@ -191,7 +183,6 @@ public sealed class Button : Widget, IPointerTarget
         list.Add(new DrawCommand(DrawKind.Rect, world, width, height, fill.WithAlpha(alpha), style.Radius, style.OutlineWidth, line.WithAlpha(alpha), Source: this));
     }
 
-    private string Where => "click on " + gameObject.Name;
 
     private void PlaySound()
     {

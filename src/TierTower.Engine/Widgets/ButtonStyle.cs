@@ -4,8 +4,8 @@ namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// How a <see cref="Button"/> looks in each of its states, held apart from what it does. A style is a value:
-/// screens take a named one from <see cref="Theme"/> and never spell a colour; a variant is made with
-/// <c>with</c>. A part left unset takes the theme's plain button look.
+/// screens take a named one (from <see cref="Theme"/>, or from the game's own look) and never spell a colour; a
+/// variant is made with <c>with</c>. A part left unset takes the theme's plain button look.
 /// </summary>
 public sealed record ButtonStyle
 {

@@ -28,25 +28,16 @@ public sealed class ClickEvent
     }
 
     /// <summary>
-    /// The pointer's way of invoking: every listener runs, in order, and one that throws is logged with its
-    /// stack without keeping the later ones from running. False when one threw.
+    /// The pointer's way of invoking, for a click on <paramref name="button"/>: every listener runs, in order, and one
+    /// that throws is logged with its stack (<see cref="CallbackGuard"/>) without keeping the later ones from running.
+    /// False when one threw.
     /// </summary>
-    internal bool InvokeGuarded(string where)
+    internal bool InvokeGuarded(Component button)
     {
         var ok = true;
         foreach (var l in listeners.ToArray())
         {
-            try
-            {
-                l();
-            }
-#pragma warning disable CA1031 // a faulty click handler is logged; the other handlers and the frame go on
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                ok = false;
-                World.LogFault(where, e);
-            }
+            ok &= CallbackGuard.Run(l, "click", button);
         }
 
         return ok;

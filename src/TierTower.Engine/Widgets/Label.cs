@@ -6,8 +6,60 @@ namespace TierTower.Engine.Widgets;
 /// <summary>A text label.</summary>
 public sealed class Label : Widget
 {
-    public string text = "";
-    public float fontSize = 18f;
+    private string text_ = "";
+    private float fontSize_ = 18f;
+
+    // The shape of the text (lines, longest line), which with the font size is all the text's extent depends on.
+    private int lines = 1;
+    private int longest;
+
+    /// <summary>The text; lines split at '\n'.</summary>
+    public string text
+    {
+        get => text_;
+        set
+        {
+            if (ReferenceEquals(text_, value))
+            {
+                return;
+            }
+
+            var wasEmpty = string.IsNullOrEmpty(text_);
+            text_ = value;
+            // Most new texts are one line like the old one: their shape is their length, found without a walk.
+            var shown = value ?? "";
+            int newLines;
+            int newLongest;
+            if (lines == 1 && !shown.Contains('\n', StringComparison.Ordinal))
+            {
+                (newLines, newLongest) = (1, shown.Length);
+            }
+            else
+            {
+                (newLines, newLongest) = DrawCulling.TextShape(shown);
+            }
+
+            if (newLines != lines || newLongest != longest || wasEmpty != (shown.Length == 0))
+            {
+                (lines, longest) = (newLines, newLongest);
+                ExtentChanged();
+            }
+        }
+    }
+
+    public float fontSize
+    {
+        get => fontSize_;
+        set
+        {
+            if (fontSize_ != value)
+            {
+                fontSize_ = value;
+                ExtentChanged();
+            }
+        }
+    }
+
     public Rgba color = Theme.Text;
     public TextAlign align = TextAlign.Center;
 
@@ -27,6 +79,23 @@ public sealed class Label : Widget
     /// to its size and colour over <see cref="Glow.Seconds"/>.
     /// </summary>
     public void Pulse(float strength = 1f) => (pulse ??= new Glow()).Start(strength);
+
+    /// <summary>
+    /// The text's bounds as the draw cull takes them, at the largest size a pulse draws it: as wide as the box (or two
+    /// font sizes a character in a box with no width), as tall as the box or two font sizes a line.
+    /// </summary>
+    public override AxisRect? Extent(float width, float height)
+    {
+        if (string.IsNullOrEmpty(text_))
+        {
+            return AxisRect.None;
+        }
+
+        var size = MathF.Abs(fontSize_) * (1f + PulseGrowth);
+        var w = width > 0f ? width : 2f * longest * size;
+        var h = MathF.Max(height, 2f * lines * size);
+        return AxisRect.Centred(w, h);
+    }
 
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {

@@ -11,6 +11,9 @@ public sealed class Panel : Widget
     public float outline;
     public Rgba outlineColor = Theme.Outline;
 
+    /// <summary>The rectangle itself.</summary>
+    public override AxisRect? Extent(float width, float height) => AxisRect.Centred(width, height);
+
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha) =>
         list.Add(new DrawCommand(DrawKind.Rect, world, width, height, color.WithAlpha(alpha), radius, outline, outlineColor.WithAlpha(alpha), Source: this));
 }

@@ -26,6 +26,9 @@ public sealed class SliderWidget : Widget
         }
     }
 
+    /// <summary>The back of the bar: the fill lies within it.</summary>
+    public override AxisRect? Extent(float width, float height) => AxisRect.Centred(width, height);
+
     public override void Draw(List<DrawCommand> list, Matrix3x2 world, float width, float height, float alpha)
     {
         var radius = MathF.Min(style.Radius, height / 2f);

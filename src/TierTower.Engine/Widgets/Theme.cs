@@ -3,11 +3,9 @@ using TierTower.Engine.Drawing;
 namespace TierTower.Engine.Widgets;
 
 /// <summary>
-/// The one look of the app: its colours, the named styles that screens give their buttons, toggles and bars,
-/// and the palette of tier kinds. Screens name a style or a colour from here, never a colour of their own, so a
-/// change of look is made once, here.
-/// <para>The kind palette is indexed by kind code (the codes of the save file): 0 slider, 1 multiplier,
-/// 2 generator, 3 discount, 4 generator of generators, 5 lock, 6 insane lock.</para>
+/// The engine's look: a dark palette and the styles its widgets take when they are given none (a button, a toggle, a
+/// bar, a scrollbar), which also draw the engine's own views (the local leaderboards). A game builds its own look on
+/// this palette; screens name a colour or a style, never spell one, so a change of look is made in one place.
 /// </summary>
 public static class Theme
 {
@@ -35,75 +33,8 @@ public static class Theme
     /// <summary>The peak of a label's pulse: the accent's light tint, which reads over dim and bright text alike.</summary>
     public static readonly Rgba Pulse = Rgba.Hex(0x9FE3FF);
 
-    /// <summary>The colour of prestige: its button's outline, its bar.</summary>
-    public static readonly Rgba Prestige = Rgba.Hex(0xFFD54F);
-
-    /// <summary>The sandbox's mark on its screen (the tag in its header and the header's lower edge), and the tag's text.</summary>
-    public static readonly Rgba Sandbox = Rgba.Hex(0xCE93D8);
-
-    public static readonly Rgba SandboxText = Rgba.Hex(0x2A1630);
-
-    /// <summary>A card that carries a message to the player: its fill, its edge and its text.</summary>
-    public static readonly Rgba NoticeSurface = Rgba.Hex(0x2E2616);
-
-    public static readonly Rgba NoticeEdge = Rgba.Hex(0xFFB74D);
-    public static readonly Rgba NoticeText = Rgba.Hex(0xFFD9A0);
-
-    private static readonly Rgba[] Kinds =
-    [
-        Rgba.Hex(0x4FC3F7), // slider: sky blue
-        Rgba.Hex(0xFFB74D), // multiplier: orange
-        Rgba.Hex(0x81C784), // generator: green
-        Rgba.Hex(0xF06292), // discount: pink
-        Rgba.Hex(0x4DD0C4), // generator of generators: teal
-        Rgba.Hex(0xB39DDB), // lock: lavender
-        Rgba.Hex(0xEF5350), // insane lock: red
-    ];
-
-    /// <summary>A plain button: a raised surface. Home, the autobuyers, a notice's OK, a dialog's cancel.</summary>
+    /// <summary>A plain button: a raised surface. What a button is unless it names another style.</summary>
     public static readonly ButtonStyle SecondaryButton = new() { Radius = 10f };
-
-    /// <summary>
-    /// The one action a screen is for (the board's next tier): a deep accent fill inside a bright accent outline.
-    /// Its light caption reads as well when the button is disabled.
-    /// </summary>
-    public static readonly ButtonStyle PrimaryButton = new()
-    {
-        Normal = Rgba.Hex(0x1E5A78),
-        Hover = Rgba.Hex(0x2A7399),
-        Pressed = Rgba.Hex(0x16445C),
-        Outline = Accent,
-        OutlineWidth = 2f,
-        Radius = 14f,
-    };
-
-    /// <summary>
-    /// The yes of a dialog, and a card's own action: filled in the accent, with a dark caption. Meant for buttons
-    /// that are enabled whenever they are shown (a dark caption on the disabled fill would not read).
-    /// </summary>
-    public static readonly ButtonStyle ConfirmButton = new()
-    {
-        Normal = Accent,
-        Hover = AccentHover,
-        Pressed = AccentPressed,
-        Outline = AccentPressed,
-        Radius = 10f,
-        Text = Background,
-    };
-
-    /// <summary>
-    /// An action that throws progress away (prestige, a reset): the gold of prestige, so it never passes for
-    /// one of the blue actions.
-    /// </summary>
-    public static readonly ButtonStyle DangerButton = new()
-    {
-        Normal = Rgba.Hex(0x6D5A1E),
-        Hover = Rgba.Hex(0x8A7226),
-        Pressed = Rgba.Hex(0x4F4216),
-        Outline = Prestige,
-        OutlineWidth = 2f,
-        Radius = 12f,
-    };
 
     /// <summary>An on/off switch in the accent.</summary>
     public static readonly ToggleStyle Toggle = new();
@@ -111,68 +42,6 @@ public static class Theme
     /// <summary>A bar in the accent, with round ends: what a bar is unless a screen names another.</summary>
     public static readonly BarStyle AccentBar = new();
 
-    /// <summary>The bar of the tiers still needed before a prestige.</summary>
-    public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
-
     /// <summary>The thin bar at the right edge of a list that is longer than its view.</summary>
     public static readonly ScrollBarStyle ScrollBar = new();
-
-    private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
-    private static readonly ButtonStyle[] Choices = Array.ConvertAll(Kinds, MakeChoice);
-    private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });
-
-    /// <summary>The accent of a tier kind; codes past the palette take its last colour, negative codes its first.</summary>
-    public static Rgba Kind(int kind) => Kinds[KindIndex(kind)];
-
-    /// <summary>The edge of a tier card of a kind: its accent sunk into the card's surface.</summary>
-    public static Rgba KindEdge(int kind) => Kind(kind).Lerp(Surface, 0.55f);
-
-    /// <summary>The bar of a tier kind, filled in its accent.</summary>
-    public static BarStyle Bar(int kind) => KindBars[KindIndex(kind)];
-
-    /// <summary>
-    /// The action buttons of a tier row of a kind: tinted with its accent and outlined in it. Sized for the
-    /// board's row units (a row is 28 units high and drawn enlarged), hence the small radius and outline.
-    /// </summary>
-    public static ButtonStyle RowAction(int kind) => RowActions[KindIndex(kind)];
-
-    /// <summary>
-    /// The button that picks a tier kind in the tier chooser, drawn at the board's row scale over the corner of the
-    /// kind's preview: filled in the kind's accent with a dark caption, so it stands out from the preview's own
-    /// (tinted) row actions.
-    /// </summary>
-    public static ButtonStyle ChoiceButton(int kind) => Choices[KindIndex(kind)];
-
-    /// <summary>
-    /// The main action of a list row drawn at the board's row scale (an autobuyer view's buy): the accent's
-    /// tint, with the small radius and outline of a row.
-    /// </summary>
-    public static readonly ButtonStyle RowPrimaryButton = MakeRowAction(Accent);
-
-    /// <summary>A plain button of a list row at the board's row scale (an autobuyer view's refund).</summary>
-    public static readonly ButtonStyle RowSecondaryButton = new() { Radius = 2f, OutlineWidth = 0.4f };
-
-    private static int KindIndex(int kind) => Math.Clamp(kind, 0, Kinds.Length - 1);
-
-    private static ButtonStyle MakeChoice(Rgba accent) => new()
-    {
-        Normal = accent,
-        Hover = accent.Lerp(Text, 0.35f),
-        Pressed = accent.Lerp(Background, 0.35f),
-        Outline = accent.Lerp(Background, 0.5f),
-        OutlineWidth = 0.4f,
-        Radius = 2f,
-        Text = Background,
-    };
-
-    private static ButtonStyle MakeRowAction(Rgba accent) => new()
-    {
-        Normal = accent.Lerp(SurfaceRaised, 0.72f),
-        Hover = accent.Lerp(SurfaceRaised, 0.5f),
-        Pressed = accent.Lerp(Surface, 0.8f),
-        Flash = accent.Lerp(SurfaceRaised, 0.35f),
-        Outline = accent,
-        OutlineWidth = 0.4f,
-        Radius = 2f,
-    };
 }

@@ -61,16 +61,7 @@ public sealed class Toggle : Widget, IPointerTarget
         {
             foreach (var h in handlers.GetInvocationList())
             {
-                try
-                {
-                    ((Action<bool>)h)(on);
-                }
-#pragma warning disable CA1031 // a faulty change handler is logged; the other handlers and the frame go on
-                catch (Exception e)
-#pragma warning restore CA1031
-                {
-                    World.LogFault("toggle " + gameObject.Name, e);
-                }
+                CallbackGuard.Run(() => ((Action<bool>)h)(on), "change", this);
             }
         }
     }

@@ -50,6 +50,12 @@ public class Choice : Component
     /// <summary>Shown in the gap of the generator-of-generators option while it is left out; optional.</summary>
     public SceneObject? gapNote;
 
+    /// <summary>
+    /// The look of the button that chooses a kind, by kind code, its caption in the style's text colour (scene data:
+    /// the chooser's template sets it); null keeps the option template's own look.
+    /// </summary>
+    public Func<int, ButtonStyle>? kindStyle;
+
     /// <summary>Builds the options from the board's templates.</summary>
     public override void onCreate()
     {
@@ -112,17 +118,21 @@ public class Choice : Component
     public void Cancel() => sb?.CancelChoice(this);
 
     /// <summary>The option's button in the kind's style, captioned with the kind's name.</summary>
-    private static void ShowKind(SceneObject chosen, int kind)
+    private void ShowKind(SceneObject chosen, int kind)
     {
-        if (chosen.GetComponent<Button>() is { } button)
+        var style = kindStyle?.Invoke(kind);
+        if (style != null && chosen.GetComponent<Button>() is { } button)
         {
-            button.style = Theme.ChoiceButton(kind);
+            button.style = style;
         }
 
         if (chosen.GetComponentInChildren<Label>() is { } name)
         {
             name.text = TierKind.Name(kind);
-            name.color = Theme.ChoiceButton(kind).Text;
+            if (style != null)
+            {
+                name.color = style.Text;
+            }
         }
     }
 }

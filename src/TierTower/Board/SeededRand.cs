@@ -71,7 +71,7 @@ public static class SeededRand
     /// A letter label: 0 to 25 give A to Z; from 26 on the digits are base 26 with the leading digit one letter
     /// lower (26 AA, 51 AZ, 52 BA, 675 YZ, 676 AAA). No tier has a negative id: one is refused.
     /// </summary>
-    private static string Base26(int id)
+    internal static string Base26(int id)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(id);
         if (id < Symbols.Length)
@@ -98,7 +98,7 @@ public static class SeededRand
     /// on the wrong side beyond them, so inputs at or below 0 give 0, at or above 1 give 1, and NaN gives 0.5;
     /// the result is never NaN.
     /// </summary>
-    private static double NormalInv(double q)
+    internal static double NormalInv(double q)
     {
         if (double.IsNaN(q))
         {

@@ -15,11 +15,11 @@ namespace TierTower.Frontend;
 /// </summary>
 public static class ConfirmTemplate
 {
-    /// <summary>A dialog whose confirm button is the plain yes (<see cref="Theme.ConfirmButton"/>).</summary>
+    /// <summary>A dialog whose confirm button is the plain yes (<see cref="GameTheme.ConfirmButton"/>).</summary>
     public static Template Create(string name, string title, string body, string confirmText) =>
-        Create(name, title, body, confirmText, Theme.ConfirmButton);
+        Create(name, title, body, confirmText, GameTheme.ConfirmButton);
 
-    /// <summary>A dialog whose confirm button has <paramref name="confirmStyle"/> (<see cref="Theme.DangerButton"/> for a reset).</summary>
+    /// <summary>A dialog whose confirm button has <paramref name="confirmStyle"/> (<see cref="GameTheme.DangerButton"/> for a reset).</summary>
     public static Template Create(string name, string title, string body, string confirmText, ButtonStyle confirmStyle) =>
         new(name, () => Build(name, title, body, confirmText, confirmStyle, seedBox: false));
 

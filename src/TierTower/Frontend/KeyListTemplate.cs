@@ -90,7 +90,7 @@ public static class KeyListTemplate
         Fill(content);
         ScrollBar.AddTo(area);
 
-        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, Theme.ConfirmButton);
+        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, GameTheme.ConfirmButton);
         close.onClick.AddListener(list.Close);
         dialog.confirm = close;
         ScreenKit.Caption(close, "Close", 180f, 40f, 22f);

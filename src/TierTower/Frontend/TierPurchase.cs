@@ -32,7 +32,7 @@ public sealed class TierPurchase
     public const float AutobuyerFlash = 0.4f;
 
     // Presses under way inside Softly: their purchases flash softly.
-    private static int soft;
+    internal static int soft;
 
     private readonly Button button;
     private readonly Func<bool> gate;

@@ -37,6 +37,12 @@ public sealed class TransferPanel : Component
     /// <summary>The button that picks the sandbox; drawn as chosen while it is.</summary>
     public Button? sandboxChoice;
 
+    /// <summary>The look of the chosen board's button (scene data: the panel's template sets it).</summary>
+    public ButtonStyle chosenStyle = Theme.SecondaryButton;
+
+    /// <summary>The look of the other board's button.</summary>
+    public ButtonStyle plainStyle = Theme.SecondaryButton;
+
     /// <summary>The path of an export file, as the player types it.</summary>
     public InputBox? pathBox;
 
@@ -189,15 +195,15 @@ public sealed class TransferPanel : Component
         Look(sandboxChoice, slot == SaveSlot.Sandbox);
     }
 
-    /// <summary>A chosen board's button is filled in the accent; the other is plain.</summary>
-    private static void Look(Button? button, bool chosen)
+    /// <summary>A chosen board's button takes <see cref="chosenStyle"/>; the other <see cref="plainStyle"/>.</summary>
+    private void Look(Button? button, bool chosen)
     {
         if (button == null)
         {
             return;
         }
 
-        button.style = chosen ? Theme.ConfirmButton : Theme.SecondaryButton;
+        button.style = chosen ? chosenStyle : plainStyle;
         if (button.gameObject.Find("Caption")?.GetComponent<Label>() is { } caption)
         {
             caption.color = button.style.Text;

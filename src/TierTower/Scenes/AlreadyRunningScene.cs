@@ -35,7 +35,7 @@ public static class AlreadyRunningScene
         ScreenKit.Text(card, "Title", "Tier Tower is already running", new Vector3(0f, 168f, 0f), 440f, 50f, 28f, Theme.Text);
         screen.message = ScreenKit.Text(card, "Message", "", new Vector3(0f, 22f, 0f), 440f, 200f, 20f, Theme.Text, TextAlign.Left);
         screen.countdown = ScreenKit.Text(card, "Countdown", "", new Vector3(0f, -112f, 0f), 440f, 30f, 18f, Theme.TextDim);
-        var close = ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, -170f, 0f), 220f, 60f, 24f, Theme.PrimaryButton, screen.Close);
+        var close = ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, -170f, 0f), 220f, 60f, 24f, GameTheme.PrimaryButton, screen.Close);
         root.GetComponent<Dialog>()!.confirm = close;
     }
 }

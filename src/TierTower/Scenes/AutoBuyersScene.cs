@@ -134,12 +134,12 @@ public static class AutoBuyersScene
         vis.progressBar.maxValue = AutoController.IntervalFor(0);
 
         var right = (ViewWidth / 2f) - 3f - (ButtonWidth / 2f);
-        vis.downgradeBtn = ScreenKit.Button(card, "Downgrade", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowSecondaryButton, interactable: false);
+        vis.downgradeBtn = ScreenKit.Button(card, "Downgrade", new Vector3(right, 0f, 0f), ButtonWidth, ButtonHeight, GameTheme.RowSecondaryButton, interactable: false);
         vis.downgradeBtn.onClick.AddListener(vis.Downgrade);
         vis.downgradeText = ScreenKit.Caption(vis.downgradeBtn, "Refund", ButtonWidth - 2f, ButtonHeight, SmallFont);
 
         var left = right - ButtonWidth - 3f;
-        vis.upgradeBtn = ScreenKit.Button(card, "Upgrade", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, Theme.RowPrimaryButton, interactable: false);
+        vis.upgradeBtn = ScreenKit.Button(card, "Upgrade", new Vector3(left, 0f, 0f), ButtonWidth, ButtonHeight, GameTheme.RowPrimaryButton, interactable: false);
         vis.upgradeBtn.onClick.AddListener(vis.Upgrade);
         vis.upgradeText = ScreenKit.Caption(vis.upgradeBtn, "Buy\n1 pt", ButtonWidth - 2f, ButtonHeight, SmallFont);
         return card;

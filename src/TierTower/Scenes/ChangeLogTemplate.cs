@@ -56,7 +56,7 @@ public static class ChangeLogTemplate
 
         ScreenKit.Text(card, "Hint", "Scroll with the wheel or drag the text", new Vector3(0f, (-CardHeight / 2f) + 104f, 0f), CardWidth - 40f, 22f, 14f, Theme.TextDim);
 
-        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, Theme.ConfirmButton);
+        var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, GameTheme.ConfirmButton);
         close.onClick.AddListener(root.Destroy);
         dialog.confirm = close;
         ScreenKit.Caption(close, "Close", 200f, 56f, 24f);

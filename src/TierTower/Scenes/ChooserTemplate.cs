@@ -45,7 +45,7 @@ public static class ChooserTemplate
         var root = new SceneObject("TierChooser").SetSize(Canvas.Width, Canvas.Height);
         root.Tag = "Choice";
         var dialog = root.AddComponent<Dialog>();
-        var choice = root.AddComponent(new Choice { ButtonPrefab = Option });
+        var choice = root.AddComponent(new Choice { ButtonPrefab = Option, kindStyle = GameTheme.ChoiceButton });
         dialog.onCancel = choice.Cancel;
 
         ScreenKit.Card(root, "Sheet", new Vector3(0f, (SheetTop + SheetBottom) / 2f, 0f), SheetWidth, SheetTop - SheetBottom, Theme.Background);
@@ -72,7 +72,7 @@ public static class ChooserTemplate
     private static SceneObject BuildOption()
     {
         var option = new SceneObject("ChoiceOption").SetSize(TierRow.Width, TierRow.Height);
-        var choose = ScreenKit.Button(option, "Choose", new Vector3(ChooseX, ChooseY, 0f), ChooseWidth, ChooseHeight, Theme.ChoiceButton(TierKind.Slider));
+        var choose = ScreenKit.Button(option, "Choose", new Vector3(ChooseX, ChooseY, 0f), ChooseWidth, ChooseHeight, GameTheme.ChoiceButton(TierKind.Slider));
         ScreenKit.Caption(choose, "", ChooseWidth - 2f, ChooseHeight, TierRow.CaptionFont, "Name");
         return option;
     }

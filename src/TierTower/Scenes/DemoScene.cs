@@ -9,10 +9,10 @@ using TierTower.Frontend;
 namespace TierTower.Scenes;
 
 /// <summary>
-/// A gallery of every widget kind in the game's look, every colour and style named from <see cref="Theme"/>:
-/// header with a rotated badge, a progress card with a bar, enabled and disabled buttons, a toggle and an input
-/// box, a scrolling list of the tier kinds in the kind palette, and two dialogs opened from the footer: a plain
-/// one, and the tier previews, one demo copy of each kind (pictures that take no input). It is the scene the
+/// A gallery of every widget kind in the game's look, every colour and style named from <see cref="Theme"/> and
+/// <see cref="GameTheme"/>: header with a rotated badge, a progress card with a bar, enabled and disabled buttons, a
+/// toggle and an input box, a scrolling list of the tier kinds in the kind palette, and two dialogs opened from the
+/// footer: a plain one, and the tier previews, one demo copy of each kind (pictures that take no input). It is the scene the
 /// desktop host's own tests screenshot.
 /// </summary>
 public static class DemoScene
@@ -64,7 +64,7 @@ public static class DemoScene
         // A rotated panel with its content: rotation applies to the whole subtree.
         var badge = Child(header, "Badge", 178f, 4f, 132f, 40f);
         badge.Rotation = 8f;
-        badge.AddComponent(new Panel { color = Theme.Kind(TierKind.Multiplier), radius = 8f });
+        badge.AddComponent(new Panel { color = GameTheme.Kind(TierKind.Multiplier), radius = 8f });
         Text(badge, "BadgeText", "BONUS x2", 0f, 0f, 120f, 40f, 18f, Theme.Background);
         return subtitle;
     }
@@ -73,10 +73,10 @@ public static class DemoScene
     {
         var card = Card(root, "ProgressCard", y, 112f);
         Text(card, "ProgressTitle", "Tier 7 \u00b7 Generator", 0f, 32f, Inner, 28f, 20f, Theme.Text, TextAlign.Left);
-        var percent = Text(card, "ProgressPercent", "", 0f, 32f, Inner, 28f, 20f, Theme.Kind(TierKind.Generator), TextAlign.Right);
+        var percent = Text(card, "ProgressPercent", "", 0f, 32f, Inner, 28f, 20f, GameTheme.Kind(TierKind.Generator), TextAlign.Right);
 
         var barObj = Child(card, "ProgressBar", 0f, 2f, Inner, 18f);
-        var bar = barObj.AddComponent(new SliderWidget { maxValue = 2.0e6f, value = 1.24e6f, style = Theme.Bar(TierKind.Generator) });
+        var bar = barObj.AddComponent(new SliderWidget { maxValue = 2.0e6f, value = 1.24e6f, style = GameTheme.Bar(TierKind.Generator) });
 
         var amount = Text(card, "ProgressAmount", "", 0f, -31f, Inner, 22f, 15f, Theme.TextDim, TextAlign.Left);
         Text(card, "ProgressRate", "+3.10e5 / s", 0f, -31f, Inner, 22f, 15f, Theme.TextDim, TextAlign.Right);
@@ -88,7 +88,7 @@ public static class DemoScene
         var card = Card(root, "ActionsCard", y, 96f);
         var w = (Inner - 16f) / 2f;
 
-        var buy = ActionButton(card, "BuyButton", "Buy x10\ncost 1.50e4", -(w / 2f) - 8f, 0f, w, 68f, Theme.ConfirmButton);
+        var buy = ActionButton(card, "BuyButton", "Buy x10\ncost 1.50e4", -(w / 2f) - 8f, 0f, w, 68f, GameTheme.ConfirmButton);
         var count = 0;
         var buyLabel = buy.Find("BuyButtonText")!.GetComponent<Label>()!;
         buy.GetComponent<Button>()!.onClick.AddListener(() =>
@@ -144,7 +144,7 @@ public static class DemoScene
         {
             var code = i % KindNames.Length;
             var kind = KindNames[code];
-            var color = Theme.Kind(code);
+            var color = GameTheme.Kind(code);
             var rowY = (contentHeight / 2f) - (rowHeight / 2f) - (i * (rowHeight + gap));
             var rowW = CardWidth - 32f;
             var row = Child(content, "Tier" + (i + 1).ToString(CultureInfo.InvariantCulture), 0f, rowY, rowW, rowHeight);
@@ -159,7 +159,7 @@ public static class DemoScene
     private static void BuildFooter(SceneObject root)
     {
         var w = (CardWidth - 16f) / 2f;
-        var open = ActionButton(root, "OpenDialogButton", "Open dialog", -(w / 2f) - 8f, -436f, w, 64f, Theme.ConfirmButton);
+        var open = ActionButton(root, "OpenDialogButton", "Open dialog", -(w / 2f) - 8f, -436f, w, 64f, GameTheme.ConfirmButton);
         open.Find("OpenDialogButtonText")!.GetComponent<Label>()!.fontSize = 24f;
         open.GetComponent<Button>()!.onClick.AddListener(() =>
         {
@@ -193,7 +193,7 @@ public static class DemoScene
         Text(dialog, "DialogTitle", "A dialog", 0f, 100f, 360f, 40f, 28f, Theme.Text);
         Text(dialog, "DialogBody", "It dims the screen behind it\nand takes every click\nuntil it is closed.", 0f, 14f, 360f, 96f, 18f, Theme.TextDim);
 
-        var close = ActionButton(dialog, "CloseDialogButton", "Close", 0f, -90f, 200f, 56f, Theme.ConfirmButton);
+        var close = ActionButton(dialog, "CloseDialogButton", "Close", 0f, -90f, 200f, 56f, GameTheme.ConfirmButton);
         close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
         return dialog;
     }
@@ -222,7 +222,7 @@ public static class DemoScene
         }
 
         Text(dialog, "PreviewsNote", "Demo copies: pictures of each kind, they take no clicks.", 0f, -220f, 440f, 24f, 15f, Theme.TextDim);
-        var close = ActionButton(dialog, "ClosePreviewsButton", "Close", 0f, -272f, 200f, 56f, Theme.ConfirmButton);
+        var close = ActionButton(dialog, "ClosePreviewsButton", "Close", 0f, -272f, 200f, 56f, GameTheme.ConfirmButton);
         close.GetComponent<Button>()!.onClick.AddListener(dialog.Destroy);
         return dialog;
     }

@@ -77,7 +77,7 @@ public static class HelpScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, Theme.PrimaryButton);
+        var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
         home.onClick.AddListener(help.Home);
         scene.Keys.Press(Controls.Back, home);
         ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
@@ -155,15 +155,15 @@ public static class HelpScene
         var bodyHeight = LinesHeight(lines.Count, font);
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
-        card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = Theme.KindEdge(kind) });
+        card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = GameTheme.KindEdge(kind) });
         var stripe = card.Add(new SceneObject("Accent").SetSize(6f, height - 16f));
         stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + 9f, 0f, 0f);
-        stripe.AddComponent(new Panel { color = Theme.Kind(kind), radius = 3f });
+        stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 3f });
 
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;
         var top = (height / 2f) - 10f;
-        ScreenKit.Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, Theme.Kind(kind), TextAlign.Left);
+        ScreenKit.Text(card, "Name", name, new Vector3(innerX, top - (nameHeight / 2f), 0f), innerWidth, nameHeight, 21f, GameTheme.Kind(kind), TextAlign.Left);
         ScreenKit.Text(card, "Does", string.Join("\n", lines), new Vector3(innerX, top - nameHeight - (bodyHeight / 2f), 0f), innerWidth, bodyHeight, font, Theme.Text, TextAlign.Left);
         return card;
     }

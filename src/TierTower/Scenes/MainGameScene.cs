@@ -66,7 +66,7 @@ public static class MainGameScene
             () => PrestigeOffer.Figures(board),
             () => PrestigeOffer.Body(board),
             "Prestige",
-            Theme.DangerButton,
+            GameTheme.DangerButton,
             () => PrestigeOffer.Points(board));
 
         BuildHeader(scene, board);
@@ -91,9 +91,9 @@ public static class MainGameScene
         board.TpsText = ScreenKit.Text(header, "TpsText", "", new Vector3(-180f, 0f, 0f), 150f, 90f, 26f, Theme.Accent);
         board.presText = ScreenKit.Text(header, "PresText", "0/10", new Vector3(0f, 22f, 0f), 180f, 44f, 30f, Theme.Text);
         ScreenKit.Text(header, "PresCaption", "tiers to prestige", new Vector3(0f, -8f, 0f), 180f, 20f, 15f, Theme.TextDim);
-        board.presBar = ScreenKit.Child(header, "PresBar", new Vector3(0f, -34f, 0f), 180f, 12f).AddComponent(new SliderWidget { style = Theme.PrestigeBar });
+        board.presBar = ScreenKit.Child(header, "PresBar", new Vector3(0f, -34f, 0f), 180f, 12f).AddComponent(new SliderWidget { style = GameTheme.PrestigeBar });
 
-        board.pres_button = ScreenKit.Button(header, "PrestigeButton", new Vector3(180f, 0f, 0f), 150f, 70f, Theme.DangerButton, interactable: false);
+        board.pres_button = ScreenKit.Button(header, "PrestigeButton", new Vector3(180f, 0f, 0f), 150f, 70f, GameTheme.DangerButton, interactable: false);
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
         ScreenKit.Caption(board.pres_button, "Prestige", 140f, 60f, 24f, "Label");
         scene.Keys.Press(Controls.Prestige, board.pres_button);
@@ -135,7 +135,7 @@ public static class MainGameScene
 
         var next = scene.Create("NextButton").SetSize(510f, 82f);
         next.LocalPosition = new Vector3(0f, NextY, 0f);
-        board.next_button = ScreenKit.Clickable(next, Theme.PrimaryButton);
+        board.next_button = ScreenKit.Clickable(next, GameTheme.PrimaryButton);
         board.next_button.onClick.AddListener(board.BuySlider);
         scene.Keys.Press(Controls.NextTier, board.next_button);
         board.more_button_text = ScreenKit.Caption(board.next_button, FirstTierText, 490f, 70f, 26f, "Label").gameObject;

@@ -61,7 +61,7 @@ public static class MainMenuScene
                 "Start a new game?",
                 "Your tower is replaced by an empty one.",
                 "New game",
-                Theme.DangerButton),
+                GameTheme.DangerButton),
         };
 
         BuildTitle(scene);
@@ -109,8 +109,8 @@ public static class MainMenuScene
         Button At(int row, string name, string caption, ButtonStyle style, Action action, bool enabled = true) =>
             ScreenKit.Button(card, name, caption, new Vector3(0f, top - (row * ButtonPitch), 0f), ButtonWidth, ButtonHeight, 26f, style, action, enabled);
 
-        At(0, "ContinueButton", "Continue", Theme.PrimaryButton, menu.ContinueGame);
-        At(1, "NewGameButton", "New Game", Theme.DangerButton, menu.StartNewGame);
+        At(0, "ContinueButton", "Continue", GameTheme.PrimaryButton, menu.ContinueGame);
+        At(1, "NewGameButton", "New Game", GameTheme.DangerButton, menu.StartNewGame);
         At(2, "SandBoxButton", "Sandbox", Theme.SecondaryButton, menu.SandBox, has(MenuController.SandBoxScene));
         At(3, "SettingsButton", "Settings", Theme.SecondaryButton, menu.Settings, has(MenuController.SettingsScene));
         At(4, "HelpButton", "Help", Theme.SecondaryButton, menu.Help, has(MenuController.HelpScene));

@@ -8,7 +8,7 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The sandbox screen "SandBox": the game screen (<see cref="MainGameScene"/>) built around a
 /// <see cref="SandboxController"/>, whose board object keeps the tag "GameController", with the tier chooser as its
-/// prompt. Its header carries the sandbox's mark (<see cref="Theme.Sandbox"/>): a "SANDBOX" tag above the prestige
+/// prompt. Its header carries the sandbox's mark (<see cref="GameTheme.Sandbox"/>): a "SANDBOX" tag above the prestige
 /// count and a line along its lower edge, so it never passes for the main board.
 /// </summary>
 public static class SandBoxScene
@@ -36,10 +36,10 @@ public static class SandBoxScene
     {
         var rect = header.Rect!;
         var tag = ScreenKit.Child(header, "SandboxTag", new Vector3(0f, (rect.Height / 2f) - 15f, 0f), 104f, 20f);
-        tag.AddComponent(new Panel { color = Theme.Sandbox, radius = 10f });
-        ScreenKit.Text(tag, "Text", Tag, Vector3.Zero, 100f, 20f, 13f, Theme.SandboxText);
+        tag.AddComponent(new Panel { color = GameTheme.Sandbox, radius = 10f });
+        ScreenKit.Text(tag, "Text", Tag, Vector3.Zero, 100f, 20f, 13f, GameTheme.SandboxText);
 
         var edge = ScreenKit.Child(header, "SandboxEdge", new Vector3(0f, (-rect.Height / 2f) + 1.5f, 0f), rect.Width, 3f);
-        edge.AddComponent(new Panel { color = Theme.Sandbox });
+        edge.AddComponent(new Panel { color = GameTheme.Sandbox });
     }
 }

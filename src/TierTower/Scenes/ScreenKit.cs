@@ -77,9 +77,9 @@ internal static class ScreenKit
         var notice = scene.Create("Notice");
         notice.LocalPosition = new Vector3(0f, y, 0f);
         var card = notice.Add(new SceneObject("NoticeCard").SetSize(Canvas.Width - 16f, height));
-        card.AddComponent(new Panel { color = Theme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = Theme.NoticeEdge });
+        card.AddComponent(new Panel { color = GameTheme.NoticeSurface, radius = 10f, outline = 2f, outlineColor = GameTheme.NoticeEdge });
 
-        var label = Text(card, "StatusText", "", new Vector3(-42f, 0f, 0f), 420f, height - 6f, 14f, Theme.NoticeText, TextAlign.Left);
+        var label = Text(card, "StatusText", "", new Vector3(-42f, 0f, 0f), 420f, height - 6f, 14f, GameTheme.NoticeText, TextAlign.Left);
         var shower = notice.AddComponent(new NoticeCard { label = label, card = card });
         var ok = Button(card, "NoticeOk", new Vector3(216f, 0f, 0f), 70f, 44f, Theme.SecondaryButton);
         ok.onClick.AddListener(shower.Dismiss);

@@ -44,8 +44,8 @@ public static class SettingsScene
 
         var settings = new SettingsControler
         {
-            confirmPrefab = ConfirmTemplate.Create("ResetDialog", "Start a new game?", "", "Start", Theme.DangerButton),
-            seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", Theme.DangerButton),
+            confirmPrefab = ConfirmTemplate.Create("ResetDialog", "Start a new game?", "", "Start", GameTheme.DangerButton),
+            seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", GameTheme.DangerButton),
             ChangeLog = ChangeLogTemplate.Create(),
             transferPrefab = TransferTemplate.Create(),
         };
@@ -64,7 +64,7 @@ public static class SettingsScene
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, -428f, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
-        var home = ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, Theme.PrimaryButton, settings.Home);
+        var home = ScreenKit.Button(footer, "HomeButton", "Back to the menu", Vector3.Zero, 360f, 64f, 24f, GameTheme.PrimaryButton, settings.Home);
         scene.Keys.Press(Controls.Back, home);
 
         // A card over the header that carries the screen's messages to the player, where it is seen first.
@@ -93,11 +93,11 @@ public static class SettingsScene
         settings.SeedText = ScreenKit.Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
         settings.seedLegend = ScreenKit.Text(card, "SeedLegend", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
         y -= (textHeight / 2f) + 14f + (ButtonHeight / 2f);
-        ScreenKit.Button(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.Reset);
+        ScreenKit.Button(card, "ResetButton", "New game on a random seed", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.Reset);
         y -= ButtonPitch;
-        ScreenKit.Button(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSeed);
+        ScreenKit.Button(card, "ResetSeedButton", "New game on a seed you choose", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.ResetSeed);
         y -= ButtonPitch;
-        ScreenKit.Button(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.DangerButton, settings.ResetSandbox);
+        ScreenKit.Button(card, "ResetSandboxButton", "New sandbox", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, GameTheme.DangerButton, settings.ResetSandbox);
         return top - card.Rect!.Height;
     }
 

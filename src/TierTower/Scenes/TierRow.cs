@@ -7,7 +7,7 @@ namespace TierTower.Scenes;
 
 /// <summary>
 /// The look of one tier row, shared by every tier template: a card in the board's units (30 units of pitch,
-/// drawn inside the board's scaled container), the accent of its kind from <see cref="Theme"/>'s kind palette, a
+/// drawn inside the board's scaled container), the accent of its kind from <see cref="GameTheme"/>'s kind palette, a
 /// title line, a bar, and a line of
 /// action buttons tagged "Button" (the tags the autobuyer unit searches for), each with a caption that says
 /// what it does and what it costs.
@@ -53,12 +53,12 @@ public static class TierRow
             color = Theme.Surface,
             radius = 2.5f,
             outline = 0.4f,
-            outlineColor = Theme.KindEdge(kind),
+            outlineColor = GameTheme.KindEdge(kind),
         });
 
         var stripe = row.Add(new SceneObject("Accent").SetSize(2.2f, Height - 4f));
         stripe.LocalPosition = new Vector3((-Width / 2f) + 2.6f, 0f, 0f);
-        stripe.AddComponent(new Panel { color = Theme.Kind(kind), radius = 1.1f });
+        stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 1.1f });
         return row;
     }
 
@@ -92,7 +92,7 @@ public static class TierRow
     {
         ArgumentNullException.ThrowIfNull(row);
         return ScreenKit.Child(row, name, new Vector3(InnerX, BarY, 0f), InnerWidth, BarHeight)
-            .AddComponent(new SliderWidget { style = Theme.Bar(kind), maxValue = 1f });
+            .AddComponent(new SliderWidget { style = GameTheme.Bar(kind), maxValue = 1f });
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ public static class TierRow
         ArgumentNullException.ThrowIfNull(row);
         var w = (InnerWidth - ((count - 1) * ButtonGap)) / count;
         var x = InnerX - (InnerWidth / 2f) + (w / 2f) + (index * (w + ButtonGap));
-        var button = ScreenKit.Button(row, name, new Vector3(x, ButtonY, 0f), w, ButtonHeight, Theme.RowAction(kind));
+        var button = ScreenKit.Button(row, name, new Vector3(x, ButtonY, 0f), w, ButtonHeight, GameTheme.RowAction(kind));
         button.gameObject.Tag = "Button";
         return (button.gameObject, button, ScreenKit.Caption(button, "", w - 2f, ButtonHeight, CaptionFont));
     }

@@ -31,8 +31,8 @@ public static class TransferTemplate
     private static SceneObject Build()
     {
         var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
-        var panel = root.AddComponent<TransferPanel>();
-        panel.confirmPrefab = ConfirmTemplate.Create("ImportQuestion", "Replace the board?", "", "Replace", Theme.DangerButton);
+        var panel = root.AddComponent(new TransferPanel { chosenStyle = GameTheme.ConfirmButton, plainStyle = Theme.SecondaryButton });
+        panel.confirmPrefab = ConfirmTemplate.Create("ImportQuestion", "Replace the board?", "", "Replace", GameTheme.DangerButton);
         root.AddComponent<Dialog>().onCancel = panel.Close;
 
         var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
@@ -51,21 +51,21 @@ public static class TransferTemplate
         ScreenKit.Text(card, "BoardLabel", "Board", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
         y -= 44f;
         var half = (Inner - 16f) / 2f;
-        panel.mainChoice = ScreenKit.Button(card, "MainChoice", "Main board", new Vector3(-(half / 2f) - 8f, y, 0f), half, 54f, 21f, Theme.ConfirmButton, panel.ChooseMain);
+        panel.mainChoice = ScreenKit.Button(card, "MainChoice", "Main board", new Vector3(-(half / 2f) - 8f, y, 0f), half, 54f, 21f, GameTheme.ConfirmButton, panel.ChooseMain);
         panel.sandboxChoice = ScreenKit.Button(card, "SandboxChoice", "Sandbox", new Vector3((half / 2f) + 8f, y, 0f), half, 54f, 21f, Theme.SecondaryButton, panel.ChooseSandbox);
         y -= 70f;
 
-        ScreenKit.Button(card, "ExportButton", "Export", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.PrimaryButton, panel.Export);
+        ScreenKit.Button(card, "ExportButton", "Export", new Vector3(0f, y, 0f), Inner, 56f, 22f, GameTheme.PrimaryButton, panel.Export);
         y -= 52f;
         ScreenKit.Text(card, "ImportLabel", "Import (replaces the board)", new Vector3(0f, y, 0f), Inner, 26f, 18f, Theme.Accent, TextAlign.Left);
         y -= 44f;
-        ScreenKit.Button(card, "ImportClipboardButton", "Import from the clipboard", new Vector3(0f, y, 0f), Inner, 56f, 22f, Theme.DangerButton, panel.ImportFromClipboard);
+        ScreenKit.Button(card, "ImportClipboardButton", "Import from the clipboard", new Vector3(0f, y, 0f), Inner, 56f, 22f, GameTheme.DangerButton, panel.ImportFromClipboard);
         y -= 68f;
 
         var box = card.Add(new SceneObject("PathBox").SetSize(Inner - 150f, 52f));
         box.LocalPosition = new Vector3(-75f, y, 0f);
         panel.pathBox = box.AddComponent(new InputBox { placeholder = "or the path of an export file", fontSize = 16f, maxLength = 1024 });
-        ScreenKit.Button(card, "ImportFileButton", "Import file", new Vector3((Inner / 2f) - 67f, y, 0f), 134f, 52f, 19f, Theme.DangerButton, panel.ImportFromFile);
+        ScreenKit.Button(card, "ImportFileButton", "Import file", new Vector3((Inner / 2f) - 67f, y, 0f), 134f, 52f, 19f, GameTheme.DangerButton, panel.ImportFromFile);
         y -= 46f;
 
         var messageTop = y;

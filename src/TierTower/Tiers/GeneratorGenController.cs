@@ -51,7 +51,7 @@ public class GeneratorGenController : GenericController
     public SliderController? upgrades;
 
     // The target is itself a generator of generators (its counter is an int).
-    private bool gen;
+    internal bool gen;
 
     /// <summary>Caption of the upgrade button: what the next level gives and costs.</summary>
     public Label? upgrade_text;

@@ -29,7 +29,7 @@ public class LockController : GenericController
     // The lock's generated name.
     private string? lockName;
 
-    private readonly LockDisplay display = new();
+    internal readonly LockDisplay display = new();
 
     /// <summary>Caption beside the bar: the points against the price.</summary>
     public Label? progressText;

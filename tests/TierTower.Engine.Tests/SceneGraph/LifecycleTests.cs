@@ -287,6 +287,7 @@ public sealed class LifecycleTests : StaticStateTest
             root.AddComponent(new Thrower(create: true));
             root.AddComponent(new Thrower(create: false));
             root.AddComponent(new RoutineThrower());
+            root.AddComponent(new LayoutThrower());
             var b = Fixture.Box(root, "button", 0f, 0f, 40f, 20f).AddComponent<Button>();
             b.onClick.AddListener(() => throw new InvalidOperationException("click boom"));
             b.onClick.AddListener(() => clicks.Add("second listener"));
@@ -301,21 +302,24 @@ public sealed class LifecycleTests : StaticStateTest
         Assert.Equal(["Good.create@1", "Good.frame@1", "Good.frame@2", "Good.frame@3", "Good.frame@4"], log);
         Assert.Equal(["second listener"], clicks);
         var lines = Fixture.Log.Lines;
-        foreach (var (message, method) in new[]
+        foreach (var (message, described, method) in new[]
                  {
-                     ("create boom", nameof(Thrower.onCreate)),
-                     ("frame boom", nameof(Thrower.onFrame)),
-                     ("click boom", "A_throwing_callback"),
-                     ("routine boom", "Body"),
+                     ("create boom", "onCreate of root (Thrower)", nameof(Thrower.onCreate)),
+                     ("frame boom", "onFrame of root (Thrower)", nameof(Thrower.onFrame)),
+                     ("click boom", "click of button (Button)", "A_throwing_callback"),
+                     ("routine boom", "routine of root (RoutineThrower)", "Body"),
+                     ("layout boom", "layout of root (LayoutThrower)", nameof(LayoutThrower.Layout)),
                  })
         {
             var line = lines.First(l => l.Contains(message, StringComparison.Ordinal));
+            Assert.StartsWith("Exception in " + described + ": System.InvalidOperationException: " + message, line, StringComparison.Ordinal);
             Assert.Contains(" at ", line, StringComparison.Ordinal);
             Assert.Contains(method, line, StringComparison.Ordinal);
         }
 
-        // onFrame throws every frame and is logged every frame; the loop never stops.
+        // onFrame and the layout throw every frame and are logged every frame; the loop never stops.
         Assert.Equal(4, lines.Count(l => l.Contains("frame boom", StringComparison.Ordinal)));
+        Assert.Equal(4, lines.Count(l => l.Contains("layout boom", StringComparison.Ordinal)));
     }
 
     private sealed class Thrower(bool create) : Component
@@ -335,6 +339,11 @@ public sealed class LifecycleTests : StaticStateTest
                 throw new InvalidOperationException("frame boom");
             }
         }
+    }
+
+    private sealed class LayoutThrower : Component, ILayoutElement
+    {
+        public void Layout() => throw new InvalidOperationException("layout boom");
     }
 
     private sealed class RoutineThrower : Component

@@ -34,7 +34,7 @@ public sealed class SandboxTests : StaticStateTest
         var tag = sandbox.Host.Find("SandboxTag")!;
         Assert.Same(header, tag.Parent);
         Assert.True(PointerDispatcher.Contains(header, HeadlessHost.CentreOf(tag)));
-        Assert.Equal(Theme.Sandbox, tag.GetComponent<Panel>()!.color);
+        Assert.Equal(GameTheme.Sandbox, tag.GetComponent<Panel>()!.color);
 
         var main = BoardRig.Start();
         Assert.DoesNotContain(SandBoxScene.Tag, main.Host.Texts());
@@ -91,6 +91,8 @@ public sealed class SandboxTests : StaticStateTest
             Assert.Equal(Vector3.One, option.LocalScale);
             var chosen = option.Children[1];
             Assert.Equal(TierKind.Name(kind), chosen.GetComponentInChildren<Label>()!.text);
+            Assert.Same(GameTheme.ChoiceButton(kind), chosen.GetComponent<Button>()!.style);
+            Assert.Equal(GameTheme.ChoiceButton(kind).Text, chosen.GetComponentInChildren<Label>()!.color);
             Assert.Same(chosen.GetComponent<Button>(), rig.Host.HitAt(chosen));
             foreach (var part in new[] { preview, chosen })
             {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using CsCheck;
 using TierTower.Board;
 using TierTower.Engine.Services;
@@ -10,14 +9,6 @@ public sealed class SeededRandTests : StaticStateTest
 {
     private const string Consonants = "bcdfghjklmnpqrstvwxyz";
     private const string Vowels = "aeiouy";
-
-    private static readonly Func<double, double> NormalInv =
-        typeof(SeededRand).GetMethod("NormalInv", BindingFlags.NonPublic | BindingFlags.Static)!
-            .CreateDelegate<Func<double, double>>();
-
-    private static readonly Func<int, string> Base26 =
-        typeof(SeededRand).GetMethod("Base26", BindingFlags.NonPublic | BindingFlags.Static)!
-            .CreateDelegate<Func<int, string>>();
 
     public static TheoryData<double, double, double> NormalInvCases => new()
     {
@@ -45,19 +36,19 @@ public sealed class SeededRandTests : StaticStateTest
     [Theory]
     [MemberData(nameof(NormalInvCases))]
     public void NormalInv_maps_noise_values(double q, double expected, double tolerance) =>
-        Assert.InRange(NormalInv(q), expected - tolerance, expected + tolerance);
+        Assert.InRange(SeededRand.NormalInv(q), expected - tolerance, expected + tolerance);
 
     [Fact]
     public void NormalInv_is_symmetric_about_a_half_to_six_single_precision_sixths() =>
         Gen.Double[0.01, 0.99].Where(q => q != 0.5).Sample(q =>
-            Math.Abs(NormalInv(q) + NormalInv(1 - q) - (6.0 * 0.1666667f)) < 1e-9);
+            Math.Abs(SeededRand.NormalInv(q) + SeededRand.NormalInv(1 - q) - (6.0 * 0.1666667f)) < 1e-9);
 
     [Fact]
     public void NormalInv_never_gives_NaN_and_stays_in_bounds_for_noise_inside_the_unit_interval()
     {
-        Gen.Double.Sample(q => !double.IsNaN(NormalInv(q)));
+        Gen.Double.Sample(q => !double.IsNaN(SeededRand.NormalInv(q)));
         // The noise stays within [0.01, 0.99]; past about 0.9987 the quantile passes 3 and the result 1.
-        Gen.Double[0.01, 0.99].Sample(q => NormalInv(q) is >= 0 and <= 1);
+        Gen.Double[0.01, 0.99].Sample(q => SeededRand.NormalInv(q) is >= 0 and <= 1);
     }
 
     [Theory]
@@ -72,14 +63,12 @@ public sealed class SeededRandTests : StaticStateTest
     [InlineData(1351, "AZZ")]
     [InlineData(1352, "BAA")]
     [InlineData(17576, "AAAA")]
-    public void Base26_writes_the_leading_digit_one_letter_lower(int id, string label) => Assert.Equal(label, Base26(id));
+    public void Base26_writes_the_leading_digit_one_letter_lower(int id, string label) => Assert.Equal(label, SeededRand.Base26(id));
 
     [Fact]
     public void Base26_refuses_a_negative_id()
     {
-        var e = Assert.Throws<TargetInvocationException>(() =>
-            typeof(SeededRand).GetMethod("Base26", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, [-1]));
-        Assert.IsType<ArgumentOutOfRangeException>(e.InnerException);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SeededRand.Base26(-1));
     }
 
     [Theory]
@@ -176,7 +165,7 @@ public sealed class SeededRandTests : StaticStateTest
     {
         // 768 seeds, tiers 1 to 100: the kind and name-length positions. Before the noise kept off its centre,
         // 8 of these seeds met an exact 0.5 there.
-        Assert.Equal(0.0, NormalInv(0.5)); // the mapping's own rule stands; the noise keeps off it
+        Assert.Equal(0.0, SeededRand.NormalInv(0.5)); // the mapping's own rule stands; the noise keeps off it
         Platform.Prefs.SetString("RandNames", "True");
         for (int seed = -32767; seed < -32000; seed++)
         {

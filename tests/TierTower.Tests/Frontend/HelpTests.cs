@@ -47,7 +47,7 @@ public sealed class HelpTests : StaticStateTest
         foreach (var (kind, name, does) in HelpScene.Kinds)
         {
             var card = rig.Host.Find("Kind " + name)!;
-            Assert.Equal(Theme.Kind(kind), card.Find("Accent")!.GetComponent<Panel>()!.color);
+            Assert.Equal(GameTheme.Kind(kind), card.Find("Accent")!.GetComponent<Panel>()!.color);
             Assert.Equal(does, card.Find("Does")!.GetComponent<Label>()!.text.Replace("\n", " ", StringComparison.Ordinal));
         }
 

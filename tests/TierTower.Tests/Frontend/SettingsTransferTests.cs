@@ -84,7 +84,7 @@ public sealed class SettingsTransferTests : StaticStateTest
         var main = rig.Files.Files[MenuRig.SavePath];
         var original = (byte[])rig.Files.Files[MenuRig.SandboxPath].Clone();
         Assert.True(rig.Press("SandboxChoice"));
-        Assert.Equal(Theme.ConfirmButton, rig.Host.Find("SandboxChoice")!.GetComponent<Button>()!.style);
+        Assert.Equal(GameTheme.ConfirmButton, rig.Host.Find("SandboxChoice")!.GetComponent<Button>()!.style);
         Assert.Equal(Theme.SecondaryButton, rig.Host.Find("MainChoice")!.GetComponent<Button>()!.style);
         Assert.True(rig.Press("ExportButton"));
         const string file = "/data/sandbox-export-20260101T000000Z.txt";

@@ -419,7 +419,7 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
         Assert.Equal("A number's mantissa is NaN (not a number): every number made from it is NaN too. Told once.", Assert.Single(log.Lines));
 
         // A new log (a new run) is told again.
-        Platform.UseInMemory();
+        InMemoryPlatform.Install();
         _ = new BigNumber(float.NaN);
         Assert.Single(((MemoryLog)Platform.Log).Lines);
     }

@@ -45,10 +45,13 @@ public sealed class BigNumberReferenceTests : StaticStateTest
 
     /// <summary>
     /// Inputs on which the reference would take minutes: an infinite or NaN mantissa divided across a huge exponent gap,
-    /// where it divides once per unit of the gap. The number type stops there; that it gives the same is tested below.
+    /// where it divides once per unit of the gap, whichever of the two exponents is the far one (a gap from a hugely
+    /// negative exponent is as long). The number type stops there; that it gives the same is tested below.
     /// </summary>
     private static bool SlowInReference(Operand x, Operand y, float f) =>
-        (!float.IsFinite(x.Mantissa) || !float.IsFinite(y.Mantissa) || !float.IsFinite(f)) && (x.Little > 100000 || y.Little > 100000);
+        (!float.IsFinite(x.Mantissa) || !float.IsFinite(y.Mantissa) || !float.IsFinite(f)) && (Far(x.Little) || Far(y.Little));
+
+    private static bool Far(int exponent) => Math.Abs((long)exponent) > 100000;
 
     private static readonly string[] Operators = ["+", "-", "*", "/", "<", "<=", ">", ">="];
 

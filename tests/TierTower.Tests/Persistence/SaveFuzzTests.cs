@@ -201,7 +201,7 @@ public sealed class SaveFuzzTests : StaticStateTest
     public void Loading_any_damaged_file_never_throws_and_never_loses_it() =>
         Gen.Select(FileGen, Gen.Int[0, int.MaxValue], Gen.Byte[1, 255], Gen.Bool).Sample((file, at, mask, cut) =>
         {
-            Platform.UseInMemory();
+            InMemoryPlatform.Install();
             var store = (MemoryFileStore)Platform.Files;
             var bad = cut ? file[..(at % file.Length)] : (byte[])file.Clone();
             if (!cut)

@@ -170,7 +170,7 @@ public sealed class GeneratorGenControllerTests : StaticStateTest
         innerObj.AddComponent(inner);
         var tiers = new List<SceneObject> { innerObj };
         outer.buys = innerObj;
-        typeof(GeneratorGenController).GetField("gen", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(outer, true);
+        outer.gen = true;
 
         outer.level = 3;
         outer.value = 0;

@@ -33,9 +33,14 @@ public sealed class KeptTextTests : StaticStateTest
         {
             var cont = tier.GetComponent<GenericController>()!;
             yield return cont;
-            if (cont.GetType().GetField("display", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(cont) is { } display)
+            switch (cont)
             {
-                yield return display;
+                case LockController l:
+                    yield return l.display;
+                    break;
+                case InsaneLockController i:
+                    yield return i.display;
+                    break;
             }
         }
     }

@@ -86,7 +86,7 @@ public sealed class LocalServices : IDisposable
     /// <summary>Saves scores still waiting for the next frame, then closes the log file.</summary>
     public void Dispose()
     {
-        World.Guard(Games.Pump, "saving leaderboards at exit");
+        CallbackGuard.Run(Games.Pump, "saving leaderboards at exit");
         log.Dispose();
     }
 }

@@ -1,10 +1,9 @@
-using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
-using TierTower.Numbers;
+using TierTower.Tests.Tiers;
 using TierTower.Tiers;
 
 namespace TierTower.Tests.Automation;
@@ -13,16 +12,6 @@ namespace TierTower.Tests.Automation;
 [Collection("Static")]
 public sealed class AutobuyersLongRunTests : StaticStateTest
 {
-    private static IEnumerable<BigNumber> Numbers(GenericController t) => t switch
-    {
-        SliderController s => [s.value, s.max],
-        GeneratorController g => [g.value, g.max],
-        GeneratorGenController gg => gg.ammnt is { } a ? [a] : [],
-        LockController l => [l.price],
-        InsaneLockController i => [i.price],
-        _ => [],
-    };
-
     [Fact]
     public void A_seeded_board_of_30_tiers_with_every_unit_at_level_6_plays_ten_minutes_without_a_fault()
     {
@@ -72,11 +61,7 @@ public sealed class AutobuyersLongRunTests : StaticStateTest
         Assert.Equal(locks, told.Count);
         Assert.All(told, line => Assert.Contains("no button to press", line, StringComparison.Ordinal));
         var tiers = game.sliders.Select(o => o.GetComponent<GenericController>()!).ToList();
-        Assert.All(tiers.SelectMany(Numbers), n =>
-        {
-            Assert.True(float.IsFinite(n.mantissa) && n.mantissa >= 0f, n.mantissa.ToString(CultureInfo.InvariantCulture));
-            Assert.True(n.exponent_little >= 0);
-        });
+        TierNumbers.AssertSound(tiers);
         Assert.All(tiers.OfType<SliderController>(), s => Assert.True(float.IsFinite(s.increase) && s.increase >= 0f));
         Assert.All(game.sliders, t => Assert.InRange(t.GetComponent<AutoController>()!.Progress, 0f, AutoController.IntervalFor(6)));
         Assert.Equal(30, game.sliders.Count);
