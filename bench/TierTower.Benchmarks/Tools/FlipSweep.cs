@@ -89,7 +89,7 @@ internal static class FlipSweep
     /// <summary>The played save of the board of <paramref name="scene"/>, grown to <paramref name="tiers"/> tiers in memory.</summary>
     private static byte[] Played(string scene, int tiers, string file)
     {
-        Platform.UseInMemory(Seed);
+        InMemoryPlatform.Install(Seed);
         var (game, _) = PlayedSave.Play(scene, tiers, Seed);
         if (game.sliders.Count != tiers)
         {

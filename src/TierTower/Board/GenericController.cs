@@ -337,7 +337,8 @@ public class GenericController : Component
     }
 
     /// <summary>
-    /// The progress points: <see cref="Val"/> of this tier plus that of every tier up the prev chain (32-bit). A tier
+    /// The progress points: <see cref="Val"/> of this tier plus that of every tier up the prev chain, held at the
+    /// largest int (a tall board's sum passes it; wrapped, it turned negative and shut every lock for good). A tier
     /// of a board reads them from the board's ledger (<see cref="ProgressLedger"/>), which holds that very sum at
     /// every moment: each tier tells it of every change of its share. Any other tier walks its chain.
     /// </summary>
@@ -371,10 +372,10 @@ public class GenericController : Component
         }
     }
 
-    /// <summary>The chain walk: <see cref="Val"/> of this tier and of every tier up the prev chain, summed in 32 bits.</summary>
+    /// <summary>The chain walk: <see cref="Val"/> of this tier and of every tier up the prev chain, summed in 64 bits and <see cref="Saturated"/>.</summary>
     internal int WalkValue()
     {
-        int sum = Val();
+        long sum = Val();
         GenericController? tier = Above();
         while (tier != null)
         {
@@ -382,8 +383,11 @@ public class GenericController : Component
             tier = tier.Above();
         }
 
-        return sum;
+        return Saturated(sum);
     }
+
+    /// <summary>A count of points as the int the game compares: held at the int range's ends instead of wrapping.</summary>
+    internal static int Saturated(long points) => (int)Math.Clamp(points, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// The tier component of <see cref="prev"/>, looked up once for each object prev is set to: every lock walks

@@ -2,9 +2,10 @@ namespace TierTower.Board;
 
 /// <summary>
 /// The progress points of one board's tiers, kept current so that a lock reads them without walking the chain: the
-/// share (<see cref="GenericController.Val"/>) of every tier in board order, in a Fenwick tree of 32-bit sums, so a
+/// share (<see cref="GenericController.Val"/>) of every tier in board order, in a Fenwick tree of 64-bit sums, so a
 /// tier's points (its own share and every share above it) take O(log n) to read and a changed share O(log n) to
-/// write. The sums wrap like the chain walk's int additions, which the tree's additions and subtractions keep exact.
+/// write. The sums are exact (a share is at most the largest int, and 2^31 of them fit in 64 bits); the points read
+/// are held at the largest int, as the chain walk holds them (<see cref="GenericController.Saturated"/>).
 /// <para>A tier joins when the board places it, at the end, and only if its <see cref="GenericController.prev"/> is
 /// the tier placed before it: then its points are the sum of the first shares up to its own. Each tier tells the
 /// ledger when its share may have changed (<see cref="GenericController.ShareChanged"/>). A link changed after
@@ -16,7 +17,7 @@ internal sealed class ProgressLedger
     private int[] shares = [];
 
     // tree[i] (1-based) holds the sum of the shares in (i − lowbit(i), i].
-    private int[] tree = [0];
+    private long[] tree = [0];
 
     /// <summary>Tiers in the ledger.</summary>
     public int Count { get; private set; }
@@ -53,7 +54,7 @@ internal sealed class ProgressLedger
         // The new node covers (n − lowbit(n), n]: its own share and the shares before it in that range.
         int n = index + 1;
         int from = n - (n & -n);
-        tree[n] = unchecked(share + Prefix(n - 1) - Prefix(from));
+        tree[n] = share + Prefix(n - 1) - Prefix(from);
         Count = n;
         return index;
     }
@@ -64,7 +65,7 @@ internal sealed class ProgressLedger
     /// <summary>Records a new share for the tier at <paramref name="index"/>.</summary>
     public void Update(int index, int share)
     {
-        int delta = unchecked(share - shares[index]);
+        long delta = (long)share - shares[index];
         if (delta == 0)
         {
             return;
@@ -73,22 +74,22 @@ internal sealed class ProgressLedger
         shares[index] = share;
         for (int i = index + 1; i <= Count; i += i & -i)
         {
-            tree[i] = unchecked(tree[i] + delta);
+            tree[i] += delta;
         }
     }
 
-    /// <summary>The points of the tier at <paramref name="index"/>: the shares of the tiers from the first to it, wrapped to 32 bits.</summary>
-    public int PointsThrough(int index) => Prefix(index + 1);
+    /// <summary>The points of the tier at <paramref name="index"/>: the shares of the tiers from the first to it, held at the largest int.</summary>
+    public int PointsThrough(int index) => GenericController.Saturated(Prefix(index + 1));
 
     /// <summary>A link between its tiers has changed: the ledger no longer answers for them.</summary>
     public void Break() => Intact = false;
 
-    private int Prefix(int n)
+    private long Prefix(int n)
     {
-        int sum = 0;
+        long sum = 0;
         for (int i = n; i > 0; i -= i & -i)
         {
-            sum = unchecked(sum + tree[i]);
+            sum += tree[i];
         }
 
         return sum;

@@ -18,11 +18,11 @@ namespace TierTower.Persistence;
 /// <see cref="GameController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
 /// (computed in 64 bits), from version 2 on a kind code of 0 to 6 in every record, in every record the fields of the
 /// kind the board will build from it (see <see cref="RecordProblem"/>) and an autobuyer level from 0 to
-/// <see cref="AutoController.MaxLevel"/>, and progress points of all tiers together that an int holds
-/// (<see cref="SliderController.Share"/>).
+/// <see cref="AutoController.MaxLevel"/>.
 /// <para>Each limit comes from the arithmetic the game does on the field, and is stated beside the kind's own read
 /// of it; where a board can really reach the limit, the field is held there instead of refused (a slider's mult,
-/// <see cref="SliderController.MaxMult"/>; the levels, whose upgrades stop at the largest int).</para>
+/// <see cref="SliderController.MaxMult"/>; the levels, whose upgrades stop at the largest int; the progress points,
+/// whose sum over a tall board passes the int range and is held at its top, <see cref="GenericController.GetValue"/>).</para>
 /// </para>
 /// </summary>
 public static class SaveFormat
@@ -168,8 +168,6 @@ public static class SaveFormat
 
         var hasGenerator = false;
 
-        // The board's progress points, the sum of every tier's share, as the locks will count them (in an int).
-        long points = 0;
         for (var id = 1; id <= count; id++)
         {
             var record = header.Record(id);
@@ -199,19 +197,6 @@ public static class SaveFormat
             }
 
             hasGenerator |= kind == TierKind.Generator;
-
-            // A tier of an old save whose kind is not known counts as the larger of the two shares it could have.
-            points += kind switch
-            {
-                TierKind.Slider => SliderController.Share(id, record.Max, record.Value),
-                AnyKind => Math.Max(SliderController.Share(id, record.Max, record.Value), id),
-                _ => id,
-            };
-        }
-
-        if (points > int.MaxValue)
-        {
-            return SaveCheck.Damaged(Inv($"its tiers' progress points ({points}) pass the largest the game counts ({int.MaxValue}): a highest value's exponent is far beyond any a board reaches"));
         }
 
         return SaveCheck.Sound(payload);

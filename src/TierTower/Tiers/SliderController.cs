@@ -284,20 +284,11 @@ public class SliderController : GenericController
         increase = id == 1 ? 1f : 0f;
     }
 
-    /// <summary>2 × id × the decimal exponent of <see cref="max"/>: this tier's share of the lock progress.</summary>
-    public override int Val() => 2 * id * max.exponent_little;
-
     /// <summary>
-    /// The most that the slider of tier <paramref name="id"/> loaded with these numbers can add to the progress
-    /// points, in 64 bits: 2 × id × the decimal exponent its highest value settles at, or its value's if that is
-    /// higher (the first tick raises the highest value to the value). A mantissa of 10 or more settles that many
-    /// decades higher; a zero counts 0, as it is read (<see cref="StoredNumber.Into"/>). The points are summed as an
-    /// int, so the load check refuses a board whose shares pass the int range.
+    /// 2 × id × the decimal exponent of <see cref="max"/>: this tier's share of the lock progress, held at the largest
+    /// int (a late tier's highest value can take it past it).
     /// </summary>
-    public static long Share(int id, StoredNumber max, StoredNumber value) => 2L * id * Math.Max(Settled(max), Settled(value));
-
-    private static long Settled(StoredNumber n) =>
-        n.Mantissa == 0f ? 0 : n.ExponentLittle + (n.Mantissa >= 10f ? (long)Math.Floor(Math.Log10(n.Mantissa)) : 0);
+    public override int Val() => Saturated(2L * id * max.exponent_little);
 
     /// <summary>Multiplier upgrade: pays <see cref="MultCost"/> and raises <see cref="mult"/> by 1, if affordable now.</summary>
     public void UpgradeMult() => _ = TryUpgradeMult();

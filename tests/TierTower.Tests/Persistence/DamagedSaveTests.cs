@@ -67,8 +67,6 @@ public sealed class DamagedSaveTests : StaticStateTest
         ["prestige above the highest"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(4), GameController.MaxPrestigeLevel + 1)),
         ["autobuyer above the highest level"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 36), AutoController.MaxLevel + 1)),
         ["slider rate above the highest"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 8), 1e31f)),
-        // Tier 2's share, 2 × 2 × the exponent of its highest value, alone passes the int the points are summed in.
-        ["progress points past the int range"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 44 + 20), 1 << 29)),
     };
 
     public static TheoryData<string> DamageNames => [.. Damage.Keys];

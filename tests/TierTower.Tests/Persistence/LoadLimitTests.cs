@@ -13,7 +13,8 @@ namespace TierTower.Tests.Persistence;
 /// <summary>
 /// The fields whose arithmetic could overflow, on the played 20-tier board of every kind: at its limit a field loads
 /// into a board that plays a minute soundly on the real screen; one past it the file is refused (kept aside, the
-/// player told, a new game) where no board reaches it, and held at the limit where a board can (a slider's mult).
+/// player told, a new game) where no board reaches it, and held at the limit where a board can (a slider's mult, the
+/// progress points).
 /// </summary>
 [Collection("Static")]
 public sealed class LoadLimitTests : StaticStateTest
@@ -53,9 +54,6 @@ public sealed class LoadLimitTests : StaticStateTest
         ["slider rate"] = (
             (_, h) => Records(h, TierKind.Slider).ToList().ForEach(r => r.Increase = SliderController.MaxIncrease),
             (_, h) => Records(h, TierKind.Slider).Last().Increase = MathF.BitIncrement(SliderController.MaxIncrease)),
-        ["progress points"] = (
-            (_, h) => PointsTo(h, int.MaxValue),
-            (_, h) => PointsTo(h, int.MaxValue + 2L)),
     };
 
     public static TheoryData<string> LimitNames => [.. Limits.Keys];
@@ -131,6 +129,25 @@ public sealed class LoadLimitTests : StaticStateTest
         }
 
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Negative number", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue + 2L)]
+    [InlineData(200_000_000_000L)]
+    public void Progress_points_past_the_int_range_are_held_at_its_top_and_the_board_plays_soundly(long points)
+    {
+        var file = Changed((_, h) => PointsTo(h, points));
+        var played = FlippedSave.Open(file, sandbox: false, seconds: 60f, frameTime: 1f / 30f);
+        Assert.True(played.Outcome == FlipOutcome.Sound, played.Outcome + ": " + played.Why);
+
+        // Counted in 64 bits and held, the points of the last tier are the largest int: no lock is shut by a sum that
+        // wrapped negative. The board's ledger and the chain walk agree.
+        ((MemoryFileStore)Platform.Files).Files[BoardRig.SavePath] = file;
+        var rig = BoardRig.Start();
+        var last = rig.Game.sliders[^1].GetComponent<GenericController>()!;
+        Assert.Equal((int)Math.Min(points, int.MaxValue), last.GetValue());
+        Assert.Equal(last.GetValue(), last.WalkValue());
+        Assert.All(rig.Game.sliders.Select(t => t.GetComponent<GenericController>()!), t => Assert.True(t.GetValue() >= 0));
     }
 
     [Fact]
