@@ -50,14 +50,14 @@ public class BigNumber
     public BigNumber(int a)
     {
         mantissa = a;
-        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Int);
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.IntName);
     }
 
     /// <summary>The number a, normalised; a negative a is logged and becomes 0.</summary>
     public BigNumber(float a)
     {
         mantissa = a;
-        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Float);
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.FloatName);
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public class BigNumber
         exponent_little = a.exponent_little;
         exponent_big = a.exponent_big;
         mantissa = a.mantissa;
-        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.Origin.Copy);
+        NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.CopyName);
     }
 
     /// <summary>A number holding exactly these fields, not normalised again.</summary>

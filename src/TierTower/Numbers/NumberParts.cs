@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using TierTower.Engine.Services;
 
 namespace TierTower.Numbers;
@@ -76,7 +77,7 @@ internal struct NumberParts : IEquatable<NumberParts>
     public readonly NumberParts Copy()
     {
         var p = this;
-        Normalise(ref p.Mantissa, ref p.Little, Origin.Copy);
+        Normalise(ref p.Mantissa, ref p.Little, CopyName);
         return p;
     }
 
@@ -84,7 +85,7 @@ internal struct NumberParts : IEquatable<NumberParts>
     public static NumberParts From(float a)
     {
         var p = new NumberParts(a, 0, 0);
-        Normalise(ref p.Mantissa, ref p.Little, Origin.Float);
+        Normalise(ref p.Mantissa, ref p.Little, FloatName);
         return p;
     }
 
@@ -92,7 +93,7 @@ internal struct NumberParts : IEquatable<NumberParts>
     public static NumberParts From(int a)
     {
         var p = new NumberParts(a, 0, 0);
-        Normalise(ref p.Mantissa, ref p.Little, Origin.Int);
+        Normalise(ref p.Mantissa, ref p.Little, IntName);
         return p;
     }
 
@@ -102,18 +103,49 @@ internal struct NumberParts : IEquatable<NumberParts>
     /// <summary><see cref="BigNumber.Fix"/> on these fields.</summary>
     public void Fix() => Normalise(ref Mantissa, ref Little);
 
-    /// <summary>The normalisation of these fields as the result of <paramref name="origin"/>, which a negative mantissa's log line names.</summary>
-    private void Fix(in Origin origin) => Normalise(ref Mantissa, ref Little, origin);
+    /// <summary>
+    /// Stores <paramref name="mantissa"/> at <paramref name="exponent"/> as the result of <paramref name="operation"/> on
+    /// <paramref name="left"/> and <paramref name="right"/>, and normalises it (<see cref="Fix()"/>). A negative one is
+    /// told with the operation and the operands (which may be these very fields: they are read before anything is
+    /// stored) and becomes 0, as <see cref="Fix()"/> makes it.
+    /// </summary>
+    private void Settle(float mantissa, int exponent, string operation, in NumberParts left, char sign, in NumberParts right)
+    {
+        if (mantissa < 0f)
+        {
+            Negative(ref this, exponent, operation, left, sign, right);
+            return;
+        }
+
+        Mantissa = mantissa;
+        Little = exponent;
+        Fix();
+    }
+
+    /// <summary>A negative result: told with its operands, then 0 at its exponent (held at 0 or more).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Negative(ref NumberParts result, long exponent, string operation, in NumberParts left, char sign, in NumberParts right)
+    {
+        TellNegative(operation, left, sign, right);
+        result.Little = (int)Math.Clamp(exponent, 0, int.MaxValue);
+        result.Mantissa = 0f;
+    }
 
     /// <summary>
     /// The normalisation of <see cref="BigNumber.Fix"/>, on a mantissa and its decimal exponent: exponent at least 0; a
     /// negative mantissa is logged and set to 0 (the exponent kept); a mantissa below 1 at a positive exponent takes one
     /// step down (one only); then the mantissa is divided by ten while it is 10 or more, at most eleven times, with no
     /// step up past the largest exponent (the mantissa there becomes <see cref="BigNumber.TopMantissa"/>). A NaN mantissa
-    /// is left as it is and told to the diagnostic log once per log. The log line of a negative mantissa names where it
-    /// came from, <paramref name="origin"/> (a plain normalisation when none is given), with the operands.
+    /// is left as it is and told to the diagnostic log once per log. A negative mantissa's log line reads "Negative number
+    /// from Fix: " and the number.
     /// </summary>
-    public static void Normalise(ref float mantissa, ref int exponent, in Origin origin = default)
+    public static void Normalise(ref float mantissa, ref int exponent) => Normalise(ref mantissa, ref exponent, FixName);
+
+    /// <summary>
+    /// <see cref="Normalise(ref float, ref int)"/> of a number made by <paramref name="conversion"/> ("Copy", "Int",
+    /// "Float", "Fix"), which a negative mantissa's log line names with the number.
+    /// </summary>
+    internal static void Normalise(ref float mantissa, ref int exponent, string conversion)
     {
         if (exponent < 0)
         {
@@ -127,7 +159,7 @@ internal struct NumberParts : IEquatable<NumberParts>
 
         if (mantissa < 0f)
         {
-            Platform.Log.Write(origin.Line(mantissa, exponent));
+            TellNegative(conversion, mantissa, exponent);
             mantissa = 0f;
             return;
         }
@@ -151,60 +183,31 @@ internal struct NumberParts : IEquatable<NumberParts>
         }
     }
 
-    /// <summary>
-    /// Where a mantissa being normalised came from: an operation on two numbers (its name, sign and operands as the
-    /// core received them), or a conversion of one number (a copy, an int, a float, a plain normalisation), which the
-    /// line shows as the number it was given. Only the log line of a negative mantissa reads it, so it costs its fields'
-    /// copy and nothing else until that line is written.
-    /// </summary>
-    internal readonly struct Origin
+    // The names a negative mantissa's log line gives a conversion.
+    internal const string CopyName = "Copy";
+    internal const string IntName = "Int";
+    internal const string FloatName = "Float";
+    private const string FixName = "Fix";
+
+    /// <summary>"Negative number from Int: -5": a conversion and the number it was given.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TellNegative(string conversion, float mantissa, int exponent) =>
+        Platform.Log.Write("Negative number from " + conversion + ": " + Operand(new NumberParts(mantissa, exponent, 0)));
+
+    /// <summary>"Negative number from Subtract: 1.5e10 - 2e10": an operation and its operands, each mantissa in its shortest exact form.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TellNegative(string operation, in NumberParts left, char sign, in NumberParts right) =>
+        Platform.Log.Write("Negative number from " + operation + ": " + Operand(left) + " " + sign + " " + Operand(right));
+
+    private static string Operand(NumberParts n)
     {
-        private readonly string? operation;
-        private readonly NumberParts left;
-        private readonly NumberParts right;
-        private readonly char sign;
-
-        public Origin(string operation, NumberParts left, char sign, NumberParts right)
+        var text = n.Mantissa.ToString("R", CultureInfo.InvariantCulture);
+        if (n.Little != 0)
         {
-            this.operation = operation;
-            this.left = left;
-            this.sign = sign;
-            this.right = right;
+            text += "e" + n.Little.ToString(CultureInfo.InvariantCulture);
         }
 
-        private Origin(string operation)
-        {
-            this.operation = operation;
-        }
-
-        /// <summary>The copy constructor's normalisation.</summary>
-        public static Origin Copy => new("Copy");
-
-        /// <summary>The int constructor.</summary>
-        public static Origin Int => new("Int");
-
-        /// <summary>The float constructor.</summary>
-        public static Origin Float => new("Float");
-
-        /// <summary>
-        /// "Negative number from Subtract: 1.5e10 - 2e10": the operation and its operands, each mantissa in its
-        /// shortest exact form; for a conversion, the number that was given (<paramref name="mantissa"/> at
-        /// <paramref name="exponent"/>).
-        /// </summary>
-        public string Line(float mantissa, int exponent) =>
-            "Negative number from " + (operation ?? "Fix") + ": "
-            + (sign == '\0' ? Operand(new NumberParts(mantissa, exponent, 0)) : Operand(left) + " " + sign + " " + Operand(right));
-
-        private static string Operand(NumberParts n)
-        {
-            var text = n.Mantissa.ToString("R", CultureInfo.InvariantCulture);
-            if (n.Little != 0)
-            {
-                text += "e" + n.Little.ToString(CultureInfo.InvariantCulture);
-            }
-
-            return n.Big != 0 ? text + " (big " + n.Big.ToString(CultureInfo.InvariantCulture) + ")" : text;
-        }
+        return n.Big != 0 ? text + " (big " + n.Big.ToString(CultureInfo.InvariantCulture) + ")" : text;
     }
 
     private static void TellOfNaN()
@@ -231,23 +234,22 @@ internal struct NumberParts : IEquatable<NumberParts>
             return !(a.Little > b.Little);
         }
 
-        var origin = new Origin("Add", a, '+', b);
+        // Each sum is formed before it is stored, so that a negative one can be told with the operands as they came.
         if (a.Little > b.Little)
         {
-            a.Mantissa += b.Mantissa / PowersOfTen[d];
-            a.Fix(origin);
+            float sum = a.Mantissa + (b.Mantissa / PowersOfTen[d]);
+            a.Settle(sum, a.Little, "Add", a, '+', b);
             return false;
         }
 
         if (b.Little > a.Little)
         {
-            b.Mantissa += a.Mantissa / PowersOfTen[d];
-            b.Fix(origin);
+            float sum = b.Mantissa + (a.Mantissa / PowersOfTen[d]);
+            b.Settle(sum, b.Little, "Add", a, '+', b);
             return true;
         }
 
-        a.Mantissa += b.Mantissa;
-        a.Fix(origin);
+        a.Settle(a.Mantissa + b.Mantissa, a.Little, "Add", a, '+', b);
         return false;
     }
 
@@ -265,17 +267,8 @@ internal struct NumberParts : IEquatable<NumberParts>
             return;
         }
 
-        var origin = new Origin("Subtract", a, '-', b);
-        if (d > 0)
-        {
-            a.Mantissa -= b.Mantissa / PowersOfTen[d];
-        }
-        else
-        {
-            a.Mantissa -= b.Mantissa;
-        }
-
-        a.Fix(origin);
+        float rest = d > 0 ? a.Mantissa - (b.Mantissa / PowersOfTen[d]) : a.Mantissa - b.Mantissa;
+        a.Settle(rest, a.Little, "Subtract", a, '-', b);
     }
 
     /// <summary>
@@ -290,12 +283,18 @@ internal struct NumberParts : IEquatable<NumberParts>
             return true;
         }
 
-        var origin = new Origin("Multiply", a, '*', b);
         long sum = (long)a.Little + b.Little;
-        a.Mantissa *= b.Mantissa;
+        float product = a.Mantissa * b.Mantissa;
+        if (product < 0f)
+        {
+            Negative(ref a, sum, "Multiply", a, '*', b);
+            return false;
+        }
+
+        a.Mantissa = product;
         if (sum > int.MaxValue)
         {
-            // Only a positive mantissa is raised; a negative or NaN one is left to Fix, which logs it.
+            // Only a positive mantissa is raised; a NaN one is left to Fix, which tells of it.
             long excess = sum - int.MaxValue;
             while (excess > 0 && a.Mantissa is > 0f and < 1f)
             {
@@ -315,7 +314,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             a.Little = (int)Math.Max(sum, int.MinValue);
         }
 
-        a.Fix(origin);
+        a.Fix();
         return false;
     }
 
@@ -339,27 +338,27 @@ internal struct NumberParts : IEquatable<NumberParts>
             throw new DivideByZeroException("You Suck :|");
         }
 
-        var origin = new Origin("Divide", a, '/', b);
+        float quotient = a.Mantissa;
+        int exponent;
         if (a.Little < b.Little)
         {
             // One rounded division per unit of difference. Once the mantissa has reached 0, or is infinite or NaN,
             // further divisions cannot change it, so the loop may stop there: a NaN dividend against a divisor at a
             // huge exponent took up to 2^31 divisions to come out as the NaN it already was.
             int steps = b.Little - a.Little;
-            for (int k = 0; k < steps && a.Mantissa != 0f && float.IsFinite(a.Mantissa); k++)
+            for (int k = 0; k < steps && quotient != 0f && float.IsFinite(quotient); k++)
             {
-                a.Mantissa /= 10f;
+                quotient /= 10f;
             }
 
-            a.Little = 0;
+            exponent = 0;
         }
         else
         {
-            a.Little -= b.Little;
+            exponent = a.Little - b.Little;
         }
 
-        a.Mantissa /= b.Mantissa;
-        a.Fix(origin);
+        a.Settle(quotient / b.Mantissa, exponent, "Divide", a, '/', b);
         return false;
     }
 
