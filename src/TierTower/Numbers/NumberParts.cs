@@ -73,12 +73,12 @@ internal struct NumberParts : IEquatable<NumberParts>
     }
 
     /// <summary>
-    /// The fields are in normal form and fit the operators' short ways: a mantissa in [1, 10) at an exponent of 0 or
-    /// more, or in [0, 1) at exponent 0. Normalising such fields leaves them as they are, and a sum, difference, product,
-    /// quotient or comparison of two such numbers takes none of the steps that normal form rules out (a step down of
-    /// the mantissa below 1, more than one division by ten, a NaN or a negative operand), so the operators compute it
-    /// in a few steps and keep everything else for <see cref="Normalise(ref float, ref int, string)"/> and the cores.
-    /// A NaN mantissa fails every test here, and so does −0.
+    /// The fields are in normal form as the operators' short ways take it: a mantissa in [1, 10) at an exponent of 0 or
+    /// more, or in [0, 1) at exponent 0. Copying such fields leaves them as they are, and a sum, difference, product or
+    /// quotient of two of them is finite and at most one step from normal form (<see cref="Tidy"/>). What can still fail
+    /// or be logged (a subtrahend of higher exponent, a negative difference, a zero divisor), and every other operand, is
+    /// left to <see cref="Normalise(ref float, ref int, string)"/> and the cores. A NaN mantissa fails the test, and so
+    /// does −0.
     /// </summary>
     public readonly bool IsNormal
     {
