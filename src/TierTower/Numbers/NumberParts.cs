@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TierTower.Engine.Services;
@@ -594,24 +595,21 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigNumber Sum(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
+            // The gap of two exponents of 0 or more cannot overflow; a sum of two mantissas in [1, 10) (the smaller
+            // one shifted down) is in [1, 20), so its normalisation is at most one division by ten.
+            int d = a.exponent_little - b.exponent_little;
+            if (d >= 0)
             {
-                // The gap of two exponents of 0 or more cannot overflow; a sum of two mantissas in [1, 10) (the smaller
-                // one shifted down) is in [1, 20), so its normalisation is at most one division by ten.
-                int d = la - lb;
-                if (d >= 0)
-                {
-                    return d >= 7 ? Number(ma, la, a.exponent_big) : Divided(ma + (mb / PowersOfTen[d]), la, a.exponent_big);
-                }
-
-                return d <= -7 ? Number(mb, lb, b.exponent_big) : Divided(mb + (ma / PowersOfTen[-d]), lb, b.exponent_big);
+                return d >= 7
+                    ? Number(a.mantissa, a.exponent_little, a.exponent_big)
+                    : Divided(a.mantissa + (b.mantissa / PowersOfTen[d]), a.exponent_little, a.exponent_big);
             }
+
+            return d <= -7
+                ? Number(b.mantissa, b.exponent_little, b.exponent_big)
+                : Divided(b.mantissa + (a.mantissa / PowersOfTen[-d]), b.exponent_little, b.exponent_big);
         }
 
         return SumOfCopies(a, b);
@@ -621,29 +619,22 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigNumber Difference(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
+            // A subtrahend of higher exponent (d below 0) fails, and a negative difference is logged: both the
+            // long way. What is left is in [0, 10), so its normalisation is at most the one step down.
+            int d = a.exponent_little - b.exponent_little;
+            if (d >= 7)
             {
-                // A subtrahend of higher exponent (d below 0) fails, and a negative difference is logged: both the
-                // long way. What is left is in [0, 10), so its normalisation is at most the one step down.
-                int d = la - lb;
-                if (d >= 7)
-                {
-                    return Number(ma, la, a.exponent_big);
-                }
+                return Number(a.mantissa, a.exponent_little, a.exponent_big);
+            }
 
-                if (d >= 0)
+            if (d >= 0)
+            {
+                float rest = a.mantissa - (b.mantissa / PowersOfTen[d]);
+                if (rest >= 0f)
                 {
-                    float rest = ma - (mb / PowersOfTen[d]);
-                    if (rest >= 0f)
-                    {
-                        return Lowered(rest, la, a.exponent_big);
-                    }
+                    return Lowered(rest, a.exponent_little, a.exponent_big);
                 }
             }
         }
@@ -655,22 +646,15 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigNumber Product(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
+            // Neither factor is zero, and the product of two mantissas in [1, 10) is in [1, 100): at most one
+            // division by ten. Two exponents of 0 or more past the largest int wrap below 0, and the long way
+            // holds such a product at the largest number.
+            int sum = unchecked(a.exponent_little + b.exponent_little);
+            if (sum >= 0)
             {
-                // Neither factor is zero, and the product of two mantissas in [1, 10) is in [1, 100): at most one
-                // division by ten. Two exponents of 0 or more past the largest int wrap below 0, and the long way
-                // holds such a product at the largest number.
-                int sum = unchecked(la + lb);
-                if (sum >= 0)
-                {
-                    return Divided(ma * mb, sum, a.exponent_big);
-                }
+                return Divided(a.mantissa * b.mantissa, sum, a.exponent_big);
             }
         }
 
@@ -681,21 +665,14 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigNumber Quotient(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
-            {
-                // Neither is zero, and a quotient of two mantissas in [1, 10) is in (0.1, 10): at most the one step
-                // down, and none at exponent 0, where a dividend of lower exponent is taken down first.
-                int d = la - lb;
-                return d >= 0
-                    ? Lowered(ma / mb, d, a.exponent_big)
-                    : Number(Aligned(ma, -d) / mb, 0, a.exponent_big);
-            }
+            // Neither is zero, and a quotient of two mantissas in [1, 10) is in (0.1, 10): at most the one step
+            // down, and none at exponent 0, where a dividend of lower exponent is taken down first.
+            int d = a.exponent_little - b.exponent_little;
+            return d >= 0
+                ? Lowered(a.mantissa / b.mantissa, d, a.exponent_big)
+                : Number(Aligned(a.mantissa, -d) / b.mantissa, 0, a.exponent_big);
         }
 
         return QuotientOfCopies(a, b);
@@ -705,17 +682,12 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Less(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
-            {
-                // In normal form a lower exponent is the lower value: the order of LT without its weighing of values.
-                return a.exponent_big < b.exponent_big || la < lb || (la == lb && ma < mb);
-            }
+            // In normal form a lower exponent is the lower value: the order of LT without its weighing of values.
+            return a.exponent_big < b.exponent_big
+                || a.exponent_little < b.exponent_little
+                || (a.exponent_little == b.exponent_little && a.mantissa < b.mantissa);
         }
 
         return LessOfCopies(a, b);
@@ -725,16 +697,11 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Greater(BigNumber a, BigNumber b)
     {
-        if (a is not null && b is not null)
+        if (InShortForm(a, b))
         {
-            float ma = a.mantissa;
-            float mb = b.mantissa;
-            int la = a.exponent_little;
-            int lb = b.exponent_little;
-            if (InDecade(ma) && InDecade(mb) && (la | lb) >= 0)
-            {
-                return b.exponent_big < a.exponent_big || lb < la || (la == lb && mb < ma);
-            }
+            return b.exponent_big < a.exponent_big
+                || b.exponent_little < a.exponent_little
+                || (a.exponent_little == b.exponent_little && b.mantissa < a.mantissa);
         }
 
         return GreaterOfCopies(a, b);
@@ -759,6 +726,11 @@ internal struct NumberParts : IEquatable<NumberParts>
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     internal static bool GreaterOfCopies(BigNumber? a, BigNumber? b) => Greater(CopyOf(a!), CopyOf(b!));
+
+    /// <summary>Both numbers there, each with a mantissa in [1, 10) at an exponent of 0 or more: the short ways' operands.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InShortForm([NotNullWhen(true)] BigNumber? a, [NotNullWhen(true)] BigNumber? b) =>
+        a is not null && b is not null && InDecade(a.mantissa) && InDecade(b.mantissa) && (a.exponent_little | b.exponent_little) >= 0;
 
     /// <summary>A new number holding exactly these fields.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
