@@ -604,12 +604,12 @@ internal struct NumberParts : IEquatable<NumberParts>
             {
                 return d >= 7
                     ? Number(a.mantissa, a.exponent_little, a.exponent_big)
-                    : Divided(a.mantissa + (b.mantissa / PowersOfTen[d]), a.exponent_little, a.exponent_big);
+                    : Tidy(a.mantissa + (b.mantissa / PowersOfTen[d]), a.exponent_little, a.exponent_big).ToNumber();
             }
 
             return d <= -7
                 ? Number(b.mantissa, b.exponent_little, b.exponent_big)
-                : Divided(b.mantissa + (a.mantissa / PowersOfTen[-d]), b.exponent_little, b.exponent_big);
+                : Tidy(b.mantissa + (a.mantissa / PowersOfTen[-d]), b.exponent_little, b.exponent_big).ToNumber();
         }
 
         return SumOfCopies(a, b);
@@ -634,7 +634,7 @@ internal struct NumberParts : IEquatable<NumberParts>
                 float rest = a.mantissa - (b.mantissa / PowersOfTen[d]);
                 if (rest >= 0f)
                 {
-                    return Lowered(rest, a.exponent_little, a.exponent_big);
+                    return Tidy(rest, a.exponent_little, a.exponent_big).ToNumber();
                 }
             }
         }
@@ -654,7 +654,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             int sum = unchecked(a.exponent_little + b.exponent_little);
             if (sum >= 0)
             {
-                return Divided(a.mantissa * b.mantissa, sum, a.exponent_big);
+                return Tidy(a.mantissa * b.mantissa, sum, a.exponent_big).ToNumber();
             }
         }
 
@@ -671,7 +671,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             // down, and none at exponent 0, where a dividend of lower exponent is taken down first.
             int d = a.exponent_little - b.exponent_little;
             return d >= 0
-                ? Lowered(a.mantissa / b.mantissa, d, a.exponent_big)
+                ? Tidy(a.mantissa / b.mantissa, d, a.exponent_big).ToNumber()
                 : Number(Aligned(a.mantissa, -d) / b.mantissa, 0, a.exponent_big);
         }
 
@@ -680,32 +680,21 @@ internal struct NumberParts : IEquatable<NumberParts>
 
     /// <summary>a &lt; b for two numbers: the &lt; and ≤ operators.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Less(BigNumber a, BigNumber b)
-    {
-        if (InShortForm(a, b))
-        {
-            // In normal form a lower exponent is the lower value: the order of LT without its weighing of values.
-            return a.exponent_big < b.exponent_big
-                || a.exponent_little < b.exponent_little
-                || (a.exponent_little == b.exponent_little && a.mantissa < b.mantissa);
-        }
-
-        return LessOfCopies(a, b);
-    }
+    public static bool Less(BigNumber a, BigNumber b) => InShortForm(a, b) ? Below(a, b) : LessOfCopies(a, b);
 
     /// <summary>a &gt; b for two numbers: the &gt; and ≥ operators (a is still converted first).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Greater(BigNumber a, BigNumber b)
-    {
-        if (InShortForm(a, b))
-        {
-            return b.exponent_big < a.exponent_big
-                || b.exponent_little < a.exponent_little
-                || (a.exponent_little == b.exponent_little && b.mantissa < a.mantissa);
-        }
+    public static bool Greater(BigNumber a, BigNumber b) => InShortForm(a, b) ? Below(b, a) : GreaterOfCopies(a, b);
 
-        return GreaterOfCopies(a, b);
-    }
+    /// <summary>
+    /// <see cref="LT"/> of two numbers in short form, where a lower exponent is the lower value: its order without its
+    /// weighing of values.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Below(BigNumber x, BigNumber y) =>
+        x.exponent_big < y.exponent_big
+        || x.exponent_little < y.exponent_little
+        || (x.exponent_little == y.exponent_little && x.mantissa < y.mantissa);
 
     // The long way of each operator on two numbers: both copied, left then right, and the core run on the copies. A null
     // operand is refused there by the copy, as it always was.
@@ -735,42 +724,6 @@ internal struct NumberParts : IEquatable<NumberParts>
     /// <summary>A new number holding exactly these fields.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BigNumber Number(float mantissa, int exponent, int big) => new(new NumberParts(mantissa, exponent, big));
-
-    /// <summary>
-    /// A new number of a mantissa in [1, 100) at an exponent of 0 or more, normalised: at most one division by ten, and
-    /// none past the largest exponent, where the mantissa becomes <see cref="BigNumber.TopMantissa"/>.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigNumber Divided(float mantissa, int exponent, int big)
-    {
-        if (mantissa >= 10f)
-        {
-            if (exponent == int.MaxValue)
-            {
-                mantissa = BigNumber.TopMantissa;
-            }
-            else
-            {
-                mantissa /= 10f;
-                exponent += 1;
-            }
-        }
-
-        return Number(mantissa, exponent, big);
-    }
-
-    /// <summary>A new number of a mantissa in [0, 10) at an exponent of 0 or more, normalised: at most the one step down.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigNumber Lowered(float mantissa, int exponent, int big)
-    {
-        if (mantissa < 1f && exponent != 0)
-        {
-            exponent -= 1;
-            mantissa *= 10f;
-        }
-
-        return Number(mantissa, exponent, big);
-    }
 
     /// <summary>
     /// <see cref="BigNumber.Pow(BigNumber, int)"/> of a number holding the fields <paramref name="x"/>: by repeated
