@@ -14,7 +14,7 @@ namespace TierTower.Board;
 /// The game board of a game screen: the vertical list of tiers in board order (<see cref="sliders"/>, entry 0 is
 /// tier 1). At start it loads the save file and rebuilds every tier from its kind code, restores each tier's
 /// record and autobuyer unit, and sets the TPS from the prestige level. Each frame it shows the prestige progress
-/// and the TPS. Each press of the next-tier button adds one tier (its kind drawn from the seeded noise), reports
+/// and the TPS. Each press of the next-tier button adds one tier (its kind picked from the seeded noise), reports
 /// the tier count and saves; a confirmed prestige resets every tier and raises the TPS.
 /// <para>The board does not advance the tiers: each tier's own tick driver does. The board creates, links and
 /// places tiers and hands the next-tier button to the gate tier, the last slider, lock or insane lock tier.</para>
@@ -47,7 +47,7 @@ public class GameController : Component
     /// <summary>Tier templates by kind code.</summary>
     public List<Template> prefabs = [];
 
-    /// <summary>Kind weights: entry i is the weight of template index i in the kind draw.</summary>
+    /// <summary>Kind weights: entry i is the weight of template index i in the kind pick.</summary>
     public List<int> probs = [];
 
     /// <summary>The tiers in board order.</summary>
@@ -136,7 +136,7 @@ public class GameController : Component
             sum += w;
         }
 
-        var load = Saves.Load(DrawnKind);
+        var load = Saves.Load(PickedKind);
         loaded = load;
         loadMessage = load.Message ?? "";
         if (load.Payload is { } payload)
@@ -238,15 +238,15 @@ public class GameController : Component
     /// <summary>Sets the current save path to the main game's file.</summary>
     public virtual void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/save.dat";
 
-    /// <summary>Draws the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
-    public virtual void AddNext(int id) => AddType(id, DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+    /// <summary>Picks the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
+    public virtual void AddNext(int id) => AddType(id, PickKind(SeededRand.Perlin(id * 100), probs, sum));
 
     /// <summary>
-    /// The kind draw: v = p × sum in single precision, rounded half to even, then the first index whose running
+    /// The kind pick: v = p × sum in single precision, rounded half to even, then the first index whose running
     /// total of weights exceeds it (the number of weights when none does). With weights 5, 3, 2 the values 0 to 4
     /// give 0, 5 to 7 give 1, 8 and 9 give 2, and 10 gives 3.
     /// </summary>
-    public static int DrawKind(float p, IReadOnlyList<int> weights, int sum)
+    public static int PickKind(float p, IReadOnlyList<int> weights, int sum)
     {
         ArgumentNullException.ThrowIfNull(weights);
         var v = p * sum;
@@ -631,17 +631,17 @@ public class GameController : Component
     private byte[] BoardPayload() => Saves.SlidersToByteArray(sliders, sliders.Count, presLevel, SeededRand.seed, seeded);
 
     /// <summary>
-    /// The kind the board draws for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
-    /// <see cref="AddNext"/> draws it. The load check asks for it on saves older than version 2, whose records
+    /// The kind the board picks for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
+    /// <see cref="AddNext"/> picks it. The load check asks for it on saves older than version 2, whose records
     /// hold no kind codes, so that each record is checked as the kind it will be read by.
     /// </summary>
-    protected virtual int DrawnKind(int seed, int id)
+    protected virtual int PickedKind(int seed, int id)
     {
         var keep = SeededRand.seed;
         SeededRand.seed = seed;
         try
         {
-            return TemplateIndex(DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+            return TemplateIndex(PickKind(SeededRand.Perlin(id * 100), probs, sum));
         }
         finally
         {

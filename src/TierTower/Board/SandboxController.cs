@@ -9,7 +9,7 @@ namespace TierTower.Board;
 /// <summary>
 /// The sandbox board, in the scene "SandBox": the game board with its own save file ("/sandbox.dat"), no
 /// leaderboard, and the kind of every tier from the fourth on chosen by the player in the tier chooser
-/// (<see cref="promptPrefab"/>, a prompt carrying a <see cref="Choice"/>) instead of drawn from the seed.
+/// (<see cref="promptPrefab"/>, a prompt carrying a <see cref="Choice"/>) instead of picked from the seed.
 /// <para>While a chooser is open the board holds its next tier back: <see cref="GateTest"/> says no, no gate tier
 /// holds the next-tier button (so no tier's display update enables it again) and the button is disabled; a second
 /// chooser can never open. <c>slider_ammnt</c> counts the tier being chosen, but a save writes only the
@@ -34,7 +34,7 @@ public class SandboxController : GameController
     /// <summary>The open chooser's <see cref="Choice"/>, or null.</summary>
     public Choice? OpenChoice => ChooserOpen ? chooser!.GetComponentInChildren<Choice>() : null;
 
-    /// <summary>The board's load and rebuild. A save older than version 2 holds no kind codes: its tiers are drawn from the seed, as the main board draws them, never asked for.</summary>
+    /// <summary>The board's load and rebuild. A save older than version 2 holds no kind codes: its tiers are picked from the seed, as the main board picks them, never asked for.</summary>
     public override void onCreate()
     {
         loading = true;

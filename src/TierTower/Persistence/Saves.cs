@@ -187,13 +187,13 @@ public static class Saves
     /// aside and the same follows. A file of a newer version is left as it is: an empty board is built in memory
     /// and saving stays off. A damaged file that cannot be moved aside, or a file that cannot be read, stays in
     /// place and saving stays off; the backup's board is still shown when it is sound. The payload is null only
-    /// when nothing could be loaded. <paramref name="draw"/> gives the kinds of a save older than version 2 for
+    /// when nothing could be loaded. <paramref name="pick"/> gives the kinds of a save older than version 2 for
     /// the check (see <see cref="SaveFormat.CheckPayload"/>); without it those records are checked more loosely.
     /// </summary>
-    public static LoadResult Load(KindDraw? draw = null)
+    public static LoadResult Load(KindPick? pick = null)
     {
         var started = Stopwatch.GetTimestamp();
-        var result = LoadFrom(savePath, draw);
+        var result = LoadFrom(savePath, pick);
         result = result with { Generation = Imports(result.Path) };
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var what = result.Status switch
@@ -427,7 +427,7 @@ public static class Saves
         ?? throw new InvalidOperationException(Inv($"Multiplier tier {number}: {field} holds no slider tier."));
 
     /// <summary>The load of <paramref name="target"/> and its backup (see <see cref="Load"/>); logs nothing.</summary>
-    private static LoadResult LoadFrom(string target, KindDraw? draw)
+    private static LoadResult LoadFrom(string target, KindPick? pick)
     {
         var backup = target + BackupSuffix;
         var moved = new List<string>();
@@ -436,7 +436,7 @@ public static class Saves
         string? stuck = null;
         var folder = false;
 
-        var main = Inspect(target, draw);
+        var main = Inspect(target, pick);
         switch (main.State)
         {
             case FileState.Sound:
@@ -467,7 +467,7 @@ public static class Saves
         }
 
         var missing = "The save file " + target + " was missing.";
-        var bak = Inspect(backup, draw);
+        var bak = Inspect(backup, pick);
         switch (bak.State)
         {
             case FileState.Sound when stuck != null:
@@ -525,7 +525,7 @@ public static class Saves
             return new LoadResult(LoadStatus.Failed, null, Join(said, "A new game could not be written (" + reset.Message + ")."), moved, target, null);
         }
 
-        var fresh = Inspect(target, draw);
+        var fresh = Inspect(target, pick);
         if (fresh.State != FileState.Sound)
         {
             return new LoadResult(LoadStatus.Failed, null, Join(said, "The new game could not be read back (" + (fresh.Problem ?? "damaged") + ")."), moved, target, null);
@@ -573,7 +573,7 @@ public static class Saves
     /// checked. A link to nothing, a loop of links, a device, a pipe or a socket is a file that cannot be read: it stays
     /// where it is and nothing is written over it.
     /// </summary>
-    private static Probe Inspect(string file, KindDraw? draw)
+    private static Probe Inspect(string file, KindPick? pick)
     {
         var files = Platform.Files;
         if (files.IsFolder(file))
@@ -610,7 +610,7 @@ public static class Saves
             return new Probe(FileState.Unreadable, Problem: e.Message);
         }
 
-        var check = SaveFormat.Read(bytes, draw);
+        var check = SaveFormat.Read(bytes, pick);
         return check.Ok ? new Probe(FileState.Sound, bytes, check.Payload)
             : new Probe(check.IsNewerVersion ? FileState.Newer : FileState.Damaged, bytes, Problem: check.Problem, Version: check.Version);
     }

@@ -33,7 +33,7 @@ public class DiscountController : GenericController
     /// <summary>Upgrades bought since the last prestige; the only saved field.</summary>
     public int level;
 
-    // The multiplier's discount × 100, kept for the dc label.
+    // The multiplier's discount × 100, held for the dc label.
     private float dcvalue;
 
     /// <summary>Caption of the upgrade button: what the next upgrade does and costs.</summary>
@@ -46,7 +46,7 @@ public class DiscountController : GenericController
     private const int PickLimit = 100;
 
     // The price as last computed, for the level it was computed for.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     private TextCache factorShown;
     private TextCache upgradeShown;
@@ -225,6 +225,6 @@ public class DiscountController : GenericController
         return discountsMultiplier;
     }
 
-    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>100000 × level, cached for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts() => upgradeCost.LevelPrice(LevelPrice, level);
 }

@@ -59,7 +59,7 @@ public class GeneratorController : GenericController
     public const string DemoText = "A$ += 15.6K";
 
     // The upgrade's price as last computed, for the level it was computed for.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     // What the labels show was built from.
     private TextCache nameShown;
@@ -388,6 +388,6 @@ public class GeneratorController : GenericController
         return slider;
     }
 
-    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>100000 × level, cached for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts() => upgradeCost.LevelPrice(LevelPrice, level);
 }

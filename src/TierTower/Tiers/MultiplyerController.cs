@@ -47,7 +47,7 @@ public class MultiplyerController : GenericController
     private const int PickLimit = 1000;
 
     // The price as last computed, with the whole number it was made from.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     private TextCache upgradeShown;
 
@@ -207,19 +207,19 @@ public class MultiplyerController : GenericController
     // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
     private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
 
-    /// <summary>The price, kept for its whole number while that is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>The price, cached for its whole number while that is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
     {
         long whole = PriceWhole();
-        if (upgradeCost.TryGet(new ShownKey(x: whole), out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: whole), out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var cost = NumberParts.Of(TierMath.Whole(whole));
         if (whole >= 0)
         {
-            upgradeCost.Keep(new ShownKey(x: whole), cost);
+            upgradeCost.Store(new ShownKey(x: whole), cost);
         }
 
         return cost;

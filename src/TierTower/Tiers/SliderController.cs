@@ -105,8 +105,8 @@ public class SliderController : GenericController
     public const int FillPrice = 10000;
 
     // The two upgrade costs as last computed, with what they were computed from.
-    private KeptNumber multCost;
-    private KeptNumber autoCost;
+    private CachedNumber multCost;
+    private CachedNumber autoCost;
 
     // What the labels show was built from.
     private TextCache amountShown;
@@ -409,39 +409,39 @@ public class SliderController : GenericController
 
     private ShownKey AutoInputs => new(null, null, ShownKey.Pair(BitConverter.SingleToInt32Bits(increase), auto_mult), auto_start);
 
-    /// <summary>mult_start + mult^mult_mult, kept while its inputs stay the same and are quiet.</summary>
+    /// <summary>mult_start + mult^mult_mult, cached while its inputs stay the same and are quiet.</summary>
     private NumberParts MultCostParts()
     {
         var inputs = MultInputs;
-        if (multCost.TryGet(inputs, out var kept))
+        if (multCost.TryGet(inputs, out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var power = NumberParts.Pow(NumberParts.From(mult), mult_mult);
         var cost = NumberParts.Sum(NumberParts.From(mult_start), power.Copy());
         if (MultCostIsQuiet)
         {
-            multCost.Keep(inputs, cost);
+            multCost.Store(inputs, cost);
         }
 
         return cost;
     }
 
-    /// <summary>auto_start + (10 × increase)^auto_mult, kept while its inputs stay the same and are quiet.</summary>
+    /// <summary>auto_start + (10 × increase)^auto_mult, cached while its inputs stay the same and are quiet.</summary>
     private NumberParts AutoCostParts()
     {
         var inputs = AutoInputs;
-        if (autoCost.TryGet(inputs, out var kept))
+        if (autoCost.TryGet(inputs, out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var power = NumberParts.Pow(NumberParts.From(10f * increase), auto_mult);
         var cost = NumberParts.Sum(NumberParts.From(auto_start), power.Copy());
         if (AutoCostIsQuiet)
         {
-            autoCost.Keep(inputs, cost);
+            autoCost.Store(inputs, cost);
         }
 
         return cost;

@@ -17,7 +17,7 @@ public sealed class AutobuyersLongRunTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 7;
-        rig.Drawn(30);
+        rig.Picked(30);
         Assert.Equal(30, rig.Game.sliders.Count);
         var game = rig.Game;
         game.presLevel = 29; // 841 points: 30 units at level 6 hold 30 × 28 = 840

@@ -39,7 +39,7 @@ public sealed class ProgressLedgerTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 7;
-        rig.Drawn(60);
+        rig.Picked(60);
         var game = rig.Game;
         game.presLevel = 5; // a prestige at 60 tiers, TPS 6720
         ConsistantTPS.tps = GameController.TpsFor(5);

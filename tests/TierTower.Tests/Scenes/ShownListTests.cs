@@ -39,7 +39,7 @@ public sealed class ShownListTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 3;
-        rig.Drawn(tiers);
+        rig.Picked(tiers);
         return rig;
     }
 
