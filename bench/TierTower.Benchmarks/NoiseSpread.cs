@@ -3,6 +3,7 @@ using System.Text;
 using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks;
 

@@ -110,14 +110,6 @@ public class GameController : Component
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
 
-    /// <summary>
-    /// The highest prestige level a save may hold: the autobuyers' budget is P², an int, which 46 341² passes (and
-    /// with it 10 × P + 10, the prestige target, stays far inside the int range). A board reaches level P only with
-    /// 10 × P tiers, and 463 400 tiers are more than the largest save file the game reads, so no board a player
-    /// reached is refused; a higher level in a file is damage.
-    /// </summary>
-    public const int MaxPrestigeLevel = 46340;
-
     /// <summary>The seeded flag of the loaded save: true for a run started on a chosen seed.</summary>
     public bool Seeded => seeded;
 
@@ -904,42 +896,11 @@ public class GameController : Component
         var text = saveMessage.Length == 0 ? loadMessage
             : loadMessage.Length == 0 ? saveMessage
             : loadMessage + "\n" + saveMessage;
-        statusText.text = Wrap(text, StatusLineLength);
+        statusText.text = TextLines.Message(text, StatusLineLength);
     }
 
     /// <summary>Characters per line of the status label: messages carry file paths, which the label does not wrap by itself.</summary>
     private const int StatusLineLength = 60;
-
-    /// <summary>Breaks text into lines of at most <paramref name="width"/> characters, at spaces and slashes where it can.</summary>
-    internal static string Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var rest = paragraph;
-            while (rest.Length > width)
-            {
-                var cut = rest.LastIndexOf(' ', width);
-                var slash = rest.LastIndexOf('/', width - 1);
-                if (slash > cut)
-                {
-                    cut = slash + 1; // keep the slash at the end of the line
-                }
-
-                if (cut <= 0)
-                {
-                    cut = width;
-                }
-
-                lines.Add(rest[..cut].TrimEnd());
-                rest = rest[cut..].TrimStart();
-            }
-
-            lines.Add(rest);
-        }
-
-        return string.Join("\n", lines);
-    }
 
     private static void Move(SceneObject tier, float dy)
     {

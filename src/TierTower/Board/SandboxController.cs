@@ -3,6 +3,7 @@ using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Board;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 

@@ -290,7 +290,7 @@ public class MenuController : Component
     {
         if (statusText != null)
         {
-            statusText.text = GameController.Wrap(message, 58);
+            statusText.text = TextLines.Message(message, 58);
         }
 
         notice?.Show();

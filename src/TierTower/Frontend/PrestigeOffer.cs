@@ -2,6 +2,7 @@ using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 

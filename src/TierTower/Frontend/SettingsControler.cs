@@ -6,6 +6,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -426,7 +427,7 @@ public class SettingsControler : Component
         Platform.Log.Write("Settings: " + message);
         if (statusText != null)
         {
-            statusText.text = GameController.Wrap(message, 58);
+            statusText.text = TextLines.Message(message, 58);
         }
 
         notice?.Show();

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Tiers;
 
 namespace TierTower.Persistence;
@@ -15,7 +14,7 @@ namespace TierTower.Persistence;
 /// outside its bytes or hold a number the game could not have made: every fixed byte of the envelope, N
 /// against the file's length, a format version of at most 3 (0 reads as 1 and 2 do; a higher one is a newer
 /// version's, not damaged), a tier count that is not negative, a prestige level from 0 to
-/// <see cref="GameController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
+/// <see cref="AutobuyersController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
 /// (computed in 64 bits), from version 2 on a kind code of 0 to 6 in every record, in every record the fields of the
 /// kind the board will build from it (see <see cref="RecordProblem"/>) and an autobuyer level from 0 to
 /// <see cref="AutoController.MaxLevel"/>.
@@ -156,9 +155,9 @@ public static class SaveFormat
             return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is negative"));
         }
 
-        if (presLevel > GameController.MaxPrestigeLevel)
+        if (presLevel > AutobuyersController.MaxPrestigeLevel)
         {
-            return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is above the highest a board can reach ({GameController.MaxPrestigeLevel})"));
+            return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is above the highest a board can reach ({AutobuyersController.MaxPrestigeLevel})"));
         }
 
         if (payload.Length < header.Needed)

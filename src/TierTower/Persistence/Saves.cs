@@ -4,7 +4,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Tiers;

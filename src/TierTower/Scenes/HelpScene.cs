@@ -4,6 +4,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Scenes;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 

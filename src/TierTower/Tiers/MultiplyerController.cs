@@ -1,8 +1,6 @@
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 

@@ -1,10 +1,8 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 

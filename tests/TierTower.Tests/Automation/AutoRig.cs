@@ -4,6 +4,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Automation;
 

@@ -2,7 +2,8 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
-using static TierTower.Board.TierKind;
+using TierTower.Tiers;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Board;
 

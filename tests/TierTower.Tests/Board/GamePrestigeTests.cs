@@ -3,6 +3,7 @@ using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

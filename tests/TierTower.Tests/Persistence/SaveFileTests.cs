@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;

@@ -5,6 +5,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
 using TierTower.Tests.Board;
+using TierTower.Tiers;
 using static TierTower.Tests.Persistence.Tiers;
 
 namespace TierTower.Tests.Persistence;

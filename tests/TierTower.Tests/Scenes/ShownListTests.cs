@@ -1,5 +1,4 @@
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
@@ -8,6 +7,7 @@ using TierTower.Engine.Widgets;
 using TierTower.Tests.Automation;
 using TierTower.Tests.Board;
 using TierTower.Tests.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Scenes;
 

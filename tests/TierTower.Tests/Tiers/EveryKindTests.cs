@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;

@@ -5,10 +5,10 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Tests.Automation;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 /// <summary>
 /// The progress points a lock reads from its board's ledger are the sum the chain walk gives, at every read: while a

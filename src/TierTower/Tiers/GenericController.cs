@@ -1,7 +1,7 @@
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// The contract of every tier kind: one of these sits on each tier's scene object, beside its
@@ -74,7 +74,7 @@ public class GenericController : Component
     // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
     // false, Val answers id).
 
-    /// <summary>Reads this kind's fields from its tier record (a copy of the record alone; see <see cref="Persistence.TierRecord"/>), once every tier of a loaded board exists.</summary>
+    /// <summary>Reads this kind's fields from its tier record (a copy of the record alone; see <see cref="TierRecord"/>), once every tier of a loaded board exists.</summary>
     public virtual void LoadSave(byte[] objSave)
     {
     }

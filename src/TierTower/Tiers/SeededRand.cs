@@ -1,6 +1,6 @@
 using TierTower.Engine.Services;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// Everything on a board that looks random: a pure function of the run's <see cref="seed"/> and a position.

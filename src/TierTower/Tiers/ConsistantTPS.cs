@@ -2,7 +2,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Numbers;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// A tier's tick driver: turns the frame time and the shared TPS into a fractional tick count for the tier
