@@ -367,63 +367,22 @@ public static class Saves
         return bytes.AsSpan(index, 4);
     }
 
+    /// <summary>
+    /// The record of tier <paramref name="number"/>: what its kind writes of itself (<see cref="GenericController.WriteSave"/>),
+    /// then its autobuyer unit's level and flag, which the board restores.
+    /// </summary>
     private static void WriteRecord(TierRecord record, SceneObject tier, int number)
     {
         ArgumentNullException.ThrowIfNull(tier, nameof(tier));
-        if (tier.GetComponent<SliderController>() is { } slider)
-        {
-            record.Kind = TierKind.Slider;
-            record.Mult = slider.mult;
-            record.Increase = slider.increase;
-            record.Max = StoredNumber.Of(slider.max);
-            record.Value = StoredNumber.Of(slider.value);
-        }
-        else if (tier.GetComponent<MultiplyerController>() is { } multiplier)
-        {
-            record.Kind = TierKind.Multiplier;
-            record.Level = multiplier.level;
-            record.Discount = multiplier.discount;
-            record.BuysId = SliderId(multiplier.buys, "buys", number);
-            record.MulsId = SliderId(multiplier.muls, "muls", number);
-        }
-        else if (tier.GetComponent<GeneratorController>() is { } generator)
-        {
-            record.Kind = TierKind.Generator;
-            record.Level = generator.level;
-        }
-        else if (tier.GetComponent<DiscountController>() is { } discount)
-        {
-            record.Kind = TierKind.Discount;
-            record.Level = discount.level;
-        }
-        else if (tier.GetComponent<GeneratorGenController>() is { } generators)
-        {
-            record.Kind = TierKind.GeneratorGen;
-            record.Level = generators.level;
-        }
-        else if (tier.GetComponent<LockController>() != null)
-        {
-            record.Kind = TierKind.Lock;
-        }
-        else if (tier.GetComponent<InsaneLockController>() != null)
-        {
-            record.Kind = TierKind.InsaneLock;
-        }
-        else
-        {
-            throw new ArgumentException(Inv($"Tier {number} (\"{tier.Name}\") carries no tier component."), nameof(tier));
-        }
-
+        var kind = tier.GetComponent<GenericController>()
+            ?? throw new ArgumentException(Inv($"Tier {number} (\"{tier.Name}\") carries no tier component."), nameof(tier));
+        kind.WriteSave(record);
         if (tier.GetComponent<AutoController>() is { } auto)
         {
             record.AutoLevel = auto.level;
             record.AutoActive = auto.active;
         }
     }
-
-    private static int SliderId(SceneObject? target, string field, int number) =>
-        target?.GetComponent<SliderController>()?.id
-        ?? throw new InvalidOperationException(Inv($"Multiplier tier {number}: {field} holds no slider tier."));
 
     /// <summary>The load of <paramref name="target"/> and its backup (see <see cref="Load"/>); logs nothing.</summary>
     private static LoadResult LoadFrom(string target, KindPick? pick)

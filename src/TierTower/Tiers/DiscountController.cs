@@ -97,6 +97,13 @@ public class DiscountController : GenericController
         level = new TierRecord(objSave).Level;
     }
 
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Discount;
+        record.Level = level;
+    }
+
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>
     public override bool BulkTick(BigNumber ticks) => true;
 

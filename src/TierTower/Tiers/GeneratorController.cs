@@ -99,6 +99,13 @@ public class GeneratorController : GenericController
         level = new TierRecord(objSave).Level;
     }
 
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Generator;
+        record.Level = level;
+    }
+
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>
     public override bool BulkTick(BigNumber ticks)
     {

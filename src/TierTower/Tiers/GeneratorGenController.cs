@@ -101,6 +101,13 @@ public class GeneratorGenController : GenericController
         level = new TierRecord(objSave).Level;
     }
 
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.GeneratorGen;
+        record.Level = level;
+    }
+
     /// <summary>
     /// One tick: the counter gains level; past the cycle length it drops by the length once and the target's
     /// counter receives level additions of level; then the upgrade gate is refreshed.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
@@ -89,6 +90,23 @@ public class MultiplyerController : GenericController
         level = record.Level;
         discount = record.Discount;
     }
+
+    /// <summary>
+    /// Kind code 1, the level and the discount <see cref="LoadSave"/> reads, and the ids of the sliders in <c>buys</c> and
+    /// <c>muls</c>, which the file holds but the load takes from the seed. Throws when either holds no slider tier.
+    /// </summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Multiplier;
+        record.Level = level;
+        record.Discount = discount;
+        record.BuysId = SliderId(buys, "buys");
+        record.MulsId = SliderId(muls, "muls");
+    }
+
+    private int SliderId(SceneObject? target, string field) =>
+        target?.GetComponent<SliderController>()?.id
+        ?? throw new InvalidOperationException("Multiplier tier " + id.ToString(CultureInfo.InvariantCulture) + ": " + field + " holds no slider tier.");
 
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>
     public override bool BulkTick(BigNumber ticks) => true;

@@ -182,6 +182,16 @@ public class SliderController : GenericController
         ShareChanged();
     }
 
+    /// <summary>Kind code 0 and the fields <see cref="LoadSave"/> reads: mult, increase, max and value as they are held.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Slider;
+        record.Mult = mult;
+        record.Increase = increase;
+        record.Max = StoredNumber.Of(max);
+        record.Value = StoredNumber.Of(value);
+    }
+
     /// <summary>value ← value + ((ticks × increase) × mult), the steps of the operators without their objects.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
