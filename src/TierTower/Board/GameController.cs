@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
@@ -77,35 +76,27 @@ public class GameController : Component
     /// </summary>
     public Label? statusText;
 
-    private string loadMessage = "";
-
-    private string saveMessage = "";
-
-    // What the load at start did; it says whether this board may be written over its file.
-    private LoadResult? loaded;
-
-    // The payload last written (or loaded), to autosave only when something changed.
-    private byte[]? lastWritten;
-
-    private float sinceSave;
-
-    /// <summary>Seconds of play (frame time) between two autosaves of a board that changed.</summary>
-    public const float AutosaveSeconds = 30f;
-
-    // The autosaves since the last line that told of them.
-    private readonly AutosaveTally autosaves = new();
-
-    /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
-    public LoadResult? LastLoad => loaded;
-
     // The board's progress points, read by its locks.
     private readonly ProgressLedger ledger = new();
 
-    // While tiers are added in a batch: the tier count when it began, else −1; and whether the board holds a generator.
-    private int batchFrom = -1;
-    private bool batchHasGenerator;
+    private readonly BoardSaving saving;
+
+    private readonly NextTierGate gate;
+
+    private readonly TierColumn column;
 
     private TextCache tpsShown;
+
+    /// <summary>A board of no tiers, with its saving, its next-tier gate and its column.</summary>
+    public GameController()
+    {
+        saving = new BoardSaving(this);
+        gate = new NextTierGate(this);
+        column = new TierColumn(this, gate);
+    }
+
+    /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
+    public LoadResult? LastLoad => saving.LastLoad;
 
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
@@ -115,8 +106,6 @@ public class GameController : Component
 
     /// <summary>Format version of the save that was loaded.</summary>
     public int LoadedVersion => ver;
-
-    private SceneObject Container => parent ?? throw new InvalidOperationException("The board has no container.");
 
     /// <summary>Load and rebuild, in this order: save path, weights, save file, header, tiers, records, TPS, label.</summary>
     public override void onCreate()
@@ -129,8 +118,7 @@ public class GameController : Component
         }
 
         var load = Saves.Load(PickedKind);
-        loaded = load;
-        loadMessage = load.Message ?? "";
+        saving.Loaded(load);
         if (load.Payload is { } payload)
         {
             var header = new SaveHeader(payload);
@@ -171,8 +159,6 @@ public class GameController : Component
                     unit.active = record.AutoActive;
                 }
             }
-
-            lastWritten = payload;
         }
         else
         {
@@ -183,24 +169,18 @@ public class GameController : Component
         }
 
         // The restored values decide the gate from the first frame on, not the fresh ones of the rebuild.
-        SetNextButtonFromGate();
+        gate.ShowAllowed();
         ConsistantTPS.tps = TpsFor(presLevel);
         WritePrestigeText();
-        ShowStatus();
+        saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
     }
 
-    /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>
+    /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave's count of the play.</summary>
     public override void onFrame()
     {
-        sinceSave += Platform.Time.DeltaTime;
-        if (sinceSave >= AutosaveSeconds)
-        {
-            Autosave();
-        }
-
-        autosaves.Played(Platform.Time.DeltaTime);
+        saving.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
         {
@@ -270,13 +250,17 @@ public class GameController : Component
     /// </summary>
     public void AddType(int id, int type)
     {
-        var container = Container;
+        if (parent == null)
+        {
+            throw new InvalidOperationException("The board has no container.");
+        }
+
         if (prefabs.Count == 0)
         {
             throw new InvalidOperationException("The board has no tier templates.");
         }
 
-        bool hasGenerator = batchFrom >= 0 ? batchHasGenerator : ShiftForAddition(id);
+        var hasGenerator = column.BeforeAddition(id);
         var k = TemplateIndex(TierKind.Built(id, type, hasGenerator));
 
         var obj = prefabs[k].Create();
@@ -284,166 +268,20 @@ public class GameController : Component
         var prev = sliders.Count > 0 ? sliders[^1] : null;
         cont.Setup(id, sliders, SeededRand.Word((id * 100) + 1), prev);
 
-        container.Add(obj);
-        obj.LocalScale = Vector3.One;
-        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
+        column.Place(obj, id);
         sliders.Add(obj);
         cont.JoinLedger(ledger);
-
-        if (batchFrom >= 0)
-        {
-            batchHasGenerator |= cont is GeneratorController;
-            return;
-        }
-
-        // Move every tier back (the new one into its place).
-        foreach (var tier in sliders)
-        {
-            Move(tier, 15 * id);
-        }
-
-        Relink(sliders.Count - 1);
+        column.AfterAddition(id, cont);
     }
 
     /// <summary>
     /// Opens a batch of additions (a board being rebuilt from its save): until <see cref="EndTiers"/>,
     /// <see cref="AddType"/> places each tier without walking the board, so n additions cost n steps, not n².
     /// </summary>
-    protected internal void BeginTiers()
-    {
-        if (batchFrom >= 0)
-        {
-            return;
-        }
+    protected internal void BeginTiers() => column.Begin();
 
-        batchFrom = sliders.Count;
-        batchHasGenerator = false;
-        foreach (var tier in sliders)
-        {
-            batchHasGenerator |= TierOf(tier) is GeneratorController;
-        }
-    }
-
-    /// <summary>
-    /// Ends the batch: one walk leaves the board exactly as the additions one at a time would have. Each addition
-    /// moved every earlier tier up by 15 (−(15 × id − 15), then +15 × id) and its own tier from 20 − 30 × id to
-    /// 20 − 15 × id, so each tier moves once by the sum; with whole numbers below 2^24 those float sums are exact, as
-    /// the steps were. Every slider that was the gate tier after some addition keeps the price that addition's
-    /// hand-over gave it; the last gate gets the button, its price and the label.
-    /// </summary>
-    protected internal void EndTiers()
-    {
-        if (batchFrom < 0)
-        {
-            return;
-        }
-
-        int first = batchFrom;
-        batchFrom = -1;
-        int count = sliders.Count;
-        if (count == first)
-        {
-            return;
-        }
-
-        for (var j = 0; j < count; j++)
-        {
-            var tier = sliders[j];
-            float shift = j < first ? 15f * (count - first) : (15f * TierOf(tier).id) + (15f * (count - 1 - j));
-            Move(tier, shift);
-            TakeNextButton(TierOf(tier));
-        }
-
-        Relink(first);
-    }
-
-    /// <summary>
-    /// The first walk of an addition: moves every tier toward the new centre and takes the button from slider and
-    /// lock tiers; answers whether the board holds a generator.
-    /// </summary>
-    private bool ShiftForAddition(int id)
-    {
-        var hasGenerator = false;
-        foreach (var tier in sliders)
-        {
-            Move(tier, -((15 * id) - 15));
-            var t = TierOf(tier);
-            TakeNextButton(t);
-            hasGenerator |= t is GeneratorController;
-        }
-
-        return hasGenerator;
-    }
-
-    /// <summary>Takes the next-tier button from a tier that can hold it (a slider, a lock, an insane lock); any other kind holds none.</summary>
-    protected static void TakeNextButton(GenericController? tier)
-    {
-        switch (tier)
-        {
-            case SliderController s:
-                s.next_button = null;
-                break;
-            case LockController l:
-                l.next_button = null;
-                break;
-            case InsaneLockController i:
-                i.next_button = null;
-                break;
-        }
-    }
-
-    /// <summary>
-    /// The second walk: relinks the sliders, finds the gate tier, counts the tiers below the last slider, and hands
-    /// over the button; the container takes the board's height. Tiers from <paramref name="firstNew"/> on were added
-    /// since the last walk: after each of them the gate tier, if a slider, was priced as the hand-over then priced it.
-    /// </summary>
-    private void Relink(int firstNew)
-    {
-        var container = Container;
-        var m = 2;
-        var a = 10;
-        SceneObject? prevSlider = null;
-        GenericController? gate = null;
-        var c = 1;
-        var height = 110;
-        for (var j = 0; j < sliders.Count; j++)
-        {
-            var tier = sliders[j];
-            var t = TierOf(tier);
-            if (t is SliderController s)
-            {
-                s.prevSlider = prevSlider;
-                s.mult_mult = m;
-                s.auto_mult = a;
-                a += 10;
-                prevSlider = tier;
-                m += 1;
-                c = 0;
-            }
-
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-
-            c += 1;
-            height += 30;
-            if (j >= firstNew && gate is SliderController priced)
-            {
-                priced.price = SliderPrice(c);
-            }
-        }
-
-        HandOver(gate, c);
-        var rect = container.Rect;
-        container.SetSize(rect?.Width ?? 0f, height);
-    }
-
-    /// <summary>
-    /// The gate slider's price with c − 1 tiers below it: the larger of c × 10000 and 5000, formed in 64 bits and held
-    /// at the largest int (a price the int field can hold) from 214 749 tiers on, where c × 10000 passes it.
-    /// </summary>
-    private static int SliderPrice(int c) => (int)Math.Clamp((long)c * 10000, 5000, int.MaxValue);
+    /// <summary>Ends the batch: one walk leaves the board exactly as the additions one at a time would have.</summary>
+    protected internal void EndTiers() => column.End();
 
     /// <summary>
     /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
@@ -503,43 +341,8 @@ public class GameController : Component
         }
 
         slider_ammnt = sliders.Count;
-        var n = sliders.Count;
-        for (var j = 1; j <= n; j++)
-        {
-            var p = sliders[j - 1].LocalPosition;
-            sliders[j - 1].LocalPosition = new Vector3(p.X, 20f + (15f * n) - (30f * j), p.Z);
-        }
-
-        Container.SetSize(Container.Rect?.Width ?? 0f, 110f + (30f * n));
+        column.Relay();
         WritePrestigeText();
-        FollowGate();
-    }
-
-    /// <summary>
-    /// Hands the next-tier button, its label and price to the gate tier of the board as it stands, and sets the
-    /// button's flag from <see cref="GateTest"/>, as an addition does.
-    /// </summary>
-    private void FollowGate()
-    {
-        GenericController? gate = null;
-        var c = 1;
-        foreach (var tier in sliders)
-        {
-            var t = TierOf(tier);
-            if (t is SliderController)
-            {
-                c = 0;
-            }
-
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-
-            c += 1;
-        }
-
-        HandOver(gate, c);
     }
 
     /// <summary>Reports the tier count to the set-seed or the random-seed leaderboard.</summary>
@@ -590,37 +393,21 @@ public class GameController : Component
     /// <summary>
     /// Writes the whole board to its save file, if the board may be saved now (<see cref="MaySaveNow"/>). A save
     /// that fails keeps the old file and tells the player on screen; nothing is written over a file that failed
-    /// to load or that a newer version wrote (the load at start says so, and every save is handed it).
+    /// to load or that a newer version wrote.
     /// </summary>
-    public void Save()
-    {
-        var (bytes, refused) = PayloadToWrite();
-        if (refused != null)
-        {
-            // A board the writer refuses: nothing is written, the old file stays, and the way off the screen stays open.
-            Platform.Log.Write("GameController.Save: " + refused);
-            saveMessage = "The game could not be saved (" + refused.Message + "). The last save is kept.";
-            ShowStatus();
-        }
-        else if (bytes != null)
-        {
-            Write(bytes);
-        }
-    }
+    public void Save() => saving.Save();
 
     /// <summary>
     /// Whether the board may be written now. Every save asks, the autosave included; a board whose state is
     /// between two steps (a tier still being chosen) answers no until it is whole again.
     /// </summary>
-    protected virtual bool MaySaveNow() => true;
+    protected internal virtual bool MaySaveNow() => true;
 
     /// <summary>
-    /// The payload of the board as it stands: the tiers actually on it, counted by <see cref="sliders"/>, on every
-    /// save (the autosave's and the quit hook's too). <see cref="slider_ammnt"/> runs one ahead while a tier is
-    /// still to be chosen; such a tier is never written (as an all-zero record it would come back as a slider
-    /// whose multiplier can never reach the gate's price), and reaches the file with the save after it is added.
+    /// Whether the board holds its next tier back now, whatever its gate tier's test: a board between two steps (a tier
+    /// still being chosen) answers yes until it is whole again.
     /// </summary>
-    private byte[] BoardPayload() => Saves.SlidersToByteArray(sliders, sliders.Count, presLevel, SeededRand.seed, seeded);
+    protected internal virtual bool HoldsNextTierBack => false;
 
     /// <summary>
     /// The kind the board picks for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
@@ -642,65 +429,6 @@ public class GameController : Component
     }
 
     /// <summary>
-    /// The autosave: the board is written again when its payload differs from what was last written. Never over a
-    /// file that failed to load or a newer version's (nothing is tried then), and only when the board may be saved now.
-    /// </summary>
-    private void Autosave()
-    {
-        sinceSave = 0f;
-        if (loaded?.SavingBlocked == true)
-        {
-            return;
-        }
-
-        // A board the writer refuses is told by the next explicit save; the autosave tries again later.
-        var (bytes, _) = PayloadToWrite();
-        if (bytes != null && (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten)))
-        {
-            Write(bytes, autosave: true);
-        }
-    }
-
-    /// <summary>
-    /// What a save would write now: the save path set, then the payload, or nothing when the board may not be saved
-    /// now (<see cref="MaySaveNow"/>), or the writer's refusal of this board.
-    /// </summary>
-    private (byte[]? Bytes, Exception? Refused) PayloadToWrite()
-    {
-        SaveThing();
-        if (!MaySaveNow())
-        {
-            return (null, null);
-        }
-
-        try
-        {
-            return (BoardPayload(), null);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return (null, e);
-        }
-    }
-
-    private void Write(byte[] bytes, bool autosave = false)
-    {
-        sinceSave = 0f;
-        var result = Saves.Save(bytes, loaded, logSaved: !autosave);
-        if (result.Saved)
-        {
-            lastWritten = bytes;
-            if (autosave && result.Message == null)
-            {
-                autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);
-            }
-        }
-
-        saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
-        ShowStatus();
-    }
-
-    /// <summary>
     /// Saves and leaves the board for the main menu, which replaces it at the end of the frame. Ignored while another
     /// scene move is under way (a second press, or Autobuyers pressed in the same frame).
     /// </summary>
@@ -712,7 +440,7 @@ public class GameController : Component
         }
 
         Save();
-        autosaves.Flush();
+        saving.Flush();
         if (World.Current != null)
         {
             SceneManager.LoadSceneAsync(MenuScene);
@@ -763,7 +491,7 @@ public class GameController : Component
         if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
         {
             board.Save();
-            board.autosaves.Flush();
+            board.saving.Flush();
         }
     }
 
@@ -789,92 +517,10 @@ public class GameController : Component
     }
 
     /// <summary>Whether a press of the next-tier button may add a tier now: the gate tier's own test.</summary>
-    public bool NextTierAllowed() => GateTest(FindGate());
+    public bool NextTierAllowed() => gate.Allows();
 
-    private static bool IsGateKind(GenericController t) => t is SliderController or LockController or InsaneLockController;
-
-    /// <summary>
-    /// The gate test of a gate tier: a slider's value against its price, a lock's points against its price. An
-    /// empty board, and an insane lock (which never holds the button), let the next tier be added. Every decision
-    /// on the next tier asks it: <see cref="BuySlider"/>, the hand-over of the button and the button's flag at
-    /// start; a board that must hold the next tier back for a while (a tier still being chosen) adds its own
-    /// condition.
-    /// </summary>
-    protected virtual bool GateTest(GenericController? gate) => gate switch
-    {
-        null => true,
-        SliderController s => s.CanUnlockNext(),
-        InsaneLockController => true,
-        LockController l => l.price < new BigNumber(l.GetValue()),
-        _ => true,
-    };
-
-    private GenericController? FindGate()
-    {
-        GenericController? gate = null;
-        foreach (var tier in sliders)
-        {
-            var t = TierOf(tier);
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-        }
-
-        return gate;
-    }
-
-    private void SetNextButtonFromGate()
-    {
-        if (next_button != null)
-        {
-            next_button.interactable = NextTierAllowed();
-        }
-    }
-
-    /// <summary>Gives the next-tier button, its label and (for a slider) its price to the gate tier; the flag follows the gate's test at once.</summary>
-    private void HandOver(GenericController? gate, int c)
-    {
-        var label = more_button_text?.GetComponent<Label>();
-        switch (gate)
-        {
-            case SliderController s:
-                if (label != null)
-                {
-                    label.text = "Unlock Next";
-                    label.text = label.text + " - " + new BigNumber(SliderPrice(c)) + " ";
-                    label.text += s.textName;
-                }
-
-                s.price = SliderPrice(c);
-                s.next_button = next_button;
-                break;
-            case InsaneLockController:
-                // It never holds the button, so while it is the gate there is nothing to reach: the label says
-                // so, and does not claim a saving ("free"), as no tier is ever paid for.
-                if (label != null)
-                {
-                    label.text = "Unlock Next - no requirement";
-                }
-
-                break;
-            case LockController l:
-                if (label != null)
-                {
-                    label.text = "Unlock Next";
-                    label.text += " - Lock ";
-                    label.text += l.price.ToString();
-                }
-
-                l.next_button = next_button;
-                break;
-        }
-
-        if (next_button != null)
-        {
-            next_button.interactable = GateTest(gate);
-        }
-    }
+    /// <summary>While the board holds its next tier back: no tier holds the next-tier button, and it is off.</summary>
+    protected void HoldNextButton() => gate.Hold();
 
     private int TemplateIndex(int k) => k >= 0 && k < prefabs.Count ? k : prefabs.Count - 1;
 
@@ -886,29 +532,8 @@ public class GameController : Component
         }
     }
 
-    private void ShowStatus()
-    {
-        if (statusText == null)
-        {
-            return;
-        }
-
-        var text = saveMessage.Length == 0 ? loadMessage
-            : loadMessage.Length == 0 ? saveMessage
-            : loadMessage + "\n" + saveMessage;
-        statusText.text = TextLines.Message(text, StatusLineLength);
-    }
-
-    /// <summary>Characters per line of the status label: messages carry file paths, which the label does not wrap by itself.</summary>
-    private const int StatusLineLength = 60;
-
-    private static void Move(SceneObject tier, float dy)
-    {
-        var p = tier.LocalPosition;
-        tier.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
-    }
-
-    private static GenericController TierOf(SceneObject tier) =>
+    /// <summary>The tier component of a tier of the board; a tier without one is a fault of the scene data.</summary>
+    internal static GenericController TierOf(SceneObject tier) =>
         tier.GetComponent<GenericController>()
         ?? throw new InvalidOperationException("\"" + tier.Name + "\" carries no tier component.");
 }

@@ -11,7 +11,7 @@ namespace TierTower.Board;
 /// The sandbox board, in the scene "SandBox": the game board with its own save file ("/sandbox.dat"), no
 /// leaderboard, and the kind of every tier from the fourth on chosen by the player in the tier chooser
 /// (<see cref="promptPrefab"/>, a prompt carrying a <see cref="Choice"/>) instead of picked from the seed.
-/// <para>While a chooser is open the board holds its next tier back: <see cref="GateTest"/> says no, no gate tier
+/// <para>While a chooser is open the board holds its next tier back: <see cref="HoldsNextTierBack"/> says so, no gate tier
 /// holds the next-tier button (so no tier's display update enables it again) and the button is disabled; a second
 /// chooser can never open. <c>slider_ammnt</c> counts the tier being chosen, but a save writes only the
 /// tiers on the board. A choice is one action (<see cref="Choose"/>): the chooser closes, which ends the hold, the
@@ -162,22 +162,8 @@ public class SandboxController : GameController
         RollBackAdd(choice.id, null);
     }
 
-    /// <summary>The board's gate test, and no chooser open.</summary>
-    protected override bool GateTest(GenericController? gate) => !ChooserOpen && base.GateTest(gate);
+    /// <summary>While a chooser is open the board holds its next tier back, whatever its gate tier's test.</summary>
+    protected internal override bool HoldsNextTierBack => ChooserOpen;
 
     private bool IsOpenChooser(Choice choice) => ChooserOpen && choice.gameObject != null && choice.gameObject.IsBelow(chooser!);
-
-    /// <summary>No gate tier holds the next-tier button while the chooser is open, so nothing enables it.</summary>
-    private void HoldNextButton()
-    {
-        foreach (var tier in sliders)
-        {
-            TakeNextButton(tier.GetComponent<GenericController>());
-        }
-
-        if (next_button != null)
-        {
-            next_button.interactable = false;
-        }
-    }
 }
