@@ -128,37 +128,7 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            BeginTiers();
-            try
-            {
-                for (var id = 1; id <= slider_ammnt; id++)
-                {
-                    if (ver < 2)
-                    {
-                        AddNext(id);
-                    }
-                    else
-                    {
-                        AddType(id, header.Record(id).Kind);
-                    }
-                }
-            }
-            finally
-            {
-                EndTiers();
-            }
-
-            for (var id = 1; id <= sliders.Count; id++)
-            {
-                var tier = sliders[id - 1];
-                var record = header.Record(id);
-                TierOf(tier).LoadSave(record.ToArray());
-                if (tier.GetComponent<AutoController>() is { } unit)
-                {
-                    unit.level = record.AutoLevel;
-                    unit.active = record.AutoActive;
-                }
-            }
+            column.Rebuild(header, slider_ammnt, ver);
         }
         else
         {
@@ -170,7 +140,7 @@ public class GameController : Component
 
         // The restored values decide the gate from the first frame on, not the fresh ones of the rebuild.
         gate.ShowAllowed();
-        ConsistantTPS.tps = TpsFor(presLevel);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(presLevel);
         WritePrestigeText();
         saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
@@ -208,7 +178,7 @@ public class GameController : Component
     }
 
     /// <summary>Sets the current save path to the main game's file.</summary>
-    public virtual void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/save.dat";
+    public virtual void SaveThing() => Saves.savePath = SavePaths.Main;
 
     /// <summary>Picks the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
     public virtual void AddNext(int id) => AddType(id, PickKind(SeededRand.Perlin(id * 100), probs, sum));
@@ -381,7 +351,7 @@ public class GameController : Component
         }
 
         TierOf(sliders[^1]).DoPrestige();
-        var tps = TpsAfterPrestige(presLevel);
+        var tps = ConsistantTPS.TpsAfterPrestige(presLevel);
         presLevel += 1;
         ConsistantTPS.tps = tps;
         Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
@@ -432,58 +402,13 @@ public class GameController : Component
     /// Saves and leaves the board for the main menu, which replaces it at the end of the frame. Ignored while another
     /// scene move is under way (a second press, or Autobuyers pressed in the same frame).
     /// </summary>
-    public void Home()
-    {
-        if (!SceneMove.TryBegin())
-        {
-            return;
-        }
-
-        Save();
-        saving.Flush();
-        if (World.Current != null)
-        {
-            SceneManager.LoadSceneAsync(MenuScene);
-        }
-    }
+    public void Home() => BoardScenes.Home(this, saving);
 
     /// <summary>
-    /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath. The screen opens at
-    /// the end of the frame; while it is open, or while another scene move is under way (the screen already asked
-    /// for, or Home), a further call does nothing, so two presses never stack two screens and the screen never
-    /// opens over the menu. Without the screen in the app it only saves.
+    /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath; never two screens, never
+    /// over the menu. Without the screen in the app it only saves.
     /// </summary>
-    public void Auto()
-    {
-        if (World.Current is not { } world)
-        {
-            Save();
-            return;
-        }
-
-        if (SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene))
-        {
-            return;
-        }
-
-        if (!world.Registry.Contains(AutoBuyersScene))
-        {
-            Save();
-            return;
-        }
-
-        if (!SceneMove.TryBegin())
-        {
-            return;
-        }
-
-        Save();
-        SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
-    }
-
-    private const string AutoBuyersScene = "AutoBuyers";
-
-    private const string MenuScene = "MainMenu";
+    public void Auto() => BoardScenes.Auto(this);
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()
@@ -493,27 +418,6 @@ public class GameController : Component
             board.Save();
             board.saving.Flush();
         }
-    }
-
-    /// <summary>
-    /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this
-    /// order: a = n(n + 1); b = 2n + 1; c = a × b; d = c ÷ 6; e = d + 1; 120 × e.
-    /// </summary>
-    public static BigNumber TpsFor(int n)
-    {
-        var a = new BigNumber(n) * (n + 1);
-        var b = (2 * new BigNumber(n)) + 1;
-        var c = a * b;
-        var d = c / 6;
-        var e = d + 1;
-        return 120 * e;
-    }
-
-    /// <summary>The TPS a prestige from level <paramref name="level"/> sets: that of the next level, never below 120.</summary>
-    public static BigNumber TpsAfterPrestige(int level)
-    {
-        var tps = TpsFor(level + 1);
-        return tps < 120 ? new BigNumber(120) : tps;
     }
 
     /// <summary>Whether a press of the next-tier button may add a tier now: the gate tier's own test.</summary>

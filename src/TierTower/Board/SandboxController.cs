@@ -50,7 +50,7 @@ public class SandboxController : GameController
     }
 
     /// <summary>Sets the current save path to the sandbox's file.</summary>
-    public override void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/sandbox.dat";
+    public override void SaveThing() => Saves.savePath = SavePaths.Sandbox;
 
     /// <summary>Tiers 1 and 2 are sliders and tier 3 a multiplier; from tier 4 on the player chooses (<see cref="prompt"/>).</summary>
     public override void AddNext(int id)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
+using TierTower.Persistence;
 using TierTower.Tiers;
 
 namespace TierTower.Board;
@@ -179,5 +181,44 @@ internal sealed class TierColumn
     {
         var p = tier.LocalPosition;
         tier.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
+    }
+    /// <summary>
+    /// Rebuilds the board's <paramref name="count"/> tiers from a save's <paramref name="header"/> in one batch (each
+    /// of the kind its record names; a save older than version 2 names none, so its kinds are picked from the seed
+    /// again), then gives each tier its record: its own values, and its autobuyer's level and state.
+    /// </summary>
+    public void Rebuild(SaveHeader header, int count, int version)
+    {
+        Begin();
+        try
+        {
+            for (var id = 1; id <= count; id++)
+            {
+                if (version < 2)
+                {
+                    board.AddNext(id);
+                }
+                else
+                {
+                    board.AddType(id, header.Record(id).Kind);
+                }
+            }
+        }
+        finally
+        {
+            End();
+        }
+
+        for (var id = 1; id <= Sliders.Count; id++)
+        {
+            var tier = Sliders[id - 1];
+            var record = header.Record(id);
+            GameController.TierOf(tier).LoadSave(record.ToArray());
+            if (tier.GetComponent<AutoController>() is { } unit)
+            {
+                unit.level = record.AutoLevel;
+                unit.active = record.AutoActive;
+            }
+        }
     }
 }

@@ -18,7 +18,7 @@ public static class PrestigeOffer
     public static string Figures(GameController board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        return Figures(ConsistantTPS.tps, GameController.TpsAfterPrestige(board.presLevel));
+        return Figures(ConsistantTPS.tps, ConsistantTPS.TpsAfterPrestige(board.presLevel));
     }
 
     /// <summary>The figures line for two TPS values.</summary>

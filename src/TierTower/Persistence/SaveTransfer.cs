@@ -52,7 +52,7 @@ public static class SaveTransfer
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The save file of <paramref name="slot"/>: <c>save.dat</c> or <c>sandbox.dat</c> in the data directory.</summary>
-    public static string PathOf(SaveSlot slot) => Platform.Files.DataDirectory + (slot == SaveSlot.Sandbox ? "/sandbox.dat" : "/save.dat");
+    public static string PathOf(SaveSlot slot) => SavePaths.Of(slot);
 
     /// <summary>
     /// The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>: with the

@@ -60,7 +60,7 @@ public static class Saves
     [AllowNull]
     public static string savePath
     {
-        get => path ?? Platform.Files.DataDirectory + "/save.dat";
+        get => path ?? SavePaths.Main;
         set => path = value;
     }
 

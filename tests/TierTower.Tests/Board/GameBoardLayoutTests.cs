@@ -306,7 +306,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     [InlineData(10, "46.3K")]
     public void The_TPS_grows_with_the_cube_of_the_prestige_level(int level, string text)
     {
-        var tps = GameController.TpsFor(level);
+        var tps = ConsistantTPS.TpsFor(level);
         Assert.Equal(text, tps.ToString());
     }
 }

@@ -117,7 +117,7 @@ public sealed class CachedTextTests : StaticStateTest
     {
         var cached = Board(12);
         var anew = Board(12);
-        ConsistantTPS.tps = GameController.TpsFor(8);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(8);
         Assert.True(Forget(anew.Game) > 30);
         for (var frame = 0; frame < 900; frame++)
         {
@@ -128,7 +128,7 @@ public sealed class CachedTextTests : StaticStateTest
             else if (frame == 450)
             {
                 BigNumber.LongNotation = false;
-                ConsistantTPS.tps = GameController.TpsFor(12);
+                ConsistantTPS.tps = ConsistantTPS.TpsFor(12);
             }
 
             else if (frame == 600)
@@ -145,7 +145,7 @@ public sealed class CachedTextTests : StaticStateTest
             }
             else if (frame == 650)
             {
-                ConsistantTPS.tps = GameController.TpsFor(12);
+                ConsistantTPS.tps = ConsistantTPS.TpsFor(12);
             }
 
             if (frame % 7 == 0)

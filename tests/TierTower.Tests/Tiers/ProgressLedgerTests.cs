@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Tests.Automation;
@@ -42,7 +41,7 @@ public sealed class ProgressLedgerTests : StaticStateTest
         rig.Picked(60);
         var game = rig.Game;
         game.presLevel = 5; // a prestige at 60 tiers, TPS 6720
-        ConsistantTPS.tps = GameController.TpsFor(5);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(5);
         foreach (var tier in game.sliders)
         {
             var unit = tier.GetComponent<AutoController>()!;
