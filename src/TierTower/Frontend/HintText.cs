@@ -297,7 +297,7 @@ public static class HintText
             {
                 var best = s.max;
                 var next = new BigNumber(1) { exponent_little = best.exponent_little + 1 };
-                return rule + ": " + s.textName + " +" + BigNumber.TextOf((int)Math.Min(int.MaxValue, 2L * s.id)) + " at " + next;
+                return rule + ": " + s.textName + " gives +" + BigNumber.TextOf((int)Math.Min(int.MaxValue, 2L * s.id)) + " when its best reaches " + next;
             }
         }
 

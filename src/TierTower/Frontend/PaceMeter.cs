@@ -12,7 +12,7 @@ namespace TierTower.Frontend;
 /// <see cref="Samples"/> of each (the values are numbers the tiers replace, never change, so a sample is the number
 /// itself). A hint asks it how long a slider takes at that pace to hold more than a price (<see cref="TimeTo"/>).
 /// <para>A pass costs one read per tier, twice a second, and nothing in the frames between; it keeps
-/// <see cref="Samples"/> references per slider and allocates only for tiers it has not seen before.</para>
+/// <see cref="Samples"/> references per tier, and allocates only when the board has grown past what it has seen.</para>
 /// <para>The gain is the sum of the rises between samples: a fall (a purchase paid from the slider, a prestige) is
 /// spending, not pace, and the interval it falls in counts for nothing.</para>
 /// </summary>
@@ -30,22 +30,27 @@ public sealed class PaceMeter : Component
     /// <summary>The board whose sliders are sampled.</summary>
     public GameController? board;
 
-    // When each slot was sampled, in seconds of this meter's clock; the slots of a ring use the same times.
+    // When each slot was sampled, in seconds of this meter's clock.
     private readonly double[] times = new double[Samples];
+
+    // The samples of slot k, one per tier in board order (none for a tier of another kind): a pass writes one of
+    // these arrays from start to end.
+    private readonly BigNumber?[][] slots = new BigNumber?[Samples][];
     private double clock;
     private float sinceSample = Period;
     private long passes;
-    private Ring?[] rings = [];
 
-    /// <summary>The samples of one tier of the board; for a tier of another kind, none.</summary>
-    private sealed class Ring(SceneObject tier, SliderController? slider, long first)
+    // Per tier in board order: the object sampled, its slider (none for another kind) and the pass of its first sample.
+    private SceneObject?[] seen = [];
+    private SliderController?[] sliders = [];
+    private long[] first = [];
+
+    public PaceMeter()
     {
-        public readonly SceneObject Tier = tier;
-        public readonly SliderController? Slider = slider;
-        public readonly BigNumber?[] Values = slider == null ? [] : new BigNumber?[Samples];
-
-        // The pass that took this ring's first sample.
-        public readonly long First = first;
+        for (var k = 0; k < Samples; k++)
+        {
+            slots[k] = [];
+        }
     }
 
     public override void onFrame()
@@ -76,12 +81,12 @@ public sealed class PaceMeter : Component
         }
 
         var index = payer.id - 1;
-        if (index < 0 || index >= rings.Length || rings[index] is not { } ring || ring.Slider != payer)
+        if (index < 0 || index >= sliders.Length || sliders[index] != payer)
         {
             return null;
         }
 
-        var taken = (int)Math.Min(Samples, passes - ring.First);
+        var taken = (int)Math.Min(Samples, passes - first[index]);
         if (taken < 1)
         {
             return null;
@@ -99,7 +104,7 @@ public sealed class PaceMeter : Component
         BigNumber? before = null;
         for (var k = 0; k <= taken; k++)
         {
-            var v = k < taken ? ring.Values[(oldest + k) % Samples] : now;
+            var v = k < taken ? slots[(oldest + k) % Samples][index] : now;
             if (v == null)
             {
                 continue;
@@ -123,8 +128,8 @@ public sealed class PaceMeter : Component
         return double.IsFinite(seconds) ? seconds : double.PositiveInfinity;
     }
 
-    /// <summary>One sample of every slider on the board, in the next slot.</summary>
-    private void Sample()
+    /// <summary>One sample of every slider on the board, in the next slot (each <see cref="Period"/>, from <see cref="onFrame"/>).</summary>
+    internal void Sample()
     {
         var tiers = board?.sliders;
         if (tiers == null)
@@ -132,26 +137,33 @@ public sealed class PaceMeter : Component
             return;
         }
 
-        if (rings.Length < tiers.Count)
+        if (seen.Length < tiers.Count)
         {
-            Array.Resize(ref rings, Math.Max(tiers.Count, rings.Length * 2));
+            var size = Math.Max(tiers.Count, seen.Length * 2);
+            Array.Resize(ref seen, size);
+            Array.Resize(ref sliders, size);
+            Array.Resize(ref first, size);
+            for (var k = 0; k < Samples; k++)
+            {
+                Array.Resize(ref slots[k], size);
+            }
         }
 
         var slot = (int)(passes % Samples);
+        var values = slots[slot];
         times[slot] = clock;
         for (var i = 0; i < tiers.Count; i++)
         {
             var tier = tiers[i];
-            var ring = rings[i];
-            if (ring == null || !ReferenceEquals(ring.Tier, tier))
+            if (!ReferenceEquals(seen[i], tier))
             {
-                ring = rings[i] = new Ring(tier, tier.GetComponent<SliderController>(), passes);
+                // A tier not sampled before here: its samples start now.
+                seen[i] = tier;
+                sliders[i] = tier.GetComponent<SliderController>();
+                first[i] = passes;
             }
 
-            if (ring.Slider != null)
-            {
-                ring.Values[slot] = ring.Slider.value;
-            }
+            values[i] = sliders[i]?.value;
         }
 
         passes++;

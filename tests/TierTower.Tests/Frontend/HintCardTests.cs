@@ -229,7 +229,7 @@ public sealed partial class HintCardTests : StaticStateTest
         Assert.StartsWith("Lock " + tier.LockName + ": " + BigNumber.TextOf(points) + " of 105.0 points, " + missing + " short", row, StringComparison.Ordinal);
 
         // Where points come from, with the slider nearest above as the example: tier 2 gives 4 more at its next tenfold.
-        Assert.Contains("a slider also 2 × its number for each tenfold of its best: " + Name(rig, 2) + " +4 at ", row.Replace("\n", " ", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Contains("a slider also 2 × its number for each tenfold of its best: " + Name(rig, 2) + " gives +4 when its best reaches ", row.Replace("\n", " ", StringComparison.Ordinal), StringComparison.Ordinal);
 
         Assert.False(rig.Next.interactable);
         var next = Hover(rig, rig.Next);
