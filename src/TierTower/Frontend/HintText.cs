@@ -15,7 +15,7 @@ namespace TierTower.Frontend;
 public static class HintText
 {
     /// <summary>Characters a line of the card holds before it breaks.</summary>
-    public const int LineWidth = 58;
+    public const int LineWidth = 72;
 
     /// <summary>The longest wait told: beyond it the pace "will not reach it within a year".</summary>
     public const double Year = 365.0 * 24 * 3600;

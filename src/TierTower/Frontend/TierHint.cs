@@ -33,7 +33,7 @@ public sealed class TierHint : Component, ILayoutElement
     public const float FontSize = 13f;
 
     // An estimate of a character's width and a line's height for the card's size, in font sizes, and its margins.
-    private const float CharWidth = 0.56f;
+    private const float CharWidth = 0.45f;
     private const float LineHeight = 1.3f;
     private const float Pad = 8f;
     private const float Gap = 3f;
