@@ -7,6 +7,7 @@ using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Tests.Board;
+using TierTower.Tests.Tiers;
 using TierTower.Tiers;
 using static TierTower.Tiers.TierKind;
 
@@ -247,6 +248,17 @@ public sealed partial class HintCardTests : StaticStateTest
         Assert.EndsWith(", open", Hover(rig, 7, rig.Game.sliders[6]).Split('\n')[0], StringComparison.Ordinal);
         Assert.True(rig.Next.interactable);
         Assert.StartsWith("Adds tier 8 below; lock ", Hover(rig, rig.Next), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_insane_lock_says_it_holds_nothing_back()
+    {
+        var rig = BoardRig.Frozen(KindBoard.EveryKind);
+        var insane = rig.Tier<InsaneLockController>(8);
+
+        var card = Hover(rig, 8, rig.Game.sliders[7]);
+
+        Assert.StartsWith("Insane lock " + insane.LockName + ": " + BigNumber.TextOf(insane.GetValue()) + " of 100.0 points; it holds nothing back", card, StringComparison.Ordinal);
     }
 
     [Fact]
