@@ -47,6 +47,9 @@ public sealed class PointerDispatcher
     private bool dragging;
     private Component? hovered;
 
+    // What the pointer rests on, enabled or not (see Pointed).
+    private Component? pointed;
+
     // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
     private Component? dormant;
 
@@ -71,6 +74,15 @@ public sealed class PointerDispatcher
 
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
+
+    /// <summary>
+    /// What the pointer rests on, for a card that explains it: the front-most button under it, interactable or not, or
+    /// <see cref="HoverArea"/>, or other pointer target, as the pointer's last walk found it (<see cref="PointerHit.Pointed"/>),
+    /// for as long as the pointer stays on it and nothing takes it away (a modal dialog in front of it, a drag, the
+    /// object leaving the tree or turning inactive or disabled). Null otherwise. Like the hover, it costs no walk while
+    /// the pointer rests: a resting pointer is tested against this one object.
+    /// </summary>
+    public Component? Pointed => pointed;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;
@@ -110,6 +122,7 @@ public sealed class PointerDispatcher
         pressTarget = Alive(pressTarget);
         dormant = Alive(dormant);
         pointerRepeater = Alive(pointerRepeater);
+        pointed = Alive(pointed);
         if (dragTarget is Component { gameObject.IsDestroyed: true })
         {
             dragTarget = null;
@@ -157,6 +170,7 @@ public sealed class PointerDispatcher
         {
             lastPointer = null;
             dormant = null;
+            pointed = null;
             SetHover(null);
             if (input.Released)
             {
@@ -200,13 +214,20 @@ public sealed class PointerDispatcher
         lastPointer = point;
         Component? target = null;
         ScrollArea? area = null;
-        if (input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging))
+        var walk = input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging);
+        if (!walk && pointed != null && !StillPointed(pointed, point))
+        {
+            pointed = null;
+        }
+
+        if (walk)
         {
             dormant = null;
             var hit = Hits.At(point);
             target = hit.Target;
             area = hit.Area;
             pointerRepeater = hit.Front as Button is { repeats: true } repeater ? repeater : null;
+            pointed = dragging ? null : hit.Pointed;
             SetHover(target);
         }
         else if (hovered != null && !HitTest.Contains(hovered.gameObject, point))
@@ -244,6 +265,7 @@ public sealed class PointerDispatcher
             if (!dragging && dragArea != null && Vector2.Distance(point, pressPoint) > DragThreshold)
             {
                 dragging = true;
+                pointed = null;
                 SetHover(null);
                 (pressTarget as IPointerTarget)?.PointerHeld(false);
                 pressTarget = null;
@@ -335,6 +357,18 @@ public sealed class PointerDispatcher
         dragArea = null;
         dragging = false;
         mouseHold = null;
+    }
+
+    /// <summary>Whether the resting pointer is still on <paramref name="c"/>, and nothing has taken it away since the walk that found it.</summary>
+    private bool StillPointed(Component c, Vector2 point)
+    {
+        if (!c.IsRunning || !c.enabled || PictureOnly.Covers(c.gameObject) || !HitTest.Contains(c.gameObject, point))
+        {
+            return false;
+        }
+
+        // A modal dialog opened since: only what lies in the front-most one is still pointed at.
+        return Hits.FrontDialog() is not { } modal || c.gameObject.IsBelow(modal.gameObject);
     }
 
     private static T? Alive<T>(T? c)

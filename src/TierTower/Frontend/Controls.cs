@@ -22,7 +22,7 @@ public static class Controls
     public static readonly Control BulkBuy = new(
         "Shift + click",
         "buys as many as the button allows, at most "
-            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card on the button says how many",
+            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card by the button says how many",
         EngineKey.Shift,
         "Tier buttons");
 

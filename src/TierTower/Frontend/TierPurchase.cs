@@ -37,15 +37,20 @@ public sealed class TierPurchase
     private readonly Func<bool> buy;
     private readonly Func<Label?> changed;
     private readonly Func<Action> keep;
+    private readonly Func<PurchaseFacts> facts;
 
-    private TierPurchase(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
+    private TierPurchase(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         this.button = button;
         this.gate = gate;
         this.buy = buy;
         this.changed = changed;
         this.keep = keep;
+        this.facts = facts;
     }
+
+    /// <summary>What the purchase does and gains, who pays and how much, as the board stands now (<see cref="HintText"/>).</summary>
+    public PurchaseFacts Facts() => facts();
 
     /// <summary>The label that shows the number this purchase changes (a rate, a value, a level), or null.</summary>
     public Label? Changed => changed();
@@ -111,7 +116,7 @@ public sealed class TierPurchase
         {
             var (value, mult) = (tier.value, tier.mult);
             return () => (tier.value, tier.mult) = (value, mult);
-        });
+        }, () => HintText.Mult(tier));
     }
 
     /// <summary>A slider's manual fill, paid by the slider above: both values, this one's max and its bar change.</summary>
@@ -138,7 +143,7 @@ public sealed class TierPurchase
                     (bar.value, bar.maxValue) = (shown, shownMax);
                 }
             };
-        });
+        }, () => HintText.Plus(tier));
     }
 
     /// <summary>A slider's rate upgrade.</summary>
@@ -149,7 +154,7 @@ public sealed class TierPurchase
         {
             var (value, increase) = (tier.value, tier.increase);
             return () => (tier.value, tier.increase) = (value, increase);
-        });
+        }, () => HintText.Auto(tier));
     }
 
     /// <summary>A generator's level, paid by its slider; its title shows the rate the level gives.</summary>
@@ -165,7 +170,7 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>
@@ -194,7 +199,7 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A multiplier's upgrade: one slider pays, the other's mult rises (shown beside that slider's title).</summary>
@@ -216,7 +221,7 @@ public sealed class TierPurchase
                     raised.mult = mult;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A discount's upgrade: its slider pays, its multiplier's factor falls (shown on the discount's row).</summary>
@@ -238,13 +243,13 @@ public sealed class TierPurchase
                     multiplier.discount = discount;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
-    private static TierPurchase Wire(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
+    private static TierPurchase Wire(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var purchase = new TierPurchase(button, gate, buy, changed, keep);
+        var purchase = new TierPurchase(button, gate, buy, changed, keep, facts);
         button.onClick.AddListener(purchase.Press);
         button.repeats = true;
         button.bulkKey = Controls.BulkBuy.Key;

@@ -220,8 +220,13 @@ public class MultiplyerController : GenericController
     /// <summary>f + f × (−0.1) in single precision: one discount purchase.</summary>
     internal static float Lowered(float f) => f + (f * -0.1f);
 
-    // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
-    private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
+    /// <summary>The next upgrade's price were the cost factor <paramref name="factor"/> instead: what a discount's purchase would make it.</summary>
+    public BigNumber UpgradeCostWith(float factor) => TierMath.Whole(PriceWhole(factor));
+
+    // ⌈factor × (level × 500)⌉ as the whole number the price is made from.
+    private long PriceWhole(float factor) => (long)MathF.Ceiling(factor * (float)(LevelPrice * level));
+
+    private long PriceWhole() => PriceWhole(discount);
 
     /// <summary>The price, cached for its whole number while that is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
