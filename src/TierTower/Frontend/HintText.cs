@@ -227,13 +227,13 @@ public static class HintText
         var shown = new BigNumber(points);
         var state = tier is InsaneLockController
             ? "; it holds nothing back"
-            : tier.IsOpen(points) ? ", open" : ", " + Short(tier, points) + " short; opens above " + price;
+            : tier.IsOpen(points) ? ", open" : ", " + Missing(tier, points) + " short; opens above " + price;
         var head = lead + ": " + shown + " of " + price + " points" + state;
         return Lines(head, Sources(tier));
     }
 
     /// <summary>How many points the lock still lacks: its price − its points (0 once they reach it).</summary>
-    public static BigNumber Short(LockTier tier, int points)
+    public static BigNumber Missing(LockTier tier, int points)
     {
         ArgumentNullException.ThrowIfNull(tier);
         return tier.price > points ? tier.price - points : new BigNumber(0);
