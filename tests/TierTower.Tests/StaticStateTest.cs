@@ -1,8 +1,10 @@
 using TierTower.Board;
 using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Scenes;
 
 namespace TierTower.Tests;
 
@@ -19,7 +21,7 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation in the game's own style, no external addresses, no start-up notices, no
+    /// game starts them (TPS 120, seed 1, the default save path, short notation in the game's own style, the player's options at their defaults (none told yet), no external addresses, no start-up notices, no
     /// autobuyer's presses under way) and no audit of the progress points. <c>StaticStateResetTests</c> holds it to
     /// every class-level value of the game. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
@@ -32,6 +34,11 @@ public abstract class StaticStateTest
         Saves.savePath = null;
         BigNumber.LongNotation = false;
         NumberText.Style = NumberStyle.Game;
+        Motion.Reduced = false;
+        GameTheme.ColourBlind = false;
+        PlayerOptions.ConfirmPrestige = true;
+        PlayerOptions.ForgetTold();
+        KeyMap.Reset();
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
         StartNotices.Load([]);

@@ -6,8 +6,9 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Input;
 
 /// <summary>
-/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then typing
-/// into the focused input box, then, with no box focused, the keys (<see cref="KeyDispatcher"/>). What the pointer
+/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then the keys
+/// to a <see cref="KeyCatcher"/> that is catching, else typing into the focused input box, else, with no box focused,
+/// the keys (<see cref="KeyDispatcher"/>). What the pointer
 /// reaches is the <see cref="HitTest"/>'s answer.
 /// <list type="bullet">
 /// <item>A click is a press and a release on the same target without a drag in between; it goes to the front-most
@@ -68,6 +69,12 @@ public sealed class PointerDispatcher
 
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
+
+    /// <summary>
+    /// Takes every key pressed while it is catching (<see cref="IKeyCatcher"/>) and its component runs; null, or a
+    /// catcher that is not catching, leaves the keys to the box, the dialogs and the bindings.
+    /// </summary>
+    public IKeyCatcher? KeyCatcher { get; set; }
 
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
@@ -162,6 +169,17 @@ public sealed class PointerDispatcher
             {
                 EndPress();
             }
+        }
+
+        if (KeyCatcher is { Catching: true } catcher && catcher is Component { IsRunning: true } owner)
+        {
+            foreach (var key in input.Keys)
+            {
+                CallbackGuard.Run(() => catcher.Catch(key), "key catch", owner);
+            }
+
+            keys.DropHold();
+            return;
         }
 
         if (Focused is { } box)
