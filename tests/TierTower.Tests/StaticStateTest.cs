@@ -1,10 +1,10 @@
-using TierTower.Board;
+using TierTower.Automation;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
-using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests;
 
@@ -35,14 +35,14 @@ public abstract class StaticStateTest
         BigNumber.LongNotation = false;
         NumberText.Style = NumberStyle.Game;
         Motion.Reduced = false;
-        GameTheme.ColourBlind = false;
+        PlayerOptions.ColourBlind = false;
         PlayerOptions.ConfirmPrestige = true;
         PlayerOptions.ForgetTold();
         KeyMap.Reset();
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
         StartNotices.Load([]);
-        TierPurchase.soft = 0;
+        AutoController.pressing = 0;
         GenericController.pointsAudit = null;
     }
 }

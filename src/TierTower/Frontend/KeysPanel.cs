@@ -5,7 +5,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Frontend;
 
 /// <summary>
-/// The keys panel's component, at the root of the panel (<see cref="KeysTemplate"/>), opened from the settings
+/// The keys panel's component, at the root of the panel (the scenes' keys template), opened from the settings
 /// screen: every control of the one table (<see cref="Controls.All"/>) with its key, and a Change button beside each
 /// key the player may change (<see cref="KeyMap.Changeable"/>). Change makes the panel catch the next key
 /// (<see cref="IKeyCatcher"/>): that key is given to the action, or refused with the reason on the panel; Esc while

@@ -1,7 +1,6 @@
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Scenes;
 
 namespace TierTower.Frontend;
 
@@ -29,6 +28,9 @@ public static class PlayerOptions
     /// <summary>Whether the prestige asks first: "True" or "False"; absent is on.</summary>
     public const string ConfirmPrestigeKey = "ConfirmPrestige";
 
+    /// <summary>Whether screens built from now on draw the kinds in the colour-blind palette (the scenes' theme reads it).</summary>
+    public static bool ColourBlind;
+
     /// <summary>Whether pressing Prestige opens the question (on) or prestiges at once (off). New Game and the resets always ask.</summary>
     public static bool ConfirmPrestige = true;
 
@@ -40,7 +42,7 @@ public static class PlayerOptions
     {
         NumberText.Style = ReadStyle();
         Motion.Reduced = ReadBool(ReducedMotionKey, "less motion", false);
-        GameTheme.ColourBlind = ReadBool(ColourBlindKey, "the colour-blind palette", false);
+        ColourBlind = ReadBool(ColourBlindKey, "the colour-blind palette", false);
         ConfirmPrestige = ReadBool(ConfirmPrestigeKey, "the prestige question", true);
         KeyMap.Load();
     }
@@ -63,7 +65,7 @@ public static class PlayerOptions
     public static void SetColourBlind(bool on)
     {
         Platform.Prefs.SetString(ColourBlindKey, Text(on));
-        GameTheme.ColourBlind = on;
+        ColourBlind = on;
     }
 
     /// <summary>Stores and applies whether the prestige asks first.</summary>

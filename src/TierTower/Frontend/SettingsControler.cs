@@ -6,7 +6,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Persistence;
-using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -65,6 +65,9 @@ public class SettingsControler : Component
     /// <summary>The number styles' buttons, in the order of <see cref="NumberStyle"/>; the chosen one is drawn as chosen.</summary>
     public List<Button> styleButtons = [];
 
+    /// <summary>The look of the chosen style's button (the others are plain).</summary>
+    public ButtonStyle chosenLook = Theme.SecondaryButton;
+
     /// <summary>Says how a few numbers read in the chosen style.</summary>
     public Label? styleSample;
 
@@ -111,10 +114,10 @@ public class SettingsControler : Component
     private readonly Dictionary<string, LoadResult> reads = new(StringComparer.Ordinal);
 
     /// <summary>The main game's save file.</summary>
-    public static string MainPath => Platform.Files.DataDirectory + "/save.dat";
+    public static string MainPath => SavePaths.Main;
 
     /// <summary>The sandbox's save file.</summary>
-    public static string SandboxPath => Platform.Files.DataDirectory + "/sandbox.dat";
+    public static string SandboxPath => SavePaths.Sandbox;
 
     /// <summary>The reset dialog open now, or null.</summary>
     public SceneObject? OpenOffer => offer is { Dialog.IsDestroyed: false } o ? o.Dialog : null;
@@ -132,7 +135,7 @@ public class SettingsControler : Component
         RandNames?.SetIsOnWithoutNotify(Platform.Prefs.GetString(RandNamesKey) == "True");
         PlayerOptions.Load();
         ReducedMotion?.SetIsOnWithoutNotify(Motion.Reduced);
-        ColourBlind?.SetIsOnWithoutNotify(GameTheme.ColourBlind);
+        ColourBlind?.SetIsOnWithoutNotify(PlayerOptions.ColourBlind);
         ConfirmPrestige?.SetIsOnWithoutNotify(PlayerOptions.ConfirmPrestige);
         ShowStyle();
         seedPath = Saves.savePath;
@@ -154,7 +157,7 @@ public class SettingsControler : Component
             PlayerOptions.SetReducedMotion(ReducedMotion.isOn);
         }
 
-        if (ColourBlind != null && ColourBlind.isOn != GameTheme.ColourBlind)
+        if (ColourBlind != null && ColourBlind.isOn != PlayerOptions.ColourBlind)
         {
             PlayerOptions.SetColourBlind(ColourBlind.isOn);
         }
@@ -481,7 +484,7 @@ public class SettingsControler : Component
     {
         for (var i = 0; i < styleButtons.Count; i++)
         {
-            styleButtons[i].style = i == (int)NumberText.Style ? GameTheme.ConfirmButton : Theme.SecondaryButton;
+            styleButtons[i].style = i == (int)NumberText.Style ? chosenLook : Theme.SecondaryButton;
             if (styleButtons[i].gameObject.Find("Caption")?.GetComponent<Label>() is { } caption)
             {
                 caption.color = styleButtons[i].style.Text;
@@ -514,7 +517,7 @@ public class SettingsControler : Component
         Platform.Log.Write("Settings: " + message);
         if (statusText != null)
         {
-            statusText.text = GameController.Wrap(message, 58);
+            statusText.text = TextLines.Message(message, 58);
         }
 
         notice?.Show();

@@ -1,5 +1,6 @@
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
@@ -57,9 +58,6 @@ public static class GameTheme
         Rgba.Hex(0xD55E00), // insane lock: vermilion
     ];
 
-    /// <summary>Whether screens built from now on take the colour-blind palette (set from the player's preference).</summary>
-    public static bool ColourBlind;
-
     /// <summary>
     /// The one action a screen is for (the board's next tier): a deep accent fill inside a bright accent outline.
     /// Its light caption reads as well when the button is disabled.
@@ -113,7 +111,7 @@ public static class GameTheme
     private static readonly BarStyle[] BlindKindBars = Array.ConvertAll(BlindKinds, k => new BarStyle { Fill = k });
 
     /// <summary>The kinds' accents in the palette chosen now.</summary>
-    public static IReadOnlyList<Rgba> Palette => ColourBlind ? BlindKinds : Kinds;
+    public static IReadOnlyList<Rgba> Palette => PlayerOptions.ColourBlind ? BlindKinds : Kinds;
 
     /// <summary>The kinds' accents of the game's own palette (false) or the colour-blind one (true).</summary>
     public static IReadOnlyList<Rgba> PaletteOf(bool colourBlind) => colourBlind ? BlindKinds : Kinds;
@@ -125,20 +123,20 @@ public static class GameTheme
     public static Rgba KindEdge(int kind) => Kind(kind).Lerp(Theme.Surface, 0.55f);
 
     /// <summary>The bar of a tier kind, filled in its accent.</summary>
-    public static BarStyle Bar(int kind) => (ColourBlind ? BlindKindBars : KindBars)[KindIndex(kind)];
+    public static BarStyle Bar(int kind) => (PlayerOptions.ColourBlind ? BlindKindBars : KindBars)[KindIndex(kind)];
 
     /// <summary>
     /// The action buttons of a tier row of a kind: tinted with its accent and outlined in it. Sized for the
     /// board's row units (a row is 28 units high and drawn enlarged), hence the small radius and outline.
     /// </summary>
-    public static ButtonStyle RowAction(int kind) => (ColourBlind ? BlindRowActions : RowActions)[KindIndex(kind)];
+    public static ButtonStyle RowAction(int kind) => (PlayerOptions.ColourBlind ? BlindRowActions : RowActions)[KindIndex(kind)];
 
     /// <summary>
     /// The button that picks a tier kind in the tier chooser, drawn at the board's row scale over the corner of the
     /// kind's preview: filled in the kind's accent with a dark caption, so it stands out from the preview's own
     /// (tinted) row actions.
     /// </summary>
-    public static ButtonStyle ChoiceButton(int kind) => (ColourBlind ? BlindChoices : Choices)[KindIndex(kind)];
+    public static ButtonStyle ChoiceButton(int kind) => (PlayerOptions.ColourBlind ? BlindChoices : Choices)[KindIndex(kind)];
 
     /// <summary>
     /// The main action of a list row drawn at the board's row scale (an autobuyer view's buy): the accent's

@@ -59,6 +59,7 @@ public static class SettingsScene
             ChangeLog = ChangeLogTemplate.Create(),
             transferPrefab = TransferTemplate.Create(),
             keysPrefab = KeysTemplate.Template,
+            chosenLook = GameTheme.ConfirmButton,
         };
 
         // The cards scroll between the header and the footer; the list's first card starts at the top of its view.
