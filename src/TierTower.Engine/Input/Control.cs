@@ -24,6 +24,11 @@ public sealed record Control(string Input, string Does, EngineKey Key = EngineKe
     /// <summary>The key pressed; a game that lets the player change it sets it here, and every binding of the control follows.</summary>
     public EngineKey Key { get; set; } = Key;
 
+    /// <summary>A control is one action: two controls are the same only when they are the same object, whatever keys they have now.</summary>
+    public bool Equals(Control? other) => ReferenceEquals(this, other);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
     /// <summary>Whether <paramref name="key"/> is one of this control's keys.</summary>
     public bool Has(EngineKey key) => key != EngineKey.None && (key == Key || key == Key2);
 }
