@@ -79,6 +79,9 @@ public sealed class PointerDispatcher
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
 
+    /// <summary>The keyboard's focus: the button or switch that Enter presses, drawn with a ring.</summary>
+    public FocusWalk KeyFocus => keys.Focus;
+
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;
 
@@ -289,6 +292,7 @@ public sealed class PointerDispatcher
     private void Press(Component? target, ScrollArea? area, Vector2 point)
     {
         EndPress();
+        keys.Focus.Clear();
         pressPoint = point;
         lastPoint = point;
         dragging = false;

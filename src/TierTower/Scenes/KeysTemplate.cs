@@ -22,8 +22,11 @@ public static class KeysTemplate
     private const float ListTop = 384f;
     private const float ListBottom = -300f;
     private const float ListWidth = 492f;
+
+    // The rows leave the list's right edge to its scrollbar.
+    private const float RowWidth = ListWidth - 16f;
     private const float KeyWidth = 110f;
-    private const float DoesWidth = 270f;
+    private const float DoesWidth = 262f;
     private const float ChangeWidth = 84f;
     private const int DoesLine = 46;
     private const float KeyFont = 16f;
@@ -83,7 +86,7 @@ public static class KeysTemplate
         var y = total / 2f;
         foreach (var (obj, h) in blocks)
         {
-            obj.LocalPosition = new Vector3(0f, y - (obj.Rect!.Height / 2f), 0f);
+            obj.LocalPosition = new Vector3((RowWidth - ListWidth) / 2f, y - (obj.Rect!.Height / 2f), 0f);
             content.Add(obj);
             y -= h;
         }
@@ -96,17 +99,17 @@ public static class KeysTemplate
         var textHeight = lines.Count * DoesFont * ChangeLog.LineHeight;
         var changeable = KeyMap.Changeable.FirstOrDefault(c => ReferenceEquals(c.Control, control)).Name;
         height = MathF.Max(textHeight, changeable != null ? 40f : KeyFont * 1.4f) + 6f;
-        var row = new SceneObject("Key " + (changeable ?? control.Input)).SetSize(ListWidth, height - 2f);
+        var row = new SceneObject("Key " + (changeable ?? control.Input)).SetSize(RowWidth, height - 2f);
         row.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 7f });
 
-        var keyX = (-ListWidth / 2f) + 8f + (KeyWidth / 2f);
+        var keyX = (-RowWidth / 2f) + 8f + (KeyWidth / 2f);
         var key = ScreenKit.Text(row, "Input", control.Input, new Vector3(keyX, 0f, 0f), KeyWidth, height - 2f, KeyFont, Theme.Accent, TextAlign.Left);
         var doesX = keyX + (KeyWidth / 2f) + 6f + (DoesWidth / 2f);
         ScreenKit.Text(row, "Does", string.Join("\n", lines), new Vector3(doesX, 0f, 0f), DoesWidth, height - 2f, DoesFont, Theme.Text, TextAlign.Left);
         if (changeable != null)
         {
             panel.rows.Add((control, key));
-            ScreenKit.Button(row, "Change" + changeable, "Change", new Vector3((ListWidth / 2f) - 8f - (ChangeWidth / 2f), 0f, 0f), ChangeWidth, 36f, 16f, Theme.SecondaryButton, () => panel.Change(control));
+            ScreenKit.Button(row, "Change" + changeable, "Change", new Vector3((RowWidth / 2f) - 6f - (ChangeWidth / 2f), 0f, 0f), ChangeWidth, 36f, 16f, Theme.SecondaryButton, () => panel.Change(control));
         }
 
         return row;
