@@ -43,9 +43,11 @@ public static class GameTheme
     ];
 
     /// <summary>
-    /// The kinds' accents for colour-blind eyes, after Okabe and Ito's palette for colour-vision deficiency (its blue
-    /// lightened to read on the dark cards): told apart under protanopia, deuteranopia and tritanopia by lightness as
-    /// well as hue, and each kind carries its mark besides (<c>TierMark</c>), so colour is never the only cue.
+    /// The kinds' accents for colour-blind eyes, after Okabe and Ito's palette for colour-vision deficiency, with a light
+    /// grey for the lock in place of their blue (which sat too near the sky blue). Under the simulations of
+    /// protanopia, deuteranopia and tritanopia of Machado, Oliveira and Fernandes (2009, full severity) its closest two
+    /// kinds are 20.7, 17.0 and 16.1 apart in CIELAB (ΔE*ab), where the game's own palette comes to 9.4, 11.4 and 6.9;
+    /// and each kind carries its mark besides (<see cref="TierMark"/>), so colour is never the only cue.
     /// </summary>
     private static readonly Rgba[] BlindKinds =
     [
@@ -54,7 +56,7 @@ public static class GameTheme
         Rgba.Hex(0x009E73), // generator: bluish green
         Rgba.Hex(0xCC79A7), // discount: reddish purple
         Rgba.Hex(0xF0E442), // generator of generators: yellow
-        Rgba.Hex(0x3D8FDB), // lock: blue
+        Rgba.Hex(0xDDDDDD), // lock: light grey
         Rgba.Hex(0xD55E00), // insane lock: vermilion
     ];
 
