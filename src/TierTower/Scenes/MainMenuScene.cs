@@ -114,7 +114,7 @@ public static class MainMenuScene
         At(2, "SandBoxButton", "Sandbox", Theme.SecondaryButton, menu.SandBox, has(MenuController.SandBoxScene));
         At(3, "SettingsButton", "Settings", Theme.SecondaryButton, menu.Settings, has(MenuController.SettingsScene));
         At(4, "HelpButton", "Help", Theme.SecondaryButton, menu.Help, has(MenuController.HelpScene));
-        At(5, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, menu.ShowLeaderboards);
+        At(5, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, MenuController.ShowLeaderboards);
     }
 
     /// <summary>The donation and chat buttons, each only when its address is a web address.</summary>
