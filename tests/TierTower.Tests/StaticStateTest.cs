@@ -26,12 +26,9 @@ public abstract class StaticStateTest
     /// every class-level value of the game. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
     /// </summary>
-    public static void ResetStatics()
+    /// <summary>The notation and the player's options as the game starts them (none of them told yet), the keys at their defaults.</summary>
+    public static void ResetOptions()
     {
-        InMemoryPlatform.Install();
-        ConsistantTPS.tps = new BigNumber(120);
-        SeededRand.seed = 1;
-        Saves.savePath = null;
         BigNumber.LongNotation = false;
         NumberText.Style = NumberStyle.Game;
         Motion.Reduced = false;
@@ -39,6 +36,15 @@ public abstract class StaticStateTest
         PlayerOptions.ConfirmPrestige = true;
         PlayerOptions.ForgetTold();
         KeyMap.Reset();
+    }
+
+    public static void ResetStatics()
+    {
+        InMemoryPlatform.Install();
+        ConsistantTPS.tps = new BigNumber(120);
+        SeededRand.seed = 1;
+        Saves.savePath = null;
+        ResetOptions();
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
         StartNotices.Load([]);

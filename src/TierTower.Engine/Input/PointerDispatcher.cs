@@ -178,7 +178,7 @@ public sealed class PointerDispatcher
         {
             foreach (var key in input.Keys)
             {
-                CallbackGuard.Run(() => catcher.Catch(key), "key catch", owner);
+                CallbackGuard.Run(() => catcher.TakeKey(key), "key catch", owner);
             }
 
             keys.DropHold();

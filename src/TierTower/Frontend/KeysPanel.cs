@@ -53,7 +53,7 @@ public sealed class KeysPanel : Component, IKeyCatcher
         Say("Press the new key that " + control.Does + " (Esc keeps " + KeyMap.Name(control.Key) + ").");
     }
 
-    public void Catch(EngineKey key)
+    public void TakeKey(EngineKey key)
     {
         if (waiting is not { } control)
         {

@@ -218,7 +218,7 @@ public class SettingsControler : Component
     }
 
     /// <summary>The sample line of the chosen style: a few numbers as the board would show them now.</summary>
-    public static string StyleSample() =>
+    public static string SampleOfStyle() =>
         "Reads: " + new BigNumber(120) + ",  " + new BigNumber(45678) + ",  " + new BigNumber(1.234e8f) + ",  "
             + new BigNumber(0) { mantissa = 5.67f, exponent_little = 21 };
 
@@ -493,7 +493,7 @@ public class SettingsControler : Component
 
         if (styleSample != null)
         {
-            styleSample.text = StyleSample();
+            styleSample.text = SampleOfStyle();
         }
     }
 

@@ -17,11 +17,11 @@ public static class KeysTemplate
 {
     public const string Name = "KeysPanel";
 
-    private const float CardWidth = 516f;
-    private const float CardHeight = 924f;
+    private const float CardWidth = KeyListTemplate.CardWidth;
+    private const float CardHeight = KeyListTemplate.CardHeight;
     private const float ListTop = 384f;
     private const float ListBottom = -300f;
-    private const float ListWidth = 492f;
+    private const float ListWidth = KeyListTemplate.ListWidth;
 
     // The rows leave the list's right edge to its scrollbar.
     private const float RowWidth = ListWidth - 16f;
@@ -31,29 +31,17 @@ public static class KeysTemplate
     private const int DoesLine = 46;
     private const float KeyFont = 16f;
     private const float DoesFont = 14f;
-    private const float HeadingHeight = 22f;
 
     public static Template Template { get; } = new(Name, Build);
 
     private static SceneObject Build()
     {
-        var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
-        root.Tag = KeysPanel.PanelTag;
-        var dialog = root.AddComponent<Dialog>();
+        var (root, card, area) = KeyListTemplate.Panel(Name, KeysPanel.PanelTag, "Change, then press the new key. Keys without Change are fixed.", ListTop, ListBottom);
+        var dialog = root.GetComponent<Dialog>()!;
         var panel = root.AddComponent<KeysPanel>();
         dialog.onCancel = panel.Close;
-
-        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
-        ScreenKit.Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text);
-        ScreenKit.Text(card, "Hint", "Change, then press the new key. Keys without Change are fixed.", new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim);
-
-        var view = card.Add(new SceneObject("List").SetSize(ListWidth, ListTop - ListBottom));
-        view.LocalPosition = new Vector3(0f, (ListTop + ListBottom) / 2f, 0f);
-        var area = view.AddComponent<ScrollArea>();
         panel.area = area;
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-        Fill(content, panel);
+        Fill(area.content!, panel);
         ScrollBar.AddTo(area);
 
         panel.message = ScreenKit.Text(card, "Message", "", new Vector3(0f, ListBottom - 50f, 0f), CardWidth - 40f, 84f, 16f, Theme.Text);
@@ -64,33 +52,9 @@ public static class KeysTemplate
         return root;
     }
 
-    /// <summary>Stacks the sections from the top of the content, which is made as tall as they are.</summary>
-    private static void Fill(SceneObject content, KeysPanel panel)
-    {
-        var blocks = new List<(SceneObject Obj, float Height)>();
-        foreach (var (where, controls) in KeyListTemplate.Sections())
-        {
-            var heading = new SceneObject("Where " + where).SetSize(ListWidth, HeadingHeight);
-            ScreenKit.Text(heading, "Text", where, new Vector3(6f, 0f, 0f), ListWidth - 12f, HeadingHeight, 15f, Theme.Accent, TextAlign.Left);
-            blocks.Add((heading, HeadingHeight));
-            foreach (var control in controls)
-            {
-                blocks.Add((Row(control, panel, out var h), h));
-            }
-
-            blocks[^1] = (blocks[^1].Obj, blocks[^1].Height + 5f);
-        }
-
-        var total = blocks.Sum(b => b.Height) + 8f;
-        content.SetSize(ListWidth, total);
-        var y = total / 2f;
-        foreach (var (obj, h) in blocks)
-        {
-            obj.LocalPosition = new Vector3((RowWidth - ListWidth) / 2f, y - (obj.Rect!.Height / 2f), 0f);
-            content.Add(obj);
-            y -= h;
-        }
-    }
+    /// <summary>The key list's sections, stacked as it stacks them, each row with its Change where a key may be changed.</summary>
+    private static void Fill(SceneObject content, KeysPanel panel) =>
+        KeyListTemplate.Stack(content, ListWidth, (RowWidth - ListWidth) / 2f, (Control control, out float height) => Row(control, panel, out height));
 
     /// <summary>One control: its key on the left, what it does beside it, and Change on the right when it may be changed.</summary>
     private static SceneObject Row(Control control, KeysPanel panel, out float height)

@@ -20,13 +20,7 @@ public sealed class PlayerOptionsTests : StaticStateTest
     /// <summary>The app closed and started again on the same preferences: every class-level value back to its start, then the start hook.</summary>
     private static void Restart()
     {
-        BigNumber.LongNotation = false;
-        NumberText.Style = NumberStyle.Game;
-        Motion.Reduced = false;
-        PlayerOptions.ColourBlind = false;
-        PlayerOptions.ConfirmPrestige = true;
-        PlayerOptions.ForgetTold();
-        KeyMap.Reset();
+        ResetOptions();
         GameScenes.OnStart(_ => null);
     }
 

@@ -16,11 +16,11 @@ namespace TierTower.Tests.Scenes;
 [Collection("Static")]
 public sealed class PaletteTests : StaticStateTest
 {
-    private static readonly Dictionary<string, double[,]> Simulations = new()
+    private static readonly Dictionary<string, double[][]> Simulations = new()
     {
-        ["protanopia"] = new[,] { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } },
-        ["deuteranopia"] = new[,] { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } },
-        ["tritanopia"] = new[,] { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } },
+        ["protanopia"] = [[0.152286, 1.052583, -0.204868], [0.114503, 0.786281, 0.099216], [-0.003882, -0.048116, 1.051998]],
+        ["deuteranopia"] = [[0.367322, 0.860646, -0.227968], [0.280085, 0.672501, 0.047413], [-0.011820, 0.042940, 0.968881]],
+        ["tritanopia"] = [[1.255528, -0.076749, -0.178779], [-0.078411, 0.930809, 0.147602], [0.004733, 0.691367, 0.303900]],
     };
 
     private static double Linear(byte c)
@@ -38,13 +38,13 @@ public sealed class PaletteTests : StaticStateTest
         return ((116 * F(y)) - 16, 500 * (F(x) - F(y)), 200 * (F(y) - F(z)));
     }
 
-    private static (double L, double A, double B) Seen(Rgba c, double[,] m)
+    private static (double L, double A, double B) Seen(Rgba c, double[][] m)
     {
         double[] rgb = [Linear(c.R), Linear(c.G), Linear(c.B)];
         var o = new double[3];
         for (var i = 0; i < 3; i++)
         {
-            o[i] = Math.Clamp((m[i, 0] * rgb[0]) + (m[i, 1] * rgb[1]) + (m[i, 2] * rgb[2]), 0d, 1d);
+            o[i] = Math.Clamp((m[i][0] * rgb[0]) + (m[i][1] * rgb[1]) + (m[i][2] * rgb[2]), 0d, 1d);
         }
 
         return Lab(o[0], o[1], o[2]);
