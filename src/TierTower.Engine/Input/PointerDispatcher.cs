@@ -6,8 +6,9 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Input;
 
 /// <summary>
-/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then typing
-/// into the focused input box, then, with no box focused, the keys (<see cref="KeyDispatcher"/>). What the pointer
+/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then the keys
+/// to a <see cref="KeyCatcher"/> that is catching, else typing into the focused input box, else, with no box focused,
+/// the keys (<see cref="KeyDispatcher"/>). What the pointer
 /// reaches is the <see cref="HitTest"/>'s answer.
 /// <list type="bullet">
 /// <item>A click is a press and a release on the same target without a drag in between; it goes to the front-most
@@ -72,6 +73,12 @@ public sealed class PointerDispatcher
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
 
+    /// <summary>
+    /// Takes every key pressed while it is catching (<see cref="IKeyCatcher"/>) and its component runs; null, or a
+    /// catcher that is not catching, leaves the keys to the box, the dialogs and the bindings.
+    /// </summary>
+    public IKeyCatcher? KeyCatcher { get; set; }
+
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
 
@@ -83,6 +90,9 @@ public sealed class PointerDispatcher
     /// the pointer rests: a resting pointer is tested against this one object.
     /// </summary>
     public Component? Pointed => pointed;
+
+    /// <summary>The keyboard's focus: the button or switch that Enter presses, drawn with a ring.</summary>
+    public FocusWalk KeyFocus => keys.Focus;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;
@@ -176,6 +186,17 @@ public sealed class PointerDispatcher
             {
                 EndPress();
             }
+        }
+
+        if (KeyCatcher is { Catching: true } catcher && catcher is Component { IsRunning: true } owner)
+        {
+            foreach (var key in input.Keys)
+            {
+                CallbackGuard.Run(() => catcher.TakeKey(key), "key catch", owner);
+            }
+
+            keys.DropHold();
+            return;
         }
 
         if (Focused is { } box)
@@ -293,6 +314,7 @@ public sealed class PointerDispatcher
     private void Press(Component? target, ScrollArea? area, Vector2 point)
     {
         EndPress();
+        keys.Focus.Clear();
         pressPoint = point;
         lastPoint = point;
         dragging = false;

@@ -79,14 +79,20 @@ public sealed class Button : Widget, IPointerTarget
     /// How bright the button's flash is now (0 when none runs): its fill is mixed toward the style's
     /// <see cref="ButtonStyle.Flash"/> by this much.
     /// </summary>
-    public float FlashAmount => flash?.Amount ?? 0f;
+    public float FlashAmount => Motion.Reduced ? 0f : flash?.Amount ?? 0f;
 
     /// <summary>
     /// Flashes the button: its fill brightens at once and fades over <see cref="Glow.Seconds"/>. Whoever knows that
-    /// the press did something (a purchase that went through) calls it; a press alone does not flash.
+    /// the press did something (a purchase that went through) calls it; a press alone does not flash. With <see cref="Motion.Reduced"/> nothing flashes.
     /// <paramref name="strength"/> below 1 gives a softer flash (see <see cref="Glow"/> for flashes that overlap).
     /// </summary>
-    public void Flash(float strength = 1f) => (flash ??= new Glow()).Start(strength);
+    public void Flash(float strength = 1f)
+    {
+        if (!Motion.Reduced)
+        {
+            (flash ??= new Glow()).Start(strength);
+        }
+    }
 
     bool IPointerTarget.AcceptsPointer => interactable;
 

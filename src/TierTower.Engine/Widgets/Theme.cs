@@ -33,6 +33,17 @@ public static class Theme
     /// <summary>The peak of a label's pulse: the accent's light tint, which reads over dim and bright text alike.</summary>
     public static readonly Rgba Pulse = Rgba.Hex(0x9FE3FF);
 
+    /// <summary>
+    /// The ring around the button or switch that has the keyboard's focus: white, which no style outlines in, so it
+    /// stands apart from the accent, prestige and danger outlines alike.
+    /// </summary>
+    public static readonly Rgba FocusRing = Rgba.Hex(0xFFFFFF);
+
+    /// <summary>The width of the focus ring and its gap from the object's edge, in canvas units whatever the object's scale.</summary>
+    public const float FocusRingWidth = 3f;
+
+    public const float FocusRingGap = 3f;
+
     /// <summary>A plain button: a raised surface. What a button is unless it names another style.</summary>
     public static readonly ButtonStyle SecondaryButton = new() { Radius = 10f };
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 using TierTower.Tiers;
 
 namespace TierTower.Automation;
@@ -138,5 +139,5 @@ public class AutoVis : Component
         }
     }
 
-    private static string Points(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " pt" : " pts");
+    private static string Points(int n) => NumberText.Count(n) + (n == 1 ? " pt" : " pts");
 }

@@ -103,7 +103,9 @@ public static class HelpScene
         blocks.Add(Heading("The kinds of tier"));
         foreach (var (kind, name, does) in Kinds)
         {
-            blocks.Add(KindCard(kind, name, does));
+            // With the colour-blind palette each kind's card says which mark its rows carry.
+            var mark = PlayerOptions.ColourBlind ? " Its mark: a " + TierMark.Shapes[Math.Clamp(kind, 0, TierMark.Shapes.Length - 1)] + "." : "";
+            blocks.Add(KindCard(kind, name, does + mark));
         }
 
         foreach (var (title, body) in Later)
@@ -157,9 +159,14 @@ public static class HelpScene
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
         card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = GameTheme.KindEdge(kind) });
-        var stripe = card.Add(new SceneObject("Accent").SetSize(6f, height - 16f));
-        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + 9f, 0f, 0f);
+        var marked = PlayerOptions.ColourBlind;
+        var stripe = card.Add(new SceneObject("Accent").SetSize(marked ? 14f : 6f, height - 16f));
+        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + (marked ? 12f : 9f), 0f, 0f);
         stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 3f });
+        if (marked)
+        {
+            TierMark.Add(stripe, kind, 10f, new Vector3(0f, ((height - 16f) / 2f) - 9f, 0f), Theme.Surface);
+        }
 
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;

@@ -95,6 +95,7 @@ public static class MainGameScene
         board.presBar = ScreenKit.Child(header, "PresBar", new Vector3(0f, -34f, 0f), 180f, 12f).AddComponent(new SliderWidget { style = GameTheme.PrestigeBar });
 
         board.pres_button = ScreenKit.Button(header, "PrestigeButton", new Vector3(180f, 0f, 0f), 150f, 70f, GameTheme.DangerButton, interactable: false);
+        board.askBeforePrestige = PlayerOptions.ConfirmPrestige;
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
         ScreenKit.Caption(board.pres_button, "Prestige", 140f, 60f, 24f, "Label");
         scene.Keys.Press(Controls.Prestige, board.pres_button);
