@@ -1,5 +1,5 @@
-using TierTower.Board;
 using TierTower.Engine.Tests;
+using TierTower.Tiers;
 
 namespace TierTower.Tests;
 

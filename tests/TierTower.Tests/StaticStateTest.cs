@@ -1,8 +1,9 @@
-using TierTower.Board;
+using TierTower.Automation;
 using TierTower.Engine.Testing;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests;
 
@@ -34,7 +35,7 @@ public abstract class StaticStateTest
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";
         StartNotices.Load([]);
-        TierPurchase.soft = 0;
+        AutoController.pressing = 0;
         GenericController.pointsAudit = null;
     }
 }

@@ -6,6 +6,7 @@ using TierTower.Engine.Services.Local;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks.Tools;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Tiers;

@@ -58,6 +58,14 @@ public class AutobuyersController : Component
     public static AutobuyersController? Find() =>
         SceneObject.FindWithTag("AutoController")?.GetComponent<AutobuyersController>();
 
+    /// <summary>
+    /// The highest prestige level a save may hold: the budget is P², an int, which 46 341² passes (and with it
+    /// 10 × P + 10, the prestige target, stays far inside the int range). A board reaches level P only with 10 × P
+    /// tiers, and 463 400 tiers are more than the largest save file the game reads, so no board a player reached is
+    /// refused; a higher level in a file is damage.
+    /// </summary>
+    public const int MaxPrestigeLevel = 46340;
+
     /// <summary>The budget at an opening: P² (as a 32-bit float, truncated) less what the active units hold.</summary>
     public static int Budget(int prestige, IEnumerable<AutoController?> units)
     {

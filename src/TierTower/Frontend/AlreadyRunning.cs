@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
@@ -40,7 +39,7 @@ public sealed class AlreadyRunning : Component
         left = seconds;
         if (message != null)
         {
-            message.text = GameController.Wrap(Message(folder), LineLength);
+            message.text = TextLines.Message(Message(folder), LineLength);
         }
 
         ShowLeft();

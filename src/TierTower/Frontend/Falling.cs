@@ -1,6 +1,6 @@
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 

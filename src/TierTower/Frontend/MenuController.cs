@@ -66,7 +66,7 @@ public class MenuController : Component
     public static string VersionText => VersionPrefix + "-" + Platform.App.Version;
 
     /// <summary>The main game's save file, whichever board was open last.</summary>
-    public static string MainSavePath => Platform.Files.DataDirectory + "/save.dat";
+    public static string MainSavePath => SavePaths.Main;
 
     /// <summary>Sign-in, version text, no screen sleep, 60 frames a second, and the change log once per version.</summary>
     public override void onCreate()
@@ -290,7 +290,7 @@ public class MenuController : Component
     {
         if (statusText != null)
         {
-            statusText.text = GameController.Wrap(message, 58);
+            statusText.text = TextLines.Message(message, 58);
         }
 
         notice?.Show();

@@ -2,6 +2,7 @@ using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -17,7 +18,7 @@ public static class PrestigeOffer
     public static string Figures(GameController board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        return Figures(ConsistantTPS.tps, GameController.TpsAfterPrestige(board.presLevel));
+        return Figures(ConsistantTPS.tps, ConsistantTPS.TpsAfterPrestige(board.presLevel));
     }
 
     /// <summary>The figures line for two TPS values.</summary>

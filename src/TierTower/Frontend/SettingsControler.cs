@@ -6,6 +6,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -90,10 +91,10 @@ public class SettingsControler : Component
     private readonly Dictionary<string, LoadResult> reads = new(StringComparer.Ordinal);
 
     /// <summary>The main game's save file.</summary>
-    public static string MainPath => Platform.Files.DataDirectory + "/save.dat";
+    public static string MainPath => SavePaths.Main;
 
     /// <summary>The sandbox's save file.</summary>
-    public static string SandboxPath => Platform.Files.DataDirectory + "/sandbox.dat";
+    public static string SandboxPath => SavePaths.Sandbox;
 
     /// <summary>The reset dialog open now, or null.</summary>
     public SceneObject? OpenOffer => offer is { Dialog.IsDestroyed: false } o ? o.Dialog : null;
@@ -426,7 +427,7 @@ public class SettingsControler : Component
         Platform.Log.Write("Settings: " + message);
         if (statusText != null)
         {
-            statusText.text = GameController.Wrap(message, 58);
+            statusText.text = TextLines.Message(message, 58);
         }
 
         notice?.Show();

@@ -2,7 +2,7 @@ namespace TierTower.Frontend;
 
 /// <summary>
 /// What the host's start-up found that the player must hear of (a damaged settings or leaderboards file that was
-/// set aside, settings that cannot be kept): handed over once by <see cref="Scenes.GameScenes.OnStart"/> and shown
+/// set aside, settings that cannot be kept): handed over once by the game's start hook and shown
 /// on the menu's message card at the first visit of the run, whatever screen the app opened on.
 /// </summary>
 public static class StartNotices

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using TierTower.Automation;
 using TierTower.Engine.Widgets;
 using TierTower.Tiers;
 
@@ -14,7 +15,7 @@ namespace TierTower.Frontend;
 /// pulses (<see cref="Button.Flash"/>, <see cref="Label.Pulse"/>). That is the purchase's own answer, not the click's:
 /// a press whose purchase finds its gate failed (the flag was shown enabled, the board moved on since) buys nothing
 /// and shows nothing. Each purchase of a hold's repeats flashes; a bulk press is one flash (its purchases come in one
-/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made inside <see cref="Softly"/>) flashes at
+/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.Pressing"/>) flashes at
 /// <see cref="AutobuyerFlash"/> and pulses nothing, so a unit pressing every frame holds a soft, nearly steady glow
 /// on its buttons instead of blinking.</para>
 /// <para><see cref="Count"/> says how many purchases a bulk press would make now without changing the board: the
@@ -31,9 +32,6 @@ public sealed class TierPurchase
     /// <summary>How strong the flash of an autobuyer's purchase is, against 1 for the player's own.</summary>
     public const float AutobuyerFlash = 0.4f;
 
-    // Presses under way inside Softly: their purchases flash softly.
-    internal static int soft;
-
     private readonly Button button;
     private readonly Func<bool> gate;
     private readonly Func<bool> buy;
@@ -47,22 +45,6 @@ public sealed class TierPurchase
         this.buy = buy;
         this.changed = changed;
         this.keep = keep;
-    }
-
-    /// <summary>
-    /// Marks the presses made until the scope is disposed as a machine's (an autobuyer's): their purchases flash at
-    /// <see cref="AutobuyerFlash"/> and pulse no label. Scopes nest.
-    /// </summary>
-    public static SoftPresses Softly()
-    {
-        soft++;
-        return default;
-    }
-
-    /// <summary>The scope of <see cref="Softly"/>; disposing it ends the scope.</summary>
-    public readonly struct SoftPresses : IDisposable
-    {
-        public void Dispose() => soft = Math.Max(0, soft - 1);
     }
 
     /// <summary>The label that shows the number this purchase changes (a rate, a value, a level), or null.</summary>
@@ -79,7 +61,7 @@ public sealed class TierPurchase
             return;
         }
 
-        if (soft > 0)
+        if (AutoController.Pressing)
         {
             // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
             button.Flash(AutobuyerFlash);

@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Persistence;
@@ -180,7 +179,7 @@ public sealed class TransferPanel : Component
         Said = text;
         if (message != null)
         {
-            message.text = GameController.Wrap(text, MessageLineLength);
+            message.text = TextLines.Message(text, MessageLineLength);
         }
 
         if (hint != null)

@@ -23,7 +23,7 @@ public static class GameScenes
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Keys.Run(Controls.KeyList, KeyList.Toggle);
+        registry.Keys.Run(Controls.KeyList, () => KeyList.Toggle(KeyListTemplate.Template));
         registry.Keys.PressHovered(Controls.PressHovered);
         DemoScene.Register(registry);
         MainMenuScene.Register(registry);

@@ -4,6 +4,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Scenes;
 
@@ -51,7 +52,7 @@ public static class HelpScene
     [
         ("Prestige", "When the tower holds ten tiers per prestige level plus ten (the count at the top of the board), Prestige is enabled. Once you confirm, every tier starts over from its first values but keeps its place, the prestige level rises by one, and the TPS grows with it: 120 at level 0, 240 at level 1, 720 at level 2, 1,800 at level 3."),
         ("Autobuyers", "The Autobuyers button opens a unit for each tier, over your running tower. You have your prestige level squared in points, so they start after your first prestige. A unit costs 1 point and each level after that one point more; Refund takes a level back and returns its points. Every 10 seconds at first (each level halves the wait) a unit picks one of its tier's buttons at random and presses it if it is enabled. A pick of a disabled button is spent: the unit presses nothing and waits for its next turn. A lock has no button to press, so its unit cannot be bought."),
-        ("Saving", "The board is saved whenever you unlock a tier or prestige, when you leave it with Home or Autobuyers, when you close the window, and every " + Whole(GameController.AutosaveSeconds) + " seconds of play while something on it changed, so a crash loses at most that much. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
+        ("Saving", "The board is saved whenever you unlock a tier or prestige, when you leave it with Home or Autobuyers, when you close the window, and every " + Whole(BoardSaving.AutosaveSeconds) + " seconds of play while something on it changed, so a crash loses at most that much. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
     ];
 
     public static void Register(SceneRegistry registry)

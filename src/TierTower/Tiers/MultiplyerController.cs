@@ -1,8 +1,7 @@
-using TierTower.Board;
+using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -47,7 +46,7 @@ public class MultiplyerController : GenericController
     private const int PickLimit = 1000;
 
     // The price as last computed, with the whole number it was made from.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     private TextCache upgradeShown;
 
@@ -91,6 +90,23 @@ public class MultiplyerController : GenericController
         level = record.Level;
         discount = record.Discount;
     }
+
+    /// <summary>
+    /// Kind code 1, the level and the discount <see cref="LoadSave"/> reads, and the ids of the sliders in <c>buys</c> and
+    /// <c>muls</c>, which the file holds but the load takes from the seed. Throws when either holds no slider tier.
+    /// </summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Multiplier;
+        record.Level = level;
+        record.Discount = discount;
+        record.BuysId = SliderId(buys, "buys");
+        record.MulsId = SliderId(muls, "muls");
+    }
+
+    private int SliderId(SceneObject? target, string field) =>
+        target?.GetComponent<SliderController>()?.id
+        ?? throw new InvalidOperationException("Multiplier tier " + id.ToString(CultureInfo.InvariantCulture) + ": " + field + " holds no slider tier.");
 
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>
     public override bool BulkTick(BigNumber ticks) => true;
@@ -207,19 +223,19 @@ public class MultiplyerController : GenericController
     // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
     private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
 
-    /// <summary>The price, kept for its whole number while that is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>The price, cached for its whole number while that is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
     {
         long whole = PriceWhole();
-        if (upgradeCost.TryGet(new ShownKey(x: whole), out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: whole), out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var cost = NumberParts.Of(TierMath.Whole(whole));
         if (whole >= 0)
         {
-            upgradeCost.Keep(new ShownKey(x: whole), cost);
+            upgradeCost.Store(new ShownKey(x: whole), cost);
         }
 
         return cost;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;

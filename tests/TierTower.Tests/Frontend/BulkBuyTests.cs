@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
@@ -9,7 +8,7 @@ using TierTower.Persistence;
 using TierTower.Tests.Board;
 using TierTower.Tests.Tiers;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

@@ -7,7 +7,7 @@ using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;

@@ -11,22 +11,22 @@ namespace TierTower.Tests.Tiers;
 /// <summary>
 /// Labels are given a new text only when what they show has changed, and what they show is what a text built anew
 /// every update shows: two boards of the same seed played alike, one of which forgets at every frame every text and
-/// price it keeps, show the same texts, flags and bars at every frame, through purchases, a change of notation and of
+/// price it caches, show the same texts, flags and bars at every frame, through purchases, a change of notation and of
 /// the TPS; and on a board where nothing changes, no label is given a new text.
 /// </summary>
 [Collection("Static")]
-public sealed class KeptTextTests : StaticStateTest
+public sealed class CachedTextTests : StaticStateTest
 {
     private static AutoRig Board(int tiers)
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 3;
-        rig.Drawn(tiers);
+        rig.Picked(tiers);
         return rig;
     }
 
-    /// <summary>Every object whose fields keep a text or a price: the tier components, their lock displays, the board.</summary>
-    private static IEnumerable<object> Keepers(GameController game)
+    /// <summary>Every object whose fields cache a text or a price: the tier components, their lock displays, the board.</summary>
+    private static IEnumerable<object> CacheHolders(GameController game)
     {
         yield return game;
         foreach (var tier in game.sliders)
@@ -45,19 +45,19 @@ public sealed class KeptTextTests : StaticStateTest
         }
     }
 
-    private static bool IsKeep(Type t) => t == typeof(TextCache) || t == typeof(KeptNumber);
+    private static bool IsCache(Type t) => t == typeof(TextCache) || t == typeof(CachedNumber);
 
-    /// <summary>Empties every kept text and price, so the next update builds each anew, as every update used to.</summary>
+    /// <summary>Empties every cached text and price, so the next update builds each anew, as every update used to.</summary>
     private static int Forget(GameController game)
     {
         var forgotten = 0;
-        foreach (var keeper in Keepers(game))
+        foreach (var holder in CacheHolders(game))
         {
-            for (var type = keeper.GetType(); type != null; type = type.BaseType)
+            for (var type = holder.GetType(); type != null; type = type.BaseType)
             {
-                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Where(f => IsKeep(f.FieldType)))
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Where(f => IsCache(f.FieldType)))
                 {
-                    f.SetValue(keeper, Activator.CreateInstance(f.FieldType));
+                    f.SetValue(holder, Activator.CreateInstance(f.FieldType));
                     forgotten++;
                 }
             }
@@ -113,11 +113,11 @@ public sealed class KeptTextTests : StaticStateTest
     }
 
     [Fact]
-    public void A_board_that_keeps_its_texts_shows_what_one_that_builds_them_anew_each_frame_shows()
+    public void A_board_that_caches_its_texts_shows_what_one_that_builds_them_anew_each_frame_shows()
     {
-        var kept = Board(12);
+        var cached = Board(12);
         var anew = Board(12);
-        ConsistantTPS.tps = GameController.TpsFor(8);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(8);
         Assert.True(Forget(anew.Game) > 30);
         for (var frame = 0; frame < 900; frame++)
         {
@@ -128,7 +128,7 @@ public sealed class KeptTextTests : StaticStateTest
             else if (frame == 450)
             {
                 BigNumber.LongNotation = false;
-                ConsistantTPS.tps = GameController.TpsFor(12);
+                ConsistantTPS.tps = ConsistantTPS.TpsFor(12);
             }
 
             else if (frame == 600)
@@ -138,31 +138,31 @@ public sealed class KeptTextTests : StaticStateTest
             else if (frame == 610)
             {
                 // A max written directly, with nothing else changing.
-                foreach (var board in new[] { kept, anew })
+                foreach (var board in new[] { cached, anew })
                 {
                     board.Game.sliders[1].GetComponent<SliderController>()!.max = new BigNumber(0) { mantissa = 7.5f, exponent_little = 40 };
                 }
             }
             else if (frame == 650)
             {
-                ConsistantTPS.tps = GameController.TpsFor(12);
+                ConsistantTPS.tps = ConsistantTPS.TpsFor(12);
             }
 
             if (frame % 7 == 0)
             {
-                PressAll(kept.Game);
+                PressAll(cached.Game);
                 PressAll(anew.Game);
             }
 
             Forget(anew.Game);
-            kept.Host.Step(1, 1f / 30f);
+            cached.Host.Step(1, 1f / 30f);
             anew.Host.Step(1, 1f / 30f);
             var expected = Seen(anew.Game);
-            var actual = Seen(kept.Game);
+            var actual = Seen(cached.Game);
             Assert.True(expected.SequenceEqual(actual), "frame " + frame + ": " + string.Join("; ", expected.Zip(actual).Where(p => p.First != p.Second).Take(4)));
         }
 
-        Assert.True(kept.Game.sliders.Count > 12, "the boards grew to " + kept.Game.sliders.Count);
+        Assert.True(cached.Game.sliders.Count > 12, "the boards grew to " + cached.Game.sliders.Count);
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 using CsCheck;
-using TierTower.Board;
 using TierTower.Engine.Services;
+using TierTower.Tests.Board;
+using TierTower.Tiers;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
 public sealed class SeededRandTests : StaticStateTest

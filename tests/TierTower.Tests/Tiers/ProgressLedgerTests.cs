@@ -1,14 +1,13 @@
 using System.Buffers.Binary;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Tests.Automation;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 /// <summary>
 /// The progress points a lock reads from its board's ledger are the sum the chain walk gives, at every read: while a
@@ -39,10 +38,10 @@ public sealed class ProgressLedgerTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 7;
-        rig.Drawn(60);
+        rig.Picked(60);
         var game = rig.Game;
         game.presLevel = 5; // a prestige at 60 tiers, TPS 6720
-        ConsistantTPS.tps = GameController.TpsFor(5);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(5);
         foreach (var tier in game.sliders)
         {
             var unit = tier.GetComponent<AutoController>()!;

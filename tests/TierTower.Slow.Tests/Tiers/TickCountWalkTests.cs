@@ -1,7 +1,8 @@
-using TierTower.Board;
 using TierTower.Numbers;
+using TierTower.Tests.Board;
+using TierTower.Tiers;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 /// <summary>
 /// The tick count against the tick loop as the game states it, walked one number at a time: over three hundred

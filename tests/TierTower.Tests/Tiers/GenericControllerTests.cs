@@ -1,11 +1,12 @@
 using CsCheck;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
+using TierTower.Tests.Board;
+using TierTower.Tiers;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
 public sealed class GenericControllerTests : StaticStateTest

@@ -1,4 +1,4 @@
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// The progress points of one board's tiers, kept current so that a lock reads them without walking the chain: the

@@ -1,8 +1,7 @@
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 
-namespace TierTower.Frontend;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// Demo copies of tier templates: the rows that the widget gallery, the tier chooser's previews and the menu

@@ -1,10 +1,10 @@
 using TierTower.Engine.Services;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// Everything on a board that looks random: a pure function of the run's <see cref="seed"/> and a position.
-/// Each tier id owns the positions id × 100 to id × 100 + 99 (offset 0 its drawn kind, offset 1 its name's
+/// Each tier id owns the positions id × 100 to id × 100 + 99 (offset 0 its picked kind, offset 1 its name's
 /// length and first letter, 1 + i the name's letter i and the kinds' picks of earlier tiers), so a board rebuilt
 /// from its save file gets back the same kinds, names and links without storing them.
 /// </summary>

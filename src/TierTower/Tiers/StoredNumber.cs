@@ -1,6 +1,6 @@
 using TierTower.Numbers;
 
-namespace TierTower.Persistence;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// A big number's three fields as a save record holds them, exactly as they were in the number (not

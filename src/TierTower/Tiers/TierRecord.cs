@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace TierTower.Persistence;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// One tier record of the save file, 44 bytes seen in place: inside a payload (the writer, the load check,
@@ -47,7 +47,7 @@ public readonly struct TierRecord
         this.start = start;
     }
 
-    /// <summary>The kind code (<see cref="Board.TierKind"/>); the board takes it as the template index.</summary>
+    /// <summary>The kind code (<see cref="TierKind"/>); the board takes it as the template index.</summary>
     public int Kind { get => Int(KindAt); set => SetInt(KindAt, value); }
 
     /// <summary>The slider's <c>mult</c>.</summary>

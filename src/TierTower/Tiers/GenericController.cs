@@ -1,7 +1,7 @@
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// The contract of every tier kind: one of these sits on each tier's scene object, beside its
@@ -71,13 +71,21 @@ public class GenericController : Component
     // that the next batch has already been paid for.
     private double tickCarry;
 
-    // The ten overridable operations, in their fixed order. The base versions do nothing (BulkTick answers
-    // false, Val answers id).
+    // The ten overridable operations, in their fixed order, with the writing of the record beside its reading. The
+    // base versions do nothing (BulkTick answers false, Val answers id), but for the writing.
 
-    /// <summary>Reads this kind's fields from its tier record (a copy of the record alone; see <see cref="Persistence.TierRecord"/>), once every tier of a loaded board exists.</summary>
+    /// <summary>Reads this kind's fields from its tier record (a copy of the record alone; see <see cref="TierRecord"/>), once every tier of a loaded board exists.</summary>
     public virtual void LoadSave(byte[] objSave)
     {
     }
+
+    /// <summary>
+    /// Writes this kind's tier record, whose bytes are all zero: its kind code and the fields its <see cref="LoadSave"/>
+    /// reads (the autobuyer unit's fields are the save writer's). Only the kinds have a record: a controller that is
+    /// none of them refuses, and the save with it, before anything is written.
+    /// </summary>
+    public virtual void WriteSave(TierRecord record) =>
+        throw new InvalidOperationException(GetType().Name + " on \"" + gameObject?.Name + "\" is no tier kind and has no record to save.");
 
     /// <summary>Called by the engine once, when the tier's scene object starts.</summary>
     public override void onCreate()

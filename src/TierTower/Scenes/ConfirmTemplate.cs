@@ -3,9 +3,9 @@ using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
-using TierTower.Scenes;
+using TierTower.Frontend;
 
-namespace TierTower.Frontend;
+namespace TierTower.Scenes;
 
 /// <summary>
 /// Confirmation dialogs: a modal <see cref="Dialog"/> (it dims what is behind it and takes the pointer) with a

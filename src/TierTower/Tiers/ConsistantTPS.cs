@@ -2,7 +2,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Numbers;
 
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// A tier's tick driver: turns the frame time and the shared TPS into a fractional tick count for the tier
@@ -54,5 +54,26 @@ public class ConsistantTPS : Component
         BigNumber ticks = tps * time;
         cont.DoTick(ticks);
         time = 0f;
+    }
+
+    /// <summary>
+    /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this
+    /// order: a = n(n + 1); b = 2n + 1; c = a × b; d = c ÷ 6; e = d + 1; 120 × e.
+    /// </summary>
+    public static BigNumber TpsFor(int n)
+    {
+        var a = new BigNumber(n) * (n + 1);
+        var b = (2 * new BigNumber(n)) + 1;
+        var c = a * b;
+        var d = c / 6;
+        var e = d + 1;
+        return 120 * e;
+    }
+
+    /// <summary>The TPS a prestige from level <paramref name="level"/> sets: that of the next level, never below 120.</summary>
+    public static BigNumber TpsAfterPrestige(int level)
+    {
+        var tps = TpsFor(level + 1);
+        return tps < 120 ? new BigNumber(120) : tps;
     }
 }

@@ -3,9 +3,9 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
-using TierTower.Scenes;
+using TierTower.Frontend;
 
-namespace TierTower.Frontend;
+namespace TierTower.Scenes;
 
 /// <summary>
 /// The key list panel: a modal <see cref="Dialog"/> (it dims the screen behind and takes the pointer) tagged

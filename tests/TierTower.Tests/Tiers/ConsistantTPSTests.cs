@@ -1,10 +1,11 @@
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
+using TierTower.Tests.Board;
+using TierTower.Tiers;
 
-namespace TierTower.Tests.Board;
+namespace TierTower.Tests.Tiers;
 
 [Collection("Static")]
 public sealed class ConsistantTPSTests : StaticStateTest

@@ -1,4 +1,4 @@
-namespace TierTower.Board;
+namespace TierTower.Tiers;
 
 /// <summary>
 /// The kind codes of the tiers: what a tier record of the save file holds first, and the index of the kind's
