@@ -89,6 +89,8 @@ public sealed class BoardRecorder
             return;
         }
 
+        // It goes beside the save just written, whose seed it takes.
+        History.Belongs(SeededRand.seed, board.Seeded);
         if (HistoryFile.Save(path, History) is { } failed)
         {
             Message = failed;

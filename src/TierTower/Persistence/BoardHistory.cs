@@ -56,9 +56,9 @@ public sealed class BoardHistory
     }
 
     /// <summary>The seed of the board the record belongs to: a save on another seed is another board.</summary>
-    public int Seed { get; }
+    public int Seed { get; private set; }
 
-    public bool Seeded { get; }
+    public bool Seeded { get; private set; }
 
     /// <summary>Seconds of play on this board, all runs together.</summary>
     public double PlayTime { get; private set; }
@@ -82,6 +82,9 @@ public sealed class BoardHistory
 
     /// <summary>What the player did on this board since the record began.</summary>
     public HistoryCounters AllTime { get; } = new();
+
+    /// <summary>The board the record is written with: the save it goes beside is on this seed.</summary>
+    public void Belongs(int seed, bool seeded) => (Seed, Seeded) = (seed, seeded);
 
     /// <summary>
     /// Counts <paramref name="seconds"/> of play, and answers whether a sample is due: the current run's next sample
