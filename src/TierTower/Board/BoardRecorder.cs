@@ -21,6 +21,10 @@ public sealed class BoardRecorder
     private string? path;
     private bool writable;
 
+    // What the opening found, and what the last write of the record failed at (null once one goes through).
+    private string? opening;
+    private string? writing;
+
     internal BoardRecorder(GameController board)
     {
         this.board = board;
@@ -31,7 +35,7 @@ public sealed class BoardRecorder
     public BoardHistory History { get; private set; }
 
     /// <summary>What the player must be told of the record (it was damaged and kept aside, it cannot be written), or null.</summary>
-    public string? Message { get; private set; }
+    public string? Message => opening == null ? writing : writing == null ? opening : opening + "\n" + writing;
 
     /// <summary>
     /// Opens the record of the board just loaded from <paramref name="savePath"/> (null when no board could be loaded:
@@ -42,12 +46,12 @@ public sealed class BoardRecorder
         Platform.Prefs.SetString(LastBoardKey, slot.ToString());
         if (savePath == null)
         {
-            (History, Message, writable, path) = (new BoardHistory(SeededRand.seed, board.Seeded, board.presLevel), null, false, null);
+            (History, opening, writable, path) = (new BoardHistory(SeededRand.seed, board.Seeded, board.presLevel), null, false, null);
         }
         else
         {
             path = SavePaths.HistoryOf(savePath);
-            (History, Message, writable) = HistoryFile.Load(path, SeededRand.seed, board.Seeded, board.presLevel);
+            (History, opening, writable) = HistoryFile.Load(path, SeededRand.seed, board.Seeded, board.presLevel);
         }
 
         Sample();
@@ -91,14 +95,7 @@ public sealed class BoardRecorder
 
         // It goes beside the save just written, whose seed it takes.
         History.Belongs(SeededRand.seed, board.Seeded);
-        if (HistoryFile.Save(path, History) is { } failed)
-        {
-            Message = failed;
-        }
-        else if (Message != null && Message.StartsWith("The board's statistics could not be saved", StringComparison.Ordinal))
-        {
-            Message = null;
-        }
+        writing = HistoryFile.Save(path, History);
     }
 
     /// <summary>A sample of the board as it stands: its tier count, the TPS, the largest value of its sliders.</summary>

@@ -116,7 +116,7 @@ public class StatisticsController : Component
     /// </summary>
     public static (BoardHistory? History, string? Missing) LastPlayed()
     {
-        var slot = Platform.Prefs.GetString(BoardRecorder.LastBoardKey) == nameof(SaveSlot.Sandbox) ? SaveSlot.Sandbox : SaveSlot.Main;
+        var slot = LastSlot();
         var name = BoardName(slot);
         var path = SavePaths.HistoryOf(SavePaths.Of(slot));
         if (!Platform.Files.Exists(path))
@@ -160,7 +160,7 @@ public class StatisticsController : Component
 
     private string Summary(BoardHistory h)
     {
-        var slot = board?.Slot ?? (Platform.Prefs.GetString(BoardRecorder.LastBoardKey) == nameof(SaveSlot.Sandbox) ? SaveSlot.Sandbox : SaveSlot.Main);
+        var slot = board?.Slot ?? LastSlot();
         var tiers = h.Current.Samples.Count > 0 ? h.Current.Samples[^1].Tiers : 0;
         return Capital(BoardName(slot)) + ": " + Saves.Tiers(board?.sliders.Count ?? tiers) + " at prestige " + Whole(board?.presLevel ?? h.Current.Level)
             + "\nPlayed " + Time(h.RunTime) + " this run, " + Time(h.PlayTime) + " in all";
@@ -303,6 +303,10 @@ public class StatisticsController : Component
         var p = series[index];
         return series.name + "\n" + Time(p.X) + " into the run\nlargest value " + PowerText(p.Y);
     }
+
+    /// <summary>The board played last, as the boards name themselves when they open; the main board until one has.</summary>
+    private static SaveSlot LastSlot() =>
+        Platform.Prefs.GetString(BoardRecorder.LastBoardKey) == nameof(SaveSlot.Sandbox) ? SaveSlot.Sandbox : SaveSlot.Main;
 
     private static string BoardName(SaveSlot slot) => slot == SaveSlot.Sandbox ? "sandbox" : "main board";
 

@@ -237,6 +237,26 @@ public sealed class BoardHistoryTests : StaticStateTest
     }
 
     [Fact]
+    public void A_record_goes_on_across_openings_of_its_board_even_when_the_seed_was_set_after_the_board_opened()
+    {
+        var first = BoardRig.Start();
+        SeededRand.seed = 4242;
+        Assert.True(first.ClickNext());
+        first.Host.Advance(10f);
+        first.Game.Save();
+        var played = first.Game.Record.History.PlayTime;
+
+        var again = BoardRig.Start();
+        Assert.Null(again.Game.Record.Message);
+        Assert.Equal(played, again.Game.Record.History.PlayTime, 0.05);
+        Assert.Single(again.Game.Record.History.Unlocks);
+        again.Host.Advance(5f);
+        again.Game.Save();
+        Assert.Equal(played + 5d, OnDisk().PlayTime, 0.05);
+        Assert.DoesNotContain(Files.Files.Keys, k => k.Contains(".other-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_board_that_may_not_be_saved_leaves_the_record_beside_its_file_as_it_was()
     {
         var first = BoardRig.Start();
