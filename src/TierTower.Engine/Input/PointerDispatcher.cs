@@ -77,7 +77,7 @@ public sealed class PointerDispatcher
     /// target that shows something by the pointer (a chart's card) reads it, since a move over the same target is
     /// no new hover.
     /// </summary>
-    public Vector2? Pointer => lastPointer;
+    public Vector2? PointerPosition => lastPointer;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;

@@ -137,7 +137,7 @@ public sealed class Button : Widget, IPointerTarget
         {
             while (presses < BulkLimit)
             {
-                if (refresh == null ? presses > 0 : !Refresh())
+                if (refresh == null ? presses > 0 : !RunRefresh())
                 {
                     break;
                 }
@@ -171,7 +171,7 @@ public sealed class Button : Widget, IPointerTarget
     }
 
     /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
-    internal bool Refresh()
+    internal bool RunRefresh()
     {
         if (refresh == null)
         {

@@ -57,7 +57,7 @@ public class AutoController : Component
     /// Whether a unit is pressing a button now: the purchase behind it is a machine's, which flashes softly and pulses
     /// nothing (the tier's purchase asks), so a unit pressing every frame holds a soft glow instead of blinking.
     /// </summary>
-    public static bool Pressing => pressing > 0;
+    public static bool AnyPressing => pressing > 0;
 
     /// <summary>Seconds between two presses at the current level.</summary>
     public float Seconds => seconds;
@@ -180,7 +180,7 @@ public class AutoController : Component
 
         if (view.title is { } title)
         {
-            title.text = view.nothingToPress && !active ? AutoVis.NothingToPress : Title();
+            title.text = view.nothingToPress && !active ? AutoVis.NothingToPressTitle : Title();
         }
 
         view.cont = this;

@@ -47,7 +47,7 @@ public class AutoVis : Component
     public bool nothingToPress;
 
     /// <summary>The title of a unit that cannot be bought because its tier has nothing to press.</summary>
-    public const string NothingToPress = "A unit here would buy nothing";
+    public const string NothingToPressTitle = "A unit here would buy nothing";
 
     /// <summary>Activates or raises the linked unit.</summary>
     public void Upgrade() => cont?.Upgrade();

@@ -437,7 +437,7 @@ public class GameController : Component
     public void Auto() => BoardScenes.Auto(this);
 
     /// <summary>Opens the statistics screen on top of the board, which keeps running and recording beneath.</summary>
-    public void Statistics() => BoardScenes.Statistics();
+    public static void Statistics() => BoardScenes.Statistics();
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()

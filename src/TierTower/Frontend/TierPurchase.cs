@@ -16,7 +16,7 @@ namespace TierTower.Frontend;
 /// pulses (<see cref="Button.Flash"/>, <see cref="Label.Pulse"/>). That is the purchase's own answer, not the click's:
 /// a press whose purchase finds its gate failed (the flag was shown enabled, the board moved on since) buys nothing
 /// and shows nothing. Each purchase of a hold's repeats flashes; a bulk press is one flash (its purchases come in one
-/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.Pressing"/>) flashes at
+/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.AnyPressing"/>) flashes at
 /// <see cref="AutobuyerFlash"/> and pulses nothing, so a unit pressing every frame holds a soft, nearly steady glow
 /// on its buttons instead of blinking.</para>
 /// <para><see cref="Count"/> says how many purchases a bulk press would make now without changing the board: the
@@ -64,8 +64,8 @@ public sealed class TierPurchase
             return;
         }
 
-        GameController.OnScreen()?.Record.Purchased(kind, AutoController.Pressing, button.BulkPressIndex == 1);
-        if (AutoController.Pressing)
+        GameController.OnScreen()?.Record.Purchased(kind, AutoController.AnyPressing, button.BulkPressIndex == 1);
+        if (AutoController.AnyPressing)
         {
             // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
             button.Flash(AutobuyerFlash);

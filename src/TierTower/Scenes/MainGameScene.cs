@@ -153,7 +153,7 @@ public static class MainGameScene
         var stats = scene.Create("StatisticsButton").SetSize(FooterButton, 58f);
         stats.LocalPosition = new Vector3(0f, FooterY, 0f);
         var statsButton = ScreenKit.Clickable(stats, Theme.SecondaryButton, scene.World?.Registry.Contains(StatisticsScene.Name) == true);
-        statsButton.onClick.AddListener(board.Statistics);
+        statsButton.onClick.AddListener(GameController.Statistics);
         scene.Keys.Press(Controls.Statistics, statsButton);
         ScreenKit.Caption(statsButton, "Statistics", FooterButton - 10f, 50f, 22f, "Label");
 

@@ -61,7 +61,7 @@ public abstract class LockTier : GenericController
     public override void Demo() => lockName = "A";
 
     /// <summary>Keeps the generated name for the label.</summary>
-    public override void SetName(string nname) => lockName = nname;
+    public override void SetName(string name) => lockName = name;
 
     public override void UpdateDisplay()
     {
