@@ -22,9 +22,9 @@ public static class EngineControls
 
     public static readonly Control Paste = new("Ctrl+V", "pastes the clipboard's text (only what the box takes)", EngineKey.Paste, "Text boxes");
 
-    public static readonly Control FocusNext = new("Tab", "moves the focus (a ring) on over the buttons of the screen or the dialog in front; Shift+Tab back", EngineKey.Tab, "Keyboard");
+    public static readonly Control FocusNext = new("Tab", "moves the focus (a ring) over the buttons of the screen or the dialog in front; Shift+Tab back", EngineKey.Tab, "Keyboard");
 
-    public static readonly Control FocusArrows = new("Down / Up", "move the focus on to the next button, and back", EngineKey.Down, "Keyboard", EngineKey.Up);
+    public static readonly Control FocusArrows = new("Down / Up", "moves the focus to the next button, and back", EngineKey.Down, "Keyboard", EngineKey.Up);
 
     /// <summary>Every engine control, pointer gestures first.</summary>
     public static IReadOnlyList<Control> All { get; } = [Click, Wheel, Drag, Cancel, EndEdit, Erase, Paste, FocusNext, FocusArrows];

@@ -89,11 +89,6 @@ public static class HelpScene
     {
         var view = scene.Create("Page").SetSize(PageWidth, PageTop - PageBottom);
         view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
-        var area = view.AddComponent<ScrollArea>();
-        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-
         var blocks = new List<SceneObject>();
         foreach (var (title, body) in Basics)
         {
@@ -114,19 +109,7 @@ public static class HelpScene
         }
 
         blocks.Add(ControlsCard());
-
-        var height = Gap + blocks.Sum(b => b.Rect!.Height + Gap);
-        content.SetSize(PageWidth, height);
-        var y = (height / 2f) - Gap;
-        foreach (var block in blocks)
-        {
-            var h = block.Rect!.Height;
-            block.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
-            content.Add(block);
-            y -= h + Gap;
-        }
-
-        ScrollBar.AddTo(area);
+        ScreenKit.Page(scene, view, blocks, Gap);
     }
 
     private static SceneObject Heading(string title)

@@ -20,7 +20,7 @@ public static class KeyListTemplate
 
     internal const float CardWidth = 516f;
     internal const float CardHeight = 924f;
-    private const float ListTop = 384f;
+    private const float ListTop = 392f;
     private const float ListBottom = -404f;
     internal const float ListWidth = 492f;
     private const float KeyWidth = 124f;
@@ -30,7 +30,7 @@ public static class KeyListTemplate
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;
     private const float HeadingHeight = 22f;
-    private const float RowPadding = 2.5f;
+    private const float RowPadding = 2f;
     private const float SectionGap = 2f;
 
     public static Template Template { get; } = new(Name, Build);
