@@ -318,7 +318,8 @@ public class StatisticsController : Component
 
     private static string Whole(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static string Count(long n) => Whole(n);
+    /// <summary>A counter: with thousands separated in the game's own style, else in the player's number style from a million on.</summary>
+    private static string Count(long n) => NumberText.Style == NumberStyle.Game && !BigNumber.LongNotation ? Whole(n) : NumberText.Count(n);
 
     /// <summary>
     /// A list whose lines start at the top of its box: a label centres its lines, so its box is made as tall as they are,
