@@ -3,6 +3,7 @@ using System.Text;
 using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks;
 
@@ -113,7 +114,7 @@ internal static class NoiseSpread
                     }
                 }
 
-                var kind = Draw(SeededRand.Perlin(id * 100), weights, sum);
+                var kind = Pick(SeededRand.Perlin(id * 100), weights, sum);
                 drawn[kind]++;
                 // The board's own rules for the first tiers and for generators of generators.
                 var placed = id <= 2 ? 0 : id == 3 ? 1 : kind;
@@ -213,8 +214,8 @@ internal static class NoiseSpread
         return [.. bounds.Skip(1).Select((b, k) => b - bounds[k])];
     }
 
-    /// <summary>The board's kind draw.</summary>
-    private static int Draw(float p, List<int> weights, int sum) => GameController.DrawKind(p, weights, sum);
+    /// <summary>The board's kind pick.</summary>
+    private static int Pick(float p, List<int> weights, int sum) => GameController.PickKind(p, weights, sum);
 
     private static string Summary(List<float> v)
     {

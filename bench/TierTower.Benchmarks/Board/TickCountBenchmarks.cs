@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using TierTower.Board;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks.Board;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using TierTower.Benchmarks.Tools;
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.Testing;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks.Tiers;
 
@@ -32,7 +32,7 @@ internal static class BoardFrameRun
         var o = BoardArgs.Parse(args, [300, 2000, 10000]);
         InMemoryPlatform.Install();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Seed {o.Seed}, prestige {o.Prestige} (TPS {GameController.TpsFor(o.Prestige)}, {TicksPerFrame(o.Prestige):F0} ticks a frame), level {o.Level}; {o.Runs} runs of {o.Frames} frames, each size in {o.Repeat} processes"));
+            $"Seed {o.Seed}, prestige {o.Prestige} (TPS {ConsistantTPS.TpsFor(o.Prestige)}, {TicksPerFrame(o.Prestige):F0} ticks a frame), level {o.Level}; {o.Runs} runs of {o.Frames} frames, each size in {o.Repeat} processes"));
 
         // Each size in processes of its own, so that no board measured before it weighs on its heap; the sizes take
         // turns, so that whatever else the machine does falls on all of them alike.
@@ -148,7 +148,7 @@ internal static class BoardFrameRun
     /// <summary>One engine frame of 1/60 s with the pointer resting, as a window's host runs it before it draws.</summary>
     private static void EngineFrame(SeededBoard board) => board.Host.World.Frame(HeadlessHost.DefaultFrameTime, Resting);
 
-    private static double TicksPerFrame(int prestige) => (double)GameController.TpsFor(prestige).mantissa * Math.Pow(10, GameController.TpsFor(prestige).exponent_little) / 60;
+    private static double TicksPerFrame(int prestige) => (double)ConsistantTPS.TpsFor(prestige).mantissa * Math.Pow(10, ConsistantTPS.TpsFor(prestige).exponent_little) / 60;
 
     /// <summary>Median seconds per frame over the runs' medians, bytes allocated per frame, and the collections.</summary>
     private static Figure Measure(Action frame, int frames, int runs)

@@ -89,7 +89,7 @@ internal sealed class SeededBoard
         }
 
         Game.presLevel = prestige;
-        ConsistantTPS.tps = GameController.TpsFor(prestige);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(prestige);
     }
 
     /// <summary>

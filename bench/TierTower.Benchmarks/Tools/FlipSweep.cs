@@ -5,6 +5,7 @@ using TierTower.Engine.Testing;
 using TierTower.Persistence;
 using TierTower.Scenes;
 using TierTower.Tests.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks.Tools;
 

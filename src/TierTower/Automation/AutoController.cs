@@ -2,7 +2,6 @@ using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
-using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Automation;
@@ -28,7 +27,7 @@ public class AutoController : Component
     /// <summary>
     /// The highest level a save may hold for a unit: an active unit at level L holds (L + 1)(L + 2) ÷ 2 points of the
     /// budget, an int, which this level's 2 147 450 880 still fits and the next passes (its upgrade price, L + 2, then
-    /// fits too). The budget is P² with P at most <see cref="Board.GameController.MaxPrestigeLevel"/>, which buys
+    /// fits too). The budget is P² with P at most <see cref="AutobuyersController.MaxPrestigeLevel"/>, which buys
     /// level 65 533 at most, so no unit a player raised is refused; a higher level in a file is damage.
     /// </summary>
     public const int MaxLevel = 65534;
@@ -50,6 +49,15 @@ public class AutoController : Component
     private float progress;
 
     private bool failureLogged;
+
+    // Presses under way by units: what they buy flashes softly.
+    internal static int pressing;
+
+    /// <summary>
+    /// Whether a unit is pressing a button now: the purchase behind it is a machine's, which flashes softly and pulses
+    /// nothing (the tier's purchase asks), so a unit pressing every frame holds a soft glow instead of blinking.
+    /// </summary>
+    public static bool AnyPressing => pressing > 0;
 
     /// <summary>Seconds between two presses at the current level.</summary>
     public float Seconds => seconds;
@@ -172,7 +180,7 @@ public class AutoController : Component
 
         if (view.title is { } title)
         {
-            title.text = view.nothingToPress && !active ? AutoVis.NothingToPress : Title();
+            title.text = view.nothingToPress && !active ? AutoVis.NothingToPressTitle : Title();
         }
 
         view.cont = this;
@@ -251,9 +259,14 @@ public class AutoController : Component
         }
 
         // A unit may press every frame: what it buys flashes softly.
-        using (TierPurchase.Softly())
+        pressing++;
+        try
         {
             button.onClick.Invoke();
+        }
+        finally
+        {
+            pressing--;
         }
 
         failureLogged = false;

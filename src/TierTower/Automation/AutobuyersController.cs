@@ -4,6 +4,7 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 
 namespace TierTower.Automation;
 
@@ -58,6 +59,14 @@ public class AutobuyersController : Component
     public static AutobuyersController? Find() =>
         SceneObject.FindWithTag("AutoController")?.GetComponent<AutobuyersController>();
 
+    /// <summary>
+    /// The highest prestige level a save may hold: the budget is P², an int, which 46 341² passes (and with it
+    /// 10 × P + 10, the prestige target, stays far inside the int range). A board reaches level P only with 10 × P
+    /// tiers, and 463 400 tiers are more than the largest save file the game reads, so no board a player reached is
+    /// refused; a higher level in a file is damage.
+    /// </summary>
+    public const int MaxPrestigeLevel = 46340;
+
     /// <summary>The budget at an opening: P² (as a 32-bit float, truncated) less what the active units hold.</summary>
     public static int Budget(int prestige, IEnumerable<AutoController?> units)
     {
@@ -89,13 +98,13 @@ public class AutobuyersController : Component
         Total = Budget(prestige, []);
         if (totalText != null)
         {
-            totalText.text = "points left of " + Total.ToString(CultureInfo.InvariantCulture);
+            totalText.text = "points left of " + NumberText.Count(Total);
         }
 
         if (sourceText != null)
         {
             sourceText.text = "Points: your prestige level squared, " + prestige.ToString(CultureInfo.InvariantCulture)
-                + "\u00b2 = " + Total.ToString(CultureInfo.InvariantCulture) + ".";
+                + "\u00b2 = " + NumberText.Count(Total) + ".";
         }
 
         for (var id = 1; id <= slider_ammnt; id++)
@@ -156,12 +165,12 @@ public class AutobuyersController : Component
         parent.SetSize(parent.Rect?.Width ?? 0f, 110f + (30f * sliders.Count));
     }
 
-    /// <summary>Writes the budget as a plain integer.</summary>
+    /// <summary>Writes the budget as a count (<see cref="NumberText.Count"/>).</summary>
     public void UpdateText()
     {
         if (levelText != null)
         {
-            levelText.text = presLevel.ToString(CultureInfo.InvariantCulture);
+            levelText.text = NumberText.Count(presLevel);
         }
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
-using TierTower.Frontend;
 using TierTower.Tiers;
 
 namespace TierTower.Board;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
@@ -14,7 +13,7 @@ namespace TierTower.Board;
 /// The game board of a game screen: the vertical list of tiers in board order (<see cref="sliders"/>, entry 0 is
 /// tier 1). At start it loads the save file and rebuilds every tier from its kind code, restores each tier's
 /// record and autobuyer unit, and sets the TPS from the prestige level. Each frame it shows the prestige progress
-/// and the TPS. Each press of the next-tier button adds one tier (its kind drawn from the seeded noise), reports
+/// and the TPS. Each press of the next-tier button adds one tier (its kind picked from the seeded noise), reports
 /// the tier count and saves; a confirmed prestige resets every tier and raises the TPS.
 /// <para>The board does not advance the tiers: each tier's own tick driver does. The board creates, links and
 /// places tiers and hands the next-tier button to the gate tier, the last slider, lock or insane lock tier.</para>
@@ -32,6 +31,9 @@ public class GameController : Component
     /// <summary>The prestige confirmation dialog: holds a button tagged "ConfirmButton" and a cancel control.</summary>
     public Template? confirmPrefab;
 
+    /// <summary>Whether <see cref="PrestigePrompt"/> asks first (the player's choice; on unless they turned it off).</summary>
+    public bool askBeforePrestige = true;
+
     /// <summary>The confirmation dialog shown now, or null.</summary>
     public SceneObject? conf;
 
@@ -47,7 +49,7 @@ public class GameController : Component
     /// <summary>Tier templates by kind code.</summary>
     public List<Template> prefabs = [];
 
-    /// <summary>Kind weights: entry i is the weight of template index i in the kind draw.</summary>
+    /// <summary>Kind weights: entry i is the weight of template index i in the kind pick.</summary>
     public List<int> probs = [];
 
     /// <summary>The tiers in board order.</summary>
@@ -77,54 +79,51 @@ public class GameController : Component
     /// </summary>
     public Label? statusText;
 
-    private string loadMessage = "";
-
-    private string saveMessage = "";
-
-    // What the load at start did; it says whether this board may be written over its file.
-    private LoadResult? loaded;
-
-    // The payload last written (or loaded), to autosave only when something changed.
-    private byte[]? lastWritten;
-
-    private float sinceSave;
-
-    /// <summary>Seconds of play (frame time) between two autosaves of a board that changed.</summary>
-    public const float AutosaveSeconds = 30f;
-
-    // The autosaves since the last line that told of them.
-    private readonly AutosaveTally autosaves = new();
-
-    /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
-    public LoadResult? LastLoad => loaded;
-
     // The board's progress points, read by its locks.
     private readonly ProgressLedger ledger = new();
 
-    // While tiers are added in a batch: the tier count when it began, else −1; and whether the board holds a generator.
-    private int batchFrom = -1;
-    private bool batchHasGenerator;
+    private readonly BoardSaving saving;
+
+    private readonly NextTierGate gate;
+
+    private readonly TierColumn column;
+
+    private readonly BoardRecorder record;
+
+    // Set once the board is built from its save: from then on every tier added is an unlock of the record.
+    private bool opened;
 
     private TextCache tpsShown;
 
+    /// <summary>A board of no tiers, with its saving, its next-tier gate and its column.</summary>
+    public GameController()
+    {
+        saving = new BoardSaving(this);
+        gate = new NextTierGate(this);
+        column = new TierColumn(this, gate);
+        record = new BoardRecorder(this);
+    }
+
+    /// <summary>The board's history as it is played: its samples, unlocks, prestiges and counters.</summary>
+    public BoardRecorder Record => record;
+
+    /// <summary>Which board this is: the main game's, or the sandbox's.</summary>
+    public virtual SaveSlot Slot => SaveSlot.Main;
+
+    /// <summary>The board on screen (the autobuyers or the statistics may lie over it), or null.</summary>
+    public static GameController? OnScreen() => SceneObject.FindWithTag("GameController")?.GetComponent<GameController>();
+
+    /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
+    public LoadResult? LastLoad => saving.LastLoad;
+
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
-
-    /// <summary>
-    /// The highest prestige level a save may hold: the autobuyers' budget is P², an int, which 46 341² passes (and
-    /// with it 10 × P + 10, the prestige target, stays far inside the int range). A board reaches level P only with
-    /// 10 × P tiers, and 463 400 tiers are more than the largest save file the game reads, so no board a player
-    /// reached is refused; a higher level in a file is damage.
-    /// </summary>
-    public const int MaxPrestigeLevel = 46340;
 
     /// <summary>The seeded flag of the loaded save: true for a run started on a chosen seed.</summary>
     public bool Seeded => seeded;
 
     /// <summary>Format version of the save that was loaded.</summary>
     public int LoadedVersion => ver;
-
-    private SceneObject Container => parent ?? throw new InvalidOperationException("The board has no container.");
 
     /// <summary>Load and rebuild, in this order: save path, weights, save file, header, tiers, records, TPS, label.</summary>
     public override void onCreate()
@@ -136,9 +135,8 @@ public class GameController : Component
             sum += w;
         }
 
-        var load = Saves.Load(DrawnKind);
-        loaded = load;
-        loadMessage = load.Message ?? "";
+        var load = Saves.Load(PickedKind);
+        saving.Loaded(load);
         if (load.Payload is { } payload)
         {
             var header = new SaveHeader(payload);
@@ -148,39 +146,7 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            BeginTiers();
-            try
-            {
-                for (var id = 1; id <= slider_ammnt; id++)
-                {
-                    if (ver < 2)
-                    {
-                        AddNext(id);
-                    }
-                    else
-                    {
-                        AddType(id, header.Record(id).Kind);
-                    }
-                }
-            }
-            finally
-            {
-                EndTiers();
-            }
-
-            for (var id = 1; id <= sliders.Count; id++)
-            {
-                var tier = sliders[id - 1];
-                var record = header.Record(id);
-                TierOf(tier).LoadSave(record.ToArray());
-                if (tier.GetComponent<AutoController>() is { } unit)
-                {
-                    unit.level = record.AutoLevel;
-                    unit.active = record.AutoActive;
-                }
-            }
-
-            lastWritten = payload;
+            column.Rebuild(header, slider_ammnt, ver);
         }
         else
         {
@@ -191,24 +157,23 @@ public class GameController : Component
         }
 
         // The restored values decide the gate from the first frame on, not the fresh ones of the rebuild.
-        SetNextButtonFromGate();
-        ConsistantTPS.tps = TpsFor(presLevel);
+        gate.ShowAllowed();
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(presLevel);
         WritePrestigeText();
-        ShowStatus();
+
+        // A board that may not be written over its file keeps its record in memory only: the file's own record stays.
+        record.Open(load.Payload == null || load.SavingBlocked ? null : Saves.savePath, Slot);
+        opened = true;
+        saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
     }
 
-    /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave every <see cref="AutosaveSeconds"/> of play.</summary>
+    /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave's count of the play.</summary>
     public override void onFrame()
     {
-        sinceSave += Platform.Time.DeltaTime;
-        if (sinceSave >= AutosaveSeconds)
-        {
-            Autosave();
-        }
-
-        autosaves.Played(Platform.Time.DeltaTime);
+        saving.Played(Platform.Time.DeltaTime);
+        record.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
         {
@@ -236,17 +201,17 @@ public class GameController : Component
     }
 
     /// <summary>Sets the current save path to the main game's file.</summary>
-    public virtual void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/save.dat";
+    public virtual void SaveThing() => Saves.savePath = SavePaths.Main;
 
-    /// <summary>Draws the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
-    public virtual void AddNext(int id) => AddType(id, DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+    /// <summary>Picks the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
+    public virtual void AddNext(int id) => AddType(id, PickKind(SeededRand.Perlin(id * 100), probs, sum));
 
     /// <summary>
-    /// The kind draw: v = p × sum in single precision, rounded half to even, then the first index whose running
+    /// The kind pick: v = p × sum in single precision, rounded half to even, then the first index whose running
     /// total of weights exceeds it (the number of weights when none does). With weights 5, 3, 2 the values 0 to 4
     /// give 0, 5 to 7 give 1, 8 and 9 give 2, and 10 gives 3.
     /// </summary>
-    public static int DrawKind(float p, IReadOnlyList<int> weights, int sum)
+    public static int PickKind(float p, IReadOnlyList<int> weights, int sum)
     {
         ArgumentNullException.ThrowIfNull(weights);
         var v = p * sum;
@@ -278,13 +243,17 @@ public class GameController : Component
     /// </summary>
     public void AddType(int id, int type)
     {
-        var container = Container;
+        if (parent == null)
+        {
+            throw new InvalidOperationException("The board has no container.");
+        }
+
         if (prefabs.Count == 0)
         {
             throw new InvalidOperationException("The board has no tier templates.");
         }
 
-        bool hasGenerator = batchFrom >= 0 ? batchHasGenerator : ShiftForAddition(id);
+        var hasGenerator = column.BeforeAddition(id);
         var k = TemplateIndex(TierKind.Built(id, type, hasGenerator));
 
         var obj = prefabs[k].Create();
@@ -292,166 +261,24 @@ public class GameController : Component
         var prev = sliders.Count > 0 ? sliders[^1] : null;
         cont.Setup(id, sliders, SeededRand.Word((id * 100) + 1), prev);
 
-        container.Add(obj);
-        obj.LocalScale = Vector3.One;
-        obj.LocalPosition = new Vector3(0f, 20f - (30f * id), 0f);
+        column.Place(obj, id);
         sliders.Add(obj);
         cont.JoinLedger(ledger);
-
-        if (batchFrom >= 0)
+        column.AfterAddition(id, cont);
+        if (opened)
         {
-            batchHasGenerator |= cont is GeneratorController;
-            return;
+            record.Unlocked(id);
         }
-
-        // Move every tier back (the new one into its place).
-        foreach (var tier in sliders)
-        {
-            Move(tier, 15 * id);
-        }
-
-        Relink(sliders.Count - 1);
     }
 
     /// <summary>
     /// Opens a batch of additions (a board being rebuilt from its save): until <see cref="EndTiers"/>,
     /// <see cref="AddType"/> places each tier without walking the board, so n additions cost n steps, not n².
     /// </summary>
-    protected internal void BeginTiers()
-    {
-        if (batchFrom >= 0)
-        {
-            return;
-        }
+    protected internal void BeginTiers() => column.Begin();
 
-        batchFrom = sliders.Count;
-        batchHasGenerator = false;
-        foreach (var tier in sliders)
-        {
-            batchHasGenerator |= TierOf(tier) is GeneratorController;
-        }
-    }
-
-    /// <summary>
-    /// Ends the batch: one walk leaves the board exactly as the additions one at a time would have. Each addition
-    /// moved every earlier tier up by 15 (−(15 × id − 15), then +15 × id) and its own tier from 20 − 30 × id to
-    /// 20 − 15 × id, so each tier moves once by the sum; with whole numbers below 2^24 those float sums are exact, as
-    /// the steps were. Every slider that was the gate tier after some addition keeps the price that addition's
-    /// hand-over gave it; the last gate gets the button, its price and the label.
-    /// </summary>
-    protected internal void EndTiers()
-    {
-        if (batchFrom < 0)
-        {
-            return;
-        }
-
-        int first = batchFrom;
-        batchFrom = -1;
-        int count = sliders.Count;
-        if (count == first)
-        {
-            return;
-        }
-
-        for (var j = 0; j < count; j++)
-        {
-            var tier = sliders[j];
-            float shift = j < first ? 15f * (count - first) : (15f * TierOf(tier).id) + (15f * (count - 1 - j));
-            Move(tier, shift);
-            TakeNextButton(TierOf(tier));
-        }
-
-        Relink(first);
-    }
-
-    /// <summary>
-    /// The first walk of an addition: moves every tier toward the new centre and takes the button from slider and
-    /// lock tiers; answers whether the board holds a generator.
-    /// </summary>
-    private bool ShiftForAddition(int id)
-    {
-        var hasGenerator = false;
-        foreach (var tier in sliders)
-        {
-            Move(tier, -((15 * id) - 15));
-            var t = TierOf(tier);
-            TakeNextButton(t);
-            hasGenerator |= t is GeneratorController;
-        }
-
-        return hasGenerator;
-    }
-
-    /// <summary>Takes the next-tier button from a tier that can hold it (a slider, a lock, an insane lock); any other kind holds none.</summary>
-    protected static void TakeNextButton(GenericController? tier)
-    {
-        switch (tier)
-        {
-            case SliderController s:
-                s.next_button = null;
-                break;
-            case LockController l:
-                l.next_button = null;
-                break;
-            case InsaneLockController i:
-                i.next_button = null;
-                break;
-        }
-    }
-
-    /// <summary>
-    /// The second walk: relinks the sliders, finds the gate tier, counts the tiers below the last slider, and hands
-    /// over the button; the container takes the board's height. Tiers from <paramref name="firstNew"/> on were added
-    /// since the last walk: after each of them the gate tier, if a slider, was priced as the hand-over then priced it.
-    /// </summary>
-    private void Relink(int firstNew)
-    {
-        var container = Container;
-        var m = 2;
-        var a = 10;
-        SceneObject? prevSlider = null;
-        GenericController? gate = null;
-        var c = 1;
-        var height = 110;
-        for (var j = 0; j < sliders.Count; j++)
-        {
-            var tier = sliders[j];
-            var t = TierOf(tier);
-            if (t is SliderController s)
-            {
-                s.prevSlider = prevSlider;
-                s.mult_mult = m;
-                s.auto_mult = a;
-                a += 10;
-                prevSlider = tier;
-                m += 1;
-                c = 0;
-            }
-
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-
-            c += 1;
-            height += 30;
-            if (j >= firstNew && gate is SliderController priced)
-            {
-                priced.price = SliderPrice(c);
-            }
-        }
-
-        HandOver(gate, c);
-        var rect = container.Rect;
-        container.SetSize(rect?.Width ?? 0f, height);
-    }
-
-    /// <summary>
-    /// The gate slider's price with c − 1 tiers below it: the larger of c × 10000 and 5000, formed in 64 bits and held
-    /// at the largest int (a price the int field can hold) from 214 749 tiers on, where c × 10000 passes it.
-    /// </summary>
-    private static int SliderPrice(int c) => (int)Math.Clamp((long)c * 10000, 5000, int.MaxValue);
+    /// <summary>Ends the batch: one walk leaves the board exactly as the additions one at a time would have.</summary>
+    protected internal void EndTiers() => column.End();
 
     /// <summary>
     /// The next-tier button: one more tier, the label, the new tier, the leaderboard, the save. Nothing is paid.
@@ -511,43 +338,8 @@ public class GameController : Component
         }
 
         slider_ammnt = sliders.Count;
-        var n = sliders.Count;
-        for (var j = 1; j <= n; j++)
-        {
-            var p = sliders[j - 1].LocalPosition;
-            sliders[j - 1].LocalPosition = new Vector3(p.X, 20f + (15f * n) - (30f * j), p.Z);
-        }
-
-        Container.SetSize(Container.Rect?.Width ?? 0f, 110f + (30f * n));
+        column.Relay();
         WritePrestigeText();
-        FollowGate();
-    }
-
-    /// <summary>
-    /// Hands the next-tier button, its label and price to the gate tier of the board as it stands, and sets the
-    /// button's flag from <see cref="GateTest"/>, as an addition does.
-    /// </summary>
-    private void FollowGate()
-    {
-        GenericController? gate = null;
-        var c = 1;
-        foreach (var tier in sliders)
-        {
-            var t = TierOf(tier);
-            if (t is SliderController)
-            {
-                c = 0;
-            }
-
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-
-            c += 1;
-        }
-
-        HandOver(gate, c);
     }
 
     /// <summary>Reports the tier count to the set-seed or the random-seed leaderboard.</summary>
@@ -558,10 +350,17 @@ public class GameController : Component
 
     /// <summary>
     /// Shows the prestige dialog, the confirm button of that dialog (never one found elsewhere in the scene) wired to
-    /// the prestige. One dialog at a time.
+    /// the prestige. One dialog at a time. With <see cref="askBeforePrestige"/> off there is no dialog: the prestige
+    /// is made at once, under the same test of the tier count.
     /// </summary>
     public void PrestigePrompt()
     {
+        if (!askBeforePrestige && conf is not { IsDestroyed: false })
+        {
+            Prestige();
+            return;
+        }
+
         if (conf is { IsDestroyed: false } || confirmPrefab == null)
         {
             return;
@@ -585,63 +384,49 @@ public class GameController : Component
             return;
         }
 
+        record.RunEnds();
         TierOf(sliders[^1]).DoPrestige();
-        var tps = TpsAfterPrestige(presLevel);
+        var tps = ConsistantTPS.TpsAfterPrestige(presLevel);
         presLevel += 1;
         ConsistantTPS.tps = tps;
         Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
             + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
         WritePrestigeText();
+        record.Prestiged();
         Save();
     }
 
     /// <summary>
     /// Writes the whole board to its save file, if the board may be saved now (<see cref="MaySaveNow"/>). A save
     /// that fails keeps the old file and tells the player on screen; nothing is written over a file that failed
-    /// to load or that a newer version wrote (the load at start says so, and every save is handed it).
+    /// to load or that a newer version wrote.
     /// </summary>
-    public void Save()
-    {
-        var (bytes, refused) = PayloadToWrite();
-        if (refused != null)
-        {
-            // A board the writer refuses: nothing is written, the old file stays, and the way off the screen stays open.
-            Platform.Log.Write("GameController.Save: " + refused);
-            saveMessage = "The game could not be saved (" + refused.Message + "). The last save is kept.";
-            ShowStatus();
-        }
-        else if (bytes != null)
-        {
-            Write(bytes);
-        }
-    }
+    public void Save() => saving.Save();
 
     /// <summary>
     /// Whether the board may be written now. Every save asks, the autosave included; a board whose state is
     /// between two steps (a tier still being chosen) answers no until it is whole again.
     /// </summary>
-    protected virtual bool MaySaveNow() => true;
+    protected internal virtual bool MaySaveNow() => true;
 
     /// <summary>
-    /// The payload of the board as it stands: the tiers actually on it, counted by <see cref="sliders"/>, on every
-    /// save (the autosave's and the quit hook's too). <see cref="slider_ammnt"/> runs one ahead while a tier is
-    /// still to be chosen; such a tier is never written (as an all-zero record it would come back as a slider
-    /// whose multiplier can never reach the gate's price), and reaches the file with the save after it is added.
+    /// Whether the board holds its next tier back now, whatever its gate tier's test: a board between two steps (a tier
+    /// still being chosen) answers yes until it is whole again.
     /// </summary>
-    private byte[] BoardPayload() => Saves.SlidersToByteArray(sliders, sliders.Count, presLevel, SeededRand.seed, seeded);
+    protected internal virtual bool HoldsNextTierBack => false;
 
     /// <summary>
-    /// The kind the board draws for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
-    /// <see cref="AddNext"/> draws it. The load check asks for it on saves older than version 2, whose records
+    /// The kind the board picks for tier <paramref name="id"/> of a run on <paramref name="seed"/>, as
+    /// <see cref="AddNext"/> picks it. The load check asks for it on saves older than version 2, whose records
     /// hold no kind codes, so that each record is checked as the kind it will be read by.
     /// </summary>
-    protected virtual int DrawnKind(int seed, int id)
+    protected virtual int PickedKind(int seed, int id)
     {
         var keep = SeededRand.seed;
         SeededRand.seed = seed;
         try
         {
-            return TemplateIndex(DrawKind(SeededRand.Perlin(id * 100), probs, sum));
+            return TemplateIndex(PickKind(SeededRand.Perlin(id * 100), probs, sum));
         }
         finally
         {
@@ -650,120 +435,19 @@ public class GameController : Component
     }
 
     /// <summary>
-    /// The autosave: the board is written again when its payload differs from what was last written. Never over a
-    /// file that failed to load or a newer version's (nothing is tried then), and only when the board may be saved now.
-    /// </summary>
-    private void Autosave()
-    {
-        sinceSave = 0f;
-        if (loaded?.SavingBlocked == true)
-        {
-            return;
-        }
-
-        // A board the writer refuses is told by the next explicit save; the autosave tries again later.
-        var (bytes, _) = PayloadToWrite();
-        if (bytes != null && (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten)))
-        {
-            Write(bytes, autosave: true);
-        }
-    }
-
-    /// <summary>
-    /// What a save would write now: the save path set, then the payload, or nothing when the board may not be saved
-    /// now (<see cref="MaySaveNow"/>), or the writer's refusal of this board.
-    /// </summary>
-    private (byte[]? Bytes, Exception? Refused) PayloadToWrite()
-    {
-        SaveThing();
-        if (!MaySaveNow())
-        {
-            return (null, null);
-        }
-
-        try
-        {
-            return (BoardPayload(), null);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return (null, e);
-        }
-    }
-
-    private void Write(byte[] bytes, bool autosave = false)
-    {
-        sinceSave = 0f;
-        var result = Saves.Save(bytes, loaded, logSaved: !autosave);
-        if (result.Saved)
-        {
-            lastWritten = bytes;
-            if (autosave && result.Message == null)
-            {
-                autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);
-            }
-        }
-
-        saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
-        ShowStatus();
-    }
-
-    /// <summary>
     /// Saves and leaves the board for the main menu, which replaces it at the end of the frame. Ignored while another
     /// scene move is under way (a second press, or Autobuyers pressed in the same frame).
     /// </summary>
-    public void Home()
-    {
-        if (!SceneMove.TryBegin())
-        {
-            return;
-        }
-
-        Save();
-        autosaves.Flush();
-        if (World.Current != null)
-        {
-            SceneManager.LoadSceneAsync(MenuScene);
-        }
-    }
+    public void Home() => BoardScenes.Home(this, saving);
 
     /// <summary>
-    /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath. The screen opens at
-    /// the end of the frame; while it is open, or while another scene move is under way (the screen already asked
-    /// for, or Home), a further call does nothing, so two presses never stack two screens and the screen never
-    /// opens over the menu. Without the screen in the app it only saves.
+    /// Saves and opens the autobuyers screen on top of the board, which keeps running beneath; never two screens, never
+    /// over the menu. Without the screen in the app it only saves.
     /// </summary>
-    public void Auto()
-    {
-        if (World.Current is not { } world)
-        {
-            Save();
-            return;
-        }
+    public void Auto() => BoardScenes.Auto(this);
 
-        if (SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene))
-        {
-            return;
-        }
-
-        if (!world.Registry.Contains(AutoBuyersScene))
-        {
-            Save();
-            return;
-        }
-
-        if (!SceneMove.TryBegin())
-        {
-            return;
-        }
-
-        Save();
-        SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
-    }
-
-    private const string AutoBuyersScene = "AutoBuyers";
-
-    private const string MenuScene = "MainMenu";
+    /// <summary>Opens the statistics screen on top of the board, which keeps running and recording beneath.</summary>
+    public static void Statistics() => BoardScenes.Statistics();
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()
@@ -771,118 +455,15 @@ public class GameController : Component
         if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
         {
             board.Save();
-            board.autosaves.Flush();
+            board.saving.Flush();
         }
-    }
-
-    /// <summary>
-    /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this
-    /// order: a = n(n + 1); b = 2n + 1; c = a × b; d = c ÷ 6; e = d + 1; 120 × e.
-    /// </summary>
-    public static BigNumber TpsFor(int n)
-    {
-        var a = new BigNumber(n) * (n + 1);
-        var b = (2 * new BigNumber(n)) + 1;
-        var c = a * b;
-        var d = c / 6;
-        var e = d + 1;
-        return 120 * e;
-    }
-
-    /// <summary>The TPS a prestige from level <paramref name="level"/> sets: that of the next level, never below 120.</summary>
-    public static BigNumber TpsAfterPrestige(int level)
-    {
-        var tps = TpsFor(level + 1);
-        return tps < 120 ? new BigNumber(120) : tps;
     }
 
     /// <summary>Whether a press of the next-tier button may add a tier now: the gate tier's own test.</summary>
-    public bool NextTierAllowed() => GateTest(FindGate());
+    public bool NextTierAllowed() => gate.Allows();
 
-    private static bool IsGateKind(GenericController t) => t is SliderController or LockController or InsaneLockController;
-
-    /// <summary>
-    /// The gate test of a gate tier: a slider's value against its price, a lock's points against its price. An
-    /// empty board, and an insane lock (which never holds the button), let the next tier be added. Every decision
-    /// on the next tier asks it: <see cref="BuySlider"/>, the hand-over of the button and the button's flag at
-    /// start; a board that must hold the next tier back for a while (a tier still being chosen) adds its own
-    /// condition.
-    /// </summary>
-    protected virtual bool GateTest(GenericController? gate) => gate switch
-    {
-        null => true,
-        SliderController s => s.CanUnlockNext(),
-        InsaneLockController => true,
-        LockController l => l.price < new BigNumber(l.GetValue()),
-        _ => true,
-    };
-
-    private GenericController? FindGate()
-    {
-        GenericController? gate = null;
-        foreach (var tier in sliders)
-        {
-            var t = TierOf(tier);
-            if (IsGateKind(t))
-            {
-                gate = t;
-            }
-        }
-
-        return gate;
-    }
-
-    private void SetNextButtonFromGate()
-    {
-        if (next_button != null)
-        {
-            next_button.interactable = NextTierAllowed();
-        }
-    }
-
-    /// <summary>Gives the next-tier button, its label and (for a slider) its price to the gate tier; the flag follows the gate's test at once.</summary>
-    private void HandOver(GenericController? gate, int c)
-    {
-        var label = more_button_text?.GetComponent<Label>();
-        switch (gate)
-        {
-            case SliderController s:
-                if (label != null)
-                {
-                    label.text = "Unlock Next";
-                    label.text = label.text + " - " + new BigNumber(SliderPrice(c)) + " ";
-                    label.text += s.textName;
-                }
-
-                s.price = SliderPrice(c);
-                s.next_button = next_button;
-                break;
-            case InsaneLockController:
-                // It never holds the button, so while it is the gate there is nothing to reach: the label says
-                // so, and does not claim a saving ("free"), as no tier is ever paid for.
-                if (label != null)
-                {
-                    label.text = "Unlock Next - no requirement";
-                }
-
-                break;
-            case LockController l:
-                if (label != null)
-                {
-                    label.text = "Unlock Next";
-                    label.text += " - Lock ";
-                    label.text += l.price.ToString();
-                }
-
-                l.next_button = next_button;
-                break;
-        }
-
-        if (next_button != null)
-        {
-            next_button.interactable = GateTest(gate);
-        }
-    }
+    /// <summary>While the board holds its next tier back: no tier holds the next-tier button, and it is off.</summary>
+    protected void HoldNextButton() => gate.Hold();
 
     private int TemplateIndex(int k) => k >= 0 && k < prefabs.Count ? k : prefabs.Count - 1;
 
@@ -894,60 +475,8 @@ public class GameController : Component
         }
     }
 
-    private void ShowStatus()
-    {
-        if (statusText == null)
-        {
-            return;
-        }
-
-        var text = saveMessage.Length == 0 ? loadMessage
-            : loadMessage.Length == 0 ? saveMessage
-            : loadMessage + "\n" + saveMessage;
-        statusText.text = Wrap(text, StatusLineLength);
-    }
-
-    /// <summary>Characters per line of the status label: messages carry file paths, which the label does not wrap by itself.</summary>
-    private const int StatusLineLength = 60;
-
-    /// <summary>Breaks text into lines of at most <paramref name="width"/> characters, at spaces and slashes where it can.</summary>
-    internal static string Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var rest = paragraph;
-            while (rest.Length > width)
-            {
-                var cut = rest.LastIndexOf(' ', width);
-                var slash = rest.LastIndexOf('/', width - 1);
-                if (slash > cut)
-                {
-                    cut = slash + 1; // keep the slash at the end of the line
-                }
-
-                if (cut <= 0)
-                {
-                    cut = width;
-                }
-
-                lines.Add(rest[..cut].TrimEnd());
-                rest = rest[cut..].TrimStart();
-            }
-
-            lines.Add(rest);
-        }
-
-        return string.Join("\n", lines);
-    }
-
-    private static void Move(SceneObject tier, float dy)
-    {
-        var p = tier.LocalPosition;
-        tier.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
-    }
-
-    private static GenericController TierOf(SceneObject tier) =>
+    /// <summary>The tier component of a tier of the board; a tier without one is a fault of the scene data.</summary>
+    internal static GenericController TierOf(SceneObject tier) =>
         tier.GetComponent<GenericController>()
         ?? throw new InvalidOperationException("\"" + tier.Name + "\" carries no tier component.");
 }

@@ -3,14 +3,15 @@ using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Board;
 
 /// <summary>
 /// The sandbox board, in the scene "SandBox": the game board with its own save file ("/sandbox.dat"), no
 /// leaderboard, and the kind of every tier from the fourth on chosen by the player in the tier chooser
-/// (<see cref="promptPrefab"/>, a prompt carrying a <see cref="Choice"/>) instead of drawn from the seed.
-/// <para>While a chooser is open the board holds its next tier back: <see cref="GateTest"/> says no, no gate tier
+/// (<see cref="promptPrefab"/>, a prompt carrying a <see cref="Choice"/>) instead of picked from the seed.
+/// <para>While a chooser is open the board holds its next tier back: <see cref="HoldsNextTierBack"/> says so, no gate tier
 /// holds the next-tier button (so no tier's display update enables it again) and the button is disabled; a second
 /// chooser can never open. <c>slider_ammnt</c> counts the tier being chosen, but a save writes only the
 /// tiers on the board. A choice is one action (<see cref="Choose"/>): the chooser closes, which ends the hold, the
@@ -34,7 +35,7 @@ public class SandboxController : GameController
     /// <summary>The open chooser's <see cref="Choice"/>, or null.</summary>
     public Choice? OpenChoice => ChooserOpen ? chooser!.GetComponentInChildren<Choice>() : null;
 
-    /// <summary>The board's load and rebuild. A save older than version 2 holds no kind codes: its tiers are drawn from the seed, as the main board draws them, never asked for.</summary>
+    /// <summary>The board's load and rebuild. A save older than version 2 holds no kind codes: its tiers are picked from the seed, as the main board picks them, never asked for.</summary>
     public override void onCreate()
     {
         loading = true;
@@ -48,8 +49,10 @@ public class SandboxController : GameController
         }
     }
 
+    public override SaveSlot Slot => SaveSlot.Sandbox;
+
     /// <summary>Sets the current save path to the sandbox's file.</summary>
-    public override void SaveThing() => Saves.savePath = Platform.Files.DataDirectory + "/sandbox.dat";
+    public override void SaveThing() => Saves.savePath = SavePaths.Sandbox;
 
     /// <summary>Tiers 1 and 2 are sliders and tier 3 a multiplier; from tier 4 on the player chooses (<see cref="prompt"/>).</summary>
     public override void AddNext(int id)
@@ -161,22 +164,8 @@ public class SandboxController : GameController
         RollBackAdd(choice.id, null);
     }
 
-    /// <summary>The board's gate test, and no chooser open.</summary>
-    protected override bool GateTest(GenericController? gate) => !ChooserOpen && base.GateTest(gate);
+    /// <summary>While a chooser is open the board holds its next tier back, whatever its gate tier's test.</summary>
+    protected internal override bool HoldsNextTierBack => ChooserOpen;
 
     private bool IsOpenChooser(Choice choice) => ChooserOpen && choice.gameObject != null && choice.gameObject.IsBelow(chooser!);
-
-    /// <summary>No gate tier holds the next-tier button while the chooser is open, so nothing enables it.</summary>
-    private void HoldNextButton()
-    {
-        foreach (var tier in sliders)
-        {
-            TakeNextButton(tier.GetComponent<GenericController>());
-        }
-
-        if (next_button != null)
-        {
-            next_button.interactable = false;
-        }
-    }
 }

@@ -1,15 +1,14 @@
 using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
-using TierTower.Scenes;
 
 namespace TierTower.Frontend;
 
 /// <summary>
-/// Fits the board's scroll content to the board container. The container is scaled (<see cref="TierRow.BoardScale"/>)
-/// and its height, set by the board, includes fixed blank bands above and below the column of rows; the scroll
-/// content (an unscaled wrapper) gets the height of the rows alone plus a margin, in canvas units, with the
-/// column centred in it. When a tier is added the newest tier is scrolled into view.
+/// Fits the board's scroll content to the board container. The container is scaled (its local scale is the canvas
+/// units per board unit) and its height, set by the board, includes fixed blank bands above and below the column of
+/// rows; the scroll content (an unscaled wrapper) gets the height of the rows alone plus a margin, in canvas units,
+/// with the column centred in it. When a tier is added the newest tier is scrolled into view.
 /// <para>Goes on the scroll area's object, before the <see cref="ScrollArea"/>, so it runs first in the layout pass.</para>
 /// </summary>
 public sealed class BoardScroller : Component, ILayoutElement
@@ -27,6 +26,9 @@ public sealed class BoardScroller : Component, ILayoutElement
     private const float Bands = 110f;
 
     private const float ColumnCentre = 5f;
+
+    /// <summary>Distance between the centres of two tiers as the board places them, in board units.</summary>
+    private const float Pitch = 30f;
 
     private int shown;
 
@@ -49,7 +51,7 @@ public sealed class BoardScroller : Component, ILayoutElement
         {
             var newest = board.Children[^1];
             var y = board.LocalPosition.Y + (newest.LocalPosition.Y * scale);
-            area.ScrollIntoView(y, ((TierRow.Pitch / 2f) + margin) * scale);
+            area.ScrollIntoView(y, ((Pitch / 2f) + margin) * scale);
         }
 
         shown = count;

@@ -4,7 +4,7 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Frontend;
 
 /// <summary>
-/// The key list's component, at the root of the panel (<see cref="KeyListTemplate"/>): a modal panel over
+/// The key list's component, at the root of the panel (the scenes' key list template): a modal panel over
 /// whatever screen is in front, listing every control of <see cref="Controls.All"/>. <see cref="Controls.KeyList"/>'s
 /// keys open it on every screen and close it again; Esc (its dialog's cancel), Enter and its Close button close it.
 /// At most one is open. While it is open it takes the pointer and every key bound to a button of the screen behind
@@ -21,9 +21,10 @@ public sealed class KeyList : Component
     /// <summary>The open key list, or null.</summary>
     public static KeyList? Open => SceneObject.FindWithTag(PanelTag)?.GetComponent<KeyList>();
 
-    /// <summary>Closes the open key list, or opens one over the front scene when none is open.</summary>
-    public static void Toggle()
+    /// <summary>Closes the open key list, or opens one made from <paramref name="panel"/> over the front scene when none is open.</summary>
+    public static void Toggle(Template panel)
     {
+        ArgumentNullException.ThrowIfNull(panel);
         if (Open is { } open)
         {
             open.Close();
@@ -32,7 +33,7 @@ public sealed class KeyList : Component
 
         if (World.Current?.ActiveScene is { } scene)
         {
-            KeyListTemplate.Template.InstantiateAtTop(scene);
+            panel.InstantiateAtTop(scene);
         }
     }
 

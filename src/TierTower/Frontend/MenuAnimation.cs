@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -45,9 +46,9 @@ public class MenuAnimation : Component
     public static int CopyCount(float width, float height) => (int)(width * height / AreaPerCopy);
 
     /// <summary>
-    /// The template a draw <paramref name="r"/> in [0, sum of weights) picks: the first index at which r, less the
+    /// The template a value <paramref name="r"/> in [0, sum of weights) picks: the first index at which r, less the
     /// weights so far, turns negative (index i thus comes up with probability weight i ÷ sum). With weights 1 and 3
-    /// the draws 0, 1, 2 and 3 pick 0, 1, 1 and 1. A draw past the sum gives the number of weights.
+    /// the values 0, 1, 2 and 3 pick 0, 1, 1 and 1. A value past the sum gives the number of weights.
     /// </summary>
     public static int Pick(int r, IReadOnlyList<int> weights)
     {
@@ -64,7 +65,7 @@ public class MenuAnimation : Component
         return weights.Count;
     }
 
-    /// <summary>Fills the background: TPS 30, the weights' sum, then the copies, each drawn, turned and placed.</summary>
+    /// <summary>Fills the background: TPS 30, the weights' sum, then the copies, each picked, turned and placed.</summary>
     public override void onCreate()
     {
         ConsistantTPS.tps = new BigNumber(30);
@@ -79,7 +80,7 @@ public class MenuAnimation : Component
         var count = CopyCount(width, height);
         if (count >= 1 && (sum <= 0 || prefabs.Count == 0))
         {
-            // Scene data without a template to draw: an empty background, not a fault every frame.
+            // Scene data without a template to pick: an empty background, not a fault every frame.
             Platform.Log.Write("MenuAnimation: no templates with a positive weight; the background stays empty.");
             return;
         }
@@ -112,10 +113,16 @@ public class MenuAnimation : Component
     /// <summary>
     /// The exit motion: every active copy turns to rise 36 or 37 units a frame, then the routine waits
     /// <see cref="ExitSeconds"/> of frame time (<see cref="Wait"/>) and ends. The menu's scene-load routine starts it
-    /// and loads its target when it ends.
+    /// and loads its target when it ends. With less motion (<see cref="Motion.Reduced"/>) nothing moves and it ends at once.
     /// </summary>
     public IEnumerator Transition()
     {
+        if (Motion.Reduced)
+        {
+            // Less motion: the menu leaves at once, without the copies flying off.
+            yield break;
+        }
+
         foreach (var f in gameObject.GetComponentsInChildren<Falling>())
         {
             if (f.enabled && f.gameObject.ActiveInHierarchy)

@@ -2,6 +2,7 @@ using System.Globalization;
 using TierTower.Automation;
 using TierTower.Board;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Frontend;
 
@@ -17,7 +18,7 @@ public static class PrestigeOffer
     public static string Figures(GameController board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        return Figures(ConsistantTPS.tps, GameController.TpsAfterPrestige(board.presLevel));
+        return Figures(ConsistantTPS.tps, ConsistantTPS.TpsAfterPrestige(board.presLevel));
     }
 
     /// <summary>The figures line for two TPS values.</summary>
@@ -39,7 +40,7 @@ public static class PrestigeOffer
 
     /// <summary>The points line for a board at prestige level <paramref name="level"/>, as the autobuyers screen counts them.</summary>
     public static string Points(int level) =>
-        "Autobuyer points " + Whole(AutobuyersController.Budget(level, [])) + " \u2192 " + Whole(AutobuyersController.Budget(level + 1, []));
+        "Autobuyer points " + NumberText.Count(AutobuyersController.Budget(level, [])) + " \u2192 " + NumberText.Count(AutobuyersController.Budget(level + 1, []));
 
     /// <summary>The lines under the figures: the next prestige's tier count, and what happens to the tiers.</summary>
     public static string Body(GameController board)

@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Persistence;
@@ -26,7 +25,7 @@ public sealed class TransferPanel : Component
     public const int QuestionLineLength = 40;
 
     /// <summary>What the message area says before anything was done.</summary>
-    public const string Hint = "What an export or import did is told here.";
+    public const string HintText = "What an export or import did is told here.";
 
     /// <summary>The board the buttons act on.</summary>
     public SaveSlot slot = SaveSlot.Main;
@@ -180,7 +179,7 @@ public sealed class TransferPanel : Component
         Said = text;
         if (message != null)
         {
-            message.text = GameController.Wrap(text, MessageLineLength);
+            message.text = TextLines.Message(text, MessageLineLength);
         }
 
         if (hint != null)

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Tiers;
 
 namespace TierTower.Persistence;
@@ -15,7 +14,7 @@ namespace TierTower.Persistence;
 /// outside its bytes or hold a number the game could not have made: every fixed byte of the envelope, N
 /// against the file's length, a format version of at most 3 (0 reads as 1 and 2 do; a higher one is a newer
 /// version's, not damaged), a tier count that is not negative, a prestige level from 0 to
-/// <see cref="GameController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
+/// <see cref="AutobuyersController.MaxPrestigeLevel"/>, a payload holding its header and one 44-byte record per counted tier
 /// (computed in 64 bits), from version 2 on a kind code of 0 to 6 in every record, in every record the fields of the
 /// kind the board will build from it (see <see cref="RecordProblem"/>) and an autobuyer level from 0 to
 /// <see cref="AutoController.MaxLevel"/>.
@@ -71,9 +70,9 @@ public static class SaveFormat
 
     /// <summary>
     /// Checks a whole file and returns its payload, or what is wrong with it. Never throws for any bytes.
-    /// <paramref name="draw"/> gives the kinds of a save older than version 2 (see <see cref="CheckPayload"/>).
+    /// <paramref name="pick"/> gives the kinds of a save older than version 2 (see <see cref="CheckPayload"/>).
     /// </summary>
-    public static SaveCheck Read(byte[] file, KindDraw? draw = null)
+    public static SaveCheck Read(byte[] file, KindPick? pick = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         if (file.Length < EnvelopeSize)
@@ -106,7 +105,7 @@ public static class SaveFormat
         }
 
         var payload = file.AsSpan(PrefixSize, (int)n).ToArray();
-        return CheckPayload(payload, draw);
+        return CheckPayload(payload, pick);
     }
 
     /// <summary>What a file of <paramref name="length"/> bytes, above <see cref="MaxFileSize"/>, is told.</summary>
@@ -116,10 +115,10 @@ public static class SaveFormat
     /// <summary>
     /// Checks a payload on its own (header, counts, records, kind codes, each record's fields); never throws for
     /// any bytes. Each record is checked as the kind the board will build from it (<see cref="TierKind.Built"/>):
-    /// its code from version 2 on; before that the kind <paramref name="draw"/> gives, and without one the
-    /// fields shared by every kind that reads any (tiers 1 to 3 are known without a draw).
+    /// its code from version 2 on; before that the kind <paramref name="pick"/> gives, and without one the
+    /// fields shared by every kind that reads any (tiers 1 to 3 are known without a pick).
     /// </summary>
-    public static SaveCheck CheckPayload(byte[] payload, KindDraw? draw = null)
+    public static SaveCheck CheckPayload(byte[] payload, KindPick? pick = null)
     {
         ArgumentNullException.ThrowIfNull(payload);
         if (payload.Length < SaveHeader.ShortSize)
@@ -156,9 +155,9 @@ public static class SaveFormat
             return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is negative"));
         }
 
-        if (presLevel > GameController.MaxPrestigeLevel)
+        if (presLevel > AutobuyersController.MaxPrestigeLevel)
         {
-            return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is above the highest a board can reach ({GameController.MaxPrestigeLevel})"));
+            return SaveCheck.Damaged(Inv($"its prestige level {presLevel} is above the highest a board can reach ({AutobuyersController.MaxPrestigeLevel})"));
         }
 
         if (payload.Length < header.Needed)
@@ -182,9 +181,9 @@ public static class SaveFormat
 
                 kind = TierKind.Built(id, code, hasGenerator);
             }
-            else if (draw != null)
+            else if (pick != null)
             {
-                kind = TierKind.Built(id, Math.Clamp(draw(header.Seed, id), 0, MaxKindCode), hasGenerator);
+                kind = TierKind.Built(id, Math.Clamp(pick(header.Seed, id), 0, MaxKindCode), hasGenerator);
             }
             else
             {
@@ -202,7 +201,7 @@ public static class SaveFormat
         return SaveCheck.Sound(payload);
     }
 
-    // A tier of an old save whose kind is not known here: any kind the draw can give.
+    // A tier of an old save whose kind is not known here: any kind the pick can give.
     private const int AnyKind = -1;
 
     /// <summary>What no autobuyer unit of this game can be: a negative level, or one above <see cref="AutoController.MaxLevel"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Persistence;
 

@@ -24,7 +24,7 @@ namespace TierTower.Persistence;
 /// </para>
 /// <para>
 /// The main board takes only exports of the main board: it reports its tier count to the leaderboards, and a
-/// sandbox board's kinds were chosen, not drawn. The sandbox takes both. An import makes a board of that slot that
+/// sandbox board's kinds were chosen, not picked from the seed. The sandbox takes both. An import makes a board of that slot that
 /// is open now stale (<see cref="ImportResult.ReloadBoard"/>). Each call logs one line. The calls run on the frame
 /// thread; the clipboard may take a moment on Linux.
 /// </para>
@@ -52,7 +52,7 @@ public static class SaveTransfer
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The save file of <paramref name="slot"/>: <c>save.dat</c> or <c>sandbox.dat</c> in the data directory.</summary>
-    public static string PathOf(SaveSlot slot) => Platform.Files.DataDirectory + (slot == SaveSlot.Sandbox ? "/sandbox.dat" : "/save.dat");
+    public static string PathOf(SaveSlot slot) => SavePaths.Of(slot);
 
     /// <summary>
     /// The label a line of <paramref name="slot"/> starts with for a file of format <paramref name="version"/>: with the
@@ -176,31 +176,31 @@ public static class SaveTransfer
     /// <summary>
     /// Imports the line in <paramref name="text"/> into <paramref name="slot"/> (see the class remarks): checked whole,
     /// then written in place of the board's save file, the replaced save kept as its backup; refused with a message,
-    /// and nothing changed, when it is not a sound export. <paramref name="draw"/> gives the kinds of a save older than
+    /// and nothing changed, when it is not a sound export. <paramref name="pick"/> gives the kinds of a save older than
     /// version 2 for the check, as the board's load does (<see cref="Saves.Load"/>). It asks nothing:
     /// <see cref="Offer"/> and <see cref="Complete"/> are the two halves, with the player's answer between them.
     /// </summary>
-    public static ImportResult Import(SaveSlot slot, string text, KindDraw? draw = null) => Complete(Offer(slot, text, draw));
+    public static ImportResult Import(SaveSlot slot, string text, KindPick? pick = null) => Complete(Offer(slot, text, pick));
 
     /// <summary>Imports the line on the clipboard into <paramref name="slot"/> (see <see cref="Import"/>); a clipboard that cannot be read is told, and changes nothing.</summary>
-    public static ImportResult ImportFromClipboard(SaveSlot slot, KindDraw? draw = null) => Complete(OfferFromClipboard(slot, draw));
+    public static ImportResult ImportFromClipboard(SaveSlot slot, KindPick? pick = null) => Complete(OfferFromClipboard(slot, pick));
 
     /// <summary>Imports the line in the file at <paramref name="path"/> into <paramref name="slot"/> (see <see cref="OfferFromFile"/> and <see cref="Import"/>).</summary>
-    public static ImportResult ImportFromFile(SaveSlot slot, string path, KindDraw? draw = null) => Complete(OfferFromFile(slot, path, draw));
+    public static ImportResult ImportFromFile(SaveSlot slot, string path, KindPick? pick = null) => Complete(OfferFromFile(slot, path, pick));
 
     /// <summary>
     /// Checks the line in <paramref name="text"/> for an import into <paramref name="slot"/> as <see cref="Import"/> does,
     /// and writes nothing: the offer holds the file to put in place and the question to ask first, or why it was refused
     /// (logged).
     /// </summary>
-    public static ImportOffer Offer(SaveSlot slot, string text, KindDraw? draw = null)
+    public static ImportOffer Offer(SaveSlot slot, string text, KindPick? pick = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return OfferText(slot, text, "the text", draw);
+        return OfferText(slot, text, "the text", pick);
     }
 
     /// <summary>The line on the clipboard, checked for an import into <paramref name="slot"/> (see <see cref="Offer"/>); a clipboard that cannot be read is told.</summary>
-    public static ImportOffer OfferFromClipboard(SaveSlot slot, KindDraw? draw = null)
+    public static ImportOffer OfferFromClipboard(SaveSlot slot, KindPick? pick = null)
     {
         string text;
         try
@@ -212,7 +212,7 @@ public static class SaveTransfer
             return No(slot, char.ToLowerInvariant(e.Message[0]) + e.Message[1..]);
         }
 
-        return OfferText(slot, text, "the clipboard", draw);
+        return OfferText(slot, text, "the clipboard", pick);
     }
 
     /// <summary>
@@ -224,7 +224,7 @@ public static class SaveTransfer
     /// (never read past that, even while it grows) and one that is not text are refused, each with its own message,
     /// changing nothing. Nothing here waits on a pipe.
     /// </summary>
-    public static ImportOffer OfferFromFile(SaveSlot slot, string path, KindDraw? draw = null)
+    public static ImportOffer OfferFromFile(SaveSlot slot, string path, KindPick? pick = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var files = Platform.Files;
@@ -280,7 +280,7 @@ public static class SaveTransfer
                 : file + " is not a text file, so it is not an exported board");
         }
 
-        return OfferText(slot, text, file, draw);
+        return OfferText(slot, text, file, pick);
     }
 
     /// <summary>
@@ -329,9 +329,9 @@ public static class SaveTransfer
         return Logged(new ImportResult(true, slot, target, message, offer.Tiers, offer.PrestigeLevel, backup, aside));
     }
 
-    private static ImportOffer OfferText(SaveSlot slot, string text, string source, KindDraw? draw)
+    private static ImportOffer OfferText(SaveSlot slot, string text, string source, KindPick? pick)
     {
-        if (Decode(slot, text, source, draw, out var file, out var payload) is { } problem)
+        if (Decode(slot, text, source, pick, out var file, out var payload) is { } problem)
         {
             return No(slot, problem);
         }
@@ -384,7 +384,7 @@ public static class SaveTransfer
     /// The save file in an export line for <paramref name="slot"/>, or why it is not one (in words that follow
     /// "Not imported: "). <paramref name="source"/> names where the text came from. Never throws.
     /// </summary>
-    private static string? Decode(SaveSlot slot, string text, string source, KindDraw? draw, out byte[]? file, out byte[]? payload)
+    private static string? Decode(SaveSlot slot, string text, string source, KindPick? pick, out byte[]? file, out byte[]? payload)
     {
         file = null;
         payload = null;
@@ -475,7 +475,7 @@ public static class SaveTransfer
             return "the text after the label \"" + label + "\" is damaged: it is not the Base64 of an export (a character was changed)";
         }
 
-        var check = SaveFormat.Read(bytes, draw);
+        var check = SaveFormat.Read(bytes, pick);
         if (check.IsNewerVersion)
         {
             return Newer(check.Version);

@@ -4,7 +4,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Tiers;
@@ -28,7 +27,8 @@ namespace TierTower.Persistence;
 /// it to every save. An imported board (<see cref="SaveTransfer"/>) replaces a file through <see cref="Replace"/>,
 /// the same atomic write; a board loaded from that path before the import is stale and is not saved over it
 /// (<see cref="ReplacedSince"/>). A write that puts another board in place of the one there (an import, a new game)
-/// keeps that board as the backup first, or does not happen. Every load, save and failure writes one line to the
+/// keeps that board as the backup first, or does not happen, and sets the board's history aside
+/// (<see cref="HistoryFile.StartAfresh"/>): the new board starts a record of its own. Every load, save and failure writes one line to the
 /// diagnostic log.
 /// </para>
 /// </summary>
@@ -61,7 +61,7 @@ public static class Saves
     [AllowNull]
     public static string savePath
     {
-        get => path ?? Platform.Files.DataDirectory + "/save.dat";
+        get => path ?? SavePaths.Main;
         set => path = value;
     }
 
@@ -187,13 +187,13 @@ public static class Saves
     /// aside and the same follows. A file of a newer version is left as it is: an empty board is built in memory
     /// and saving stays off. A damaged file that cannot be moved aside, or a file that cannot be read, stays in
     /// place and saving stays off; the backup's board is still shown when it is sound. The payload is null only
-    /// when nothing could be loaded. <paramref name="draw"/> gives the kinds of a save older than version 2 for
+    /// when nothing could be loaded. <paramref name="pick"/> gives the kinds of a save older than version 2 for
     /// the check (see <see cref="SaveFormat.CheckPayload"/>); without it those records are checked more loosely.
     /// </summary>
-    public static LoadResult Load(KindDraw? draw = null)
+    public static LoadResult Load(KindPick? pick = null)
     {
         var started = Stopwatch.GetTimestamp();
-        var result = LoadFrom(savePath, draw);
+        var result = LoadFrom(savePath, pick);
         result = result with { Generation = Imports(result.Path) };
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var what = result.Status switch
@@ -226,8 +226,15 @@ public static class Saves
             return refused;
         }
 
-        // A new game replaces a whole board: it is written only once that board is kept as the backup.
-        return Write(bytes, null, keepOld: true);
+        // A new game replaces a whole board: it is written only once that board is kept as the backup; it starts a
+        // record of its own.
+        var written = Write(bytes, null, keepOld: true);
+        if (written.Saved)
+        {
+            HistoryFile.StartAfresh(target);
+        }
+
+        return written;
     }
 
     /// <summary>
@@ -301,6 +308,9 @@ public static class Saves
         var counts = Replaced.GetOrCreateValue(Platform.Files);
         var key = Path.GetFullPath(target);
         counts[key] = counts.GetValueOrDefault(key) + 1;
+
+        // The imported board is another board: it starts a record of its own.
+        HistoryFile.StartAfresh(target);
         if (there.State == FileState.Sound && missing == null)
         {
             backup = target + BackupSuffix;
@@ -368,53 +378,16 @@ public static class Saves
         return bytes.AsSpan(index, 4);
     }
 
+    /// <summary>
+    /// The record of tier <paramref name="number"/>: what its kind writes of itself (<see cref="GenericController.WriteSave"/>),
+    /// then its autobuyer unit's level and flag, which the board restores.
+    /// </summary>
     private static void WriteRecord(TierRecord record, SceneObject tier, int number)
     {
         ArgumentNullException.ThrowIfNull(tier, nameof(tier));
-        if (tier.GetComponent<SliderController>() is { } slider)
-        {
-            record.Kind = TierKind.Slider;
-            record.Mult = slider.mult;
-            record.Increase = slider.increase;
-            record.Max = StoredNumber.Of(slider.max);
-            record.Value = StoredNumber.Of(slider.value);
-        }
-        else if (tier.GetComponent<MultiplyerController>() is { } multiplier)
-        {
-            record.Kind = TierKind.Multiplier;
-            record.Level = multiplier.level;
-            record.Discount = multiplier.discount;
-            record.BuysId = SliderId(multiplier.buys, "buys", number);
-            record.MulsId = SliderId(multiplier.muls, "muls", number);
-        }
-        else if (tier.GetComponent<GeneratorController>() is { } generator)
-        {
-            record.Kind = TierKind.Generator;
-            record.Level = generator.level;
-        }
-        else if (tier.GetComponent<DiscountController>() is { } discount)
-        {
-            record.Kind = TierKind.Discount;
-            record.Level = discount.level;
-        }
-        else if (tier.GetComponent<GeneratorGenController>() is { } generators)
-        {
-            record.Kind = TierKind.GeneratorGen;
-            record.Level = generators.level;
-        }
-        else if (tier.GetComponent<LockController>() != null)
-        {
-            record.Kind = TierKind.Lock;
-        }
-        else if (tier.GetComponent<InsaneLockController>() != null)
-        {
-            record.Kind = TierKind.InsaneLock;
-        }
-        else
-        {
-            throw new ArgumentException(Inv($"Tier {number} (\"{tier.Name}\") carries no tier component."), nameof(tier));
-        }
-
+        var kind = tier.GetComponent<GenericController>()
+            ?? throw new ArgumentException(Inv($"Tier {number} (\"{tier.Name}\") carries no tier component."), nameof(tier));
+        kind.WriteSave(record);
         if (tier.GetComponent<AutoController>() is { } auto)
         {
             record.AutoLevel = auto.level;
@@ -422,12 +395,8 @@ public static class Saves
         }
     }
 
-    private static int SliderId(SceneObject? target, string field, int number) =>
-        target?.GetComponent<SliderController>()?.id
-        ?? throw new InvalidOperationException(Inv($"Multiplier tier {number}: {field} holds no slider tier."));
-
     /// <summary>The load of <paramref name="target"/> and its backup (see <see cref="Load"/>); logs nothing.</summary>
-    private static LoadResult LoadFrom(string target, KindDraw? draw)
+    private static LoadResult LoadFrom(string target, KindPick? pick)
     {
         var backup = target + BackupSuffix;
         var moved = new List<string>();
@@ -436,7 +405,7 @@ public static class Saves
         string? stuck = null;
         var folder = false;
 
-        var main = Inspect(target, draw);
+        var main = Inspect(target, pick);
         switch (main.State)
         {
             case FileState.Sound:
@@ -467,7 +436,7 @@ public static class Saves
         }
 
         var missing = "The save file " + target + " was missing.";
-        var bak = Inspect(backup, draw);
+        var bak = Inspect(backup, pick);
         switch (bak.State)
         {
             case FileState.Sound when stuck != null:
@@ -525,7 +494,7 @@ public static class Saves
             return new LoadResult(LoadStatus.Failed, null, Join(said, "A new game could not be written (" + reset.Message + ")."), moved, target, null);
         }
 
-        var fresh = Inspect(target, draw);
+        var fresh = Inspect(target, pick);
         if (fresh.State != FileState.Sound)
         {
             return new LoadResult(LoadStatus.Failed, null, Join(said, "The new game could not be read back (" + (fresh.Problem ?? "damaged") + ")."), moved, target, null);
@@ -573,7 +542,7 @@ public static class Saves
     /// checked. A link to nothing, a loop of links, a device, a pipe or a socket is a file that cannot be read: it stays
     /// where it is and nothing is written over it.
     /// </summary>
-    private static Probe Inspect(string file, KindDraw? draw)
+    private static Probe Inspect(string file, KindPick? pick)
     {
         var files = Platform.Files;
         if (files.IsFolder(file))
@@ -610,7 +579,7 @@ public static class Saves
             return new Probe(FileState.Unreadable, Problem: e.Message);
         }
 
-        var check = SaveFormat.Read(bytes, draw);
+        var check = SaveFormat.Read(bytes, pick);
         return check.Ok ? new Probe(FileState.Sound, bytes, check.Payload)
             : new Probe(check.IsNewerVersion ? FileState.Newer : FileState.Damaged, bytes, Problem: check.Problem, Version: check.Version);
     }

@@ -3,6 +3,7 @@ using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Tiers;
 
 namespace TierTower.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Scenes;
 

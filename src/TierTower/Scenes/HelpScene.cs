@@ -4,6 +4,7 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Scenes;
 
@@ -51,7 +52,7 @@ public static class HelpScene
     [
         ("Prestige", "When the tower holds ten tiers per prestige level plus ten (the count at the top of the board), Prestige is enabled. Once you confirm, every tier starts over from its first values but keeps its place, the prestige level rises by one, and the TPS grows with it: 120 at level 0, 240 at level 1, 720 at level 2, 1,800 at level 3."),
         ("Autobuyers", "The Autobuyers button opens a unit for each tier, over your running tower. You have your prestige level squared in points, so they start after your first prestige. A unit costs 1 point and each level after that one point more; Refund takes a level back and returns its points. Every 10 seconds at first (each level halves the wait) a unit picks one of its tier's buttons at random and presses it if it is enabled. A pick of a disabled button is spent: the unit presses nothing and waits for its next turn. A lock has no button to press, so its unit cannot be bought."),
-        ("Saving", "The board is saved whenever you unlock a tier or prestige, when you leave it with Home or Autobuyers, when you close the window, and every " + Whole(GameController.AutosaveSeconds) + " seconds of play while something on it changed, so a crash loses at most that much. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
+        ("Saving", "The board is saved whenever you unlock a tier or prestige, when you leave it with Home or Autobuyers, when you close the window, and every " + Whole(BoardSaving.AutosaveSeconds) + " seconds of play while something on it changed, so a crash loses at most that much. A damaged save is never written over: it is kept aside, and the board tells you where. New Game on the menu replaces your tower with an empty one on a random seed, after asking. Settings can start a new game on a seed you choose, and export a board as a line of text to carry it to another machine."),
     ];
 
     public static void Register(SceneRegistry registry)
@@ -78,7 +79,7 @@ public static class HelpScene
         footer.LocalPosition = new Vector3(0f, FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
         var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
-        home.onClick.AddListener(help.Home);
+        home.onClick.AddListener(HelpController.Home);
         scene.Keys.Press(Controls.Back, home);
         ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
     }
@@ -88,11 +89,6 @@ public static class HelpScene
     {
         var view = scene.Create("Page").SetSize(PageWidth, PageTop - PageBottom);
         view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
-        var area = view.AddComponent<ScrollArea>();
-        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-
         var blocks = new List<SceneObject>();
         foreach (var (title, body) in Basics)
         {
@@ -102,7 +98,9 @@ public static class HelpScene
         blocks.Add(Heading("The kinds of tier"));
         foreach (var (kind, name, does) in Kinds)
         {
-            blocks.Add(KindCard(kind, name, does));
+            // With the colour-blind palette each kind's card says which mark its rows carry.
+            var mark = PlayerOptions.ColourBlind ? " Its mark: a " + TierMark.Shapes[Math.Clamp(kind, 0, TierMark.Shapes.Length - 1)] + "." : "";
+            blocks.Add(KindCard(kind, name, does + mark));
         }
 
         foreach (var (title, body) in Later)
@@ -111,19 +109,7 @@ public static class HelpScene
         }
 
         blocks.Add(ControlsCard());
-
-        var height = Gap + blocks.Sum(b => b.Rect!.Height + Gap);
-        content.SetSize(PageWidth, height);
-        var y = (height / 2f) - Gap;
-        foreach (var block in blocks)
-        {
-            var h = block.Rect!.Height;
-            block.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
-            content.Add(block);
-            y -= h + Gap;
-        }
-
-        ScrollBar.AddTo(area);
+        ScreenKit.Page(scene, view, blocks, Gap);
     }
 
     private static SceneObject Heading(string title)
@@ -156,9 +142,14 @@ public static class HelpScene
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
         card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = GameTheme.KindEdge(kind) });
-        var stripe = card.Add(new SceneObject("Accent").SetSize(6f, height - 16f));
-        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + 9f, 0f, 0f);
+        var marked = PlayerOptions.ColourBlind;
+        var stripe = card.Add(new SceneObject("Accent").SetSize(marked ? 14f : 6f, height - 16f));
+        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + (marked ? 12f : 9f), 0f, 0f);
         stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 3f });
+        if (marked)
+        {
+            TierMark.Add(stripe, kind, 10f, new Vector3(0f, ((height - 16f) / 2f) - 9f, 0f), Theme.Surface);
+        }
 
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;

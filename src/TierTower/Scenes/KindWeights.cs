@@ -4,9 +4,9 @@ namespace TierTower.Scenes;
 /// The board's kind weights, in template-index order: 0 slider, 1 multiplier, 2 generator, 3 discount,
 /// 4 generator of generators, 5 lock, 6 insane lock.
 /// <para>
-/// A weight is not a share: the draw walks the running total with the seeded value × the total, and the
+/// A weight is not a share: the pick walks the running total with the seeded value × the total, and the
 /// seeded values crowd toward the middle and never leave about [0.11, 0.89]. The ends of the list therefore
-/// need large weights (the slider's 37 and the insane lock's 16 give about 28% and 2% of drawn tiers). The
+/// need large weights (the slider's 37 and the insane lock's 16 give about 28% and 2% of picked tiers). The
 /// measured frequencies are in docs/balance.md; re-measure with the benchmark's "spread" run after any change
 /// here or to the noise.
 /// </para>

@@ -1,10 +1,8 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -33,7 +31,7 @@ public class DiscountController : GenericController
     /// <summary>Upgrades bought since the last prestige; the only saved field.</summary>
     public int level;
 
-    // The multiplier's discount × 100, kept for the dc label.
+    // The multiplier's discount × 100, held for the dc label.
     private float dcvalue;
 
     /// <summary>Caption of the upgrade button: what the next upgrade does and costs.</summary>
@@ -46,7 +44,7 @@ public class DiscountController : GenericController
     private const int PickLimit = 100;
 
     // The price as last computed, for the level it was computed for.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     private TextCache factorShown;
     private TextCache upgradeShown;
@@ -97,6 +95,13 @@ public class DiscountController : GenericController
     {
         ArgumentNullException.ThrowIfNull(objSave);
         level = new TierRecord(objSave).Level;
+    }
+
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Discount;
+        record.Level = level;
     }
 
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>
@@ -225,6 +230,6 @@ public class DiscountController : GenericController
         return discountsMultiplier;
     }
 
-    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>100000 × level, cached for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts() => upgradeCost.LevelPrice(LevelPrice, level);
 }

@@ -1,8 +1,6 @@
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -59,7 +57,7 @@ public class GeneratorController : GenericController
     public const string DemoText = "A$ += 15.6K";
 
     // The upgrade's price as last computed, for the level it was computed for.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     // What the labels show was built from.
     private TextCache nameShown;
@@ -99,6 +97,13 @@ public class GeneratorController : GenericController
     {
         ArgumentNullException.ThrowIfNull(objSave);
         level = new TierRecord(objSave).Level;
+    }
+
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Generator;
+        record.Level = level;
     }
 
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>
@@ -388,6 +393,6 @@ public class GeneratorController : GenericController
         return slider;
     }
 
-    /// <summary>100000 × level, kept for the level while it is not negative (a negative price is logged as it is made).</summary>
+    /// <summary>100000 × level, cached for the level while it is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts() => upgradeCost.LevelPrice(LevelPrice, level);
 }

@@ -1,9 +1,7 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -101,6 +99,13 @@ public class GeneratorGenController : GenericController
     {
         ArgumentNullException.ThrowIfNull(objSave);
         level = new TierRecord(objSave).Level;
+    }
+
+    /// <summary>The kind code and the level, all <see cref="LoadSave"/> reads.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.GeneratorGen;
+        record.Level = level;
     }
 
     /// <summary>

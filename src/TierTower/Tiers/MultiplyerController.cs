@@ -1,8 +1,7 @@
-using TierTower.Board;
+using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -47,7 +46,7 @@ public class MultiplyerController : GenericController
     private const int PickLimit = 1000;
 
     // The price as last computed, with the whole number it was made from.
-    private KeptNumber upgradeCost;
+    private CachedNumber upgradeCost;
 
     private TextCache upgradeShown;
 
@@ -92,6 +91,23 @@ public class MultiplyerController : GenericController
         discount = record.Discount;
     }
 
+    /// <summary>
+    /// Kind code 1, the level and the discount <see cref="LoadSave"/> reads, and the ids of the sliders in <c>buys</c> and
+    /// <c>muls</c>, which the file holds but the load takes from the seed. Throws when either holds no slider tier.
+    /// </summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Multiplier;
+        record.Level = level;
+        record.Discount = discount;
+        record.BuysId = SliderId(buys, "buys");
+        record.MulsId = SliderId(muls, "muls");
+    }
+
+    private int SliderId(SceneObject? target, string field) =>
+        target?.GetComponent<SliderController>()?.id
+        ?? throw new InvalidOperationException("Multiplier tier " + id.ToString(CultureInfo.InvariantCulture) + ": " + field + " holds no slider tier.");
+
     /// <summary>Nothing happens per tick; the batch is always taken.</summary>
     public override bool BulkTick(BigNumber ticks) => true;
 
@@ -116,11 +132,11 @@ public class MultiplyerController : GenericController
     }
 
     /// <summary>
-    /// Links tier <paramref name="nid"/>: <see cref="buys"/> from noise positions nid × 100 + 1, + 2, … until a
-    /// slider tier comes up (after 1000 picks the first tier); <see cref="muls"/> from positions nid × 100 + 1, … until
+    /// Links tier <paramref name="id"/>: <see cref="buys"/> from noise positions id × 100 + 1, + 2, … until a
+    /// slider tier comes up (after 1000 picks the first tier); <see cref="muls"/> from positions id × 100 + 1, … until
     /// a slider tier other than <see cref="buys"/> comes up (after 1000 picks the first two tiers, both sliders).
     /// </summary>
-    public override void SetupVars(int nid, List<SceneObject> sliders)
+    public override void SetupVars(int id, List<SceneObject> sliders)
     {
         ArgumentNullException.ThrowIfNull(sliders);
         buys = null;
@@ -129,7 +145,7 @@ public class MultiplyerController : GenericController
         {
             for (int i = 0; i < PickLimit; i++)
             {
-                var pick = TierPicks.At(sliders, nid, (nid * 100) + 1 + i);
+                var pick = TierPicks.At(sliders, id, (id * 100) + 1 + i);
                 if (pick.GetComponent<SliderController>() != null)
                 {
                     buys = pick;
@@ -140,7 +156,7 @@ public class MultiplyerController : GenericController
             buys ??= sliders[0];
             for (int j = 1; j <= PickLimit; j++)
             {
-                var pick = TierPicks.At(sliders, nid, (nid * 100) + j);
+                var pick = TierPicks.At(sliders, id, (id * 100) + j);
                 if (pick.GetComponent<SliderController>() != null && pick != buys)
                 {
                     muls = pick;
@@ -204,22 +220,27 @@ public class MultiplyerController : GenericController
     /// <summary>f + f × (−0.1) in single precision: one discount purchase.</summary>
     internal static float Lowered(float f) => f + (f * -0.1f);
 
-    // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
-    private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
+    /// <summary>The next upgrade's price were the cost factor <paramref name="factor"/> instead: what a discount's purchase would make it.</summary>
+    public BigNumber UpgradeCostWith(float factor) => TierMath.Whole(PriceWhole(factor));
 
-    /// <summary>The price, kept for its whole number while that is not negative (a negative price is logged as it is made).</summary>
+    // ⌈factor × (level × 500)⌉ as the whole number the price is made from.
+    private long PriceWhole(float factor) => (long)MathF.Ceiling(factor * (float)(LevelPrice * level));
+
+    private long PriceWhole() => PriceWhole(discount);
+
+    /// <summary>The price, cached for its whole number while that is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()
     {
         long whole = PriceWhole();
-        if (upgradeCost.TryGet(new ShownKey(x: whole), out var kept))
+        if (upgradeCost.TryGet(new ShownKey(x: whole), out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var cost = NumberParts.Of(TierMath.Whole(whole));
         if (whole >= 0)
         {
-            upgradeCost.Keep(new ShownKey(x: whole), cost);
+            upgradeCost.Store(new ShownKey(x: whole), cost);
         }
 
         return cost;

@@ -3,7 +3,7 @@ using TierTower.Numbers;
 namespace TierTower.Tiers;
 
 /// <summary>
-/// What a label's text (or a kept price) is made from, as one value that compares cheaply: up to two objects,
+/// What a label's text (or a cached price) is made from, as one value that compares cheaply: up to two objects,
 /// compared by reference (a name, a linked tier, another label's text), and four 64-bit words compared by value
 /// (numbers' fields bit for bit, levels, flags). Reference equality is the safe side: an equal text under another
 /// reference only builds the same text again.

@@ -1,10 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
-using TierTower.Persistence;
 
 namespace TierTower.Tiers;
 
@@ -105,8 +104,8 @@ public class SliderController : GenericController
     public const int FillPrice = 10000;
 
     // The two upgrade costs as last computed, with what they were computed from.
-    private KeptNumber multCost;
-    private KeptNumber autoCost;
+    private CachedNumber multCost;
+    private CachedNumber autoCost;
 
     // What the labels show was built from.
     private TextCache amountShown;
@@ -182,6 +181,16 @@ public class SliderController : GenericController
         record.Max.Into(max);
         record.Value.Into(value);
         ShareChanged();
+    }
+
+    /// <summary>Kind code 0 and the fields <see cref="LoadSave"/> reads: mult, increase, max and value as they are held.</summary>
+    public override void WriteSave(TierRecord record)
+    {
+        record.Kind = TierKind.Slider;
+        record.Mult = mult;
+        record.Increase = increase;
+        record.Max = StoredNumber.Of(max);
+        record.Value = StoredNumber.Of(value);
     }
 
     /// <summary>value ← value + ((ticks × increase) × mult), the steps of the operators without their objects.</summary>
@@ -365,6 +374,7 @@ public class SliderController : GenericController
     public void BuyMuls() => RaiseMult(10);
 
     /// <summary>Adds <paramref name="by"/> to <see cref="mult"/>, which stops at <see cref="MaxMult"/>.</summary>
+    [SuppressMessage("Design", "CA1030", Justification = "raises a value, not an event")]
     public void RaiseMult(int by) => mult = (int)Math.Min(MaxMult, (long)mult + by);
 
     /// <summary>The slider component of <see cref="prevSlider"/>, looked up once for each object it is set to.</summary>
@@ -409,39 +419,39 @@ public class SliderController : GenericController
 
     private ShownKey AutoInputs => new(null, null, ShownKey.Pair(BitConverter.SingleToInt32Bits(increase), auto_mult), auto_start);
 
-    /// <summary>mult_start + mult^mult_mult, kept while its inputs stay the same and are quiet.</summary>
+    /// <summary>mult_start + mult^mult_mult, cached while its inputs stay the same and are quiet.</summary>
     private NumberParts MultCostParts()
     {
         var inputs = MultInputs;
-        if (multCost.TryGet(inputs, out var kept))
+        if (multCost.TryGet(inputs, out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var power = NumberParts.Pow(NumberParts.From(mult), mult_mult);
         var cost = NumberParts.Sum(NumberParts.From(mult_start), power.Copy());
         if (MultCostIsQuiet)
         {
-            multCost.Keep(inputs, cost);
+            multCost.Store(inputs, cost);
         }
 
         return cost;
     }
 
-    /// <summary>auto_start + (10 × increase)^auto_mult, kept while its inputs stay the same and are quiet.</summary>
+    /// <summary>auto_start + (10 × increase)^auto_mult, cached while its inputs stay the same and are quiet.</summary>
     private NumberParts AutoCostParts()
     {
         var inputs = AutoInputs;
-        if (autoCost.TryGet(inputs, out var kept))
+        if (autoCost.TryGet(inputs, out var cached))
         {
-            return kept;
+            return cached;
         }
 
         var power = NumberParts.Pow(NumberParts.From(10f * increase), auto_mult);
         var cost = NumberParts.Sum(NumberParts.From(auto_start), power.Copy());
         if (AutoCostIsQuiet)
         {
-            autoCost.Keep(inputs, cost);
+            autoCost.Store(inputs, cost);
         }
 
         return cost;

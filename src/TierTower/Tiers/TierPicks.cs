@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 
 namespace TierTower.Tiers;

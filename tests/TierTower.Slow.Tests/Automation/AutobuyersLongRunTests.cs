@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
@@ -17,11 +16,11 @@ public sealed class AutobuyersLongRunTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 7;
-        rig.Drawn(30);
+        rig.Picked(30);
         Assert.Equal(30, rig.Game.sliders.Count);
         var game = rig.Game;
         game.presLevel = 29; // 841 points: 30 units at level 6 hold 30 × 28 = 840
-        ConsistantTPS.tps = GameController.TpsFor(29);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(29);
 
         // Every press that goes through is counted by the kind of its tier.
         var pressed = new Dictionary<string, int>();

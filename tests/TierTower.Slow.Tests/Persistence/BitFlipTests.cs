@@ -1,5 +1,6 @@
 using CsCheck;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Persistence;
 
@@ -51,7 +52,7 @@ public sealed class BitFlipTests : StaticStateTest
         foreach (var (file, sandbox) in new[] { (Main.Value, false), (Sandbox.Value, true) })
         {
             var header = new SaveHeader(SaveFormat.Read(file).Payload!);
-            foreach (var id in Enumerable.Range(1, header.TierCount).Where(id => header.Record(id).Kind == TierTower.Board.TierKind.Slider))
+            foreach (var id in Enumerable.Range(1, header.TierCount).Where(id => header.Record(id).Kind == TierTower.Tiers.TierKind.Slider))
             {
                 var at = SaveFormat.EnvelopeSize - 1 + SaveHeader.Size + ((id - 1) * TierRecord.Size) + recordByte;
                 var result = FlippedSave.Play(file, (at * 8) + bit, sandbox, seconds: 20f, frameTime: 1f / 30f);

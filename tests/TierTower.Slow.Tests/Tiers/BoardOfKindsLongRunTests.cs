@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
@@ -47,7 +46,7 @@ public sealed class BoardOfKindsLongRunTests : StaticStateTest
         }
 
         game.presLevel = 3;
-        ConsistantTPS.tps = GameController.TpsFor(3);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(3);
         Assert.Equal(1800.0, KindBoard.V(ConsistantTPS.tps), 1e-3);
         var kinds = Tiers(rig).Select(t => t.GetType()).Distinct().ToList();
         Assert.Equal(7, kinds.Count); // this seed draws every kind, the insane lock included

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Tiers;
 

@@ -3,6 +3,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Automation;
 
@@ -170,7 +171,7 @@ public sealed class AutoControllerTests : StaticStateTest
         Assert.Equal(["Mult", "Plus", "Auto"], unit.btns!.Select(b => b!.gameObject.Name));
 
         // The first tier of a board loses its plus and auto buttons when it is named; its unit is told at once.
-        row.GetComponent<TierTower.Board.GenericController>()!.Setup(1, [], "First", null);
+        row.GetComponent<GenericController>()!.Setup(1, [], "First", null);
         Assert.Equal(["Mult"], unit.btns!.Select(b => b!.gameObject.Name));
         Assert.Equal(unit.btns, Lol.FindComponentsInChildrenWithTag<Button>(row, "Button", null));
         Assert.Null(row.Find("Plus"));

@@ -4,6 +4,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Automation;
 
@@ -53,8 +54,8 @@ internal sealed class AutoRig
         return this;
     }
 
-    /// <summary>Adds <paramref name="n"/> tiers whose kinds are drawn from the seeded noise, as the next-tier button does.</summary>
-    public AutoRig Drawn(int n)
+    /// <summary>Adds <paramref name="n"/> tiers whose kinds are picked from the seeded noise, as the next-tier button does.</summary>
+    public AutoRig Picked(int n)
     {
         for (var i = 0; i < n; i++)
         {

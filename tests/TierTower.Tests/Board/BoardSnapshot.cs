@@ -4,6 +4,7 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

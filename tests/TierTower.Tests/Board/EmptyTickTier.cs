@@ -1,4 +1,4 @@
-using TierTower.Board;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

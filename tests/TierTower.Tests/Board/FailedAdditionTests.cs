@@ -3,7 +3,8 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
-using static TierTower.Board.TierKind;
+using TierTower.Tiers;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Board;
 

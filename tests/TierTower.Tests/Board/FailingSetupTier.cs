@@ -1,6 +1,6 @@
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

@@ -86,7 +86,7 @@ public sealed class GameBoardAutosaveTests : StaticStateTest
     /// <summary>A board that is never in a state to be saved.</summary>
     private sealed class BoardBetweenSteps : GameController
     {
-        protected override bool MaySaveNow() => false;
+        protected internal override bool MaySaveNow() => false;
     }
 
     [Fact]

@@ -2,7 +2,8 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
-using static TierTower.Board.TierKind;
+using TierTower.Tiers;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Board;
 
@@ -29,11 +30,11 @@ public sealed class GameBoardBatchTests : StaticStateTest
         });
     }
 
-    /// <summary>The kinds the seeded draw gives tiers 1 to <paramref name="count"/> on the current seed.</summary>
-    private static int[] Drawn(int count)
+    /// <summary>The kinds the seeded pick gives tiers 1 to <paramref name="count"/> on the current seed.</summary>
+    private static int[] Picked(int count)
     {
         var sum = KindWeights.probs.Sum();
-        return Enumerable.Range(1, count).Select(id => GameController.DrawKind(SeededRand.Perlin(id * 100), KindWeights.probs, sum)).ToArray();
+        return Enumerable.Range(1, count).Select(id => GameController.PickKind(SeededRand.Perlin(id * 100), KindWeights.probs, sum)).ToArray();
     }
 
     private static GameController OneByOne(int[] kinds)
@@ -83,8 +84,8 @@ public sealed class GameBoardBatchTests : StaticStateTest
     public void A_seeded_board_built_in_one_batch_is_the_board_built_one_tier_at_a_time(int seed, int tiers, int before)
     {
         SeededRand.seed = seed;
-        var kinds = Drawn(tiers);
-        Assert.Contains(kinds, k => k == TierKind.Lock); // the seeds draw every kind of gate
+        var kinds = Picked(tiers);
+        Assert.Contains(kinds, k => k == TierKind.Lock); // the seeds pick every kind of gate
         AssertSameBoard(OneByOne(kinds), Batched(kinds, before));
     }
 

@@ -85,8 +85,8 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     [InlineData(0.75f, 2)] // 7.5 rounds to 8
     [InlineData(0.95f, 3)] // 0.95f × 10 is 9.5 in single precision, which rounds to 10: past every weight
     [InlineData(1f, 3)] // past every weight
-    public void The_kind_draw_walks_the_running_total_of_the_weights(float p, int kind) =>
-        Assert.Equal(kind, GameController.DrawKind(p, [5, 3, 2], 10));
+    public void The_kind_pick_walks_the_running_total_of_the_weights(float p, int kind) =>
+        Assert.Equal(kind, GameController.PickKind(p, [5, 3, 2], 10));
 
     [Fact]
     public void A_generator_of_generators_needs_a_generator_on_the_board()
@@ -117,7 +117,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     }
 
     [Fact]
-    public void A_draw_that_reaches_the_weight_total_takes_the_last_template()
+    public void A_pick_that_reaches_the_weight_total_takes_the_last_template()
     {
         // Weights summing to 1: a noise value rounding to 1 runs past every weight, to index 7.
         var rig = BoardRig.Start(markedKinds: true, weights: [0, 0, 0, 0, 0, 0, 1]);
@@ -306,7 +306,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     [InlineData(10, "46.3K")]
     public void The_TPS_grows_with_the_cube_of_the_prestige_level(int level, string text)
     {
-        var tps = GameController.TpsFor(level);
+        var tps = ConsistantTPS.TpsFor(level);
         Assert.Equal(text, tps.ToString());
     }
 }

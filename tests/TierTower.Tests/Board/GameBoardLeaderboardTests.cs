@@ -3,6 +3,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 

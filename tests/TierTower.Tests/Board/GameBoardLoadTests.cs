@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Persistence;
 using TierTower.Tiers;

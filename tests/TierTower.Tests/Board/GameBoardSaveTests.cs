@@ -117,17 +117,6 @@ public sealed class GameBoardSaveTests : StaticStateTest
         Assert.Equal(1, Saves.FindInt(SavedPayload(), 0));
     }
 
-    [Theory]
-    [InlineData("The save file was damaged. It is kept at /home/player/.local/share/TierTower/save.dat.damaged-20260101T000000Z and the backup was restored.")]
-    [InlineData("short")]
-    [InlineData("averyveryveryveryveryveryveryveryveryveryveryveryveryveryverylongwordwithoutanybreak")]
-    public void Status_messages_are_broken_into_lines_that_fit_and_lose_no_character(string message)
-    {
-        var wrapped = GameController.Wrap(message, 56);
-        Assert.All(wrapped.Split('\n'), line => Assert.InRange(line.Length, 1, 56));
-        Assert.Equal(message.Replace(" ", "", StringComparison.Ordinal), wrapped.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal));
-    }
-
     [Fact]
     public void A_damaged_save_is_kept_aside_the_backup_restored_and_the_player_told_where_it_is()
     {

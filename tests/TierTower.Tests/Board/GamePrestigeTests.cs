@@ -1,8 +1,8 @@
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Board;
 
@@ -88,7 +88,7 @@ public sealed class GamePrestigeTests : StaticStateTest
     public void The_dialog_says_what_the_prestige_gives_and_the_prestige_gives_just_that(int level, int tiers, bool longNotation, string figures, int next, string points)
     {
         var rig = BoardOf(tiers, level);
-        ConsistantTPS.tps = GameController.TpsFor(level); // as the board's start sets it
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(level); // as the board's start sets it
         BigNumber.LongNotation = longNotation;
         var kinds = rig.TemplateNames();
         rig.Host.Step();

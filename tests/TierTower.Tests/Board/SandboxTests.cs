@@ -12,7 +12,7 @@ using TierTower.Scenes;
 using TierTower.Tests.Persistence;
 using TierTower.Tests.Tiers;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Board;
 

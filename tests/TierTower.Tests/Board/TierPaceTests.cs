@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Tests.Tiers;
 using TierTower.Tiers;
@@ -81,7 +80,7 @@ public sealed class TierPaceTests : StaticStateTest
         double bulkTicks = Run(rig, bulk, (30 * fps) + 1, fps);
 
         // What a prestige to level 1 does to the TPS.
-        ConsistantTPS.tps = GameController.TpsFor(1);
+        ConsistantTPS.tps = ConsistantTPS.TpsFor(1);
         bulkTicks += Run(rig, bulk, 30 * fps, fps);
 
         Assert.InRange(bulkTicks, 10799.0, 10805.0); // 120 × 30 + 240 × 30, and a frame more

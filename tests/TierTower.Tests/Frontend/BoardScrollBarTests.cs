@@ -4,7 +4,7 @@ using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

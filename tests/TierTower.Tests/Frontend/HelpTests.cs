@@ -1,9 +1,9 @@
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Frontend;
 

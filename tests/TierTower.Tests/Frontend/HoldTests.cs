@@ -3,7 +3,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Tests.Board;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

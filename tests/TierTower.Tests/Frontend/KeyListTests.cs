@@ -5,7 +5,7 @@ using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

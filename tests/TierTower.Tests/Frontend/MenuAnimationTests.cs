@@ -1,11 +1,11 @@
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Frontend;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Frontend;
 

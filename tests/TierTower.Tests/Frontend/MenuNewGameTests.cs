@@ -74,7 +74,7 @@ public sealed class MenuNewGameTests : StaticStateTest
         Assert.Same(before, rig.Files.Files[MenuRig.SavePath + ".bak"]); // the replaced tower is the backup
 
         // Only until the new board's first save, as the question says: here the autosave of its first half minute.
-        rig.Host.Advance(TierTower.Board.GameController.AutosaveSeconds + 1f);
+        rig.Host.Advance(TierTower.Board.BoardSaving.AutosaveSeconds + 1f);
         Assert.Equal(0, MenuData.TiersIn(MenuRig.SavePath + ".bak"));
     }
 

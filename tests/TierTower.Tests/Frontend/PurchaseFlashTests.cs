@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
@@ -7,7 +6,7 @@ using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Frontend;
 

@@ -8,6 +8,7 @@ using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Scenes;
 using TierTower.Tests.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Frontend;
 
@@ -91,7 +92,7 @@ public sealed class SettingsScreenTests : StaticStateTest
         Assert.True(SettingsRig.Toggle(rig, "RandNames").isOn);
 
         // A name made now is a word, not a letter label.
-        Assert.NotEqual("A", TierTower.Board.SeededRand.Word(101));
+        Assert.NotEqual("A", SeededRand.Word(101));
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class SettingsScreenTests : StaticStateTest
         rig.Leave("ContinueButton");
 
         var names = SliderNames(rig);
-        Assert.Equal([TierTower.Board.SeededRand.Word(101), TierTower.Board.SeededRand.Word(201)], names);
+        Assert.Equal([SeededRand.Word(101), SeededRand.Word(201)], names);
         Assert.All(names, n => Assert.True(n.Length >= 5 && n.All(char.IsAsciiLetterLower), n));
     }
 

@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
@@ -64,7 +63,7 @@ public sealed class DamagedSaveTests : StaticStateTest
             BitConverter.TryWriteBytes(p.AsSpan(28 + 44 + 4), -1);
         }),
         // Fields whose arithmetic would overflow, past the highest any board reaches.
-        ["prestige above the highest"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(4), GameController.MaxPrestigeLevel + 1)),
+        ["prestige above the highest"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(4), AutobuyersController.MaxPrestigeLevel + 1)),
         ["autobuyer above the highest level"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 36), AutoController.MaxLevel + 1)),
         ["slider rate above the highest"] = () => Payload(p => BitConverter.TryWriteBytes(p.AsSpan(28 + 8), 1e31f)),
     };

@@ -8,6 +8,7 @@ using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Scenes;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Persistence;
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
@@ -46,8 +45,8 @@ public sealed class LoadLimitTests : StaticStateTest
     private static readonly Dictionary<string, (Action<byte[], SaveHeader> At, Action<byte[], SaveHeader> Past)> Limits = new()
     {
         ["prestige level"] = (
-            (p, _) => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(4), GameController.MaxPrestigeLevel),
-            (p, _) => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(4), GameController.MaxPrestigeLevel + 1)),
+            (p, _) => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(4), AutobuyersController.MaxPrestigeLevel),
+            (p, _) => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(4), AutobuyersController.MaxPrestigeLevel + 1)),
         ["autobuyer level, every unit active"] = (
             (_, h) => Records(h).ToList().ForEach(r => (r.AutoLevel, r.AutoActive) = (AutoController.MaxLevel, true)),
             (_, h) => Records(h).Last().AutoLevel = AutoController.MaxLevel + 1),

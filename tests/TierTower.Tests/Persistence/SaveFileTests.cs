@@ -1,10 +1,10 @@
 using System.Formats.Nrbf;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tests.Board;
 using TierTower.Tiers;
 using static TierTower.Tests.Persistence.Tiers;
 
@@ -268,6 +268,9 @@ public sealed class SaveFileTests : StaticStateTest
         Assert.Throws<InvalidOperationException>(() => Saves.SlidersToByteArray([a, Multiplier(2, a, null)], 2, 0, 0, false));
         Assert.Throws<InvalidOperationException>(() => Saves.SlidersToByteArray([a, Multiplier(2, plain, a)], 2, 0, 0, false));
         Assert.Throws<ArgumentException>(() => Saves.SlidersToByteArray([a, plain], 2, 0, 0, false));
+        var noKind = new SceneObject("a tier component of no kind");
+        noKind.AddComponent(new RecordingTier());
+        Assert.Throws<InvalidOperationException>(() => Saves.SlidersToByteArray([a, noKind], 2, 0, 0, false));
         Assert.Throws<ArgumentOutOfRangeException>(() => Saves.SlidersToByteArray([a], 1, -1, 0, false));
         Assert.Same(before, Files.Files[Path]);
     }

@@ -1,7 +1,6 @@
 using System.Formats.Nrbf;
 using CsCheck;
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
@@ -30,7 +29,7 @@ public sealed class SaveFuzzTests : StaticStateTest
         Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Float[0f, SliderController.MaxIncrease], Number(float.Epsilon), Number(0f), Gen.Select(Gen.Int[0, AutoController.MaxLevel], Gen.Bool).Nullable());
 
     private static readonly Gen<(List<SceneObject> Board, int PresLevel, int Seed, bool Seeded)> BoardGen =
-        Gen.Select(TierGen.List[0, 12], Gen.Int[0, GameController.MaxPrestigeLevel], Gen.Int, Gen.Bool)
+        Gen.Select(TierGen.List[0, 12], Gen.Int[0, AutobuyersController.MaxPrestigeLevel], Gen.Int, Gen.Bool)
             .Select((tiers, pres, seed, seeded) => (Build(tiers), pres, seed, seeded));
 
     private static readonly Gen<byte[]> FileGen =

@@ -5,6 +5,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
 using TierTower.Tests.Board;
+using TierTower.Tiers;
 using static TierTower.Tests.Persistence.Tiers;
 
 namespace TierTower.Tests.Persistence;
@@ -392,7 +393,7 @@ public sealed class SaveTransferTests : StaticStateTest
         // imported board in place.
         open.Game.Save();
         open.Game.sliders[0].GetComponent<TierTower.Tiers.SliderController>()!.mult += 5;
-        open.Host.Advance(GameController.AutosaveSeconds + 1f);
+        open.Host.Advance(BoardSaving.AutosaveSeconds + 1f);
         Assert.Equal(board, Store.Files["/data/save.dat"]);
         Assert.Equal(Board(3), Store.Files["/data/save.dat.bak"]);
         Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.Contains("an imported board replaced the save file /data/save.dat after this board was opened", StringComparison.Ordinal));

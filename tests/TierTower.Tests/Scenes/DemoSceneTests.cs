@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TierTower.Board;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Input;
 using TierTower.Engine.SceneGraph;
@@ -8,6 +7,7 @@ using TierTower.Engine.Widgets;
 using TierTower.Tests.Automation;
 using TierTower.Tests.Board;
 using TierTower.Tests.Frontend;
+using TierTower.Tiers;
 
 namespace TierTower.Tests.Scenes;
 
@@ -39,7 +39,7 @@ public sealed class ShownListTests : StaticStateTest
     {
         var rig = AutoRig.Start();
         SeededRand.seed = 3;
-        rig.Drawn(tiers);
+        rig.Picked(tiers);
         return rig;
     }
 

@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
 

@@ -1,9 +1,8 @@
-using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;

@@ -1,4 +1,3 @@
-using TierTower.Board;
 using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;
@@ -69,6 +68,7 @@ public sealed class EveryKindTests : StaticStateTest
         m.BuyDiscount();
         m.BuyDiscount();
         tiers.Tier<GeneratorController>(4).level = 13;
+        tiers.Tier<GeneratorController>(4).value = new BigNumber(321); // the counter, which the file does not keep
         tiers.Tier<DiscountController>(5).level = 2;
         tiers.Tier<GeneratorGenController>(6).level = 700;
         var s9 = tiers.Tier<SliderController>(9);
@@ -89,6 +89,9 @@ public sealed class EveryKindTests : StaticStateTest
         }
 
         Assert.Equal(tiers.Select(t => t.GetComponent<GenericController>()!.GetType()), again.Select(t => t.GetComponent<GenericController>()!.GetType()));
+
+        // Each kind writes only what it reads: the board loaded back writes the same bytes.
+        Assert.Equal(payload, Saves.SlidersToByteArray(again, again.Count, 3, SeededRand.seed, false));
         var m2 = again.Tier<MultiplyerController>(3);
         Assert.Equal((4, m.discount), (m2.level, m2.discount));
         Assert.Equal((tiers.IndexOf(m.buys!), tiers.IndexOf(m.muls!)), (again.IndexOf(m2.buys!), again.IndexOf(m2.muls!)));

@@ -1,6 +1,6 @@
 using TierTower.Numbers;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;

@@ -3,7 +3,7 @@ using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 using TierTower.Scenes;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 
 namespace TierTower.Tests.Tiers;
 

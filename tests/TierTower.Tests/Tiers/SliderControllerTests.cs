@@ -1,5 +1,4 @@
 using TierTower.Automation;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;

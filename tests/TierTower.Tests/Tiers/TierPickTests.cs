@@ -1,10 +1,9 @@
 using CsCheck;
-using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Tests.Board;
 using TierTower.Tiers;
-using static TierTower.Board.TierKind;
+using static TierTower.Tiers.TierKind;
 using static TierTower.Tests.Tiers.KindBoard;
 
 namespace TierTower.Tests.Tiers;
