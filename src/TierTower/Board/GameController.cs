@@ -87,6 +87,9 @@ public class GameController : Component
 
     private TextCache tpsShown;
 
+    // The time since the board's last play, played on it once its tiers have started.
+    private AwayPlay? away;
+
     /// <summary>A board of no tiers, with its saving, its next-tier gate and its column.</summary>
     public GameController()
     {
@@ -97,6 +100,9 @@ public class GameController : Component
 
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => saving.LastLoad;
+
+    /// <summary>The time away this board plays or played when it opened; null for a board that loaded nothing.</summary>
+    public AwayPlay? Away => away;
 
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
@@ -129,6 +135,7 @@ public class GameController : Component
             ver = header.Version;
 
             column.Rebuild(header, slider_ammnt, ver);
+            away = AwayPlay.Open(this, load.Path);
         }
         else
         {
@@ -150,6 +157,7 @@ public class GameController : Component
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave's count of the play.</summary>
     public override void onFrame()
     {
+        away?.Frame();
         saving.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
@@ -372,6 +380,15 @@ public class GameController : Component
     /// between two steps (a tier still being chosen) answers no until it is whole again.
     /// </summary>
     protected internal virtual bool MaySaveNow() => true;
+
+    /// <summary>
+    /// Whether the board holds the playing of its time away now: a board between two steps (a tier still being chosen)
+    /// answers yes until it is whole again, and its time away waits.
+    /// </summary>
+    protected internal virtual bool AwayHeld => false;
+
+    /// <summary>Stops playing the time away and keeps what was played (the Skip button of the progress card).</summary>
+    public void SkipAway() => away?.Skip();
 
     /// <summary>
     /// Whether the board holds its next tier back now, whatever its gate tier's test: a board between two steps (a tier

@@ -53,6 +53,12 @@ public class SettingsControler : Component
     /// <summary>On/off state of the random-names option.</summary>
     public Toggle? RandNames;
 
+    /// <summary>
+    /// On/off state of progress while away (<see cref="AwayPlay.PreferenceKey"/>), on unless it was turned off: a board
+    /// that opens plays the time since its last play.
+    /// </summary>
+    public Toggle? PlayWhileAway;
+
     /// <summary>The seed line and the two save versions.</summary>
     public Label? SeedText;
 
@@ -110,6 +116,7 @@ public class SettingsControler : Component
         ConsistantTPS.tps = new BigNumber(120);
         LongNotation?.SetIsOnWithoutNotify(Platform.Prefs.GetString(LongNotationKey) == "True");
         RandNames?.SetIsOnWithoutNotify(Platform.Prefs.GetString(RandNamesKey) == "True");
+        PlayWhileAway?.SetIsOnWithoutNotify(AwayPlay.Enabled());
         seedPath = Saves.savePath;
         ShowSaves();
         if (versionText != null)
@@ -118,7 +125,7 @@ public class SettingsControler : Component
         }
     }
 
-    /// <summary>Writes both toggles to the preference store, "True" when on and "False" when off.</summary>
+    /// <summary>Writes every toggle to the preference store, "True" when on and "False" when off.</summary>
     public void Save()
     {
         if (LongNotation != null)
@@ -129,6 +136,11 @@ public class SettingsControler : Component
         if (RandNames != null)
         {
             Platform.Prefs.SetString(RandNamesKey, RandNames.isOn ? "True" : "False");
+        }
+
+        if (PlayWhileAway != null)
+        {
+            Platform.Prefs.SetString(AwayPlay.PreferenceKey, PlayWhileAway.isOn ? "True" : "False");
         }
     }
 

@@ -7,7 +7,7 @@ using TierTower.Frontend;
 namespace TierTower.Scenes;
 
 /// <summary>
-/// The settings screen "Settings": a header; a card with the two display options, each a toggle whose change is
+/// The settings screen "Settings": a header; a card with the display options and progress while away, each a toggle whose change is
 /// stored at once; a card with the seed line and the two save versions beside what each line is of, and the three
 /// resets; a card with the change log, sign-in, the export and import panel and the version text; the way back to the
 /// menu in the footer; and a card for messages to the player over the header. The dialogs and panels it opens are
@@ -30,6 +30,9 @@ public static class SettingsScene
     /// renames every tier of a board the next time that board opens, not only the tiers to come.
     /// </summary>
     public const string RandNamesDoes = "Made-up words instead of letters. Every tier\nis renamed the next time its board opens";
+
+    /// <summary>What the progress-while-away option does.</summary>
+    public const string PlayWhileAwayDoes = "A board plays the time it was closed, up to 24 h,\nwhen it opens again";
 
     public static void Register(SceneRegistry registry)
     {
@@ -73,14 +76,16 @@ public static class SettingsScene
         scene.Create("SettingsControler").AddComponent(settings);
     }
 
-    /// <summary>The two options; returns the card's bottom edge.</summary>
+    /// <summary>The options; returns the card's bottom edge.</summary>
     private static float BuildDisplay(Scene scene, SettingsControler settings, float top)
     {
         const float rowHeight = 66f;
-        var card = Card(scene, "Display", "Display", top, HeadingHeight + (2f * rowHeight) + 10f, out var y);
+        var card = Card(scene, "Display", "Display", top, HeadingHeight + (3f * rowHeight) + 10f, out var y);
         settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts: [1.5, 3, 0] for 1.5K", y - (rowHeight / 2f), settings);
         y -= rowHeight;
         settings.RandNames = ToggleRow(card, "RandNames", "Random tier names", RandNamesDoes, y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.PlayWhileAway = ToggleRow(card, "PlayWhileAway", "Progress while away", PlayWhileAwayDoes, y - (rowHeight / 2f), settings);
         return top - card.Rect!.Height;
     }
 
