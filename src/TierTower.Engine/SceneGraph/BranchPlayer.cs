@@ -7,12 +7,13 @@ namespace TierTower.Engine.SceneGraph;
 /// branch was not running (a board while the game was closed). One played frame is what the onFrame phase of a world
 /// frame does to the branch: every running component below <see cref="Root"/> (the root's own included) gets its
 /// <c>onFrame</c>, in creation order, with <see cref="Platform.Time"/>'s frame time set to the played seconds (and put
-/// back after), each call guarded as the world guards it; destroys the frame queued are then completed, as at the end
-/// of a world frame. Nothing else of a frame happens: no input, no routines, no layout, no other branch, and the
-/// world's summed time and frame count stay as they are.
-/// <para>Objects made by a played frame start with the world's next frame, as they would after a frame of the world;
-/// <see cref="Ready"/> is false while any component waits to start. Call it on the frame thread, from a component's
-/// callback or between frames, never from a component of the branch itself.</para>
+/// back after), each call guarded as the world guards it. Nothing else of a frame happens: no input, no routines, no
+/// layout, no other branch, and the world's summed time and frame count stay as they are.
+/// <para>An object destroyed by a played frame is out of the tree at once, so the next played frame no longer runs its
+/// components; its destruction is completed at the end of the world's frame, as every destroy is (a played frame may
+/// run inside the world's frame callbacks, whose list must not change meanwhile). Objects made by a played frame start
+/// with the world's next frame; <see cref="Ready"/> is false while any component waits to start. Call it on the frame
+/// thread, from a component's callback or between frames, never from a component of the branch itself.</para>
 /// </summary>
 public sealed class BranchPlayer
 {
@@ -66,11 +67,6 @@ public sealed class BranchPlayer
         finally
         {
             clock.DeltaTime = keep;
-        }
-
-        if (world.DestroysPending)
-        {
-            world.CompleteDestroys();
         }
     }
 

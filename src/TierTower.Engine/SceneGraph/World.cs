@@ -97,9 +97,6 @@ public sealed class World
     /// <summary>Components placed in the tree that have not started yet (they start at the beginning of the next frame).</summary>
     internal bool StartsPending => pendingStart.Count > 0;
 
-    /// <summary>Destroys queued and not yet completed.</summary>
-    internal bool DestroysPending => pendingDestroy.Count > 0;
-
     /// <summary>Visible draw lists built from this world (<see cref="Drawing.DrawListBuilder.BuildVisible"/>); the last one's number.</summary>
     internal long VisibleBuilds { get; set; }
 
@@ -431,8 +428,7 @@ public sealed class World
         }
     }
 
-    /// <summary>Completes the destroys queued so far: the objects leave the running and waiting lists and their routines end.</summary>
-    internal void CompleteDestroys()
+    private void CompleteDestroys()
     {
         if (pendingDestroy.Count == 0)
         {

@@ -8,7 +8,7 @@ namespace TierTower.Engine.Tests.SceneGraph;
 public sealed class BranchPlayerTests : StaticStateTest
 {
     [Fact]
-    public void A_played_frame_runs_the_branch_alone_in_creation_order_with_its_own_frame_time_and_completes_its_destroys()
+    public void A_played_frame_runs_the_branch_alone_in_creation_order_with_its_own_frame_time()
     {
         var log = new List<string>();
         SceneObject? branch = null;
@@ -75,6 +75,10 @@ public sealed class BranchPlayerTests : StaticStateTest
         player.Play(0.2f);
 
         Assert.Equal(["D", "K", "K"], log.Skip(2));
+
+        // The destruction is completed by the world's frame; the branch's list follows.
+        host.Step(1, 0f);
+        player.Play(0.2f);
         Assert.Equal(1, player.Components);
     }
 }
