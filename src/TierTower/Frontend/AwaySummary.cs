@@ -40,7 +40,7 @@ public static class AwaySummary
         lines.Add(play.Skipped
             ? AwayPlan.Duration(play.Played) + " of it was played before you skipped the rest."
             : play.Plan.Case == AwayCase.Capped
-                ? AwayPlan.Duration(play.Played) + " of it was played: at most " + AwayPlan.Duration(AwayPlan.Cap) + " is."
+                ? AwayPlan.Duration(play.Played) + " of it was played (" + AwayPlan.Duration(AwayPlan.Cap) + " at most)."
                 : "All of it was played.");
         if (play.Report is { } report)
         {

@@ -93,7 +93,7 @@ public sealed class AwayPlayTests : StaticStateTest
     [Fact]
     public void Skip_ends_the_play_and_keeps_what_was_played_as_the_same_board_played_that_long()
     {
-        var save = PlayedBoard.Save();
+        var save = AwayRig.Emptied(PlayedBoard.Save());
         var rig = AwayRig.Open(save, TimeSpan.FromHours(2));
         var play = rig.Game.Away!;
         (play.FramesPerSlice, play.SliceBudget) = (300, TimeSpan.FromHours(1));

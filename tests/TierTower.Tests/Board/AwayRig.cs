@@ -1,6 +1,7 @@
 using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
+using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;
 
@@ -51,6 +52,22 @@ internal static class AwayRig
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// The board of <paramref name="save"/> with every slider emptied and saved again (on fresh services), so that what
+    /// fills the sliders shows in their values.
+    /// </summary>
+    public static byte[] Emptied(byte[] save)
+    {
+        var rig = Open(save, null);
+        foreach (var s in rig.Game.sliders.Select(o => o.GetComponent<SliderController>()).OfType<SliderController>())
+        {
+            s.value = new BigNumber(0);
+        }
+
+        rig.Game.Save();
+        return rig.Files.Files[BoardRig.SavePath];
     }
 
     /// <summary>The board as its save would hold it now: every tier's record, the prestige level, the seed.</summary>
