@@ -222,14 +222,14 @@ public static class DrawListBuilder
             }
         }
 
-        /// <summary>Drops the boxes and texts appended from <paramref name="from"/> on that cannot show in <paramref name="clip"/>, as the cull does.</summary>
+        /// <summary>Drops the boxes, texts and lines appended from <paramref name="from"/> on that cannot show in <paramref name="clip"/>, as the cull does.</summary>
         private void KeepShown(int from, AxisRect clip)
         {
             var kept = from;
             for (var i = from; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.Kind is not (DrawKind.Rect or DrawKind.Text) || DrawCulling.MayShow(c, clip))
+                if (c.Kind is not (DrawKind.Rect or DrawKind.Text or DrawKind.Lines) || DrawCulling.MayShow(c, clip))
                 {
                     list[kept++] = c;
                 }

@@ -72,6 +72,13 @@ public sealed class PointerDispatcher
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
 
+    /// <summary>
+    /// Where the pointer was at the last dispatch, in canvas units; null when it was outside the canvas. A hovered
+    /// target that shows something by the pointer (a chart's card) reads it, since a move over the same target is
+    /// no new hover.
+    /// </summary>
+    public Vector2? Pointer => lastPointer;
+
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;
 

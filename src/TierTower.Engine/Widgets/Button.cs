@@ -72,6 +72,12 @@ public sealed class Button : Widget, IPointerTarget
 
     private Glow? flash;
 
+    /// <summary>
+    /// While the listeners of a bulk press run: which press of it this is, from 1; 0 outside a bulk press. A listener that
+    /// counts bulk presses counts the one whose first press it sees.
+    /// </summary>
+    public int BulkPressIndex { get; private set; }
+
     /// <summary>The <see cref="bulkKey"/> was held when the pointer went down on the button.</summary>
     private bool bulkAtPress;
 
@@ -127,23 +133,31 @@ public sealed class Button : Widget, IPointerTarget
 
         PlaySound();
         var presses = 0;
-        while (presses < BulkLimit)
+        try
         {
-            if (refresh == null ? presses > 0 : !Refresh())
+            while (presses < BulkLimit)
             {
-                break;
-            }
+                if (refresh == null ? presses > 0 : !Refresh())
+                {
+                    break;
+                }
 
-            if (!interactable)
-            {
-                break;
-            }
+                if (!interactable)
+                {
+                    break;
+                }
 
-            presses++;
-            if (!onClick.InvokeGuarded(this))
-            {
-                break;
+                presses++;
+                BulkPressIndex = presses;
+                if (!onClick.InvokeGuarded(this))
+                {
+                    break;
+                }
             }
+        }
+        finally
+        {
+            BulkPressIndex = 0;
         }
 
         return presses;

@@ -85,6 +85,11 @@ public class GameController : Component
 
     private readonly TierColumn column;
 
+    private readonly BoardRecorder record;
+
+    // Set once the board is built from its save: from then on every tier added is an unlock of the record.
+    private bool opened;
+
     private TextCache tpsShown;
 
     // The time since the board's last play, played on it once its tiers have started.
@@ -96,7 +101,17 @@ public class GameController : Component
         saving = new BoardSaving(this);
         gate = new NextTierGate(this);
         column = new TierColumn(this, gate);
+        record = new BoardRecorder(this);
     }
+
+    /// <summary>The board's history as it is played: its samples, unlocks, prestiges and counters.</summary>
+    public BoardRecorder Record => record;
+
+    /// <summary>Which board this is: the main game's, or the sandbox's.</summary>
+    public virtual SaveSlot Slot => SaveSlot.Main;
+
+    /// <summary>The board on screen (the autobuyers or the statistics may lie over it), or null.</summary>
+    public static GameController? OnScreen() => SceneObject.FindWithTag("GameController")?.GetComponent<GameController>();
 
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => saving.LastLoad;
@@ -149,6 +164,10 @@ public class GameController : Component
         gate.ShowAllowed();
         ConsistantTPS.tps = ConsistantTPS.TpsFor(presLevel);
         WritePrestigeText();
+
+        // A board that may not be written over its file keeps its record in memory only: the file's own record stays.
+        record.Open(load.Payload == null || load.SavingBlocked ? null : Saves.savePath, Slot);
+        opened = true;
         saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
@@ -159,6 +178,7 @@ public class GameController : Component
     {
         away?.Frame();
         saving.Played(Platform.Time.DeltaTime);
+        record.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
         {
@@ -250,6 +270,10 @@ public class GameController : Component
         sliders.Add(obj);
         cont.JoinLedger(ledger);
         column.AfterAddition(id, cont);
+        if (opened)
+        {
+            record.Unlocked(id);
+        }
     }
 
     /// <summary>
@@ -358,6 +382,7 @@ public class GameController : Component
             return;
         }
 
+        record.RunEnds();
         TierOf(sliders[^1]).DoPrestige();
         var tps = ConsistantTPS.TpsAfterPrestige(presLevel);
         presLevel += 1;
@@ -365,6 +390,7 @@ public class GameController : Component
         Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
             + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
         WritePrestigeText();
+        record.Prestiged();
         Save();
     }
 
@@ -426,6 +452,9 @@ public class GameController : Component
     /// over the menu. Without the screen in the app it only saves.
     /// </summary>
     public void Auto() => BoardScenes.Auto(this);
+
+    /// <summary>Opens the statistics screen on top of the board, which keeps running and recording beneath.</summary>
+    public void Statistics() => BoardScenes.Statistics();
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()

@@ -49,6 +49,8 @@ public class SandboxController : GameController
         }
     }
 
+    public override SaveSlot Slot => SaveSlot.Sandbox;
+
     /// <summary>Sets the current save path to the sandbox's file.</summary>
     public override void SaveThing() => Saves.savePath = SavePaths.Sandbox;
 

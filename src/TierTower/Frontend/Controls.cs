@@ -50,6 +50,9 @@ public static class Controls
     /// <summary>The board's autobuyers button, and the autobuyers screen's back button.</summary>
     public static readonly Control Autobuyers = new("A", "opens the autobuyers over the board, and closes them", EngineKey.A, "Board");
 
+    /// <summary>The board's statistics button, and the statistics screen's back button.</summary>
+    public static readonly Control Statistics = new("S", "opens the statistics over the board, and closes them", EngineKey.S, "Board");
+
     /// <summary>The board's home button.</summary>
     public static readonly Control Home = new("H", "saves the board and goes back to the menu", EngineKey.H, "Board");
 
@@ -63,13 +66,13 @@ public static class Controls
     /// The way back to the menu from the help and the settings screens: Esc presses their back button when no dialog
     /// or panel is in front (then it closes that) and no text box has the focus (then it ends the typing).
     /// </summary>
-    public static readonly Control Back = new("Esc", "goes back to the menu, when no dialog or panel is open", EngineKey.Escape, "Help, Settings");
+    public static readonly Control Back = new("Esc", "goes back to the menu, when no dialog or panel is open", EngineKey.Escape, "Help, Settings, Statistics");
 
     /// <summary>The key list, on every screen: either key opens it and closes it again.</summary>
     public static readonly Control KeyList = new("? or F1", "shows the list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);
 
     /// <summary>The game's own controls, in the order the help lists them.</summary>
-    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Home, Page, Ends, Back, KeyList];
+    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Statistics, Home, Page, Ends, Back, KeyList];
 
     /// <summary>
     /// The keys the desktop host answers itself, as controls (their key is the host's, not an <see cref="EngineKey"/>),

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using TierTower.Automation;
+using TierTower.Board;
 using TierTower.Engine.Widgets;
 using TierTower.Tiers;
 
@@ -37,10 +38,12 @@ public sealed class TierPurchase
     private readonly Func<bool> buy;
     private readonly Func<Label?> changed;
     private readonly Func<Action> keep;
+    private readonly int kind;
 
-    private TierPurchase(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
+    private TierPurchase(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
     {
         this.button = button;
+        this.kind = kind;
         this.gate = gate;
         this.buy = buy;
         this.changed = changed;
@@ -51,8 +54,8 @@ public sealed class TierPurchase
     public Label? Changed => changed();
 
     /// <summary>
-    /// The button's click listener: the purchase, tested by its own gate; when it went through, the button flashes and
-    /// <see cref="Changed"/> pulses (an autobuyer's: a soft flash only).
+    /// The button's click listener: the purchase, tested by its own gate; when it went through, the board's record counts
+    /// it, the button flashes and <see cref="Changed"/> pulses (an autobuyer's: a soft flash only).
     /// </summary>
     private void Press()
     {
@@ -61,6 +64,7 @@ public sealed class TierPurchase
             return;
         }
 
+        GameController.OnScreen()?.Record.Purchased(kind, AutoController.Pressing, button.BulkPressIndex == 1);
         if (AutoController.Pressing)
         {
             // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
@@ -107,7 +111,7 @@ public sealed class TierPurchase
     public static TierPurchase Mult(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeMult, tier.TryUpgradeMult, () => tier.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanUpgradeMult, tier.TryUpgradeMult, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, mult) = (tier.value, tier.mult);
             return () => (tier.value, tier.mult) = (value, mult);
@@ -118,7 +122,7 @@ public sealed class TierPurchase
     public static TierPurchase Plus(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanIncreaseOnce, tier.TryIncreaseOnce, () => tier.ammountText, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanIncreaseOnce, tier.TryIncreaseOnce, () => tier.ammountText, tier.UpdateDisplay, () =>
         {
             var (value, max) = (tier.value, tier.max);
             var above = tier.prevSlider?.GetComponent<SliderController>();
@@ -145,7 +149,7 @@ public sealed class TierPurchase
     public static TierPurchase Auto(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeAuto, tier.TryUpgradeAuto, () => tier.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanUpgradeAuto, tier.TryUpgradeAuto, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, increase) = (tier.value, tier.increase);
             return () => (tier.value, tier.increase) = (value, increase);
@@ -156,7 +160,7 @@ public sealed class TierPurchase
     public static TierPurchase Upgrade(GeneratorController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Generator, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -185,7 +189,7 @@ public sealed class TierPurchase
             }
         }
 
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, Refresh, () =>
+        return Wire(button, TierKind.GeneratorGen, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, Refresh, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.upgrades);
@@ -201,7 +205,7 @@ public sealed class TierPurchase
     public static TierPurchase Upgrade(MultiplyerController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.muls?.GetComponent<SliderController>()?.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Multiplier, tier.CanUpgrade, tier.TryUpgrade, () => tier.muls?.GetComponent<SliderController>()?.rate_text, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -223,7 +227,7 @@ public sealed class TierPurchase
     public static TierPurchase Upgrade(DiscountController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.dc, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Discount, tier.CanUpgrade, tier.TryUpgrade, () => tier.dc, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -241,10 +245,10 @@ public sealed class TierPurchase
         });
     }
 
-    private static TierPurchase Wire(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
+    private static TierPurchase Wire(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var purchase = new TierPurchase(button, gate, buy, changed, keep);
+        var purchase = new TierPurchase(button, kind, gate, buy, changed, keep);
         button.onClick.AddListener(purchase.Press);
         button.repeats = true;
         button.bulkKey = Controls.BulkBuy.Key;

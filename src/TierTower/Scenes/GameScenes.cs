@@ -31,6 +31,7 @@ public static class GameScenes
         SettingsScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
+        StatisticsScene.Register(registry);
         SandBoxScene.Register(registry);
     }
 

@@ -86,6 +86,9 @@ public static class GameTheme
     /// <summary>The bar of the tiers still needed before a prestige.</summary>
     public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
 
+    /// <summary>The growth charts of the statistics: the tier count in the accent, the largest value in the gold of prestige.</summary>
+    public static readonly ChartStyle GrowthChart = Theme.Chart with { Series = [Theme.Accent, Prestige] };
+
     private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
     private static readonly ButtonStyle[] Choices = Array.ConvertAll(Kinds, MakeChoice);
     private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });

@@ -30,7 +30,7 @@ public static class KeyListTemplate
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;
     private const float HeadingHeight = 22f;
-    private const float RowPadding = 6f;
+    private const float RowPadding = 5f;
     private const float SectionGap = 5f;
 
     public static Template Template { get; } = new(Name, Build);

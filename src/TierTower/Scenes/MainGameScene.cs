@@ -10,9 +10,9 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The game screen "MainGame": a header with the TPS and the prestige label, bar and button; a line for messages
 /// to the player; the board's column in a scroll area (the newest tier scrolls into view); a footer with the
-/// next-tier button (the largest control) and the ways home and to the autobuyers. The board object carries the
+/// next-tier button (the largest control) and the ways home, to the statistics and to the autobuyers. The board object carries the
 /// tag "GameController".
-/// <para>Its keys (<see cref="Controls"/>): N, P, A and H press the next-tier, prestige, autobuyers and home buttons
+/// <para>Its keys (<see cref="Controls"/>): N, P, A, S and H press the next-tier, prestige, autobuyers, statistics and home buttons
 /// as a click would (only while a click could reach them: enabled, and no dialog over them), and the page keys
 /// scroll the board, as the wheel does wherever the pointer is. Over a tier's button, a card says how many a
 /// Shift-click would buy (<see cref="BulkHint"/>).</para>
@@ -35,6 +35,8 @@ public static class MainGameScene
     private const float BoardBottom = -292f;
     private const float NextY = -344f;
     private const float FooterY = -434f;
+    private const float FooterButton = 164f;
+    private const float FooterPitch = 172f;
 
     public static void Register(SceneRegistry registry)
     {
@@ -143,22 +145,30 @@ public static class MainGameScene
         scene.Keys.Press(Controls.NextTier, board.next_button);
         board.more_button_text = ScreenKit.Caption(board.next_button, FirstTierText, 490f, 70f, 26f, "Label").gameObject;
 
-        var home = scene.Create("HomeButton").SetSize(245f, 58f);
-        home.LocalPosition = new Vector3(-130f, FooterY, 0f);
+        var home = scene.Create("HomeButton").SetSize(FooterButton, 58f);
+        home.LocalPosition = new Vector3(-FooterPitch, FooterY, 0f);
         var homeButton = ScreenKit.Clickable(home, Theme.SecondaryButton);
         homeButton.onClick.AddListener(board.Home);
         scene.Keys.Press(Controls.Home, homeButton);
-        ScreenKit.Caption(homeButton, "Home", 235f, 50f, 22f, "Label");
+        ScreenKit.Caption(homeButton, "Home", FooterButton - 10f, 50f, 22f, "Label");
 
-        var auto = scene.Create("AutoButton").SetSize(245f, 58f);
-        auto.LocalPosition = new Vector3(130f, FooterY, 0f);
+        // Over the board, which goes on beneath it.
+        var stats = scene.Create("StatisticsButton").SetSize(FooterButton, 58f);
+        stats.LocalPosition = new Vector3(0f, FooterY, 0f);
+        var statsButton = ScreenKit.Clickable(stats, Theme.SecondaryButton, scene.World?.Registry.Contains(StatisticsScene.Name) == true);
+        statsButton.onClick.AddListener(board.Statistics);
+        scene.Keys.Press(Controls.Statistics, statsButton);
+        ScreenKit.Caption(statsButton, "Statistics", FooterButton - 10f, 50f, 22f, "Label");
+
+        var auto = scene.Create("AutoButton").SetSize(FooterButton, 58f);
+        auto.LocalPosition = new Vector3(FooterPitch, FooterY, 0f);
 
         // The autobuyers screen opens on top of the board once it is part of the app.
         var hasAutobuyers = scene.World?.Registry.Contains("AutoBuyers") == true;
         var autoButton = ScreenKit.Clickable(auto, Theme.SecondaryButton, hasAutobuyers);
         autoButton.onClick.AddListener(board.Auto);
         scene.Keys.Press(Controls.Autobuyers, autoButton);
-        ScreenKit.Caption(autoButton, "Autobuyers", 235f, 50f, 22f, "Label");
+        ScreenKit.Caption(autoButton, "Autobuyers", FooterButton - 10f, 50f, 22f, "Label");
     }
 
     /// <summary>The card of <see cref="BulkHint"/>, in front of the board, hidden until the pointer is on a tier's button.</summary>

@@ -45,6 +45,9 @@ public sealed class KeysTests : StaticStateTest
         new("P opens the prestige dialog", EngineKey.P, _ => { }, r => PrestigeDialog() != null && r.Game.presLevel == 0),
         new("A opens the autobuyers", EngineKey.A, _ => { }, r => IsLoaded(r, AutoBuyersScene.Name)),
         new("A closes the autobuyers", EngineKey.A, r => OpenAutobuyers(r), r => !IsLoaded(r, AutoBuyersScene.Name) && IsLoaded(r, MainGameScene.Name)),
+        new("S opens the statistics", EngineKey.S, _ => { }, r => IsLoaded(r, StatisticsScene.Name)),
+        new("S closes the statistics", EngineKey.S, r => OpenStatistics(r), r => !IsLoaded(r, StatisticsScene.Name) && IsLoaded(r, MainGameScene.Name)),
+        new("Esc closes the statistics", EngineKey.Escape, r => OpenStatistics(r), r => !IsLoaded(r, StatisticsScene.Name) && IsLoaded(r, MainGameScene.Name)),
         new("H goes home", EngineKey.H, _ => { }, r => IsLoaded(r, BoardRig.MenuStub) && !IsLoaded(r, MainGameScene.Name)),
         new("Page Down scrolls a page down", EngineKey.PageDown, r => r.Scroll.ScrollToTop(), r => r.Scroll.scroll == PageOf(r)),
         new("Page Up scrolls a page up", EngineKey.PageUp, r => r.Scroll.ScrollToBottom(), r => r.Scroll.scroll == r.Scroll.MaxScroll - PageOf(r)),
@@ -81,6 +84,13 @@ public sealed class KeysTests : StaticStateTest
         Assert.True(rig.Host.Click(rig.Host.Find("AutoButton")!));
         rig.Host.Step();
         Assert.NotNull(AutobuyersController.Find());
+    }
+
+    private static void OpenStatistics(BoardRig rig)
+    {
+        Assert.True(rig.Host.Click(rig.Host.Find("StatisticsButton")!));
+        rig.Host.Step();
+        Assert.NotNull(rig.Host.Find("Statistics"));
     }
 
     private static void OpenPrestige(BoardRig rig)
