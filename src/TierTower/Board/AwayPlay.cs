@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
-using TierTower.Persistence;
 
 namespace TierTower.Board;
 
@@ -15,8 +14,9 @@ namespace TierTower.Board;
 /// responsive; the board itself keeps running in the real frames meanwhile, as it always does.
 /// <para>The board drives it from its own frame (<see cref="Frame"/>), starting once its tiers have started, and not
 /// while it holds its time (<see cref="GameController.AwayHeld"/>: the sandbox while its chooser is open). Skip ends it
-/// and keeps what was played. When it ends, what the board held before and after is taken, and the log has one line
-/// of it: the time away, the time played and the wall time the playing took.</para>
+/// and keeps what was played. The board's record counts the time played as play time. When it ends, what the board
+/// held before and after is taken, and the log has one line of it: the time away, the time played and the wall time
+/// the playing took.</para>
 /// </summary>
 public sealed class AwayPlay
 {
@@ -32,13 +32,13 @@ public sealed class AwayPlay
     private BranchPlayer? player;
     private long work;
 
-    internal AwayPlay(GameController board, string savePath, DateTime? lastPlayed, AwayPlan plan, string? message)
+    internal AwayPlay(GameController board, string savePath, DateTime? lastPlayed, AwayPlan plan, bool recordLost)
     {
         this.board = board;
         this.savePath = savePath;
         this.lastPlayed = lastPlayed;
         Plan = plan;
-        Message = message;
+        RecordLost = recordLost;
         if (plan.Frames == 0)
         {
             Finish();
@@ -54,8 +54,11 @@ public sealed class AwayPlay
     /// <summary>What is played.</summary>
     public AwayPlan Plan { get; }
 
-    /// <summary>What the player must be told about the kept time (it could not be read), or null.</summary>
-    public string? Message { get; }
+    /// <summary>
+    /// Whether the board's record, which keeps the time of the last play, could not be used (damaged, set aside), so no
+    /// time is known; the board's status line tells of the record.
+    /// </summary>
+    public bool RecordLost { get; }
 
     /// <summary>Frames played so far.</summary>
     public long FramesPlayed { get; private set; }
@@ -90,8 +93,8 @@ public sealed class AwayPlay
     /// <summary>What grew, once it has ended and something was played; else null.</summary>
     public AwayReport? Report => Before != null && After != null ? AwayReport.Between(Before, After) : null;
 
-    /// <summary>Whether its end is told on a card: a time away of a minute or more, the cap, a clock behind, a damaged time.</summary>
-    public bool Tells => Message != null || Plan.Case is AwayCase.Future or AwayCase.Capped
+    /// <summary>Whether its end is told on a card: a time away of a minute or more, the cap, a clock behind.</summary>
+    public bool Tells => Plan.Case is AwayCase.Future or AwayCase.Capped
         || (Plan.Case == AwayCase.Played && Plan.Away >= Untold);
 
     /// <summary>Whether the time away is played now, or left for later (the option is read at each open).</summary>
@@ -130,9 +133,12 @@ public sealed class AwayPlay
         var whole = Plan.WholeFrames;
         var total = Plan.Frames;
         var frames = 0;
+        var seconds = 0d;
         while (FramesPlayed < total && frames < FramesPerSlice)
         {
-            player.Play(FramesPlayed < whole ? AwayPlan.FrameSeconds : Plan.LastFrame);
+            var dt = FramesPlayed < whole ? AwayPlan.FrameSeconds : Plan.LastFrame;
+            player.Play(dt);
+            seconds += dt;
             FramesPlayed++;
             frames++;
             if (Stopwatch.GetTimestamp() - started >= budget)
@@ -143,6 +149,9 @@ public sealed class AwayPlay
 
         work += Stopwatch.GetTimestamp() - started;
         Slices++;
+
+        // Time played away is play, in the board's record as in its tiers.
+        board.Record.Played((float)seconds);
         if (FramesPlayed >= total)
         {
             Finish();
@@ -179,7 +188,7 @@ public sealed class AwayPlay
         var since = lastPlayed is { } t ? " since " + t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", c) : "";
         return Plan.Case switch
         {
-            AwayCase.NoTime => "no time of the last play is kept for " + savePath + (Message != null ? " (it was damaged)" : "") + "; nothing played",
+            AwayCase.NoTime => "no time of the last play is kept for " + savePath + (RecordLost ? " (its record could not be used)" : "") + "; nothing played",
             AwayCase.Future => "the last play of " + savePath + since + " is " + AwayPlan.Duration(Plan.Behind)
                 + " after the clock's time; nothing played",
             AwayCase.Off => AwayPlan.Duration(Plan.Away) + " away from " + savePath + since + "; not played (turned off)",
@@ -192,13 +201,13 @@ public sealed class AwayPlay
     }
 
     /// <summary>
-    /// The play of the board saved at <paramref name="path"/> that opens now: its kept time read, the option and the
-    /// clock asked.
+    /// The play of the board saved at <paramref name="path"/> that opens now: the time of its last play read from its
+    /// record, the option and the clock asked. A record that could not be used (damaged, set aside) keeps no time.
     /// </summary>
-    internal static AwayPlay Open(GameController board, string path)
+    internal static AwayPlay Open(GameController board, string path, BoardRecorder record)
     {
-        var kept = LastPlayed.Store.Read(path);
-        var plan = AwayPlan.For(kept.Utc, Platform.Clock.UtcNow, Enabled());
-        return new AwayPlay(board, path, kept.Utc, plan, kept.Message);
+        var last = record.History.LastPlayed;
+        var plan = AwayPlan.For(last, Platform.Clock.UtcNow, Enabled());
+        return new AwayPlay(board, path, last, plan, last == null && record.Message != null);
     }
 }

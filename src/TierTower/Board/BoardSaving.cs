@@ -35,8 +35,6 @@ internal sealed class BoardSaving
 
     private float sinceSave;
 
-    private bool lastPlayFailed;
-
     private string loadMessage = "";
 
     private string saveMessage = "";
@@ -153,21 +151,6 @@ internal sealed class BoardSaving
     /// </summary>
     private byte[] BoardPayload() => Saves.SlidersToByteArray(board.sliders, board.sliders.Count, board.presLevel, SeededRand.seed, board.Seeded);
 
-    /// <summary>
-    /// The board just saved was played until now: the time its next open counts its time away from. A failure is logged
-    /// once, until a write goes through again; the board's save stands either way.
-    /// </summary>
-    private void KeepLastPlay(string path)
-    {
-        var failed = LastPlayed.Store.Write(path, Platform.Clock.UtcNow);
-        if (failed != null && !lastPlayFailed)
-        {
-            Platform.Log.Write("GameController.Save: the time of the last play is not kept: " + failed);
-        }
-
-        lastPlayFailed = failed != null;
-    }
-
     private void Write(byte[] bytes, bool autosave = false)
     {
         sinceSave = 0f;
@@ -177,7 +160,6 @@ internal sealed class BoardSaving
             // The board's history goes with each save that is written, never over a file the save may not touch.
             board.Record.Save();
             lastWritten = bytes;
-            KeepLastPlay(result.Path);
             if (autosave && result.Message == null)
             {
                 autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);

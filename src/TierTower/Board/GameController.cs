@@ -150,7 +150,6 @@ public class GameController : Component
             ver = header.Version;
 
             column.Rebuild(header, slider_ammnt, ver);
-            away = AwayPlay.Open(this, load.Path);
         }
         else
         {
@@ -168,6 +167,9 @@ public class GameController : Component
         // A board that may not be written over its file keeps its record in memory only: the file's own record stays.
         record.Open(load.Payload == null || load.SavingBlocked ? null : Saves.savePath, Slot);
         opened = true;
+
+        // The time since the record's last play, played once the tiers have started (none for a board that loaded nothing).
+        away = load.Payload == null ? null : AwayPlay.Open(this, load.Path, record);
         saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));

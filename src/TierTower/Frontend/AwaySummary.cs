@@ -11,7 +11,7 @@ public static class AwaySummary
     public static string Title(AwayPlay play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        return play.Plan.Case == AwayCase.Future || play.Message != null ? "Your time away" : "Welcome back";
+        return play.Plan.Case == AwayCase.Future ? "Your time away" : "Welcome back";
     }
 
     /// <summary>What the card says: how long the player was away, how much of it was played, and what grew.</summary>
@@ -20,11 +20,6 @@ public static class AwaySummary
         ArgumentNullException.ThrowIfNull(play);
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>();
-        if (play.Message != null)
-        {
-            lines.Add(play.Message);
-        }
-
         switch (play.Plan.Case)
         {
             case AwayCase.Future:

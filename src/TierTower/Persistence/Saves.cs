@@ -172,11 +172,6 @@ public static class Saves
             return NotSaved(target, "The game could not be saved (" + e.Message + "). The last save is kept.");
         }
 
-        if (keepOld)
-        {
-            ForgetLastPlay(target);
-        }
-
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (logSaved || missing != null)
         {
@@ -321,22 +316,9 @@ public static class Saves
             backup = target + BackupSuffix;
         }
 
-        ForgetLastPlay(target);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Platform.Log.Write(Inv($"Saves: imported a board into {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
         return new SaveResult(true, target, file.Length, ms, missing);
-    }
-
-    /// <summary>
-    /// Another board now stands at <paramref name="target"/>: the time of the last play kept for the one it replaced is
-    /// not this board's, so none is kept until this board is saved; its first open plays no time away.
-    /// </summary>
-    private static void ForgetLastPlay(string target)
-    {
-        if (LastPlayed.Store.Write(target, null) is { } failed)
-        {
-            Platform.Log.Write("Saves: the time of the last play of the board replaced at " + target + " is still kept: " + failed);
-        }
     }
 
     /// <summary>

@@ -161,21 +161,21 @@ public sealed class AwayPlayTests : StaticStateTest
     }
 
     [Fact]
-    public void Every_save_and_the_close_keep_the_time_of_the_last_play_beside_the_board_each_board_its_own()
+    public void Every_save_and_the_close_keep_the_time_of_the_last_play_in_the_boards_record_each_board_its_own()
     {
         var rig = BoardRig.Start();
         Assert.True(rig.ClickNext());
-        Assert.Equal(AwayRig.Clock.UtcNow, LastPlayed.Store.Read(BoardRig.SavePath).Utc);
+        Assert.Equal(AwayRig.Clock.UtcNow, AwayRig.LastPlayed(BoardRig.SavePath));
 
         AwayRig.Clock.UtcNow += TimeSpan.FromHours(1);
         GameController.SaveOpenBoard();
-        Assert.Equal(AwayRig.Clock.UtcNow, LastPlayed.Store.Read(BoardRig.SavePath).Utc);
+        Assert.Equal(AwayRig.Clock.UtcNow, AwayRig.LastPlayed(BoardRig.SavePath));
 
         AwayRig.Clock.UtcNow += TimeSpan.FromHours(1);
         var sandbox = SandboxRig.Start();
         sandbox.Game.Save();
-        Assert.Equal(AwayRig.Clock.UtcNow, LastPlayed.Store.Read(SandboxRig.SandboxPath).Utc);
-        Assert.Equal(AwayRig.Clock.UtcNow - TimeSpan.FromHours(1), LastPlayed.Store.Read(BoardRig.SavePath).Utc);
+        Assert.Equal(AwayRig.Clock.UtcNow, AwayRig.LastPlayed(SandboxRig.SandboxPath));
+        Assert.Equal(AwayRig.Clock.UtcNow - TimeSpan.FromHours(1), AwayRig.LastPlayed(BoardRig.SavePath));
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public sealed class AwayPlayTests : StaticStateTest
             Assert.True(Saves.Reset().Saved);
         }
 
-        Assert.Null(LastPlayed.Store.Read(BoardRig.SavePath).Utc);
+        Assert.Null(AwayRig.LastPlayed(BoardRig.SavePath));
         var rig = BoardRig.Start();
         Assert.Equal(import ? 12 : 0, rig.Game.sliders.Count);
         Assert.True(rig.Game.Away is { Done: true, FramesPlayed: 0, Plan.Case: AwayCase.NoTime });
@@ -229,6 +229,6 @@ public sealed class AwayPlayTests : StaticStateTest
 
         // From its first save on, its own time is kept.
         rig.Game.Save();
-        Assert.Equal(AwayRig.Clock.UtcNow, LastPlayed.Store.Read(BoardRig.SavePath).Utc);
+        Assert.Equal(AwayRig.Clock.UtcNow, AwayRig.LastPlayed(BoardRig.SavePath));
     }
 }

@@ -36,9 +36,18 @@ internal static class AwayRig
         ((MemoryFileStore)Platform.Files).Files[path] = save;
         if (away is { } t)
         {
-            Assert.Null(LastPlayed.Store.Write(path, Clock.UtcNow - t));
+            // The board's record beside it, as its last save wrote it.
+            var header = new SaveHeader(SaveFormat.Read(save).Payload!);
+            var history = new BoardHistory(header.Seed, header.Seeded, header.PrestigeLevel) { LastPlayed = Clock.UtcNow - t };
+            Assert.Null(HistoryFile.Save(SavePaths.HistoryOf(path), history));
         }
     }
+
+    /// <summary>The time of the last play in the record beside the save at <paramref name="path"/>; null for none, or no record.</summary>
+    public static DateTime? LastPlayed(string path) =>
+        ((MemoryFileStore)Platform.Files).Files.TryGetValue(SavePaths.HistoryOf(path), out var file)
+            ? HistoryFormat.Read(file).History!.LastPlayed
+            : null;
 
     /// <summary>Frames of no time until the board's time away has ended; returns how many world frames that took.</summary>
     public static int PlayOut(GameController board, Engine.Testing.HeadlessHost host)
