@@ -179,7 +179,11 @@ public sealed class AwayPlay
             After = BoardFigures.Of(board);
         }
 
-        Platform.Log.Write("Away: " + LogLine());
+        // A board with no time away (none kept, or opened again at once) has nothing to tell, unless its record was lost.
+        if (Plan.Case == AwayCase.Future || Plan.Away > TimeSpan.Zero || RecordLost)
+        {
+            Platform.Log.Write("Away: " + LogLine());
+        }
     }
 
     private string LogLine()
@@ -188,7 +192,7 @@ public sealed class AwayPlay
         var since = lastPlayed is { } t ? " since " + t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", c) : "";
         return Plan.Case switch
         {
-            AwayCase.NoTime => "no time of the last play is kept for " + savePath + (RecordLost ? " (its record could not be used)" : "") + "; nothing played",
+            AwayCase.NoTime => "the record of " + savePath + " could not be used, so the time of its last play is not known; nothing played",
             AwayCase.Future => "the last play of " + savePath + since + " is " + AwayPlan.Duration(Plan.Behind)
                 + " after the clock's time; nothing played",
             AwayCase.Off => AwayPlan.Duration(Plan.Away) + " away from " + savePath + since + "; not played (turned off)",

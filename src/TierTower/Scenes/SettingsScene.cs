@@ -19,10 +19,10 @@ public static class SettingsScene
 
     private const float CardWidth = 500f;
     private const float Inner = 460f;
-    private const float Gap = 12f;
+    private const float Gap = 9f;
     private const float HeadingHeight = 40f;
-    private const float ButtonHeight = 54f;
-    private const float ButtonPitch = 64f;
+    private const float ButtonHeight = 50f;
+    private const float ButtonPitch = 58f;
     private const float SeedFont = 18f;
 
     /// <summary>
@@ -79,7 +79,7 @@ public static class SettingsScene
     /// <summary>The options; returns the card's bottom edge.</summary>
     private static float BuildDisplay(Scene scene, SettingsControler settings, float top)
     {
-        const float rowHeight = 66f;
+        const float rowHeight = 56f;
         var card = Card(scene, "Display", "Display", top, HeadingHeight + (3f * rowHeight) + 10f, out var y);
         settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts: [1.5, 3, 0] for 1.5K", y - (rowHeight / 2f), settings);
         y -= rowHeight;

@@ -161,6 +161,25 @@ public sealed class AwayPlayTests : StaticStateTest
     }
 
     [Fact]
+    public void A_record_that_cannot_be_used_keeps_no_time_so_nothing_is_played_and_the_log_says_why()
+    {
+        AwayRig.Place(BoardRig.SavePath, PlayedBoard.Save(), TimeSpan.FromHours(2));
+        var history = ((MemoryFileStore)Platform.Files).Files[SavePaths.HistoryOf(BoardRig.SavePath)];
+        history[^1] ^= 1;
+
+        var rig = BoardRig.Start();
+        var loaded = AwayRig.Payload(rig.Game);
+        rig.Host.Step(3, 0f);
+
+        Assert.True(rig.Game.Away is { Done: true, FramesPlayed: 0, RecordLost: true, Plan.Case: AwayCase.NoTime });
+        Assert.Equal(loaded, AwayRig.Payload(rig.Game));
+        Assert.False(Shown(rig, "AwaySummary"));
+        Assert.Contains("statistics could not be used", rig.Game.statusText!.text.Replace("\n", " ", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Equal("Away: the record of /data/save.dat could not be used, so the time of its last play is not known; nothing played",
+            Assert.Single(Log, l => l.StartsWith("Away: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Every_save_and_the_close_keep_the_time_of_the_last_play_in_the_boards_record_each_board_its_own()
     {
         var rig = BoardRig.Start();
