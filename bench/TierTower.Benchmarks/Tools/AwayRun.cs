@@ -6,7 +6,6 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
-using TierTower.Persistence;
 using TierTower.Scenes;
 
 namespace TierTower.Benchmarks.Tools;
