@@ -16,8 +16,8 @@ namespace TierTower.Benchmarks.Tools;
 /// greedy and plain: every third of a second of game time it presses the next-tier button when it is
 /// enabled, else every enabled button of every tier, last tier first. Nothing is paid or granted that the
 /// board would not allow.
-/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED]</c>
-/// (10 tiers and seed 7 by default), then
+/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED] [--away HOURS]</c>
+/// (10 tiers and seed 7 by default; the board's record says it was last played now, or HOURS ago), then
 /// <c>xvfb-run -a dotnet run --project src/TierTower.Desktop -- --data-dir DIR --screenshot shot.png</c>.</para>
 /// </summary>
 internal static class PlayedSave
@@ -29,8 +29,17 @@ internal static class PlayedSave
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED]");
+            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED] [--away HOURS]");
             return 2;
+        }
+
+        // The board's record takes the machine's time at the save, as the app's would (or that long ago with --away).
+        var awayAt = Array.IndexOf(args, "--away");
+        var away = 0d;
+        if (awayAt >= 0)
+        {
+            away = awayAt + 1 < args.Length ? double.Parse(args[awayAt + 1], CultureInfo.InvariantCulture) : 0d;
+            args = [.. args[..awayAt], .. args[Math.Min(args.Length, awayAt + 2)..]];
         }
 
         var dir = Path.GetFullPath(args[0]);
@@ -44,7 +53,7 @@ internal static class PlayedSave
 
         Directory.CreateDirectory(dir);
         InMemoryPlatform.Install(seed);
-        Platform.Install(files: new DiskFileStore(dir));
+        Platform.Install(files: new DiskFileStore(dir), clock: new FixedClock(new SystemClock().UtcNow - TimeSpan.FromHours(away)));
         var (game, turns) = Play(MainGameScene.Name, tiers, seed);
         var kinds = game.sliders.Select(t => t.GetComponent<GenericController>()!.GetType().Name.Replace("Controller", "", StringComparison.Ordinal));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -41,7 +41,9 @@ internal static class PlayedTime
 
         Directory.CreateDirectory(dir);
         InMemoryPlatform.Install(seed);
-        Platform.Install(files: new DiskFileStore(dir));
+
+        // The board's record takes the machine's time at the save, as the app's would: it opens with no time away.
+        Platform.Install(files: new DiskFileStore(dir), clock: new SystemClock());
         var registry = new SceneRegistry();
         MainGameScene.Register(registry);
         var host = new HeadlessHost(registry, inMemoryServices: false);

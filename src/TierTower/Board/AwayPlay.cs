@@ -193,7 +193,7 @@ public sealed class AwayPlay
         return Plan.Case switch
         {
             AwayCase.NoTime => "the record of " + savePath + " could not be used, so the time of its last play is not known; nothing played",
-            AwayCase.Future => "the last play of " + savePath + since + " is " + AwayPlan.Duration(Plan.Behind)
+            AwayCase.Future => "the last play of " + savePath + since.Replace(" since ", " at ", StringComparison.Ordinal) + " is " + AwayPlan.Duration(Plan.Behind)
                 + " after the clock's time; nothing played",
             AwayCase.Off => AwayPlan.Duration(Plan.Away) + " away from " + savePath + since + "; not played (turned off)",
             _ => AwayPlan.Duration(Plan.Away) + " away from " + savePath + since + "; played " + AwayPlan.Duration(Played)

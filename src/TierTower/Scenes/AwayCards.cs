@@ -34,10 +34,10 @@ internal static class AwayCards
 
         var summary = scene.Create("AwaySummary").SetSize(Canvas.Width, Canvas.Height);
         var summaryDialog = summary.AddComponent<Dialog>();
-        var sheet = ScreenKit.Card(summary, "Card", Vector3.Zero, 480f, 440f, Theme.Surface);
-        screen.summaryTitle = ScreenKit.Text(sheet, "Title", "Welcome back", new Vector3(0f, 180f, 0f), 440f, 44f, 30f, Theme.Text);
-        screen.summaryText = ScreenKit.Text(sheet, "Text", "", new Vector3(0f, 10f, 0f), 440f, 280f, 18f, Theme.Text, TextAlign.Left);
-        var ok = ScreenKit.Button(sheet, "ContinueButton", "Continue", new Vector3(0f, -180f, 0f), 220f, 54f, 22f, GameTheme.PrimaryButton, screen.Close);
+        var sheet = ScreenKit.Card(summary, "Card", Vector3.Zero, 480f, 390f, Theme.Surface);
+        screen.summaryTitle = ScreenKit.Text(sheet, "Title", "Welcome back", new Vector3(0f, 155f, 0f), 440f, 44f, 30f, Theme.Text);
+        screen.summaryText = ScreenKit.Text(sheet, "Text", "", new Vector3(0f, 12f, 0f), 440f, 230f, 18f, Theme.Text, TextAlign.Left);
+        var ok = ScreenKit.Button(sheet, "ContinueButton", "Continue", new Vector3(0f, -150f, 0f), 220f, 54f, 22f, GameTheme.PrimaryButton, screen.Close);
         summaryDialog.onCancel = screen.Close;
         summaryDialog.confirm = ok;
         summary.ActiveSelf = false;

@@ -156,7 +156,7 @@ public sealed class AwayPlayTests : StaticStateTest
         {
             Assert.True(Shown(rig, "AwaySummary"));
             Assert.Equal("Your clock is 3 h behind your last play\n(a clock set back, or a board from another machine),\nso nothing was played for the time away.", CardText(rig));
-            Assert.Equal("Away: the last play of /data/save.dat since 2026-01-01T03:00:00Z is 3 h after the clock's time; nothing played", line);
+            Assert.Equal("Away: the last play of /data/save.dat at 2026-01-01T03:00:00Z is 3 h after the clock's time; nothing played", line);
         }
     }
 
