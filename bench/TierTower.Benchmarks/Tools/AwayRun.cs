@@ -23,13 +23,13 @@ internal static class AwayRun
 {
     public static int Run(string[] args)
     {
-        var hours = Option(args, "--hours", 24);
+        var hours = Math.Max(1, Option(args, "--hours", 24));
         var unitLevel = Option(args, "--unit-level", 5);
         var o = BoardArgs.Parse(Strip(args, "--hours", "--unit-level"), [300, 2000]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Seed {o.Seed}, prestige {o.Prestige}, level {o.Level}; {hours} h away; units at level {unitLevel} (a press every {AutoController.IntervalFor(unitLevel):0.###} s)"));
-        Console.WriteLine("| tiers | units | frames | wall | slices' work | per frame | slices | presses | collections (0/1/2) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| tiers | units | frames | wall | slices' work | per frame | slices | longest slice | presses | collections (0/1/2) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var tiers in o.Tiers)
         {
             foreach (var units in new[] { true, false })
@@ -86,13 +86,14 @@ internal static class AwayRun
 
         var presses = play.Report?.Presses ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {tiers} | {(units ? active + " on" : "off")} | {play.FramesPlayed} | {wall.TotalSeconds:F2} s | {play.Work.TotalSeconds:F2} s | {play.Work.TotalMicroseconds / play.FramesPlayed:F1} µs | {play.Slices} | {presses} | {GC.CollectionCount(0) - gc.Item1}/{GC.CollectionCount(1) - gc.Item2}/{GC.CollectionCount(2) - gc.Item3} |"));
+            $"| {tiers} | {(units ? active + " on" : "off")} | {play.FramesPlayed} | {wall.TotalSeconds:F2} s | {play.Work.TotalSeconds:F2} s | {play.Work.TotalMicroseconds / play.FramesPlayed:F1} µs | {play.Slices} | {play.LongestSlice.TotalMilliseconds:F1} ms | {presses} | {GC.CollectionCount(0) - gc.Item1}/{GC.CollectionCount(1) - gc.Item2}/{GC.CollectionCount(2) - gc.Item3} |"));
     }
 
+    /// <summary>The whole number after <paramref name="name"/>, 0 or more; <paramref name="fallback"/> when it is not given.</summary>
     private static int Option(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : fallback;
     }
 
     private static string[] Strip(string[] args, params string[] names)

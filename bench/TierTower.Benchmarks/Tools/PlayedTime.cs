@@ -1,9 +1,4 @@
 using System.Globalization;
-using TierTower.Board;
-using TierTower.Engine.SceneGraph;
-using TierTower.Engine.Services;
-using TierTower.Engine.Services.Local;
-using TierTower.Engine.Testing;
 using TierTower.Engine.Widgets;
 using TierTower.Scenes;
 using TierTower.Tiers;
@@ -33,24 +28,12 @@ internal static class PlayedTime
         var dir = Path.GetFullPath(args[0]);
         var minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60d;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7;
-        if (File.Exists(Path.Combine(dir, "save.dat")))
+        if (!PlayedSave.InstallOn("played-time", dir, seed))
         {
-            Console.Error.WriteLine("played-time: " + dir + " already holds a save.dat; give an empty directory.");
             return 2;
         }
 
-        Directory.CreateDirectory(dir);
-        InMemoryPlatform.Install(seed);
-
-        // The board's record takes the machine's time at the save, as the app's would: it opens with no time away.
-        Platform.Install(files: new DiskFileStore(dir), clock: new SystemClock());
-        var registry = new SceneRegistry();
-        MainGameScene.Register(registry);
-        var host = new HeadlessHost(registry, inMemoryServices: false);
-        host.LoadScene(MainGameScene.Name);
-        host.Step();
-        var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
-        SeededRand.seed = seed;
+        var (host, game) = PlayedSave.Open(MainGameScene.Name, seed);
 
         var turns = (int)(minutes * 60d / Turn);
         for (var turn = 0; turn < turns; turn++)

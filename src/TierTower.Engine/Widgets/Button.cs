@@ -85,14 +85,20 @@ public sealed class Button : Widget, IPointerTarget
     /// How bright the button's flash is now (0 when none runs): its fill is mixed toward the style's
     /// <see cref="ButtonStyle.Flash"/> by this much.
     /// </summary>
-    public float FlashAmount => flash?.Amount ?? 0f;
+    public float FlashAmount => Motion.Reduced ? 0f : flash?.Amount ?? 0f;
 
     /// <summary>
     /// Flashes the button: its fill brightens at once and fades over <see cref="Glow.Seconds"/>. Whoever knows that
-    /// the press did something (a purchase that went through) calls it; a press alone does not flash.
+    /// the press did something (a purchase that went through) calls it; a press alone does not flash. With <see cref="Motion.Reduced"/> nothing flashes.
     /// <paramref name="strength"/> below 1 gives a softer flash (see <see cref="Glow"/> for flashes that overlap).
     /// </summary>
-    public void Flash(float strength = 1f) => (flash ??= new Glow()).Start(strength);
+    public void Flash(float strength = 1f)
+    {
+        if (!Motion.Reduced)
+        {
+            (flash ??= new Glow()).Start(strength);
+        }
+    }
 
     bool IPointerTarget.AcceptsPointer => interactable;
 
@@ -137,7 +143,7 @@ public sealed class Button : Widget, IPointerTarget
         {
             while (presses < BulkLimit)
             {
-                if (refresh == null ? presses > 0 : !Refresh())
+                if (refresh == null ? presses > 0 : !RunRefresh())
                 {
                     break;
                 }
@@ -171,7 +177,7 @@ public sealed class Button : Widget, IPointerTarget
     }
 
     /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
-    internal bool Refresh()
+    internal bool RunRefresh()
     {
         if (refresh == null)
         {

@@ -194,7 +194,7 @@ public sealed class Chart : Widget, IPointerTarget
     /// <summary>The pointer in local units while it is over the chart, else null.</summary>
     private Vector2? HoverPoint(Matrix3x2 world, float width, float height)
     {
-        if (!pointerOver || !hoverable || World.Current?.Dispatcher.Pointer is not { } pointer || !Matrix3x2.Invert(world, out var inverse))
+        if (!pointerOver || !hoverable || World.Current?.Dispatcher.PointerPosition is not { } pointer || !Matrix3x2.Invert(world, out var inverse))
         {
             return null;
         }

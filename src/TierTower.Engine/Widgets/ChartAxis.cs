@@ -23,7 +23,7 @@ public sealed record ChartAxis
     /// <summary>The text of a tick's value, and of a point's value on its default card. Called only when the ticks change.</summary>
     public Func<double, string> Format { get; init; } = PlainText;
 
-    public TickSteps Steps { get; init; } = TickSteps.Decimal;
+    public TickSteps Steps { get; init; } = TickSteps.PowersOfTen;
 
     /// <summary>No two ticks closer than this (0: no limit). With 1, 2 or 5 times a power of ten the ticks stay on its multiples.</summary>
     public double MinStep { get; init; }

@@ -34,6 +34,17 @@ public static class Theme
     public static readonly Rgba Pulse = Rgba.Hex(0x9FE3FF);
 
     /// <summary>
+    /// The ring around the button or switch that has the keyboard's focus: white, which no style outlines in, so it
+    /// stands apart from the accent, prestige and danger outlines alike.
+    /// </summary>
+    public static readonly Rgba FocusRing = Rgba.Hex(0xFFFFFF);
+
+    /// <summary>The width of the focus ring and its gap from the object's edge, in canvas units whatever the object's scale.</summary>
+    public const float FocusRingWidth = 3f;
+
+    public const float FocusRingGap = 3f;
+
+    /// <summary>
     /// The colours of a chart's series, in the order they are taken: the accent, then an amber, a green, a rose and a
     /// violet, told apart from each other and from the accent on the dark plot.
     /// </summary>

@@ -4,12 +4,12 @@ namespace TierTower.Engine.Widgets;
 public enum TickSteps
 {
     /// <summary>1, 2 or 5 times a power of ten.</summary>
-    Decimal,
+    PowersOfTen,
 
     /// <summary>
     /// Values in seconds, at the steps of a clock: 1, 2, 5, 10, 15 and 30 seconds and minutes, 1, 2, 3, 6 and 12
     /// hours, 1, 2, 5, 7 and 14 days, then 1, 2 or 5 times a power of ten days; below a second as
-    /// <see cref="Decimal"/>.
+    /// <see cref="PowersOfTen"/>.
     /// </summary>
     Time,
 }

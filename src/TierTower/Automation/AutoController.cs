@@ -59,7 +59,7 @@ public class AutoController : Component
     /// Whether a unit is pressing a button now: the purchase behind it is a machine's, which flashes softly and pulses
     /// nothing (the tier's purchase asks), so a unit pressing every frame holds a soft glow instead of blinking.
     /// </summary>
-    public static bool Pressing => pressing > 0;
+    public static bool AnyPressing => pressing > 0;
 
     /// <summary>Presses of an enabled button this unit made since its tier was built (not saved).</summary>
     public long Presses => presses;
@@ -185,7 +185,7 @@ public class AutoController : Component
 
         if (view.title is { } title)
         {
-            title.text = view.nothingToPress && !active ? AutoVis.NothingToPress : Title();
+            title.text = view.nothingToPress && !active ? AutoVis.NothingToPressTitle : Title();
         }
 
         view.cont = this;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 using TierTower.Tiers;
 
 namespace TierTower.Automation;
@@ -47,7 +48,7 @@ public class AutoVis : Component
     public bool nothingToPress;
 
     /// <summary>The title of a unit that cannot be bought because its tier has nothing to press.</summary>
-    public const string NothingToPress = "A unit here would buy nothing";
+    public const string NothingToPressTitle = "A unit here would buy nothing";
 
     /// <summary>Activates or raises the linked unit.</summary>
     public void Upgrade() => cont?.Upgrade();
@@ -138,5 +139,5 @@ public class AutoVis : Component
         }
     }
 
-    private static string Points(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " pt" : " pts");
+    private static string Points(int n) => NumberText.Count(n) + (n == 1 ? " pt" : " pts");
 }

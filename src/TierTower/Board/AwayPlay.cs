@@ -31,6 +31,7 @@ public sealed class AwayPlay
     private readonly DateTime? lastPlayed;
     private BranchPlayer? player;
     private long work;
+    private long longest;
 
     internal AwayPlay(GameController board, string savePath, DateTime? lastPlayed, AwayPlan plan, bool recordLost)
     {
@@ -80,6 +81,9 @@ public sealed class AwayPlay
 
     /// <summary>Wall time the played frames took.</summary>
     public TimeSpan Work => Stopwatch.GetElapsedTime(0, work);
+
+    /// <summary>Wall time the longest slice took.</summary>
+    public TimeSpan LongestSlice => Stopwatch.GetElapsedTime(0, longest);
 
     /// <summary>Wall time the rest will take at the pace so far; null before a frame is played.</summary>
     public TimeSpan? Left => FramesPlayed == 0 ? null : TimeSpan.FromTicks((long)(Work.Ticks * ((double)(Plan.Frames - FramesPlayed) / FramesPlayed)));
@@ -147,7 +151,9 @@ public sealed class AwayPlay
             }
         }
 
-        work += Stopwatch.GetTimestamp() - started;
+        var took = Stopwatch.GetTimestamp() - started;
+        work += took;
+        longest = Math.Max(longest, took);
         Slices++;
 
         // Time played away is play, in the board's record as in its tiers.

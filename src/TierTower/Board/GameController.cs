@@ -31,6 +31,9 @@ public class GameController : Component
     /// <summary>The prestige confirmation dialog: holds a button tagged "ConfirmButton" and a cancel control.</summary>
     public Template? confirmPrefab;
 
+    /// <summary>Whether <see cref="PrestigePrompt"/> asks first (the player's choice; on unless they turned it off).</summary>
+    public bool askBeforePrestige = true;
+
     /// <summary>The confirmation dialog shown now, or null.</summary>
     public SceneObject? conf;
 
@@ -357,10 +360,17 @@ public class GameController : Component
 
     /// <summary>
     /// Shows the prestige dialog, the confirm button of that dialog (never one found elsewhere in the scene) wired to
-    /// the prestige. One dialog at a time.
+    /// the prestige. One dialog at a time. With <see cref="askBeforePrestige"/> off there is no dialog: the prestige
+    /// is made at once, under the same test of the tier count.
     /// </summary>
     public void PrestigePrompt()
     {
+        if (!askBeforePrestige && conf is not { IsDestroyed: false })
+        {
+            Prestige();
+            return;
+        }
+
         if (conf is { IsDestroyed: false } || confirmPrefab == null)
         {
             return;
@@ -456,7 +466,7 @@ public class GameController : Component
     public void Auto() => BoardScenes.Auto(this);
 
     /// <summary>Opens the statistics screen on top of the board, which keeps running and recording beneath.</summary>
-    public void Statistics() => BoardScenes.Statistics();
+    public static void Statistics() => BoardScenes.Statistics();
 
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()

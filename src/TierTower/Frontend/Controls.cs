@@ -22,7 +22,7 @@ public static class Controls
     public static readonly Control BulkBuy = new(
         "Shift + click",
         "buys as many as the button allows, at most "
-            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card on the button says how many",
+            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card by the button says how many",
         EngineKey.Shift,
         "Tier buttons");
 
@@ -37,7 +37,7 @@ public static class Controls
     /// <summary>Presses the button under the pointer, as a click does.</summary>
     public static readonly Control PressHovered = new(
         "Space",
-        "presses the button under the pointer as a click does; hold to repeat, with Shift to buy many",
+        "presses the focused button, else the one under the pointer; hold to repeat, with Shift to buy many",
         EngineKey.Space,
         "Anywhere");
 

@@ -161,7 +161,7 @@ public class MenuController : Component
     }
 
     /// <summary>Opens the games service's leaderboards over the menu.</summary>
-    public void ShowLeaderboards()
+    public static void ShowLeaderboards()
     {
         if (!SceneMove.Busy)
         {

@@ -293,7 +293,7 @@ public class StatisticsController : Component
     {
         ArgumentNullException.ThrowIfNull(series);
         var p = series[index];
-        return series.name + "\n" + Time(p.X) + " into the run\n" + Saves.Tiers((int)Math.Round(p.Y));
+        return series.name + "\n" + IntoRun(p.X) + "\n" + Saves.Tiers((int)Math.Round(p.Y));
     }
 
     /// <summary>The card of a point of the value chart: the run, the play time, the largest value.</summary>
@@ -301,12 +301,14 @@ public class StatisticsController : Component
     {
         ArgumentNullException.ThrowIfNull(series);
         var p = series[index];
-        return series.name + "\n" + Time(p.X) + " into the run\nlargest value " + PowerText(p.Y);
+        return series.name + "\n" + IntoRun(p.X) + "\nlargest value " + PowerText(p.Y);
     }
 
     /// <summary>The board played last, as the boards name themselves when they open; the main board until one has.</summary>
     private static SaveSlot LastSlot() =>
         Platform.Prefs.GetString(BoardRecorder.LastBoardKey) == nameof(SaveSlot.Sandbox) ? SaveSlot.Sandbox : SaveSlot.Main;
+
+    private static string IntoRun(double seconds) => seconds > 0d ? Time(seconds) + " into the run" : "at the start of the run";
 
     private static string BoardName(SaveSlot slot) => slot == SaveSlot.Sandbox ? "sandbox" : "main board";
 
@@ -316,7 +318,8 @@ public class StatisticsController : Component
 
     private static string Whole(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static string Count(long n) => Whole(n);
+    /// <summary>A counter: with thousands separated in the game's own style, else in the player's number style from a million on.</summary>
+    private static string Count(long n) => NumberText.Style == NumberStyle.Game && !BigNumber.LongNotation ? Whole(n) : NumberText.Count(n);
 
     /// <summary>
     /// A list whose lines start at the top of its box: a label centres its lines, so its box is made as tall as they are,

@@ -16,7 +16,7 @@ namespace TierTower.Frontend;
 /// pulses (<see cref="Button.Flash"/>, <see cref="Label.Pulse"/>). That is the purchase's own answer, not the click's:
 /// a press whose purchase finds its gate failed (the flag was shown enabled, the board moved on since) buys nothing
 /// and shows nothing. Each purchase of a hold's repeats flashes; a bulk press is one flash (its purchases come in one
-/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.Pressing"/>) flashes at
+/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.AnyPressing"/>) flashes at
 /// <see cref="AutobuyerFlash"/> and pulses nothing, so a unit pressing every frame holds a soft, nearly steady glow
 /// on its buttons instead of blinking.</para>
 /// <para><see cref="Count"/> says how many purchases a bulk press would make now without changing the board: the
@@ -38,9 +38,11 @@ public sealed class TierPurchase
     private readonly Func<bool> buy;
     private readonly Func<Label?> changed;
     private readonly Func<Action> keep;
+    private readonly Func<PurchaseFacts> facts;
+
     private readonly int kind;
 
-    private TierPurchase(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
+    private TierPurchase(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         this.button = button;
         this.kind = kind;
@@ -48,7 +50,11 @@ public sealed class TierPurchase
         this.buy = buy;
         this.changed = changed;
         this.keep = keep;
+        this.facts = facts;
     }
+
+    /// <summary>What the purchase does and gains, who pays and how much, as the board stands now (<see cref="HintText"/>).</summary>
+    public PurchaseFacts Facts() => facts();
 
     /// <summary>The label that shows the number this purchase changes (a rate, a value, a level), or null.</summary>
     public Label? Changed => changed();
@@ -64,8 +70,8 @@ public sealed class TierPurchase
             return;
         }
 
-        GameController.OnScreen()?.Record.Purchased(kind, AutoController.Pressing, button.BulkPressIndex == 1);
-        if (AutoController.Pressing)
+        GameController.OnScreen()?.Record.Purchased(kind, AutoController.AnyPressing, button.BulkPressIndex == 1);
+        if (AutoController.AnyPressing)
         {
             // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
             button.Flash(AutobuyerFlash);
@@ -115,7 +121,7 @@ public sealed class TierPurchase
         {
             var (value, mult) = (tier.value, tier.mult);
             return () => (tier.value, tier.mult) = (value, mult);
-        });
+        }, () => HintText.Mult(tier));
     }
 
     /// <summary>A slider's manual fill, paid by the slider above: both values, this one's max and its bar change.</summary>
@@ -142,7 +148,7 @@ public sealed class TierPurchase
                     (bar.value, bar.maxValue) = (shown, shownMax);
                 }
             };
-        });
+        }, () => HintText.Plus(tier));
     }
 
     /// <summary>A slider's rate upgrade.</summary>
@@ -153,7 +159,7 @@ public sealed class TierPurchase
         {
             var (value, increase) = (tier.value, tier.increase);
             return () => (tier.value, tier.increase) = (value, increase);
-        });
+        }, () => HintText.Auto(tier));
     }
 
     /// <summary>A generator's level, paid by its slider; its title shows the rate the level gives.</summary>
@@ -169,7 +175,7 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>
@@ -198,7 +204,7 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A multiplier's upgrade: one slider pays, the other's mult rises (shown beside that slider's title).</summary>
@@ -220,7 +226,7 @@ public sealed class TierPurchase
                     raised.mult = mult;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A discount's upgrade: its slider pays, its multiplier's factor falls (shown on the discount's row).</summary>
@@ -242,13 +248,13 @@ public sealed class TierPurchase
                     multiplier.discount = discount;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
-    private static TierPurchase Wire(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
+    private static TierPurchase Wire(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var purchase = new TierPurchase(button, kind, gate, buy, changed, keep);
+        var purchase = new TierPurchase(button, kind, gate, buy, changed, keep, facts);
         button.onClick.AddListener(purchase.Press);
         button.repeats = true;
         button.bulkKey = Controls.BulkBuy.Key;

@@ -156,13 +156,14 @@ public static class HistoryFormat
     public static (BoardHistory? History, string? Problem, bool Newer) Read(byte[] file)
     {
         ArgumentNullException.ThrowIfNull(file);
+        if (file.Length >= HeadSize && file.AsSpan(0, 4).SequenceEqual(Magic) && file[4] > Version)
+        {
+            return (null, "it was written by a newer version of the game (format " + Inv(file[4]) + ")", true);
+        }
+
         try
         {
             return (Parse(file), null, false);
-        }
-        catch (NewerHistoryException e)
-        {
-            return (null, e.Message, true);
         }
         catch (InvalidDataException e)
         {
@@ -175,11 +176,6 @@ public static class HistoryFormat
         var span = file.AsSpan();
         Require(span.Length >= HeadSize + 4, "it is " + Inv(span.Length) + " bytes long, too short for a history file");
         Require(span[..4].SequenceEqual(Magic), "it does not begin as a history file does");
-        if (span[4] > Version)
-        {
-            throw new NewerHistoryException("it was written by a newer version of the game (format " + Inv(span[4]) + ")");
-        }
-
         Require(span[4] >= 1 && span[5] == 0 && span[6] == 0 && span[7] == 0, "its header is damaged");
         var length = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
         Require(length >= 0 && (long)HeadSize + length + 4 == span.Length, "its length does not match its sections");
@@ -338,6 +334,4 @@ public static class HistoryFormat
     }
 
     private static string Inv(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private sealed class NewerHistoryException(string message) : Exception(message);
 }

@@ -115,7 +115,7 @@ public static class MainMenuScene
         At(3, "SettingsButton", "Settings", Theme.SecondaryButton, menu.Settings, has(MenuController.SettingsScene));
         At(4, "StatisticsButton", "Statistics", Theme.SecondaryButton, menu.Statistics, has(MenuController.StatisticsScene));
         At(5, "HelpButton", "Help", Theme.SecondaryButton, menu.Help, has(MenuController.HelpScene));
-        At(6, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, menu.ShowLeaderboards);
+        At(6, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, MenuController.ShowLeaderboards);
     }
 
     /// <summary>The donation and chat buttons, each only when its address is a web address.</summary>

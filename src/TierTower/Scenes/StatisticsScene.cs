@@ -65,27 +65,9 @@ public static class StatisticsScene
     private static void BuildPage(Scene scene, SceneObject root, StatisticsController controller)
     {
         var view = ScreenKit.Child(root, "Page", new Vector3(0f, (PageTop + PageBottom) / 2f, 0f), PageWidth, PageTop - PageBottom);
-        var area = view.AddComponent<ScrollArea>();
-        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-
         var tiers = ChartBlock("TierChart", "Tiers over the play time of a run", StatisticsController.TierAxis, StatisticsController.TierCard, out controller.tierChart);
         var values = ChartBlock("ValueChart", "Largest value (each line a power of ten)", StatisticsController.ValueAxis, StatisticsController.ValueCard, out controller.valueChart);
-        List<SceneObject> blocks = [tiers, values, Counters(controller), Prestiges(controller)];
-
-        var height = Gap + blocks.Sum(b => b.Rect!.Height + Gap);
-        content.SetSize(PageWidth, height);
-        var y = (height / 2f) - Gap;
-        foreach (var block in blocks)
-        {
-            var h = block.Rect!.Height;
-            block.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
-            content.Add(block);
-            y -= h + Gap;
-        }
-
-        ScrollBar.AddTo(area);
+        ScreenKit.Page(scene, view, [tiers, values, Counters(controller), Prestiges(controller)], Gap);
     }
 
     private static SceneObject ChartBlock(string name, string title, ChartAxis y, Func<ChartSeries, int, string> card, out Chart? chart)

@@ -141,13 +141,13 @@ public sealed class ChartTests : StaticStateTest
     public static TheoryData<double, double, TickSteps, double, double> StepCases => new()
     {
         // span, intervals, steps, least step, the step
-        { 100, 5, TickSteps.Decimal, 0, 20 },
-        { 100, 4, TickSteps.Decimal, 0, 50 },
-        { 7, 10, TickSteps.Decimal, 0, 1 },
-        { 0.03, 4, TickSteps.Decimal, 0, 0.01 },
-        { 3e9, 3, TickSteps.Decimal, 0, 1e9 },
-        { 3, 8, TickSteps.Decimal, 1, 1 },
-        { 40, 3, TickSteps.Decimal, 1, 20 },
+        { 100, 5, TickSteps.PowersOfTen, 0, 20 },
+        { 100, 4, TickSteps.PowersOfTen, 0, 50 },
+        { 7, 10, TickSteps.PowersOfTen, 0, 1 },
+        { 0.03, 4, TickSteps.PowersOfTen, 0, 0.01 },
+        { 3e9, 3, TickSteps.PowersOfTen, 0, 1e9 },
+        { 3, 8, TickSteps.PowersOfTen, 1, 1 },
+        { 40, 3, TickSteps.PowersOfTen, 1, 20 },
         { 5400, 5.25, TickSteps.Time, 0, 1800 },
         { 600, 4, TickSteps.Time, 0, 300 },
         { 50, 4, TickSteps.Time, 0, 15 },

@@ -39,7 +39,7 @@ public sealed class AwayPlayTests : StaticStateTest
         {
             foreach (var button in Lol.FindComponentsInChildrenWithTag<Button>(tier, "Button", null))
             {
-                button!.onClick.AddListener(() => pressed += AutoController.Pressing ? 1 : 0);
+                button!.onClick.AddListener(() => pressed += AutoController.AnyPressing ? 1 : 0);
             }
         }
 

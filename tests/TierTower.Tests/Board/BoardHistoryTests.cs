@@ -6,6 +6,7 @@ using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Numbers;
 using TierTower.Persistence;
+using TierTower.Tests.Persistence;
 using TierTower.Tests.Tiers;
 using TierTower.Tiers;
 using static TierTower.Tiers.TierKind;
@@ -164,7 +165,7 @@ public sealed class BoardHistoryTests : StaticStateTest
         var bad = label switch
         {
             "damaged" => [.. good[..^1], (byte)(good[^1] ^ 1)],
-            "newer" => Rewritten(good, f => f[4] = HistoryFormat.Version + 1),
+            "newer" => HistoryFormatTests.Patched(good, f => f[4] = HistoryFormat.Version + 1),
             _ => HistoryFormat.Write(new BoardHistory(SeededRand.seed + 1, false, 0)),
         };
         Files.Files[HistoryPath] = bad;
@@ -186,14 +187,6 @@ public sealed class BoardHistoryTests : StaticStateTest
         Assert.Empty(fresh.Unlocks);
         Assert.Equal(1, fresh.AllTime.Purchases(Slider));
         Assert.Equal(bad, Files.Files[aside]);
-    }
-
-    private static byte[] Rewritten(byte[] file, Action<byte[]> change)
-    {
-        var copy = (byte[])file.Clone();
-        change(copy);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), System.IO.Hashing.Crc32.HashToUInt32(copy.AsSpan(0, copy.Length - 4)));
-        return copy;
     }
 
     [Theory]

@@ -36,6 +36,8 @@ public sealed class KeysTests : StaticStateTest
 
     private static SceneObject Mult(BoardRig rig) => rig.Game.sliders[1].Find("Mult")!;
 
+    private static Component? Focused(BoardRig rig) => rig.Host.World.Dispatcher.KeyFocus.Focused;
+
     /// <summary>One row of the table: the key, what is set up before it, and what must hold after it and one more frame.</summary>
     private sealed record Case(string Name, EngineKey Key, Action<BoardRig> Arrange, Func<BoardRig, bool> Done);
 
@@ -56,6 +58,9 @@ public sealed class KeysTests : StaticStateTest
         new("Space presses the button under the pointer", EngineKey.Space, r => PointAt(r, Mult(r)), r => r.Slider(2).mult == 2),
         new("? opens the key list", EngineKey.Question, _ => { }, _ => KeyList.Open != null),
         new("F1 opens the key list", EngineKey.F1, _ => { }, _ => KeyList.Open != null),
+        new("Tab moves the focus on", EngineKey.Tab, _ => { }, r => Focused(r) != null),
+        new("Down moves the focus on", EngineKey.Down, _ => { }, r => Focused(r) != null),
+        new("Up moves the focus back", EngineKey.Up, _ => { }, r => Focused(r) != null),
         new("Esc cancels the prestige dialog", EngineKey.Escape, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 0),
         new("Enter confirms the prestige dialog", EngineKey.Enter, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 1),
         new("Backspace erases in a text box", EngineKey.Backspace, r => TypeInBox(r, "ab"), r => r.Host.Find("Box")!.GetComponent<InputBox>()!.text == "a"),

@@ -76,7 +76,7 @@ public sealed class HistoryFormatTests
     }
 
     /// <summary>A file with its checksum made again after <paramref name="change"/>, so that only the reader's own checks can refuse it.</summary>
-    private static byte[] Patched(byte[] file, Action<byte[]> change)
+    internal static byte[] Patched(byte[] file, Action<byte[]> change)
     {
         var copy = (byte[])file.Clone();
         change(copy);
