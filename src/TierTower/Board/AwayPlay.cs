@@ -32,6 +32,7 @@ public sealed class AwayPlay
     private BranchPlayer? player;
     private long work;
     private long longest;
+    private bool closed;
 
     internal AwayPlay(GameController board, string savePath, DateTime? lastPlayed, AwayPlan plan, bool recordLost)
     {
@@ -176,6 +177,18 @@ public sealed class AwayPlay
         Finish();
     }
 
+    /// <summary>The game closes while frames are left: it stops as Skip does, and its log line says why.</summary>
+    internal void Close()
+    {
+        if (Done)
+        {
+            return;
+        }
+
+        closed = true;
+        Skip();
+    }
+
     private void Finish()
     {
         Done = true;
@@ -205,7 +218,7 @@ public sealed class AwayPlay
             _ => AwayPlan.Duration(Plan.Away) + " away from " + savePath + since + "; played " + AwayPlan.Duration(Played)
                 + string.Create(c, $" ({FramesPlayed} of {Plan.Frames} frames)")
                 + (Plan.Case == AwayCase.Capped ? ", the cap of " + AwayPlan.Duration(AwayPlan.Cap) : "")
-                + (Skipped ? ", skipped" : "")
+                + (closed ? ", stopped as the game closed" : Skipped ? ", skipped" : "")
                 + string.Create(c, $", in {Work.TotalMilliseconds:0} ms over {Slices} slices"),
         };
     }

@@ -473,6 +473,8 @@ public class GameController : Component
     {
         if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
         {
+            // What was played of the time away is kept; the rest is not played.
+            board.away?.Close();
             board.Save();
             board.saving.Flush();
         }

@@ -120,6 +120,22 @@ public sealed class AwayPlayTests : StaticStateTest
         Assert.Equal(AwayRig.Payload(reference.Game), skipped);
     }
 
+    [Fact]
+    public void The_game_closed_while_the_time_away_plays_keeps_what_was_played_and_counts_from_the_close()
+    {
+        var rig = AwayRig.Open(AwayRig.Emptied(PlayedBoard.Save()), TimeSpan.FromHours(2));
+        var play = rig.Game.Away!;
+        (play.FramesPerSlice, play.SliceBudget) = (600, TimeSpan.FromHours(1));
+        rig.Host.Step(1, 0f);
+
+        GameController.SaveOpenBoard();
+
+        Assert.True(play is { Done: true, Skipped: true, FramesPlayed: 600 });
+        Assert.Contains("(600 of 21600 frames), stopped as the game closed, in ", Log.Single(l => l.StartsWith("Away: ", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(AwayRig.Payload(rig.Game), SaveFormat.Read(rig.Files.Files[BoardRig.SavePath]).Payload);
+        Assert.Equal(AwayRig.Clock.UtcNow, AwayRig.LastPlayed(BoardRig.SavePath));
+    }
+
     public static TheoryData<string, double> Unplayed() => new()
     {
         { "clock behind", -3 },
