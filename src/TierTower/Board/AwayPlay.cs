@@ -33,6 +33,7 @@ public sealed class AwayPlay
     private long work;
     private long longest;
     private bool closed;
+    private long firstSlice;
 
     internal AwayPlay(GameController board, string savePath, DateTime? lastPlayed, AwayPlan plan, bool recordLost)
     {
@@ -86,8 +87,12 @@ public sealed class AwayPlay
     /// <summary>Wall time the longest slice took.</summary>
     public TimeSpan LongestSlice => Stopwatch.GetElapsedTime(0, longest);
 
-    /// <summary>Wall time the rest will take at the pace so far; null before a frame is played.</summary>
-    public TimeSpan? Left => FramesPlayed == 0 ? null : TimeSpan.FromTicks((long)(Work.Ticks * ((double)(Plan.Frames - FramesPlayed) / FramesPlayed)));
+    /// <summary>
+    /// Wall time the rest will take at the pace so far (the drawn frames between the slices included); null before a
+    /// frame is played.
+    /// </summary>
+    public TimeSpan? Left => FramesPlayed == 0 ? null
+        : TimeSpan.FromTicks((long)(Stopwatch.GetElapsedTime(firstSlice).Ticks * ((double)(Plan.Frames - FramesPlayed) / FramesPlayed)));
 
     /// <summary>What the board held when the first frame was played (or when it ended, if none was); null before.</summary>
     public BoardFigures? Before { get; private set; }
@@ -134,6 +139,11 @@ public sealed class AwayPlay
 
         Before ??= BoardFigures.Of(board);
         var started = Stopwatch.GetTimestamp();
+        if (Slices == 0)
+        {
+            firstSlice = started;
+        }
+
         var budget = (long)(SliceBudget.TotalSeconds * Stopwatch.Frequency);
         var whole = Plan.WholeFrames;
         var total = Plan.Frames;
