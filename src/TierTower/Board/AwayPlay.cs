@@ -132,7 +132,8 @@ public sealed class AwayPlay
             player = new BranchPlayer(world, column);
         }
 
-        if (!player.Ready)
+        // The first slice waits for the tiers to start; nothing a played frame does makes objects that would wait after.
+        if (Slices == 0 && !player.Ready)
         {
             return;
         }
