@@ -45,12 +45,12 @@ public static class AwaySummary
                 lines.Add("Largest values:");
                 foreach (var v in report.Largest)
                 {
-                    lines.Add("  " + v.Name + ": " + new BigNumber(v.Before) + "  ->  " + new BigNumber(v.After));
+                    lines.Add("  " + v.Name + ": " + new BigNumber(v.Before) + " \u2192 " + new BigNumber(v.After));
                 }
             }
 
             lines.Add("Autobuyer presses: " + report.Presses.ToString("N0", c));
-            lines.Add("Lock points: " + report.PointsBefore.ToString("N0", c) + "  ->  " + report.PointsAfter.ToString("N0", c)
+            lines.Add("Lock points: " + report.PointsBefore.ToString("N0", c) + " \u2192 " + report.PointsAfter.ToString("N0", c)
                 + " (+" + report.PointsGained.ToString("N0", c) + ")");
         }
 

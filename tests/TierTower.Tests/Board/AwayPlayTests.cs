@@ -80,9 +80,9 @@ public sealed class AwayPlayTests : StaticStateTest
         var text = CardText(rig);
         Assert.Contains("You were away 10 min.\nAll of it was played.", text, StringComparison.Ordinal);
         Assert.Contains("Autobuyer presses: " + pressed.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
-        Assert.Contains("Lock points: " + report.PointsBefore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "  ->  "
+        Assert.Contains("Lock points: " + report.PointsBefore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " \u2192 "
             + report.PointsAfter.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " (+", text, StringComparison.Ordinal);
-        Assert.All(report.Largest, v => Assert.Contains("  " + v.Name + ": " + new BigNumber(v.Before) + "  ->  " + new BigNumber(v.After), text, StringComparison.Ordinal));
+        Assert.All(report.Largest, v => Assert.Contains("  " + v.Name + ": " + new BigNumber(v.Before) + " \u2192 " + new BigNumber(v.After), text, StringComparison.Ordinal));
         Assert.Matches(@"^Away: 10 min away from /data/save\.dat since 2025-12-31T23:50:00Z; played 10 min \(1800 of 1800 frames\), in \d+ ms over \d+ slices$", Assert.Single(Log, l => l.StartsWith("Away: ", StringComparison.Ordinal)));
 
         // Continue closes it, and the board is played on.
