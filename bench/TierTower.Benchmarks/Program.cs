@@ -18,6 +18,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "away")
+        {
+            Environment.ExitCode = Tools.AwayRun.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "flips")
         {
             Environment.ExitCode = Tools.FlipSweep.Run(args[1..]);

@@ -16,8 +16,8 @@ namespace TierTower.Benchmarks.Tools;
 /// greedy and plain: every third of a second of game time it presses the next-tier button when it is
 /// enabled, else every enabled button of every tier, last tier first. Nothing is paid or granted that the
 /// board would not allow.
-/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED]</c>
-/// (10 tiers and seed 7 by default), then
+/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED] [--away HOURS]</c>
+/// (10 tiers and seed 7 by default; the board's record says it was last played now, or HOURS ago), then
 /// <c>xvfb-run -a dotnet run --project src/TierTower.Desktop -- --data-dir DIR --screenshot shot.png</c>.</para>
 /// </summary>
 internal static class PlayedSave
@@ -29,14 +29,23 @@ internal static class PlayedSave
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED]");
+            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED] [--away HOURS]");
             return 2;
+        }
+
+        // The board's record takes the machine's time at the save, as the app's would (or that long ago with --away).
+        var awayAt = Array.IndexOf(args, "--away");
+        var away = 0d;
+        if (awayAt >= 0)
+        {
+            away = awayAt + 1 < args.Length ? double.Parse(args[awayAt + 1], CultureInfo.InvariantCulture) : 0d;
+            args = [.. args[..awayAt], .. args[Math.Min(args.Length, awayAt + 2)..]];
         }
 
         var dir = Path.GetFullPath(args[0]);
         var tiers = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7;
-        if (!InstallOn("played-save", dir, seed))
+        if (!InstallOn("played-save", dir, seed, TimeSpan.FromHours(away)))
         {
             return 2;
         }
@@ -83,9 +92,11 @@ internal static class PlayedSave
 
     /// <summary>
     /// The in-memory services with the disk's files of <paramref name="dir"/>, which must hold no save yet (made when
-    /// missing); false, told on stderr under the name of <paramref name="command"/>, when it holds one.
+    /// missing); false, told on stderr under the name of <paramref name="command"/>, when it holds one. The clock is the
+    /// machine's time <paramref name="ago"/> before now, held there, so the board's record says it was last played then,
+    /// as the app's would (at once, by default: the app opens it with no time away).
     /// </summary>
-    public static bool InstallOn(string command, string dir, int seed)
+    public static bool InstallOn(string command, string dir, int seed, TimeSpan ago = default)
     {
         if (File.Exists(Path.Combine(dir, "save.dat")))
         {
@@ -95,7 +106,7 @@ internal static class PlayedSave
 
         Directory.CreateDirectory(dir);
         InMemoryPlatform.Install(seed);
-        Platform.Install(files: new DiskFileStore(dir));
+        Platform.Install(files: new DiskFileStore(dir), clock: new FixedClock(new SystemClock().UtcNow - ago));
         return true;
     }
 

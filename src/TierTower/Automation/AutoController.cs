@@ -50,6 +50,8 @@ public class AutoController : Component
 
     private bool failureLogged;
 
+    private long presses;
+
     // Presses under way by units: what they buy flashes softly.
     internal static int pressing;
 
@@ -58,6 +60,9 @@ public class AutoController : Component
     /// nothing (the tier's purchase asks), so a unit pressing every frame holds a soft glow instead of blinking.
     /// </summary>
     public static bool AnyPressing => pressing > 0;
+
+    /// <summary>Presses of an enabled button this unit made since its tier was built (not saved).</summary>
+    public long Presses => presses;
 
     /// <summary>Seconds between two presses at the current level.</summary>
     public float Seconds => seconds;
@@ -262,6 +267,7 @@ public class AutoController : Component
         pressing++;
         try
         {
+            presses++;
             button.onClick.Invoke();
         }
         finally

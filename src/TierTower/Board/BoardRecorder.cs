@@ -85,7 +85,10 @@ public sealed class BoardRecorder
     /// <summary>A purchase on a tier of kind code <paramref name="kind"/>, the player's or an autobuyer unit's; the first of a bulk buy counts the bulk buy.</summary>
     public void Purchased(int kind, bool byAutobuyer, bool startsBulkBuy) => History.Purchased(kind, byAutobuyer, startsBulkBuy);
 
-    /// <summary>Writes the record beside the save, when it may be written there: what the save does each time it writes.</summary>
+    /// <summary>
+    /// Writes the record beside the save, when it may be written there, with the clock's time as the time of the last
+    /// play: what the save does each time it writes (the close of the app included).
+    /// </summary>
     internal void Save()
     {
         if (!writable || path == null)
@@ -93,8 +96,9 @@ public sealed class BoardRecorder
             return;
         }
 
-        // It goes beside the save just written, whose seed it takes.
+        // It goes beside the save just written, whose seed it takes; the board was played until now.
         History.Belongs(SeededRand.seed, board.Seeded);
+        History.LastPlayed = Platform.Clock.UtcNow;
         writing = HistoryFile.Save(path, History);
     }
 

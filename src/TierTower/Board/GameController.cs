@@ -95,6 +95,9 @@ public class GameController : Component
 
     private TextCache tpsShown;
 
+    // The time since the board's last play, played on it once its tiers have started.
+    private AwayPlay? away;
+
     /// <summary>A board of no tiers, with its saving, its next-tier gate and its column.</summary>
     public GameController()
     {
@@ -115,6 +118,9 @@ public class GameController : Component
 
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => saving.LastLoad;
+
+    /// <summary>The time away this board plays or played when it opened; null for a board that loaded nothing.</summary>
+    public AwayPlay? Away => away;
 
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
@@ -164,6 +170,9 @@ public class GameController : Component
         // A board that may not be written over its file keeps its record in memory only: the file's own record stays.
         record.Open(load.Payload == null || load.SavingBlocked ? null : Saves.savePath, Slot);
         opened = true;
+
+        // The time since the record's last play, played once the tiers have started (none for a board that loaded nothing).
+        away = load.Payload == null ? null : AwayPlay.Open(this, load.Path, record);
         saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
@@ -172,6 +181,7 @@ public class GameController : Component
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave's count of the play.</summary>
     public override void onFrame()
     {
+        away?.Frame();
         saving.Played(Platform.Time.DeltaTime);
         record.Played(Platform.Time.DeltaTime);
 
@@ -410,6 +420,15 @@ public class GameController : Component
     protected internal virtual bool MaySaveNow() => true;
 
     /// <summary>
+    /// Whether the board holds the playing of its time away now: a board between two steps (a tier still being chosen)
+    /// answers yes until it is whole again, and its time away waits.
+    /// </summary>
+    protected internal virtual bool AwayHeld => false;
+
+    /// <summary>Stops playing the time away and keeps what was played (the Skip button of the progress card).</summary>
+    public void SkipAway() => away?.Skip();
+
+    /// <summary>
     /// Whether the board holds its next tier back now, whatever its gate tier's test: a board between two steps (a tier
     /// still being chosen) answers yes until it is whole again.
     /// </summary>
@@ -454,6 +473,8 @@ public class GameController : Component
     {
         if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
         {
+            // What was played of the time away is kept; the rest is not played.
+            board.away?.Close();
             board.Save();
             board.saving.Flush();
         }

@@ -1,3 +1,4 @@
+using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
@@ -7,8 +8,8 @@ namespace TierTower.Frontend;
 /// <summary>
 /// The options a player sets for their own comfort, kept in the preference store beside "LongNotation" and
 /// "RandNames": how numbers read (<see cref="NumberStyleKey"/>), less motion (<see cref="ReducedMotionKey"/>), the
-/// palette for colour-blind eyes (<see cref="ColourBlindKey"/>) and whether a prestige asks first
-/// (<see cref="ConfirmPrestigeKey"/>), and the keys the player gave the actions (<see cref="KeyMap"/>). Each is stored the moment it changes and applied at once; <see cref="Load"/>
+/// palette for colour-blind eyes (<see cref="ColourBlindKey"/>), whether a prestige asks first
+/// (<see cref="ConfirmPrestigeKey"/>) and whether a board plays its time away (<see cref="AwayPlay.PreferenceKey"/>), and the keys the player gave the actions (<see cref="KeyMap"/>). Each is stored the moment it changes and applied at once; <see cref="Load"/>
 /// applies the stored values when the app starts and before every move away from the menu.
 /// <para>An absent value is the default. A value this build does not know (a damaged file, or a newer version's
 /// choice) is left in the store untouched, the default is used, and it is named in the log and told to the player on
@@ -44,6 +45,10 @@ public static class PlayerOptions
         Motion.Reduced = ReadBool(ReducedMotionKey, "less motion", false);
         ColourBlind = ReadBool(ColourBlindKey, "the colour-blind palette", false);
         ConfirmPrestige = ReadBool(ConfirmPrestigeKey, "the prestige question", true);
+
+        // Read here only to tell a value it cannot read; each board asks for it when it opens (AwayPlay.Enabled), which
+        // takes anything but "False" as on, as this does.
+        _ = ReadBool(AwayPlay.PreferenceKey, "progress while away", true);
         KeyMap.Load();
     }
 
@@ -67,6 +72,9 @@ public static class PlayerOptions
         Platform.Prefs.SetString(ColourBlindKey, Text(on));
         ColourBlind = on;
     }
+
+    /// <summary>Stores whether a board that opens plays its time away (each board reads it when it opens).</summary>
+    public static void SetPlayWhileAway(bool on) => Platform.Prefs.SetString(AwayPlay.PreferenceKey, Text(on));
 
     /// <summary>Stores and applies whether the prestige asks first.</summary>
     public static void SetConfirmPrestige(bool on)

@@ -62,6 +62,12 @@ public class SettingsControler : Component
     /// <summary>On/off state of the prestige question.</summary>
     public Toggle? ConfirmPrestige;
 
+    /// <summary>
+    /// On/off state of progress while away (<see cref="AwayPlay.PreferenceKey"/>), on unless it was turned off: a board
+    /// that opens plays the time since its last play.
+    /// </summary>
+    public Toggle? PlayWhileAway;
+
     /// <summary>The number styles' buttons, in the order of <see cref="NumberStyle"/>; the chosen one is drawn as chosen.</summary>
     public List<Button> styleButtons = [];
 
@@ -137,6 +143,7 @@ public class SettingsControler : Component
         ReducedMotion?.SetIsOnWithoutNotify(Motion.Reduced);
         ColourBlind?.SetIsOnWithoutNotify(PlayerOptions.ColourBlind);
         ConfirmPrestige?.SetIsOnWithoutNotify(PlayerOptions.ConfirmPrestige);
+        PlayWhileAway?.SetIsOnWithoutNotify(AwayPlay.Enabled());
         ShowStyle();
         seedPath = Saves.savePath;
         ShowSaves();
@@ -165,6 +172,11 @@ public class SettingsControler : Component
         if (ConfirmPrestige != null && ConfirmPrestige.isOn != PlayerOptions.ConfirmPrestige)
         {
             PlayerOptions.SetConfirmPrestige(ConfirmPrestige.isOn);
+        }
+
+        if (PlayWhileAway != null && PlayWhileAway.isOn != AwayPlay.Enabled())
+        {
+            PlayerOptions.SetPlayWhileAway(PlayWhileAway.isOn);
         }
 
         if (LongNotation != null)

@@ -63,6 +63,12 @@ public sealed class BoardHistory
     /// <summary>Seconds of play on this board, all runs together.</summary>
     public double PlayTime { get; private set; }
 
+    /// <summary>
+    /// The wall-clock time (UTC) the board was last played, as its last save took it; null for a record that has not
+    /// been written yet, or one from before the time was kept. The board's next open counts its time away from it.
+    /// </summary>
+    public DateTime? LastPlayed { get; set; }
+
     /// <summary>Seconds of play since the current run began.</summary>
     public double RunTime => PlayTime - Current.Start;
 

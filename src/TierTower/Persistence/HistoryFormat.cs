@@ -16,7 +16,8 @@ namespace TierTower.Persistence;
 /// (how many counters a set holds, then the current run's set and the all-time set, 8 bytes each),
 /// <see cref="UnlocksTag"/> (tier, play time: 12 bytes each), <see cref="PrestigesTag"/> (level, tiers, play time:
 /// 16 bytes each) and one <see cref="RunTag"/> per kept run, oldest first (level, start, interval, then samples of
-/// <see cref="SampleSize"/> bytes). A reader takes the sections it knows and passes over the others, and takes the
+/// <see cref="SampleSize"/> bytes); and <see cref="LastPlayedTag"/> (the wall-clock time of the last play, UTC, as 100 ns
+/// ticks since 0001-01-01, 8 bytes), which records written before it was kept do not have. A reader takes the sections it knows and passes over the others, and takes the
 /// fields it knows at the head of a section longer than it expects, so that a later version can add fields and
 /// sections that this one leaves alone; a change this version could not read raises <see cref="Version"/>.
 /// <para><see cref="Read"/> checks a file whole before it builds anything from it: its frame and checksum, each section
@@ -32,6 +33,7 @@ public static class HistoryFormat
     public const ushort UnlocksTag = 3;
     public const ushort PrestigesTag = 4;
     public const ushort RunTag = 5;
+    public const ushort LastPlayedTag = 6;
 
     private const int HeadSize = 12;
     private const int SectionHead = 6;
@@ -39,6 +41,7 @@ public static class HistoryFormat
     private const int UnlockSize = 12;
     private const int PrestigeSize = 16;
     private const int RunHead = 20;
+    private const int LastPlayedSize = 8;
 
     /// <summary>One sample: play time in the run (8), tiers (4), the TPS and the largest value, mantissa and exponent (4 + 4 each).</summary>
     public const int SampleSize = 28;
@@ -54,7 +57,8 @@ public static class HistoryFormat
         + SectionHead + (BoardHistory.MaxPrestiges * PrestigeSize)
         + ((BoardHistory.EarlierRuns + 1) * (SectionHead + RunHead))
         + (BoardHistory.EarlierRuns * BoardHistory.EarlierRunSamples * SampleSize)
-        + (BoardHistory.RunSamples * SampleSize);
+        + (BoardHistory.RunSamples * SampleSize)
+        + SectionHead + LastPlayedSize;
 
     /// <summary>The largest file that is read at all: twice <see cref="MaxBytes"/>, room for a later version's extra fields.</summary>
     public static long MaxFileSize => 2L * MaxBytes;
@@ -102,6 +106,11 @@ public static class HistoryFormat
                 }
             }),
         };
+
+        if (history.LastPlayed is { } last)
+        {
+            body.Add(Section(LastPlayedTag, LastPlayedSize, s => BinaryPrimitives.WriteInt64LittleEndian(s, last.ToUniversalTime().Ticks)));
+        }
 
         foreach (var run in history.Runs)
         {
@@ -180,6 +189,7 @@ public static class HistoryFormat
         var unlocks = new List<(int, double)>();
         var prestiges = new List<(int, int, double)>();
         var runs = new List<HistoryRun>();
+        DateTime? lastPlayed = null;
         var body = span.Slice(HeadSize, length);
         while (body.Length > 0)
         {
@@ -236,6 +246,12 @@ public static class HistoryFormat
                     }
 
                     break;
+                case LastPlayedTag:
+                    Require(lastPlayed == null && size >= LastPlayedSize, "its time of the last play is damaged");
+                    var ticks = BinaryPrimitives.ReadInt64LittleEndian(s);
+                    Require(ticks > 0 && ticks <= DateTime.MaxValue.Ticks, "its time of the last play is not a time");
+                    lastPlayed = new DateTime(ticks, DateTimeKind.Utc);
+                    break;
                 case RunTag:
                     runs.Add(Run(s, runs.Count == 0 ? null : runs[^1]));
                     Require(runs.Count <= BoardHistory.EarlierRuns + 1, "it keeps more runs than a record does");
@@ -247,6 +263,7 @@ public static class HistoryFormat
         Require(runs.Count > 0, "it has no run");
         Require(runs[^1].Start <= playTime, "its current run starts after its play time");
         var history = new BoardHistory(seed!.Value, seeded, playTime, runs);
+        history.LastPlayed = lastPlayed;
         history.Unlocks.AddRange(unlocks);
         history.Prestiges.AddRange(prestiges);
         if (counters != null)

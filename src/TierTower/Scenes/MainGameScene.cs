@@ -82,6 +82,9 @@ public static class MainGameScene
         var controller = scene.Create("GameController");
         controller.Tag = "GameController";
         controller.AddComponent(board);
+
+        // In front of the whole screen: the board's time away, played before the board is played on.
+        AwayCards.Build(scene, board);
         return board;
     }
 

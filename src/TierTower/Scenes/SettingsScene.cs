@@ -10,7 +10,7 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The settings screen "Settings": a header; a page of cards that scrolls (the wheel, a drag, its bar, Page Up / Down
 /// and Home / End): how numbers read (the four styles and long notation), the display (random names, less motion, the
-/// colour-blind palette) and play (the prestige question, the keys), each option stored at once; the seed line and
+/// colour-blind palette) and play (the prestige question, progress while away, the keys), each option stored at once; the seed line and
 /// the two save versions beside what each line is of, and the three resets; the change log, sign-in, the export and
 /// import panel and the version text; the way back to the menu in the footer; and a card for messages to the player
 /// over the header. The dialogs and panels it opens are
@@ -34,6 +34,9 @@ public static class SettingsScene
 
     /// <summary>The captions of the number styles' buttons, in the order of <see cref="NumberStyle"/>: each shows a number in its style.</summary>
     public static readonly string[] StyleCaptions = ["1.2E6", "1.23e6", "12.3e6", "1.23M"];
+
+    /// <summary>What the progress-while-away option does.</summary>
+    public const string PlayWhileAwayDoes = "A board plays the time it was closed, up to 24 h,\nwhen it opens again";
 
     /// <summary>
     /// What the random-names option does. Names are made from the seed whenever a board is built, so switching it
@@ -143,12 +146,14 @@ public static class SettingsScene
         return top - card.Rect!.Height;
     }
 
-    /// <summary>The prestige question and the keys; returns the card's bottom edge.</summary>
+    /// <summary>The prestige question, progress while away and the keys; returns the card's bottom edge.</summary>
     private static float BuildPlay(SceneObject page, SettingsControler settings, float top)
     {
         const float rowHeight = 66f;
-        var card = Card(page, "Play", "Play", top, HeadingHeight + rowHeight + ButtonPitch + 10f, out var y);
+        var card = Card(page, "Play", "Play", top, HeadingHeight + (2f * rowHeight) + ButtonPitch + 10f, out var y);
         settings.ConfirmPrestige = ToggleRow(card, "ConfirmPrestige", "Ask before a prestige", "Off: Prestige starts over at once. New Game\nand the resets always ask", y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.PlayWhileAway = ToggleRow(card, "PlayWhileAway", "Progress while away", PlayWhileAwayDoes, y - (rowHeight / 2f), settings);
         y -= rowHeight + (ButtonHeight / 2f) + 4f;
         ScreenKit.Button(card, "KeysButton", "Keys: see and change them", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowKeys);
         return top - card.Rect!.Height;

@@ -70,6 +70,7 @@ public sealed class PlayerOptionsTests : StaticStateTest
         { PlayerOptions.ReducedMotionKey, "yes", "less motion" },
         { PlayerOptions.ColourBlindKey, "\u0001True", "colour-blind palette" },
         { PlayerOptions.ConfirmPrestigeKey, "0", "prestige question" },
+        { TierTower.Board.AwayPlay.PreferenceKey, "off", "progress while away" },
         { KeyMap.Prefix + "NextTier", "Escape", "unlocks the next tier" },
         { KeyMap.Prefix + "Prestige", "7", "opens the prestige dialog" },
     };
@@ -85,6 +86,7 @@ public sealed class PlayerOptionsTests : StaticStateTest
         Assert.False(Motion.Reduced);
         Assert.False(PlayerOptions.ColourBlind);
         Assert.True(PlayerOptions.ConfirmPrestige);
+        Assert.True(TierTower.Board.AwayPlay.Enabled());
         Assert.Equal("N", EngineKey(Controls.NextTier));
         Assert.Equal("P", EngineKey(Controls.Prestige));
         Assert.Single(Log, l => l.StartsWith("Preferences: \"" + key + "\" holds ", StringComparison.Ordinal));
