@@ -8,7 +8,8 @@ namespace TierTower.Benchmarks.Numbers;
 /// <summary>
 /// Each BigNumber operation beside the same operation on double (the baseline of its category), with the
 /// time and the bytes allocated per operation. An arithmetic operator makes one object, its result (32 bytes); a
-/// comparison makes none.
+/// comparison makes none. Both operands are in normal form, as nearly every number of the game is; NewBig is the cost
+/// of the result object alone.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -64,6 +65,10 @@ public class BigNumberBenchmarks
 
     [Benchmark, BenchmarkCategory("Pow")]
     public BigNumber PowBig() => BigNumber.Pow(b, 10);
+
+    // The one object an arithmetic operator makes, alone: the floor under its figure.
+    [Benchmark(Baseline = true), BenchmarkCategory("New")]
+    public BigNumber NewBig() => new NumberParts(1.5f, 3, 0).ToNumber();
 
     [Benchmark(Baseline = true), BenchmarkCategory("ToString")]
     public string ToStringDouble() => da.ToString(CultureInfo.InvariantCulture);

@@ -299,7 +299,7 @@ public class BigNumber
         exponent_big = parts.Big;
     }
 
-    public static BigNumber operator +(BigNumber a, BigNumber b) => NumberParts.Sum(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
+    public static BigNumber operator +(BigNumber a, BigNumber b) => NumberParts.Sum(a, b);
 
     public static BigNumber operator +(int a, BigNumber b) => NumberParts.Sum(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
@@ -309,7 +309,7 @@ public class BigNumber
 
     public static BigNumber operator +(float a, BigNumber b) => NumberParts.Sum(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator -(BigNumber a, BigNumber b) => NumberParts.Difference(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
+    public static BigNumber operator -(BigNumber a, BigNumber b) => NumberParts.Difference(a, b);
 
     public static BigNumber operator -(int a, BigNumber b) => NumberParts.Difference(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
@@ -319,7 +319,7 @@ public class BigNumber
 
     public static BigNumber operator -(float a, BigNumber b) => NumberParts.Difference(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator *(BigNumber a, BigNumber b) => NumberParts.Product(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
+    public static BigNumber operator *(BigNumber a, BigNumber b) => NumberParts.Product(a, b);
 
     public static BigNumber operator *(int a, BigNumber b) => NumberParts.Product(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
@@ -329,7 +329,7 @@ public class BigNumber
 
     public static BigNumber operator *(float a, BigNumber b) => NumberParts.Product(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static BigNumber operator /(BigNumber a, BigNumber b) => NumberParts.Quotient(NumberParts.CopyOf(a), NumberParts.CopyOf(b)).ToNumber();
+    public static BigNumber operator /(BigNumber a, BigNumber b) => NumberParts.Quotient(a, b);
 
     public static BigNumber operator /(int a, BigNumber b) => NumberParts.Quotient(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
@@ -339,7 +339,7 @@ public class BigNumber
 
     public static BigNumber operator /(float a, BigNumber b) => NumberParts.Quotient(NumberParts.From(a), NumberParts.CopyOf(b)).ToNumber();
 
-    public static bool operator <(BigNumber a, BigNumber b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+    public static bool operator <(BigNumber a, BigNumber b) => NumberParts.Less(a, b);
 
     public static bool operator <(int a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
@@ -350,7 +350,7 @@ public class BigNumber
     public static bool operator <(float a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
     /// <summary>The strict test, as the game has always had it: two equal numbers give false.</summary>
-    public static bool operator <=(BigNumber a, BigNumber b) => NumberParts.Less(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+    public static bool operator <=(BigNumber a, BigNumber b) => NumberParts.Less(a, b);
 
     public static bool operator <=(int a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
@@ -360,7 +360,7 @@ public class BigNumber
 
     public static bool operator <=(float a, BigNumber b) => NumberParts.Less(NumberParts.From(a), NumberParts.CopyOf(b));
 
-    public static bool operator >(BigNumber a, BigNumber b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+    public static bool operator >(BigNumber a, BigNumber b) => NumberParts.Greater(a, b);
 
     public static bool operator >(int a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
 
@@ -371,7 +371,7 @@ public class BigNumber
     public static bool operator >(float a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
 
     /// <summary>The strict test, as the game has always had it: two equal numbers give false.</summary>
-    public static bool operator >=(BigNumber a, BigNumber b) => NumberParts.Greater(NumberParts.CopyOf(a), NumberParts.CopyOf(b));
+    public static bool operator >=(BigNumber a, BigNumber b) => NumberParts.Greater(a, b);
 
     public static bool operator >=(int a, BigNumber b) => NumberParts.Greater(NumberParts.From(a), NumberParts.CopyOf(b));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TierTower.Engine.Services;
@@ -9,8 +10,10 @@ namespace TierTower.Numbers;
 /// <c>exponent_big</c>), held as a value: the arithmetic itself, without an object per step.
 /// <para>
 /// Each operation here is the <see cref="BigNumber"/> operation of the same name, step for step and rounding for
-/// rounding. The operators (<see cref="Sum"/>, <see cref="Difference"/>, <see cref="Product"/>, <see cref="Quotient"/>,
-/// <see cref="Less"/>, <see cref="Greater"/>, <see cref="Pow(NumberParts, int)"/>) take their operands as the
+/// rounding. The operators (<see cref="Sum(NumberParts, NumberParts)"/>, <see cref="Difference(NumberParts, NumberParts)"/>,
+/// <see cref="Product(NumberParts, NumberParts)"/>, <see cref="Quotient(NumberParts, NumberParts)"/>,
+/// <see cref="Less(NumberParts, NumberParts)"/>, <see cref="Greater(NumberParts, NumberParts)"/>,
+/// <see cref="Pow(NumberParts, int)"/>) take their operands as the
 /// <see cref="BigNumber"/> operators' copies would be: already converted, left before right, by <see cref="CopyOf"/>
 /// (the copy constructor's normalisation), <see cref="Copy"/> or <see cref="From(float)"/>. A chain of them therefore
 /// gives bit for bit what the same chain of <see cref="BigNumber"/> operators gives, the same diagnostic lines in the
@@ -70,31 +73,83 @@ internal struct NumberParts : IEquatable<NumberParts>
         return new NumberParts(n.mantissa, n.exponent_little, n.exponent_big);
     }
 
+    /// <summary>
+    /// The fields are in normal form as the operators' short ways take it: a mantissa in [1, 10) at an exponent of 0 or
+    /// more, or in [0, 1) at exponent 0. Copying such fields leaves them as they are, and a sum, difference, product or
+    /// quotient of two of them is finite and at most one step from normal form (<see cref="Tidy"/>). What can still fail
+    /// or be logged (a subtrahend of higher exponent, a negative difference, a zero divisor), and every other operand, is
+    /// left to <see cref="Normalise(ref float, ref int, string)"/> and the cores. A NaN mantissa fails the test, and so
+    /// does −0.
+    /// </summary>
+    public readonly bool IsNormal
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => InDecade(Mantissa) ? Little >= 0 : (uint)BitConverter.SingleToInt32Bits(Mantissa) < OneBits && Little == 0;
+    }
+
+    // The bits of 1f, and how far those of 10f lie above them. The bits of a positive float order as its value does, so
+    // one unsigned comparison tells a mantissa in [1, 10); a NaN, an infinity and every negative float (−0 included) fall
+    // outside both this range and [0, 1) (bits below those of 1f), and take the long way.
+    private const uint OneBits = 0x3F80_0000;
+    private const uint DecadeBits = 0x4120_0000 - OneBits;
+
+    /// <summary>A mantissa in [1, 10): one unsigned comparison of its bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InDecade(float mantissa) => (uint)BitConverter.SingleToInt32Bits(mantissa) - OneBits < DecadeBits;
+
     /// <summary>What the copy constructor makes of <paramref name="n"/>: its fields, normalised (its <c>inverse</c> is dropped).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static NumberParts CopyOf(BigNumber n) => Of(n).Copy();
 
     /// <summary>What the copy constructor makes of a number holding these fields.</summary>
-    public readonly NumberParts Copy()
-    {
-        var p = this;
-        Normalise(ref p.Mantissa, ref p.Little, CopyName);
-        return p;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly NumberParts Copy() => IsNormal ? this : Normalised(this, CopyName);
 
     /// <summary>The number the float constructor makes of <paramref name="a"/>.</summary>
-    public static NumberParts From(float a)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NumberParts From(float a) => a is >= 0f and < 10f ? new NumberParts(a, 0, 0) : Normalised(new NumberParts(a, 0, 0), FloatName);
+
+    /// <summary>The number the int constructor makes of <paramref name="a"/> (a converted to the nearest float).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NumberParts From(int a) => (uint)a < 10u ? new NumberParts(a, 0, 0) : Normalised(new NumberParts(a, 0, 0), IntName);
+
+    /// <summary>These fields normalised, as the conversion <paramref name="conversion"/> does it, the long way.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NumberParts Normalised(NumberParts p, string conversion)
     {
-        var p = new NumberParts(a, 0, 0);
-        Normalise(ref p.Mantissa, ref p.Little, FloatName);
+        Normalise(ref p.Mantissa, ref p.Little, conversion);
         return p;
     }
 
-    /// <summary>The number the int constructor makes of <paramref name="a"/> (a converted to the nearest float).</summary>
-    public static NumberParts From(int a)
+    /// <summary>
+    /// The normalisation of a finite mantissa in [0, 100) at an exponent of 0 or more, which is what the short ways of
+    /// the operators form: the same steps as <see cref="Normalise(ref float, ref int, string)"/>, of which only these can
+    /// apply there (at most one step down, at most one division by ten, as a mantissa below 100 divided by ten is below
+    /// 10).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static NumberParts Tidy(float mantissa, int exponent, int big)
     {
-        var p = new NumberParts(a, 0, 0);
-        Normalise(ref p.Mantissa, ref p.Little, IntName);
-        return p;
+        if (mantissa < 1f && exponent != 0)
+        {
+            exponent -= 1;
+            mantissa *= 10f;
+        }
+
+        if (mantissa >= 10f)
+        {
+            if (exponent == int.MaxValue)
+            {
+                mantissa = BigNumber.TopMantissa;
+            }
+            else
+            {
+                mantissa /= 10f;
+                exponent += 1;
+            }
+        }
+
+        return new NumberParts(mantissa, exponent, big);
     }
 
     /// <summary>A new <see cref="BigNumber"/> holding exactly these fields, not normalised again.</summary>
@@ -345,12 +400,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             // One rounded division per unit of difference. Once the mantissa has reached 0, or is infinite or NaN,
             // further divisions cannot change it, so the loop may stop there: a NaN dividend against a divisor at a
             // huge exponent took up to 2^31 divisions to come out as the NaN it already was.
-            int steps = b.Little - a.Little;
-            for (int k = 0; k < steps && quotient != 0f && float.IsFinite(quotient); k++)
-            {
-                quotient /= 10f;
-            }
-
+            quotient = Aligned(quotient, b.Little - a.Little);
             exponent = 0;
         }
         else
@@ -406,27 +456,274 @@ internal struct NumberParts : IEquatable<NumberParts>
         return y.Mantissa == 0f ? x.Mantissa < 0f : x.Mantissa < y.Mantissa * Math.Pow(10, (double)y.Little - x.Little);
     }
 
+    // The operators below take a short way when both operands are in normal form (IsNormal), which is nearly always,
+    // and hand anything else to the cores out of line. Each short way is its core's steps with what normal form rules
+    // out left away; the reference tests hold both ways to the copying operators bit for bit.
+
     /// <summary>The + operator on converted operands.</summary>
-    public static NumberParts Sum(NumberParts a, NumberParts b) => Add(ref a, ref b) ? b : a;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NumberParts Sum(NumberParts a, NumberParts b)
+    {
+        if (a.IsNormal && b.IsNormal)
+        {
+            // Both exponents are 0 or more, so the gap cannot overflow; the sum is in [0, 20).
+            int d = a.Little - b.Little;
+            if (d >= 0)
+            {
+                return d >= 7 ? a : Tidy(a.Mantissa + (b.Mantissa / PowersOfTen[d]), a.Little, a.Big);
+            }
+
+            return d <= -7 ? b : Tidy(b.Mantissa + (a.Mantissa / PowersOfTen[-d]), b.Little, b.Big);
+        }
+
+        return SumOutOfForm(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NumberParts SumOutOfForm(NumberParts a, NumberParts b) => Add(ref a, ref b) ? b : a;
 
     /// <summary>The − operator on converted operands.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static NumberParts Difference(NumberParts a, NumberParts b)
+    {
+        if (a.IsNormal && b.IsNormal)
+        {
+            int d = a.Little - b.Little;
+            if ((uint)d < 7u)
+            {
+                float rest = a.Mantissa - (b.Mantissa / PowersOfTen[d]);
+                if (rest >= 0f)
+                {
+                    return Tidy(rest, a.Little, a.Big);
+                }
+            }
+            else if (d >= 7)
+            {
+                return a;
+            }
+        }
+
+        // A subtrahend of higher exponent (which fails), a negative difference (which is logged) or a number out of form.
+        return DifferenceOutOfForm(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NumberParts DifferenceOutOfForm(NumberParts a, NumberParts b)
     {
         Sub(ref a, b);
         return a;
     }
 
     /// <summary>The × operator on converted operands.</summary>
-    public static NumberParts Product(NumberParts a, NumberParts b) => Mul(ref a, b) ? Zero : a;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NumberParts Product(NumberParts a, NumberParts b)
+    {
+        if (a.IsNormal && b.IsNormal)
+        {
+            if (a.Mantissa == 0f || b.Mantissa == 0f)
+            {
+                return Zero;
+            }
+
+            // Two exponents of 0 or more add up to less than 2^32; up to the largest int the product is formed as the
+            // core forms it, in [0, 100) (it may underflow to 0), and beyond it the core holds it at the largest number.
+            uint sum = (uint)a.Little + (uint)b.Little;
+            if (sum <= int.MaxValue)
+            {
+                return Tidy(a.Mantissa * b.Mantissa, (int)sum, a.Big);
+            }
+        }
+
+        return ProductOutOfForm(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NumberParts ProductOutOfForm(NumberParts a, NumberParts b) => Mul(ref a, b) ? Zero : a;
 
     /// <summary>The ÷ operator on converted operands.</summary>
-    public static NumberParts Quotient(NumberParts a, NumberParts b) => Div(ref a, b) ? Zero : a;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NumberParts Quotient(NumberParts a, NumberParts b)
+    {
+        // A divisor of at least 1 cannot be zero and keeps the quotient below 10.
+        if (a.IsNormal && b.IsNormal && b.Mantissa >= 1f && !a.IsAllZero)
+        {
+            int d = a.Little - b.Little;
+            if (d >= 0)
+            {
+                return Tidy(a.Mantissa / b.Mantissa, d, a.Big);
+            }
+
+            return Tidy(Aligned(a.Mantissa, -d) / b.Mantissa, 0, a.Big);
+        }
+
+        return QuotientOutOfForm(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NumberParts QuotientOutOfForm(NumberParts a, NumberParts b) => Div(ref a, b) ? Zero : a;
+
+    /// <summary>
+    /// A dividend's mantissa taken <paramref name="steps"/> exponents down, one rounded division by ten each, as
+    /// <see cref="Div"/> aligns it; once it is 0, infinite or NaN further divisions cannot change it.
+    /// </summary>
+    private static float Aligned(float quotient, int steps)
+    {
+        for (int k = 0; k < steps && quotient != 0f && float.IsFinite(quotient); k++)
+        {
+            quotient /= 10f;
+        }
+
+        return quotient;
+    }
 
     /// <summary>The &lt; (and the strict ≤) operator on converted operands.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Less(NumberParts a, NumberParts b) => LT(a, b);
 
     /// <summary>The &gt; (and the strict ≥) operator on converted operands.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Greater(NumberParts a, NumberParts b) => GT(a, b);
+
+    // The operators on two numbers. Nearly every number the game holds has a mantissa in [1, 10) at an exponent of 0 or
+    // more (in normal form, and not a fraction below 1). Such a number is its own copy, and for two of them each operator
+    // below forms its result straight from the fields, with the steps of its core that such operands can take and in
+    // their order; anything else (a null, a fraction, a number out of form, a result that fails or is logged) is handed
+    // out of line to the operator on converted operands, which copies both and runs the core. Either way the result is
+    // the one object made.
+
+    /// <summary>a + b for two numbers: the + operator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static BigNumber Sum(BigNumber a, BigNumber b)
+    {
+        if (InShortForm(a, b))
+        {
+            // The gap of two exponents of 0 or more cannot overflow; a sum of two mantissas in [1, 10) (the smaller
+            // one shifted down) is in [1, 20), so its normalisation is at most one division by ten.
+            int d = a.exponent_little - b.exponent_little;
+            if (d >= 0)
+            {
+                return d >= 7
+                    ? Number(a.mantissa, a.exponent_little, a.exponent_big)
+                    : Tidy(a.mantissa + (b.mantissa / PowersOfTen[d]), a.exponent_little, a.exponent_big).ToNumber();
+            }
+
+            return d <= -7
+                ? Number(b.mantissa, b.exponent_little, b.exponent_big)
+                : Tidy(b.mantissa + (a.mantissa / PowersOfTen[-d]), b.exponent_little, b.exponent_big).ToNumber();
+        }
+
+        return SumOfCopies(a, b);
+    }
+
+    /// <summary>a − b for two numbers: the − operator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static BigNumber Difference(BigNumber a, BigNumber b)
+    {
+        if (InShortForm(a, b))
+        {
+            // A subtrahend of higher exponent (d below 0) fails, and a negative difference is logged: both the
+            // long way. What is left is in [0, 10), so its normalisation is at most the one step down.
+            int d = a.exponent_little - b.exponent_little;
+            if (d >= 7)
+            {
+                return Number(a.mantissa, a.exponent_little, a.exponent_big);
+            }
+
+            if (d >= 0)
+            {
+                float rest = a.mantissa - (b.mantissa / PowersOfTen[d]);
+                if (rest >= 0f)
+                {
+                    return Tidy(rest, a.exponent_little, a.exponent_big).ToNumber();
+                }
+            }
+        }
+
+        return DifferenceOfCopies(a, b);
+    }
+
+    /// <summary>a × b for two numbers: the × operator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static BigNumber Product(BigNumber a, BigNumber b)
+    {
+        if (InShortForm(a, b))
+        {
+            // Neither factor is zero, and the product of two mantissas in [1, 10) is in [1, 100): at most one
+            // division by ten. Two exponents of 0 or more past the largest int wrap below 0, and the long way
+            // holds such a product at the largest number.
+            int sum = unchecked(a.exponent_little + b.exponent_little);
+            if (sum >= 0)
+            {
+                return Tidy(a.mantissa * b.mantissa, sum, a.exponent_big).ToNumber();
+            }
+        }
+
+        return ProductOfCopies(a, b);
+    }
+
+    /// <summary>a ÷ b for two numbers: the ÷ operator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static BigNumber Quotient(BigNumber a, BigNumber b)
+    {
+        if (InShortForm(a, b))
+        {
+            // Neither is zero, and a quotient of two mantissas in [1, 10) is in (0.1, 10): at most the one step
+            // down, and none at exponent 0, where a dividend of lower exponent is taken down first.
+            int d = a.exponent_little - b.exponent_little;
+            return d >= 0
+                ? Tidy(a.mantissa / b.mantissa, d, a.exponent_big).ToNumber()
+                : Number(Aligned(a.mantissa, -d) / b.mantissa, 0, a.exponent_big);
+        }
+
+        return QuotientOfCopies(a, b);
+    }
+
+    /// <summary>a &lt; b for two numbers: the &lt; and ≤ operators.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Less(BigNumber a, BigNumber b) => InShortForm(a, b) ? Below(a, b) : LessOfCopies(a, b);
+
+    /// <summary>a &gt; b for two numbers: the &gt; and ≥ operators (a is still converted first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Greater(BigNumber a, BigNumber b) => InShortForm(a, b) ? Below(b, a) : GreaterOfCopies(a, b);
+
+    /// <summary>
+    /// <see cref="LT"/> of two numbers in short form, where a lower exponent is the lower value: its order without its
+    /// weighing of values.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Below(BigNumber x, BigNumber y) =>
+        x.exponent_big < y.exponent_big
+        || x.exponent_little < y.exponent_little
+        || (x.exponent_little == y.exponent_little && x.mantissa < y.mantissa);
+
+    // The long way of each operator on two numbers: both copied, left then right, and the core run on the copies. A null
+    // operand is refused there by the copy, as it always was.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static BigNumber SumOfCopies(BigNumber? a, BigNumber? b) => Sum(CopyOf(a!), CopyOf(b!)).ToNumber();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static BigNumber DifferenceOfCopies(BigNumber? a, BigNumber? b) => Difference(CopyOf(a!), CopyOf(b!)).ToNumber();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static BigNumber ProductOfCopies(BigNumber? a, BigNumber? b) => Product(CopyOf(a!), CopyOf(b!)).ToNumber();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static BigNumber QuotientOfCopies(BigNumber? a, BigNumber? b) => Quotient(CopyOf(a!), CopyOf(b!)).ToNumber();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static bool LessOfCopies(BigNumber? a, BigNumber? b) => Less(CopyOf(a!), CopyOf(b!));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static bool GreaterOfCopies(BigNumber? a, BigNumber? b) => Greater(CopyOf(a!), CopyOf(b!));
+
+    /// <summary>Both numbers there, each with a mantissa in [1, 10) at an exponent of 0 or more: the short ways' operands.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InShortForm([NotNullWhen(true)] BigNumber? a, [NotNullWhen(true)] BigNumber? b) =>
+        a is not null && b is not null && InDecade(a.mantissa) && InDecade(b.mantissa) && (a.exponent_little | b.exponent_little) >= 0;
+
+    /// <summary>A new number holding exactly these fields.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigNumber Number(float mantissa, int exponent, int big) => new(new NumberParts(mantissa, exponent, big));
 
     /// <summary>
     /// <see cref="BigNumber.Pow(BigNumber, int)"/> of a number holding the fields <paramref name="x"/>: by repeated
@@ -434,6 +731,11 @@ internal struct NumberParts : IEquatable<NumberParts>
     /// </summary>
     public static NumberParts Pow(NumberParts x, int n)
     {
+        if (x.IsNormal)
+        {
+            return PowOfNormal(x, n);
+        }
+
         if (n == 0)
         {
             return From(1);
@@ -447,6 +749,28 @@ internal struct NumberParts : IEquatable<NumberParts>
         }
 
         return n > 0 ? Product(s.Copy(), x.Copy()) : Quotient(s.Copy(), x.Copy());
+    }
+
+    /// <summary>
+    /// <see cref="Pow(NumberParts, int)"/> of a number in normal form, without the recursion: its copies are itself, so
+    /// the steps are those of the recursion unwound, from the deepest call (1, squared) up to the first, each squaring
+    /// the last result and, where that call's exponent n ÷ 2^k is odd, multiplying or dividing it by x.
+    /// </summary>
+    private static NumberParts PowOfNormal(NumberParts x, int n)
+    {
+        // |n| as unsigned, so that int.MinValue has its 32 steps too; the halving truncates toward zero either way.
+        uint magnitude = n < 0 ? (uint)-(long)n : (uint)n;
+        NumberParts r = From(1);
+        for (int k = 31 - System.Numerics.BitOperations.LeadingZeroCount(magnitude); k >= 0; k--)
+        {
+            r = Product(r.Copy(), r.Copy());
+            if (((magnitude >> k) & 1u) != 0)
+            {
+                r = n > 0 ? Product(r.Copy(), x) : Quotient(r.Copy(), x);
+            }
+        }
+
+        return r;
     }
 
     /// <summary>The text <see cref="BigNumber.ToString"/> gives a number holding these fields (it normalises first).</summary>

@@ -465,4 +465,51 @@ public sealed class BigNumberArithmeticTests : StaticStateTest
     {
         Assert.Equal(expected, BigNumber.Round(x));
     }
+    public static TheoryData<string> Operations => ["+", "-", "*", "/", "* int", "float +", "Pow", "<", "<=", ">", ">=", "< int"];
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void An_operator_makes_one_object_its_result_and_a_comparison_none(string name)
+    {
+        // Operands of the short ways, and two pairs that take the long way: a fraction below 1, a mantissa out of form.
+        (BigNumber A, BigNumber B)[] pairs = [(new(12345678), new(6789)), (N(4.5f, 3), new(0.25f)), (N(12f, 3), N(2f, 1))];
+        const int Rounds = 1000;
+        long Allocated(Action act)
+        {
+            act();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < Rounds; k++)
+            {
+                act();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long oneNumber = Allocated(() => _ = new BigNumber(0)) / Rounds;
+        foreach (var (a, b) in pairs)
+        {
+            // Each a lambda of its own with nothing boxed: a comparison's bool is thrown away, not made an object.
+            Action act = name switch
+            {
+                "+" => () => _ = a + b,
+                "-" => () => _ = a - b,
+                "*" => () => _ = a * b,
+                "/" => () => _ = a / b,
+                "* int" => () => _ = a * 3,
+                "float +" => () => _ = 2.5f + b,
+                "Pow" => () => _ = BigNumber.Pow(b, 10),
+                "<" => () => _ = a < b,
+                "<=" => () => _ = a <= b,
+                ">" => () => _ = a > b,
+                ">=" => () => _ = a >= b,
+                _ => () => _ = a < 1500,
+            };
+            long perOperation = Allocated(act) / Rounds;
+            long expected = name[0] is '<' or '>' ? 0 : oneNumber;
+            Assert.True(perOperation == expected, $"{a} {name} {b}: {perOperation} bytes an operation, one number is {oneNumber}");
+        }
+
+        Assert.Empty(log.Lines);
+    }
 }

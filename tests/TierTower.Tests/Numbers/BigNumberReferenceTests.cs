@@ -208,6 +208,213 @@ public sealed class BigNumberReferenceTests : StaticStateTest
         }, iter: 20000, threads: 1);
     }
 
+    // A seeded table for the operators' short ways: most operands in the form they take (a mantissa in [1, 10) at an
+    // exponent of 0 or more), the rest at every edge of it and past it, so that both the short ways and every turn out of
+    // them to the long way are met on every run.
+    private static readonly float[] EdgeMantissas =
+    [
+        0f, -0f, 1f, MathF.BitIncrement(1f), MathF.BitDecrement(1f), BigNumber.TopMantissa, MathF.BitDecrement(BigNumber.TopMantissa),
+        10f, MathF.BitIncrement(10f), 9.5f, 0.05f, 0.5f, float.Epsilon, 1e-38f, float.MaxValue, float.NaN,
+        float.PositiveInfinity, float.NegativeInfinity, -1f, -float.Epsilon, 99.99999f, 1e12f,
+    ];
+
+    private static float DrawMantissa(Random r) => r.Next(12) switch
+    {
+        < 6 => BitConverter.Int32BitsToSingle(r.Next(0x3F80_0000, 0x4120_0000)),
+        6 => BitConverter.Int32BitsToSingle(r.Next(0, 0x3F80_0000)),
+        7 => r.NextSingle() * 10f,
+        8 => EdgeMantissas[r.Next(EdgeMantissas.Length)],
+        9 => BitConverter.Int32BitsToSingle(r.Next(int.MinValue, int.MaxValue)),
+        _ => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(r.Next(2) == 0 ? 1f : 10f) + r.Next(-4, 5)),
+    };
+
+    private static int DrawExponent(Random r) => r.Next(8) switch
+    {
+        < 3 => r.Next(0, 13),
+        3 => r.Next(0, int.MaxValue),
+        4 => int.MaxValue - r.Next(0, 9),
+        5 => (int.MaxValue / 2) + r.Next(-4, 5),
+        6 => r.Next(3) == 0 ? int.MinValue : r.Next(-3, 0),
+        _ => r.Next(0, 60),
+    };
+
+    private static Operand DrawOperand(Random r)
+    {
+        int big = r.Next(8) switch
+        {
+            0 => r.Next(-2, 3),
+            1 => r.Next(2) == 0 ? int.MaxValue : int.MinValue,
+            _ => 0,
+        };
+        return new Operand(DrawMantissa(r), DrawExponent(r), big, r.Next(8) == 0);
+    }
+
+    /// <summary>An operand equal to <paramref name="o"/> or a few bits from it: where the comparisons and differences turn.</summary>
+    private static Operand Beside(Operand o, Random r) => o with
+    {
+        Mantissa = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(o.Mantissa) + r.Next(-2, 3)),
+        Little = r.Next(4) == 0 ? o.Little + r.Next(-1, 2) : o.Little,
+        Inverse = r.Next(8) == 0,
+    };
+
+    private static int DrawInt(Random r) => r.Next(4) switch
+    {
+        0 => r.Next(-3, 13),
+        1 => r.Next(0, 20000),
+        2 => r.Next(int.MinValue, int.MaxValue),
+        _ => r.Next(2) == 0 ? int.MaxValue : int.MinValue,
+    };
+
+    private static float DrawFloat(Random r) => r.Next(3) == 0 ? r.NextSingle() * 1e7f : DrawMantissa(r);
+
+    private static bool InShortForm(Operand o) => o.Mantissa is >= 1f and < 10f && o.Little >= 0;
+
+    public static TheoryData<string> OperatorsAndPow => new(Operators.Append("Pow"));
+
+    private static object? ApplyToNumbers(string op, BigNumber a, BigNumber b) => op switch
+    {
+        "+" => a + b,
+        "-" => a - b,
+        "*" => a * b,
+        "/" => a / b,
+        "<" => a < b,
+        "<=" => a <= b,
+        ">" => a > b,
+        _ => a >= b,
+    };
+
+    /// <summary>The long way of an operator on two numbers: both copied, left then right, and the core on the copies.</summary>
+    private static object? LongWay(string op, BigNumber a, BigNumber b) => op switch
+    {
+        "+" => NumberParts.SumOfCopies(a, b),
+        "-" => NumberParts.DifferenceOfCopies(a, b),
+        "*" => NumberParts.ProductOfCopies(a, b),
+        "/" => NumberParts.QuotientOfCopies(a, b),
+        "<" or "<=" => NumberParts.LessOfCopies(a, b),
+        _ => NumberParts.GreaterOfCopies(a, b),
+    };
+
+    /// <summary>
+    /// The cores alone, with no short way anywhere: each operand normalised as the copy constructor does it, then the core
+    /// of the operator, its result made into a number the way the operators make it.
+    /// </summary>
+    private static object? Cores(string op, BigNumber a, BigNumber b)
+    {
+        static NumberParts Copied(BigNumber n)
+        {
+            var p = NumberParts.Of(n);
+            NumberParts.Normalise(ref p.Mantissa, ref p.Little, NumberParts.CopyName);
+            return p;
+        }
+
+        var pa = Copied(a);
+        var pb = Copied(b);
+        return op switch
+        {
+            "+" => (NumberParts.Add(ref pa, ref pb) ? pb : pa).ToNumber(),
+            "-" => Subtracted(ref pa, pb),
+            "*" => (NumberParts.Mul(ref pa, pb) ? NumberParts.Zero : pa).ToNumber(),
+            "/" => (NumberParts.Div(ref pa, pb) ? NumberParts.Zero : pa).ToNumber(),
+            "<" or "<=" => NumberParts.LT(pa, pb),
+            _ => NumberParts.GT(pa, pb),
+        };
+
+        static BigNumber Subtracted(ref NumberParts pa, NumberParts pb)
+        {
+            NumberParts.Sub(ref pa, pb);
+            return pa.ToNumber();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OperatorsAndPow))]
+    public void The_short_ways_give_bit_for_bit_what_the_long_way_the_cores_and_the_reference_give_over_a_seeded_table(string op)
+    {
+        var r = new Random(20270103 + op.Length + op[0]);
+        int pairs = 20000;
+        int inShortForm = 0;
+        for (int k = 0; k < pairs; k++)
+        {
+            var x = DrawOperand(r);
+            var y = r.Next(4) == 0 ? Beside(x, r) : DrawOperand(r);
+            int i = DrawInt(r);
+            float f = DrawFloat(r);
+            int n = r.Next(4) switch
+            {
+                0 => r.Next(-40, 41),
+                1 => r.Next(-3000, 3001),
+                2 => r.Next(int.MinValue, int.MaxValue),
+                _ => r.Next(2) == 0 ? int.MaxValue : int.MinValue,
+            };
+            if (SlowInReference(x, y, f))
+            {
+                continue;
+            }
+
+            if (InShortForm(x) && InShortForm(y))
+            {
+                inShortForm++;
+            }
+
+            string Case() => $"{x} {op} {y} (int {i}, float {f}, power {n})";
+
+            if (op == "Pow")
+            {
+                // The power of a number in short form is unwound into a loop; any other takes the recursion.
+                var powers = new (Func<string> Expected, Func<string> Actual)[]
+                {
+                    (() => Fields(ReferenceBigNumber.Pow(Old(x), n)), () => Fields(BigNumber.Pow(New(x), n))),
+                    (() => Fields(ReferenceBigNumber.Pow(Old(x), f)), () => Fields(BigNumber.Pow(New(x), f))),
+                    (() => Fields(ReferenceBigNumber.Pow(x.Mantissa, n)), () => Fields(BigNumber.Pow(x.Mantissa, n))),
+                };
+                foreach (var (expected, actual) in powers)
+                {
+                    var want = Outcome(expected);
+                    var got = Outcome(actual);
+                    Assert.True(want == got, $"{Case()}: expected {want}, got {got}");
+                }
+
+                continue;
+            }
+
+            // The operator on two numbers, with its operands after it, beside its long way, the cores and the reference.
+            string Now(Func<BigNumber, BigNumber, object?> apply)
+            {
+                var a = New(x);
+                var b = New(y);
+                return Outcome(() => Describe(apply(a, b)) + " | operands after: " + Fields(a) + " " + Fields(b));
+            }
+
+            var oldA = Old(x);
+            var oldB = Old(y);
+            var reference = Outcome(() => Describe(Apply(op, oldA, oldB)) + " | operands after: " + Fields(oldA) + " " + Fields(oldB));
+            var shortWay = Now((a, b) => ApplyToNumbers(op, a, b));
+            Assert.True(reference == shortWay, $"operator, {Case()}: expected {reference}, got {shortWay}");
+            var longWay = Now((a, b) => LongWay(op, a, b));
+            Assert.True(reference == longWay, $"long way, {Case()}: expected {reference}, got {longWay}");
+            var cores = Now((a, b) => Cores(op, a, b));
+            Assert.True(reference == cores, $"cores, {Case()}: expected {reference}, got {cores}");
+
+            // The other four operand combinations, whose int and float operands have short ways of their own.
+            var combinations = new (Func<object?> Expected, Func<object?> Actual)[]
+            {
+                (() => Apply(op, (dynamic)i, Old(y)), () => Apply(op, (dynamic)i, New(y))),
+                (() => Apply(op, Old(x), (dynamic)i), () => Apply(op, New(x), (dynamic)i)),
+                (() => Apply(op, Old(x), (dynamic)f), () => Apply(op, New(x), (dynamic)f)),
+                (() => Apply(op, (dynamic)f, Old(y)), () => Apply(op, (dynamic)f, New(y))),
+            };
+            foreach (var (expected, actual) in combinations)
+            {
+                var want = Outcome(() => Describe(expected()));
+                var got = Outcome(() => Describe(actual()));
+                Assert.True(want == got, $"with int or float, {Case()}: expected {want}, got {got}");
+            }
+        }
+
+        // Both operands in the short ways' form in a good share of the table, so that they are what is compared here.
+        Assert.True(inShortForm > pairs / 5, $"only {inShortForm} of {pairs} pairs were both in short form");
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
