@@ -42,6 +42,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "autosave-frames")
+        {
+            Environment.ExitCode = Tools.AutosaveRun.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "frames-one")
         {
             Tiers.BoardFrameRun.RunOne(args[1..]);

@@ -20,7 +20,7 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation, no external addresses, no start-up notices, no
+    /// game starts them (TPS 120, seed 1, the default save path, the save writer that writes at once, short notation, no external addresses, no start-up notices, no
     /// autobuyer's presses under way) and no audit of the progress points. <c>StaticStateResetTests</c> holds it to
     /// every class-level value of the game. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
@@ -31,6 +31,7 @@ public abstract class StaticStateTest
         ConsistantTPS.tps = new BigNumber(120);
         SeededRand.seed = 1;
         Saves.savePath = null;
+        SaveWriter.UseInline();
         BigNumber.LongNotation = false;
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";

@@ -95,6 +95,9 @@ public class GameController : Component
         column = new TierColumn(this, gate);
     }
 
+    /// <summary>The saving of this board.</summary>
+    internal BoardSaving Saving => saving;
+
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => saving.LastLoad;
 
@@ -273,7 +276,7 @@ public class GameController : Component
 
         // Reported once the tier is there: a press that was rolled back reports no count the board never had.
         Leaderboard();
-        Save();
+        SaveQueued();
     }
 
     /// <summary>
@@ -366,6 +369,12 @@ public class GameController : Component
     /// to load or that a newer version wrote.
     /// </summary>
     public void Save() => saving.Save();
+
+    /// <summary>
+    /// <see cref="Save"/> without waiting for the file: the payload is made now, the save writer writes it, and a
+    /// failure reaches the status line in a later frame. After a tier is added, so the frame goes on meanwhile.
+    /// </summary>
+    public void SaveQueued() => saving.SaveQueued();
 
     /// <summary>
     /// Whether the board may be written now. Every save asks, the autosave included; a board whose state is

@@ -143,7 +143,7 @@ public class SandboxController : GameController
             return true;
         }
 
-        Save();
+        SaveQueued();
         return true;
     }
 
