@@ -11,6 +11,10 @@ namespace TierTower.Engine.Input;
 /// over as if it were not there, a part of a scroll area's content that is clipped away is never hit, nor anything
 /// in a <see cref="PictureOnly"/> subtree; while a modal <see cref="Dialog"/> is in the tree and active, only the
 /// front-most dialog's objects are hit. Of what is hit, the last drawn is in front and wins.
+/// <para>In a world that draws (<see cref="World.Draws"/>), what lies inside a scroll area is hit only where it was
+/// drawn in the last visible draw list (<see cref="SceneObject.InView"/>): the rows of a long column that the list
+/// passed over, wholly outside the area's view, are passed over here too, without a walk of their objects. The player
+/// can only point at what was drawn.</para>
 /// </summary>
 public sealed class HitTest(World world)
 {
@@ -22,13 +26,14 @@ public sealed class HitTest(World world)
     {
         Probes++;
         var found = default(Found);
+        var drawn = world.Draws ? world.VisibleBuilds : 0;
         if (FrontDialog()?.gameObject is { } modal)
         {
             var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
             var clip = InheritedClip(modal);
             if (clip is not { } c || c.Contains(point))
             {
-                Visit(modal, parentWorld, clip, point, ref found);
+                Visit(modal, parentWorld, clip, point, drawn, ref found);
             }
         }
         else
@@ -37,7 +42,7 @@ public sealed class HitTest(World world)
             {
                 foreach (var root in scene.RootList)
                 {
-                    Visit(root, Matrix3x2.Identity, null, point, ref found);
+                    Visit(root, Matrix3x2.Identity, null, point, drawn, ref found);
                 }
             }
         }
@@ -99,10 +104,13 @@ public sealed class HitTest(World world)
 
     private static bool IsClickable(Component c) => c is IPointerTarget { AcceptsPointer: true } && c.enabled;
 
-    /// <summary>Visits an object whose clip (if any) contains the point, then its children.</summary>
-    private static void Visit(SceneObject obj, Matrix3x2 parentWorld, AxisRect? clip, Vector2 point, ref Found found)
+    /// <summary>
+    /// Visits an object whose clip (if any) contains the point, then its children. Below a scroll area, an object not
+    /// drawn in visible list <paramref name="drawn"/> (0: none is known) is passed over with its subtree.
+    /// </summary>
+    private static void Visit(SceneObject obj, Matrix3x2 parentWorld, AxisRect? clip, Vector2 point, long drawn, ref Found found)
     {
-        if (!obj.ActiveSelf)
+        if (!obj.ActiveSelf || (clip != null && drawn != 0 && obj.DrawnIn != drawn))
         {
             return;
         }
@@ -147,7 +155,7 @@ public sealed class HitTest(World world)
 
         foreach (var child in obj.ChildList)
         {
-            Visit(child, m, childClip, point, ref found);
+            Visit(child, m, childClip, point, drawn, ref found);
         }
     }
 
