@@ -48,6 +48,18 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "autobuyers")
+        {
+            Tools.AutobuyersRun.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "autobuyers-one")
+        {
+            Tools.AutobuyersRun.RunOne(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "frames-one")
         {
             Tiers.BoardFrameRun.RunOne(args[1..]);
