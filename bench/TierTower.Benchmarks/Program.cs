@@ -30,6 +30,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "load-loop")
+        {
+            Environment.ExitCode = Tools.LoadRun.Loop(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "load-once")
         {
             Environment.ExitCode = Tools.LoadRun.Once(args[1..]);

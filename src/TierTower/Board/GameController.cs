@@ -131,7 +131,10 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            column.Rebuild(header, slider_ammnt, ver);
+            using (BigLoad.Hold(slider_ammnt))
+            {
+                column.Rebuild(header, slider_ammnt, ver);
+            }
         }
         else
         {

@@ -129,14 +129,10 @@ public class GenericController : Component, IViewListener
 
     /// <summary>
     /// Whether the labels and bars of this tier are brought up to date now: on a demo tier and on one no drawn world
-    /// holds, always; on a board that is drawn, at its first tick batch, while the tier was drawn in the last frame, and as it comes into view
+    /// holds, always; on a board that is drawn, while the tier was drawn in the last frame, and as it comes into view
     /// (<see cref="CameIntoView"/>), before it is drawn again. What a row shows is only seen while it is drawn.
     /// </summary>
-    protected bool DisplayShown => demo || catchingUp || !displayedOnce || gameObject?.Scene?.World is not { Draws: true } || gameObject.InView;
-
-    // The tier's display has been brought up to date once, by a tick batch: until then it is, seen or not, so that a
-    // row just made or loaded shows its tier from its first frame, as it did before it was ever drawn.
-    private bool displayedOnce;
+    protected bool DisplayShown => demo || catchingUp || gameObject?.Scene?.World is not { Draws: true } || gameObject.InView;
 
     /// <summary>The tier is about to be drawn after frames out of view: its labels and bars catch up with its state.</summary>
     public void CameIntoView()
@@ -202,7 +198,6 @@ public class GenericController : Component, IViewListener
         }
 
         UpdateDisplay();
-        displayedOnce = true;
 
         // Every change the game makes to a share is told as it happens; this also catches a field written from outside.
         ShareChanged();
