@@ -58,26 +58,6 @@ public sealed class OffscreenDisplayTests : StaticStateTest
         return flags;
     }
 
-    /// <summary>Presses every enabled button of every tier by its flag, last tier first, the next-tier button first of all.</summary>
-    private static void PressAll(GameController game)
-    {
-        if (game.next_button is { interactable: true } next)
-        {
-            next.onClick.Invoke();
-        }
-
-        for (var i = game.sliders.Count - 1; i >= 0; i--)
-        {
-            foreach (var button in game.sliders[i].GetComponentsInChildren<Button>())
-            {
-                if (button.interactable && button.enabled && !button.gameObject.IsDestroyed)
-                {
-                    button.onClick.Invoke();
-                }
-            }
-        }
-    }
-
     private static byte[] Payload(GameController game) =>
         Saves.SlidersToByteArray(game.sliders, game.sliders.Count, game.presLevel, SeededRand.seed, game.Seeded);
 
@@ -136,8 +116,8 @@ public sealed class OffscreenDisplayTests : StaticStateTest
         {
             if (frame % 7 == 0)
             {
-                PressAll(scrolled.Game);
-                PressAll(everyRow.Game);
+                CachedTextTests.PressAll(scrolled.Game);
+                CachedTextTests.PressAll(everyRow.Game);
             }
 
             // Each runs a frame of its own, after which the rows are compared too. Small steps, jumps of a page and back
