@@ -12,6 +12,18 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "played-time")
+        {
+            Environment.ExitCode = Tools.PlayedTime.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "away")
+        {
+            Environment.ExitCode = Tools.AwayRun.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "flips")
         {
             Environment.ExitCode = Tools.FlipSweep.Run(args[1..]);

@@ -9,7 +9,7 @@ namespace TierTower.Desktop;
 /// transform: commands that are only moved and scaled are drawn straight in pixels (text snapped to whole
 /// pixels, so it stays sharp); rotated or skewed ones go through the rlgl matrix. Clips become scissor
 /// rectangles in the texture's pixels. Text is laid out line by line in its box, vertically centred, and
-/// shrunk to the box's width when a line would not fit. Pictures are kept as images (<see cref="PictureCache"/>).
+/// shrunk to the box's width when a line would not fit. Polylines are drawn a segment at a time. Pictures are kept as images (<see cref="PictureCache"/>).
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -157,7 +157,7 @@ internal sealed class CanvasRenderer : IDisposable
                 continue;
             }
 
-            if (premultiplied && c.Kind is DrawKind.Rect or DrawKind.Text)
+            if (premultiplied && c.Kind is DrawKind.Rect or DrawKind.Text or DrawKind.Lines)
             {
                 BeginCanvasBlending();
                 premultiplied = false;
@@ -170,6 +170,9 @@ internal sealed class CanvasRenderer : IDisposable
                     break;
                 case DrawKind.Text:
                     DrawText(c);
+                    break;
+                case DrawKind.Lines:
+                    DrawLines(c);
                     break;
                 case DrawKind.PushClip:
                     PushClip(c.Clip);
@@ -215,6 +218,10 @@ internal sealed class CanvasRenderer : IDisposable
             else if (c.Kind == DrawKind.Text)
             {
                 DrawText(c);
+            }
+            else if (c.Kind == DrawKind.Lines)
+            {
+                DrawLines(c);
             }
         }
     }
@@ -287,6 +294,35 @@ internal sealed class CanvasRenderer : IDisposable
         else
         {
             Raylib.DrawRectangleLinesEx(rec, t, line);
+        }
+    }
+
+    /// <summary>
+    /// A polyline: each segment a quad of the line's width in pixels, through the command's transform (its points are
+    /// in local units, y up, so they skip the box's flip).
+    /// </summary>
+    private void DrawLines(in DrawCommand c)
+    {
+        var points = c.Points.Span;
+        if (points.Length < 2 || c.Color.A == 0 || !(c.Outline > 0f))
+        {
+            return;
+        }
+
+        var m = c.Transform * toPixels;
+        var thick = c.Outline * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        if (!(thick > 0f))
+        {
+            return;
+        }
+
+        var color = ToColor(c.Color);
+        var from = Vector2.Transform(points[0], m);
+        for (var i = 1; i < points.Length; i++)
+        {
+            var to = Vector2.Transform(points[i], m);
+            Raylib.DrawLineEx(from, to, thick, color);
+            from = to;
         }
     }
 

@@ -20,7 +20,7 @@ namespace TierTower.Desktop;
 /// </summary>
 /// <param name="onQuit">The quit hook (the game's saves the board on screen).</param>
 /// <param name="storesWindow">Whether the window's place is stored in the preferences at close.</param>
-internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry, string startScene, Action onQuit, bool storesWindow = true)
+internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry, string startScene, Action onQuit, bool storesWindow = true) : IDisposable
 {
     public const string Title = "Tier Tower";
 
@@ -234,10 +234,25 @@ internal sealed class DesktopApp(DesktopOptions options, SceneRegistry registry,
                 Raylib.UnloadRenderTexture(canvas);
             }
 
-            Platform.Install(audio: new SilentAudio());
-            audio?.Dispose();
-            renderer?.Dispose();
+            Dispose();
         }
+    }
+
+    /// <summary>
+    /// Lets the sound device and the renderer's textures go, the game's audio first set back to silence; what
+    /// <see cref="Run"/> does as it ends, and safe to call again.
+    /// </summary>
+    public void Dispose()
+    {
+        if (audio != null)
+        {
+            Platform.Install(audio: new SilentAudio());
+            audio.Dispose();
+            audio = null;
+        }
+
+        renderer?.Dispose();
+        renderer = null;
     }
 
     private void StoreWindow()

@@ -23,44 +23,53 @@ internal sealed class DisplayProbe : IDisposable
     /// Connects to the display. Returns null and says why, in words for the player, when there is none;
     /// else a probe to dispose once the window is open.
     /// </summary>
-    public static unsafe DisplayProbe? Connect(out string why)
+    public static DisplayProbe? Connect(out string why)
     {
-        why = "";
         var probe = new DisplayProbe();
+        try
+        {
+            why = probe.Open();
+            if (why.Length > 0)
+            {
+                return null;
+            }
+
+            var open = probe;
+            probe = null;
+            return open;
+        }
+        finally
+        {
+            probe?.Dispose();
+        }
+    }
+
+    /// <summary>Connects this probe to the display; "" when it is connected (or a display is assumed), else why not.</summary>
+    private unsafe string Open()
+    {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            return probe;
+            return "";
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            why = "there is no display (DISPLAY is not set)";
-            return null;
+            return "there is no display (DISPLAY is not set)";
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out probe.library) && !NativeLibrary.TryLoad("libX11.so", out probe.library))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out library) && !NativeLibrary.TryLoad("libX11.so", out library))
         {
-            why = "the X11 library (libX11.so.6) is not installed";
-            return null;
+            return "the X11 library (libX11.so.6) is not installed";
         }
 
-        if (!NativeLibrary.TryGetExport(probe.library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(probe.library, "XCloseDisplay", out probe.close))
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out close))
         {
-            probe.Dispose();
-            why = "the X11 library cannot open displays";
-            return null;
+            return "the X11 library cannot open displays";
         }
 
-        probe.connection = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (probe.connection == 0)
-        {
-            probe.Dispose();
-            why = "the display " + display + " cannot be reached";
-            return null;
-        }
-
-        return probe;
+        connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        return connection == 0 ? "the display " + display + " cannot be reached" : "";
     }
 
     public unsafe void Dispose()

@@ -14,7 +14,7 @@ namespace TierTower.Desktop;
 /// drawn again when it first shows, when its size on screen or its opacity changes, and when its content changes,
 /// but then at most every <see cref="RefreshFrames"/> frames (the pictures take turns, so a frame redraws only a
 /// share of them): an animated picture on screen lags its scene by a few frames at most. A picture wholly off the
-/// canvas is neither drawn nor redrawn. A picture with a clip inside it, or too large for a slot, is drawn live.</para>
+/// canvas is neither drawn nor redrawn. A picture with a clip or a polyline inside it, or too large for a slot, is drawn live.</para>
 /// <para>The atlas is stored premultiplied (the canvas's blending, into a cleared slot) and blitted with
 /// premultiplied blending.</para>
 /// </summary>
@@ -138,7 +138,7 @@ internal sealed class PictureCache : IDisposable
         for (var i = start + 1; i < end; i++)
         {
             var c = list[i];
-            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.Lines)
             {
                 return true;
             }

@@ -93,7 +93,8 @@ internal static class Program
         // The frame goes on while a save is written and flushed; the quit hook waits for the last one.
         SaveWriter.UseBackground();
         GameScenes.OnStart(Environment.GetEnvironmentVariable, services.Notices);
-        return new DesktopApp(options, registry, scene, GameScenes.OnQuit).Run(windowProblem);
+        using var app = new DesktopApp(options, registry, scene, GameScenes.OnQuit);
+        return app.Run(windowProblem);
     }
 
     /// <summary>
@@ -121,7 +122,8 @@ internal static class Program
         Platform.Install(log: FileLog.StderrOnly(clock), prefs: FilePreferenceStore.ForThisRun(), app: new ProcessAppServices(), clock: clock, audio: new SilentAudio(), games: new NoGamesService());
         var registry = new SceneRegistry();
         AlreadyRunningScene.Register(registry, folder);
-        new DesktopApp(options, registry, AlreadyRunningScene.Name, () => { }, storesWindow: false).Run(null);
+        using var app = new DesktopApp(options, registry, AlreadyRunningScene.Name, () => { }, storesWindow: false);
+        app.Run(null);
         return AlreadyRunningExit;
     }
 

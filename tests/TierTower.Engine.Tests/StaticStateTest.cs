@@ -12,6 +12,10 @@ public abstract class StaticStateTest
 {
     protected StaticStateTest() => ResetStatics();
 
-    /// <summary>The one reset of the engine's static state: fresh in-memory services and a fresh frame clock.</summary>
-    public static void ResetStatics() => InMemoryPlatform.Install();
+    /// <summary>The one reset of the engine's static state: fresh in-memory services, a fresh frame clock and full motion.</summary>
+    public static void ResetStatics()
+    {
+        InMemoryPlatform.Install();
+        Engine.Widgets.Motion.Reduced = false;
+    }
 }

@@ -68,7 +68,7 @@ public sealed class TestingUseTests
         type.Namespace is { } ns && (ns == Testing || ns.StartsWith(Testing + ".", StringComparison.Ordinal));
 
     /// <summary>Every type a type names: its bases, its members' signatures and locals, and what its methods' code refers to.</summary>
-    private static IEnumerable<Type> TypesUsedBy(Type type)
+    private static List<Type> TypesUsedBy(Type type)
     {
         var found = new List<Type>();
         Add(found, type.BaseType);

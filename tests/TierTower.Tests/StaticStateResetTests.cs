@@ -13,6 +13,8 @@ public sealed class StaticStateResetTests : StaticStateTest
         ["NumberParts.toldOfNaN"] = "the log told of a NaN mantissa: the reset installs a new log, which is told again",
         ["Saves.Replaced"] = "keyed by file store: the reset installs a new store, which has none",
         ["TierPurchase.ByButton"] = "keyed by button: each test makes its own buttons",
+        ["KeyMap.Defaults"] = "the table's own keys, filled once when the class starts and never changed",
+        ["PlayerOptions.Told"] = "a set of texts the check cannot fill; the reset empties it (PlayerOptions.ForgetTold)",
     };
 
     [Fact]

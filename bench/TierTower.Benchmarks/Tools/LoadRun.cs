@@ -119,16 +119,20 @@ internal static class LoadRun
         }
 
         Directory.CreateDirectory(dir);
-        WriteSave(dir, o.Tiers[0], o);
+        WriteSave(dir, o.Tiers[0], o, new SystemClock());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{o.Tiers[0]} tiers, seed {o.Seed}, prestige {o.Prestige}, level {o.Level}: saved to {Path.Combine(dir, "save.dat")}"));
         return 0;
     }
 
-    private static void WriteSave(string dir, int tiers, BoardArgs o)
+    /// <summary>
+    /// Writes the board; its record says it was last played at the time of <paramref name="clock"/> (the machine's, for a
+    /// save the app opens: it opens with no time away to play), or at the in-memory clock's.
+    /// </summary>
+    private static void WriteSave(string dir, int tiers, BoardArgs o, IClock? clock = null)
     {
         InMemoryPlatform.Install(o.Seed);
-        Platform.Install(files: new DiskFileStore(dir));
+        Platform.Install(files: new DiskFileStore(dir), clock: clock);
         var board = SeededBoard.Build(tiers, o.Seed);
         board.Grow(o.Level, o.Prestige);
         board.Game.Save();

@@ -16,8 +16,8 @@ namespace TierTower.Benchmarks.Tools;
 /// greedy and plain: every third of a second of game time it presses the next-tier button when it is
 /// enabled, else every enabled button of every tier, last tier first. Nothing is paid or granted that the
 /// board would not allow.
-/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED]</c>
-/// (10 tiers and seed 7 by default), then
+/// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- played-save DIR [TIERS] [SEED] [--away HOURS]</c>
+/// (10 tiers and seed 7 by default; the board's record says it was last played now, or HOURS ago), then
 /// <c>xvfb-run -a dotnet run --project src/TierTower.Desktop -- --data-dir DIR --screenshot shot.png</c>.</para>
 /// </summary>
 internal static class PlayedSave
@@ -29,22 +29,27 @@ internal static class PlayedSave
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED]");
+            Console.Error.WriteLine("usage: played-save DIR [TIERS] [SEED] [--away HOURS]");
             return 2;
+        }
+
+        // The board's record takes the machine's time at the save, as the app's would (or that long ago with --away).
+        var awayAt = Array.IndexOf(args, "--away");
+        var away = 0d;
+        if (awayAt >= 0)
+        {
+            away = awayAt + 1 < args.Length ? double.Parse(args[awayAt + 1], CultureInfo.InvariantCulture) : 0d;
+            args = [.. args[..awayAt], .. args[Math.Min(args.Length, awayAt + 2)..]];
         }
 
         var dir = Path.GetFullPath(args[0]);
         var tiers = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7;
-        if (File.Exists(Path.Combine(dir, "save.dat")))
+        if (!InstallOn("played-save", dir, seed, TimeSpan.FromHours(away)))
         {
-            Console.Error.WriteLine("played-save: " + dir + " already holds a save.dat; give an empty directory.");
             return 2;
         }
 
-        Directory.CreateDirectory(dir);
-        InMemoryPlatform.Install(seed);
-        Platform.Install(files: new DiskFileStore(dir));
         var (game, turns) = Play(MainGameScene.Name, tiers, seed);
         var kinds = game.sliders.Select(t => t.GetComponent<GenericController>()!.GetType().Name.Replace("Controller", "", StringComparison.Ordinal));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -62,15 +67,7 @@ internal static class PlayedSave
     public static (GameController Game, int Turns) Play(string scene, int tiers, int seed, int[]? kinds = null)
     {
         kinds ??= [TierKind.Generator, TierKind.GeneratorGen, TierKind.Discount, TierKind.Lock, TierKind.InsaneLock, TierKind.Multiplier, TierKind.Slider];
-        var registry = new SceneRegistry();
-        MainGameScene.Register(registry);
-        SandBoxScene.Register(registry);
-        var host = new HeadlessHost(registry, inMemoryServices: false);
-        host.LoadScene(scene);
-        host.Step();
-        var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
-        // A new board draws its seed from the engine's random numbers; the one asked for replaces it before the first tier.
-        SeededRand.seed = seed;
+        var (host, game) = Open(scene, seed);
 
         var turns = 0;
         var chosen = 0;
@@ -91,6 +88,42 @@ internal static class PlayedSave
 
         game.Save();
         return (game, turns);
+    }
+
+    /// <summary>
+    /// The in-memory services with the disk's files of <paramref name="dir"/>, which must hold no save yet (made when
+    /// missing); false, told on stderr under the name of <paramref name="command"/>, when it holds one. The clock is the
+    /// machine's time <paramref name="ago"/> before now, held there, so the board's record says it was last played then,
+    /// as the app's would (at once, by default: the app opens it with no time away).
+    /// </summary>
+    public static bool InstallOn(string command, string dir, int seed, TimeSpan ago = default)
+    {
+        if (File.Exists(Path.Combine(dir, "save.dat")))
+        {
+            Console.Error.WriteLine(command + ": " + dir + " already holds a save.dat; give an empty directory.");
+            return false;
+        }
+
+        Directory.CreateDirectory(dir);
+        InMemoryPlatform.Install(seed);
+        Platform.Install(files: new DiskFileStore(dir), clock: new FixedClock(new SystemClock().UtcNow - ago));
+        return true;
+    }
+
+    /// <summary>The board of scene <paramref name="scene"/> opened headless on the services installed now, its first frame run, on <paramref name="seed"/>.</summary>
+    public static (HeadlessHost Host, GameController Game) Open(string scene, int seed)
+    {
+        var registry = new SceneRegistry();
+        MainGameScene.Register(registry);
+        SandBoxScene.Register(registry);
+        var host = new HeadlessHost(registry, inMemoryServices: false);
+        host.LoadScene(scene);
+        host.Step();
+        var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
+
+        // A new board draws its seed from the engine's random numbers; the one asked for replaces it before the first tier.
+        SeededRand.seed = seed;
+        return (host, game);
     }
 
     /// <summary>One turn of the greedy player: the next-tier button when it is enabled, else every enabled button of every tier, last tier first.</summary>

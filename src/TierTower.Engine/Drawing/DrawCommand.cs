@@ -26,6 +26,14 @@ public enum DrawKind
     PushPicture,
 
     PopPicture,
+
+    /// <summary>
+    /// A polyline through <see cref="DrawCommand.Points"/>, given in the box's local units (y up, as the box's corners
+    /// are), <see cref="DrawCommand.Outline"/> units wide, in <see cref="DrawCommand.Color"/>. Every point lies in the
+    /// box (<see cref="DrawCommand.Width"/> × <see cref="DrawCommand.Height"/>), so the cull takes it as it takes a
+    /// <see cref="Rect"/>. Fewer than two points draw nothing.
+    /// </summary>
+    Lines,
 }
 
 public enum TextAlign
@@ -53,7 +61,8 @@ public readonly record struct DrawCommand(
     float FontSize = 0f,
     TextAlign Align = TextAlign.Center,
     AxisRect Clip = default,
-    object? Source = null);
+    object? Source = null,
+    ReadOnlyMemory<Vector2> Points = default);
 
 /// <summary>An axis-aligned rectangle in canvas coordinates.</summary>
 public readonly record struct AxisRect(float MinX, float MinY, float MaxX, float MaxY)

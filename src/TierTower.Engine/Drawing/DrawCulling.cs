@@ -1,7 +1,7 @@
 namespace TierTower.Engine.Drawing;
 
 /// <summary>
-/// Leaves out of a draw list what cannot reach a pixel: a box or a text whose bounds lie wholly outside the
+/// Leaves out of a draw list what cannot reach a pixel: a box, a text or a polyline whose bounds lie wholly outside the
 /// clip that encloses it (a row scrolled out of its scroll area). A tall board draws thousands of labels, nearly
 /// all of them out of view; measuring and drawing them would cost a host far more than building the list.
 /// The bounds taken for a text are generous (it may be shrunk to its box's width, never grown past its lines),

@@ -11,7 +11,8 @@ namespace TierTower.Engine.Drawing;
 /// everything below them. Scroll areas clip their content: each <see cref="DrawKind.PushClip"/> carries the
 /// clip already intersected with the enclosing ones. A disabled button's content is drawn dimmed. A picture (an
 /// object with an enabled <see cref="PictureOnly"/>) is bracketed by <see cref="DrawKind.PushPicture"/> and
-/// <see cref="DrawKind.PopPicture"/>, so a host can keep it as one image.
+/// <see cref="DrawKind.PopPicture"/>, so a host can keep it as one image. The object with the keyboard's focus gets its
+/// ring (<see cref="FocusWalk"/>) after everything on it and below it.
 /// <para>Two lists: <see cref="Build(World, List{DrawCommand})"/> holds everything, every row of a scroll area in view
 /// or not (what tests read); <see cref="BuildVisible"/> only what can show, which is what a host draws.</para>
 /// </summary>
@@ -30,7 +31,7 @@ public static class DrawListBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(list);
-        new Walk(list, 0).Scenes(world);
+        new Walk(list, 0, world.Dispatcher.KeyFocus).Scenes(world);
     }
 
     /// <summary>
@@ -46,11 +47,11 @@ public static class DrawListBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(list);
-        new Walk(list, ++world.VisibleBuilds).Scenes(world);
+        new Walk(list, ++world.VisibleBuilds, world.Dispatcher.KeyFocus).Scenes(world);
     }
 
     /// <summary>One build: its list, and the number of the visible list it makes (0 for the whole list).</summary>
-    private readonly struct Walk(List<DrawCommand> list, long build)
+    private readonly struct Walk(List<DrawCommand> list, long build, FocusWalk? focus)
     {
         private bool Visible => build > 0;
 
@@ -154,6 +155,11 @@ public static class DrawListBuilder
                 list.Add(new DrawCommand(DrawKind.PopClip, world, w, h, default));
             }
 
+            if (focus?.Focused?.gameObject == obj)
+            {
+                focus.DrawRing(obj, list, world, w, h);
+            }
+
             if (picture)
             {
                 list.Add(new DrawCommand(DrawKind.PopPicture, world, w, h, default, Source: obj));
@@ -222,14 +228,14 @@ public static class DrawListBuilder
             }
         }
 
-        /// <summary>Drops the boxes and texts appended from <paramref name="from"/> on that cannot show in <paramref name="clip"/>, as the cull does.</summary>
+        /// <summary>Drops the boxes, texts and lines appended from <paramref name="from"/> on that cannot show in <paramref name="clip"/>, as the cull does.</summary>
         private void KeepShown(int from, AxisRect clip)
         {
             var kept = from;
             for (var i = from; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.Kind is not (DrawKind.Rect or DrawKind.Text) || DrawCulling.MayShow(c, clip))
+                if (c.Kind is not (DrawKind.Rect or DrawKind.Text or DrawKind.Lines) || DrawCulling.MayShow(c, clip))
                 {
                     list[kept++] = c;
                 }

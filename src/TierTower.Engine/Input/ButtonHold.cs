@@ -81,7 +81,7 @@ internal sealed class ButtonHold
             return;
         }
 
-        if (!Button.Refresh())
+        if (!Button.RunRefresh())
         {
             End();
             return;

@@ -16,12 +16,16 @@ public static class EngineControls
 
     public static readonly Control Cancel = new("Esc", "closes the dialog in front; in a text box, ends typing", EngineKey.Escape, "Dialogs");
 
-    public static readonly Control EndEdit = new("Enter", "confirms the dialog in front; in a text box, ends typing", EngineKey.Enter, "Dialogs");
+    public static readonly Control EndEdit = new("Enter", "presses the focused button, else confirms the dialog in front; in a text box, ends typing", EngineKey.Enter, "Dialogs");
 
     public static readonly Control Erase = new("Backspace", "deletes the last character typed", EngineKey.Backspace, "Text boxes");
 
     public static readonly Control Paste = new("Ctrl+V", "pastes the clipboard's text (only what the box takes)", EngineKey.Paste, "Text boxes");
 
+    public static readonly Control FocusNext = new("Tab", "moves the focus (a ring) over the buttons of the screen or the dialog in front; Shift+Tab back", EngineKey.Tab, "Keyboard");
+
+    public static readonly Control FocusArrows = new("Down / Up", "moves the focus to the next button, and back", EngineKey.Down, "Keyboard", EngineKey.Up);
+
     /// <summary>Every engine control, pointer gestures first.</summary>
-    public static IReadOnlyList<Control> All { get; } = [Click, Wheel, Drag, Cancel, EndEdit, Erase, Paste];
+    public static IReadOnlyList<Control> All { get; } = [Click, Wheel, Drag, Cancel, EndEdit, Erase, Paste, FocusNext, FocusArrows];
 }

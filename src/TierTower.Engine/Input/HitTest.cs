@@ -10,7 +10,9 @@ namespace TierTower.Engine.Input;
 /// A point hits an object through the position, scale and rotation of all its parents; a disabled widget is passed
 /// over as if it were not there, a part of a scroll area's content that is clipped away is never hit, nor anything
 /// in a <see cref="PictureOnly"/> subtree; while a modal <see cref="Dialog"/> is in the tree and active, only the
-/// front-most dialog's objects are hit. Of what is hit, the last drawn is in front and wins.
+/// front-most dialog's objects are hit. Of what is hit, the last drawn is in front and wins. Besides what a
+/// click reaches, one walk finds what the pointer rests on (<see cref="PointerHit.Pointed"/>): disabled buttons and
+/// <see cref="HoverArea"/>s count there, for a card that explains them.
 /// <para>In a world that draws (<see cref="World.Draws"/>), what lies inside a scroll area is hit only where it was
 /// drawn in the last visible draw list (<see cref="SceneObject.InView"/>): the rows of a long column that the list
 /// passed over, wholly outside the area's view, are passed over here too, without a walk of their objects. The player
@@ -47,7 +49,7 @@ public sealed class HitTest(World world)
             }
         }
 
-        return new PointerHit(found.Target, found.Area, found.Front);
+        return new PointerHit(found.Target, found.Area, found.Front, found.Pointed);
     }
 
     /// <summary>Whether a canvas point lies inside an object's layout rectangle, through its full transform.</summary>
@@ -89,6 +91,7 @@ public sealed class HitTest(World world)
         public Component? Target;
         public ScrollArea? Area;
         public Component? Front;
+        public Component? Pointed;
     }
 
     private static bool Inside(SceneObject obj, Matrix3x2 world, Vector2 point)
@@ -140,10 +143,16 @@ public sealed class HitTest(World world)
             {
                 found.Target = c;
                 found.Front = c;
+                found.Pointed = c;
             }
-            else if (c is Button { repeats: true, enabled: true } && Inside(obj, m, point))
+            else if (c is Button { enabled: true } b && Inside(obj, m, point))
             {
-                found.Front = c;
+                found.Front = b.repeats ? c : found.Front;
+                found.Pointed = c;
+            }
+            else if (c is HoverArea { enabled: true } && Inside(obj, m, point))
+            {
+                found.Pointed = c;
             }
         }
 

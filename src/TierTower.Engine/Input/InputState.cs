@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace TierTower.Engine.Input;
@@ -9,6 +10,7 @@ namespace TierTower.Engine.Input;
 public sealed class InputState
 {
     /// <summary>Pointer position; null when the pointer is outside the canvas or unknown.</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "the mouse pointer, not a pointer type")]
     public Vector2? Pointer { get; set; }
 
     /// <summary>The primary button went down this frame.</summary>

@@ -6,7 +6,8 @@ namespace TierTower.Engine.Input;
 
 /// <summary>
 /// The frame's keys while no input box has the focus (the <see cref="PointerDispatcher"/> gives them here after the
-/// pointer), in the order they were pressed. Escape runs the front-most dialog's <see cref="Dialog.onCancel"/>; with no
+/// pointer), in the order they were pressed. The focus keys move the keyboard's focus (<see cref="FocusWalk"/>), and
+/// while a button has it, Enter and the key bound to press what is under the pointer press that button instead. Escape runs the front-most dialog's <see cref="Dialog.onCancel"/>; with no
 /// dialog in front it goes to the key bindings like any other key (a screen may bind it to its way back). Enter
 /// presses the front-most dialog's <see cref="Dialog.confirm"/>. Every other key goes to the
 /// <see cref="KeyBindings"/> of the scenes, the front one first, then to the registry's; the first binding that acts
@@ -18,6 +19,9 @@ namespace TierTower.Engine.Input;
 internal sealed class KeyDispatcher(World world, HitTest hits, PointerDispatcher pointer)
 {
     private ButtonHold? hold;
+
+    /// <summary>The keyboard's focus, which the focus keys move and Enter (or the key that presses what is under the pointer) presses.</summary>
+    public FocusWalk Focus { get; } = new(world, hits);
 
     /// <summary>Lets go of the key's hold (an input box took the keys).</summary>
     public void DropHold() => hold = null;
@@ -35,8 +39,20 @@ internal sealed class KeyDispatcher(World world, HitTest hits, PointerDispatcher
     public void Dispatch(InputState input)
     {
         ContinueHold(input);
+        Focus.Check();
         foreach (var key in input.Keys)
         {
+            if (MoveFocus(key, input))
+            {
+                continue;
+            }
+
+            if (Focus.Focused != null && (EngineControls.EndEdit.Has(key) || world.Registry.Keys.Hovered?.Has(key) == true)
+                && Focus.Press(b => Press(b, input, key, atPointer: false)))
+            {
+                continue;
+            }
+
             if (key == EngineControls.Cancel.Key)
             {
                 if (!CancelFrontDialog())
@@ -53,6 +69,31 @@ internal sealed class KeyDispatcher(World world, HitTest hits, PointerDispatcher
                 Bindings(key, input);
             }
         }
+    }
+
+    /// <summary>A focus key: Tab on (Shift+Tab back), Down on, Up back. False for any other key.</summary>
+    private bool MoveFocus(EngineKey key, InputState input)
+    {
+        int step;
+        if (EngineControls.FocusNext.Has(key))
+        {
+            step = input.IsHeld(EngineKey.Shift) ? -1 : 1;
+        }
+        else if (key == EngineControls.FocusArrows.Key)
+        {
+            step = 1;
+        }
+        else if (key == EngineControls.FocusArrows.Key2)
+        {
+            step = -1;
+        }
+        else
+        {
+            return false;
+        }
+
+        Focus.Move(step);
+        return true;
     }
 
     /// <summary>The main list the wheel scrolls when the pointer is over none: the first reachable one bound, front scene first.</summary>

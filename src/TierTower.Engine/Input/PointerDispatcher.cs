@@ -6,8 +6,9 @@ using TierTower.Engine.Widgets;
 namespace TierTower.Engine.Input;
 
 /// <summary>
-/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then typing
-/// into the focused input box, then, with no box focused, the keys (<see cref="KeyDispatcher"/>). What the pointer
+/// Routes the frame's input, in this order: the pointer (hover, wheel, press, drag, release and click), then the keys
+/// to a <see cref="KeyCatcher"/> that is catching, else typing into the focused input box, else, with no box focused,
+/// the keys (<see cref="KeyDispatcher"/>). What the pointer
 /// reaches is the <see cref="HitTest"/>'s answer.
 /// <list type="bullet">
 /// <item>A click is a press and a release on the same target without a drag in between; it goes to the front-most
@@ -47,6 +48,9 @@ public sealed class PointerDispatcher
     private bool dragging;
     private Component? hovered;
 
+    // What the pointer rests on, enabled or not (see Pointed).
+    private Component? pointed;
+
     // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
     private Component? dormant;
 
@@ -69,8 +73,33 @@ public sealed class PointerDispatcher
     /// <summary>The input box that has the keyboard focus, or null.</summary>
     public InputBox? Focused { get; private set; }
 
+    /// <summary>
+    /// Takes every key pressed while it is catching (<see cref="IKeyCatcher"/>) and its component runs; null, or a
+    /// catcher that is not catching, leaves the keys to the box, the dialogs and the bindings.
+    /// </summary>
+    public IKeyCatcher? KeyCatcher { get; set; }
+
     /// <summary>The pointer target under the pointer, or null.</summary>
     public Component? Hovered => hovered;
+
+    /// <summary>
+    /// What the pointer rests on, for a card that explains it: the front-most button under it, interactable or not, or
+    /// <see cref="HoverArea"/>, or other pointer target, as the pointer's last walk found it (<see cref="PointerHit.Pointed"/>),
+    /// for as long as the pointer stays on it and nothing takes it away (a modal dialog in front of it, a drag, the
+    /// object leaving the tree or turning inactive or disabled). Null otherwise. Like the hover, it costs no walk while
+    /// the pointer rests: a resting pointer is tested against this one object.
+    /// </summary>
+    public Component? Pointed => pointed;
+
+    /// <summary>The keyboard's focus: the button or switch that Enter presses, drawn with a ring.</summary>
+    public FocusWalk KeyFocus => keys.Focus;
+
+    /// <summary>
+    /// Where the pointer was at the last dispatch, in canvas units; null when it was outside the canvas. A hovered
+    /// target that shows something by the pointer (a chart's card) reads it, since a move over the same target is
+    /// no new hover.
+    /// </summary>
+    public Vector2? PointerPosition => lastPointer;
 
     /// <summary>How many times the dispatcher has walked the tree to hit-test a point.</summary>
     public long Probes => Hits.Probes;
@@ -110,6 +139,7 @@ public sealed class PointerDispatcher
         pressTarget = Alive(pressTarget);
         dormant = Alive(dormant);
         pointerRepeater = Alive(pointerRepeater);
+        pointed = Alive(pointed);
         if (dragTarget is Component { gameObject.IsDestroyed: true })
         {
             dragTarget = null;
@@ -157,11 +187,23 @@ public sealed class PointerDispatcher
         {
             lastPointer = null;
             dormant = null;
+            pointed = null;
             SetHover(null);
             if (input.Released)
             {
                 EndPress();
             }
+        }
+
+        if (KeyCatcher is { Catching: true } catcher && catcher is Component { IsRunning: true } owner)
+        {
+            foreach (var key in input.Keys)
+            {
+                CallbackGuard.Run(() => catcher.TakeKey(key), "key catch", owner);
+            }
+
+            keys.DropHold();
+            return;
         }
 
         if (Focused is { } box)
@@ -200,13 +242,20 @@ public sealed class PointerDispatcher
         lastPointer = point;
         Component? target = null;
         ScrollArea? area = null;
-        if (input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging))
+        var walk = input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging);
+        if (!walk && pointed != null && !StillPointed(pointed, point))
+        {
+            pointed = null;
+        }
+
+        if (walk)
         {
             dormant = null;
             var hit = Hits.At(point);
             target = hit.Target;
             area = hit.Area;
             pointerRepeater = hit.Front as Button is { repeats: true } repeater ? repeater : null;
+            pointed = dragging ? null : hit.Pointed;
             SetHover(target);
         }
         else if (hovered != null && !HitTest.Contains(hovered.gameObject, point))
@@ -244,6 +293,7 @@ public sealed class PointerDispatcher
             if (!dragging && dragArea != null && Vector2.Distance(point, pressPoint) > DragThreshold)
             {
                 dragging = true;
+                pointed = null;
                 SetHover(null);
                 (pressTarget as IPointerTarget)?.PointerHeld(false);
                 pressTarget = null;
@@ -271,6 +321,7 @@ public sealed class PointerDispatcher
     private void Press(Component? target, ScrollArea? area, Vector2 point)
     {
         EndPress();
+        keys.Focus.Clear();
         pressPoint = point;
         lastPoint = point;
         dragging = false;
@@ -335,6 +386,18 @@ public sealed class PointerDispatcher
         dragArea = null;
         dragging = false;
         mouseHold = null;
+    }
+
+    /// <summary>Whether the resting pointer is still on <paramref name="c"/>, and nothing has taken it away since the walk that found it.</summary>
+    private bool StillPointed(Component c, Vector2 point)
+    {
+        if (!c.IsRunning || !c.enabled || PictureOnly.Covers(c.gameObject) || !HitTest.Contains(c.gameObject, point))
+        {
+            return false;
+        }
+
+        // A modal dialog opened since: only what lies in the front-most one is still pointed at.
+        return Hits.FrontDialog() is not { } modal || c.gameObject.IsBelow(modal.gameObject);
     }
 
     private static T? Alive<T>(T? c)

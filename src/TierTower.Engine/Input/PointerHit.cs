@@ -10,4 +10,8 @@ namespace TierTower.Engine.Input;
 /// The front-most of <paramref name="Target"/> and the enabled repeating buttons there, interactable or not: what a
 /// hold there takes (a click passes a disabled button over, a hold waits on it), or null.
 /// </param>
-public readonly record struct PointerHit(Component? Target, ScrollArea? Area, Component? Front);
+/// <param name="Pointed">
+/// The front-most of <paramref name="Target"/>, the enabled buttons there (interactable or not) and the enabled
+/// <see cref="HoverArea"/>s: what the pointer rests on, for a card that explains it, or null.
+/// </param>
+public readonly record struct PointerHit(Component? Target, ScrollArea? Area, Component? Front, Component? Pointed = null);

@@ -59,6 +59,9 @@ public sealed class World
     private bool moveUnderWay;
     private Routine? moveHold;
 
+    // Raised whenever a component joins or leaves the running list, so a branch's list can be kept between frames.
+    private long runningVersion;
+
     public World(SceneRegistry registry)
     {
         Registry = registry;
@@ -87,6 +90,12 @@ public sealed class World
     /// order: those of a type that has an <c>onFrame</c> of its own.
     /// </summary>
     public IReadOnlyList<Component> Running => running;
+
+    /// <summary>Changes each time a component joins or leaves <see cref="Running"/>.</summary>
+    internal long RunningVersion => runningVersion;
+
+    /// <summary>Components placed in the tree that have not started yet (they start at the beginning of the next frame).</summary>
+    internal bool StartsPending => pendingStart.Count > 0;
 
     /// <summary>Visible draw lists built from this world (<see cref="Drawing.DrawListBuilder.BuildVisible"/>); the last one's number.</summary>
     internal long VisibleBuilds { get; set; }
@@ -306,6 +315,7 @@ public sealed class World
 
     private void InsertRunning(Component c)
     {
+        runningVersion++;
         // A component newer than every running one (the usual case) goes at the end.
         if (running.Count == 0 || running[^1].Serial < c.Serial)
         {
@@ -432,7 +442,11 @@ public sealed class World
         }
 
         pendingDestroy.Clear();
-        running.RemoveAll(c => c.gameObject.IsDestroyed);
+        if (running.RemoveAll(c => c.gameObject.IsDestroyed) > 0)
+        {
+            runningVersion++;
+        }
+
         pendingStart.RemoveAll(c => c.gameObject.IsDestroyed);
         foreach (var r in routines)
         {

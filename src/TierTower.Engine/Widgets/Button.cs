@@ -72,6 +72,12 @@ public sealed class Button : Widget, IPointerTarget
 
     private Glow? flash;
 
+    /// <summary>
+    /// While the listeners of a bulk press run: which press of it this is, from 1; 0 outside a bulk press. A listener that
+    /// counts bulk presses counts the one whose first press it sees.
+    /// </summary>
+    public int BulkPressIndex { get; private set; }
+
     /// <summary>The <see cref="bulkKey"/> was held when the pointer went down on the button.</summary>
     private bool bulkAtPress;
 
@@ -79,14 +85,20 @@ public sealed class Button : Widget, IPointerTarget
     /// How bright the button's flash is now (0 when none runs): its fill is mixed toward the style's
     /// <see cref="ButtonStyle.Flash"/> by this much.
     /// </summary>
-    public float FlashAmount => flash?.Amount ?? 0f;
+    public float FlashAmount => Motion.Reduced ? 0f : flash?.Amount ?? 0f;
 
     /// <summary>
     /// Flashes the button: its fill brightens at once and fades over <see cref="Glow.Seconds"/>. Whoever knows that
-    /// the press did something (a purchase that went through) calls it; a press alone does not flash.
+    /// the press did something (a purchase that went through) calls it; a press alone does not flash. With <see cref="Motion.Reduced"/> nothing flashes.
     /// <paramref name="strength"/> below 1 gives a softer flash (see <see cref="Glow"/> for flashes that overlap).
     /// </summary>
-    public void Flash(float strength = 1f) => (flash ??= new Glow()).Start(strength);
+    public void Flash(float strength = 1f)
+    {
+        if (!Motion.Reduced)
+        {
+            (flash ??= new Glow()).Start(strength);
+        }
+    }
 
     bool IPointerTarget.AcceptsPointer => interactable;
 
@@ -127,23 +139,31 @@ public sealed class Button : Widget, IPointerTarget
 
         PlaySound();
         var presses = 0;
-        while (presses < BulkLimit)
+        try
         {
-            if (refresh == null ? presses > 0 : !Refresh())
+            while (presses < BulkLimit)
             {
-                break;
-            }
+                if (refresh == null ? presses > 0 : !RunRefresh())
+                {
+                    break;
+                }
 
-            if (!interactable)
-            {
-                break;
-            }
+                if (!interactable)
+                {
+                    break;
+                }
 
-            presses++;
-            if (!onClick.InvokeGuarded(this))
-            {
-                break;
+                presses++;
+                BulkPressIndex = presses;
+                if (!onClick.InvokeGuarded(this))
+                {
+                    break;
+                }
             }
+        }
+        finally
+        {
+            BulkPressIndex = 0;
         }
 
         return presses;
@@ -157,7 +177,7 @@ public sealed class Button : Widget, IPointerTarget
     }
 
     /// <summary>Runs <see cref="refresh"/>, guarded; false (and logged) when it throws, which ends what asked for it.</summary>
-    internal bool Refresh()
+    internal bool RunRefresh()
     {
         if (refresh == null)
         {

@@ -72,13 +72,19 @@ public sealed class Label : Widget
     private Glow? pulse;
 
     /// <summary>How strong the label's pulse is now (0 when none runs).</summary>
-    public float PulseAmount => pulse?.Amount ?? 0f;
+    public float PulseAmount => Motion.Reduced ? 0f : pulse?.Amount ?? 0f;
 
     /// <summary>
     /// Pulses the label, for a number in it that has just changed: its text grows and brightens at once and returns
     /// to its size and colour over <see cref="Glow.Seconds"/>.
     /// </summary>
-    public void Pulse(float strength = 1f) => (pulse ??= new Glow()).Start(strength);
+    public void Pulse(float strength = 1f)
+    {
+        if (!Motion.Reduced)
+        {
+            (pulse ??= new Glow()).Start(strength);
+        }
+    }
 
     /// <summary>
     /// The text's bounds as the draw cull takes them, at the largest size a pulse draws it: as wide as the box (or two

@@ -4,7 +4,7 @@ namespace TierTower.Engine.Widgets;
 
 /// <summary>
 /// The engine's look: a dark palette and the styles its widgets take when they are given none (a button, a toggle, a
-/// bar, a scrollbar), which also draw the engine's own views (the local leaderboards). A game builds its own look on
+/// bar, a scrollbar, a chart), which also draw the engine's own views (the local leaderboards). A game builds its own look on
 /// this palette; screens name a colour or a style, never spell one, so a change of look is made in one place.
 /// </summary>
 public static class Theme
@@ -33,6 +33,24 @@ public static class Theme
     /// <summary>The peak of a label's pulse: the accent's light tint, which reads over dim and bright text alike.</summary>
     public static readonly Rgba Pulse = Rgba.Hex(0x9FE3FF);
 
+    /// <summary>
+    /// The ring around the button or switch that has the keyboard's focus: white, which no style outlines in, so it
+    /// stands apart from the accent, prestige and danger outlines alike.
+    /// </summary>
+    public static readonly Rgba FocusRing = Rgba.Hex(0xFFFFFF);
+
+    /// <summary>The width of the focus ring and its gap from the object's edge, in canvas units whatever the object's scale.</summary>
+    public const float FocusRingWidth = 3f;
+
+    public const float FocusRingGap = 3f;
+
+    /// <summary>
+    /// The colours of a chart's series, in the order they are taken: the accent, then an amber, a green, a rose and a
+    /// violet, told apart from each other and from the accent on the dark plot.
+    /// </summary>
+    public static readonly IReadOnlyList<Rgba> SeriesColors =
+        [Accent, Rgba.Hex(0xFFB74D), Rgba.Hex(0x81C784), Rgba.Hex(0xF48FB1), Rgba.Hex(0xB39DDB)];
+
     /// <summary>A plain button: a raised surface. What a button is unless it names another style.</summary>
     public static readonly ButtonStyle SecondaryButton = new() { Radius = 10f };
 
@@ -44,4 +62,7 @@ public static class Theme
 
     /// <summary>The thin bar at the right edge of a list that is longer than its view.</summary>
     public static readonly ScrollBarStyle ScrollBar = new();
+
+    /// <summary>A chart on a surface card, its plot darker, its first series in the accent.</summary>
+    public static readonly ChartStyle Chart = new();
 }

@@ -50,6 +50,8 @@ public class AutoController : Component
 
     private bool failureLogged;
 
+    private long presses;
+
     // Presses under way by units: what they buy flashes softly.
     internal static int pressing;
 
@@ -57,7 +59,10 @@ public class AutoController : Component
     /// Whether a unit is pressing a button now: the purchase behind it is a machine's, which flashes softly and pulses
     /// nothing (the tier's purchase asks), so a unit pressing every frame holds a soft glow instead of blinking.
     /// </summary>
-    public static bool Pressing => pressing > 0;
+    public static bool AnyPressing => pressing > 0;
+
+    /// <summary>Presses of an enabled button this unit made since its tier was built (not saved).</summary>
+    public long Presses => presses;
 
     /// <summary>Seconds between two presses at the current level.</summary>
     public float Seconds => seconds;
@@ -191,7 +196,7 @@ public class AutoController : Component
 
         if (view.title is { } title)
         {
-            title.text = view.nothingToPress && !active ? AutoVis.NothingToPress : Title();
+            title.text = view.nothingToPress && !active ? AutoVis.NothingToPressTitle : Title();
         }
 
         view.cont = this;
@@ -273,6 +278,7 @@ public class AutoController : Component
         pressing++;
         try
         {
+            presses++;
             button.onClick.Invoke();
         }
         finally

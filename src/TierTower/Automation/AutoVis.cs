@@ -2,6 +2,7 @@ using System.Globalization;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 using TierTower.Tiers;
 
 namespace TierTower.Automation;
@@ -49,7 +50,7 @@ public class AutoVis : Component, IViewListener
     public bool nothingToPress;
 
     /// <summary>The title of a unit that cannot be bought because its tier has nothing to press.</summary>
-    public const string NothingToPress = "A unit here would buy nothing";
+    public const string NothingToPressTitle = "A unit here would buy nothing";
 
     /// <summary>Activates or raises the linked unit.</summary>
     public void Upgrade() => cont?.Upgrade();
@@ -132,8 +133,9 @@ public class AutoVis : Component, IViewListener
     /// <summary>The unit has shown itself on this view.</summary>
     internal void Shown() => shownOnce = true;
 
-    // What the captions were last written from: the unit, its flag and its level (the prices follow from them).
-    private (AutoController Unit, bool Active, int Level)? captions;
+    // What the captions were last written from: the unit, its flag and its level (the prices follow from them), and the
+    // number style they were written in.
+    private (AutoController Unit, bool Active, int Level, int Notation)? captions;
 
     /// <summary>The captions of the two buttons, from the linked unit: the price of the next step and the refund.</summary>
     public override void onFrame()
@@ -159,7 +161,7 @@ public class AutoVis : Component, IViewListener
         }
 
         // A caption someone else wrote over is written again, as it was every frame.
-        var from = (cont, cont.active, cont.level);
+        var from = (cont, cont.active, cont.level, NumberText.Notation);
         if (captions == from && (upgradeText == null || ReferenceEquals(upgradeText.text, upgradeShown)) && (downgradeText == null || ReferenceEquals(downgradeText.text, downgradeShown)))
         {
             return;
@@ -182,5 +184,5 @@ public class AutoVis : Component, IViewListener
 
     private string? downgradeShown;
 
-    private static string Points(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " pt" : " pts");
+    private static string Points(int n) => NumberText.Count(n) + (n == 1 ? " pt" : " pts");
 }

@@ -4,6 +4,7 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
+using TierTower.Numbers;
 
 namespace TierTower.Automation;
 
@@ -97,13 +98,13 @@ public class AutobuyersController : Component
         Total = Budget(prestige, []);
         if (totalText != null)
         {
-            totalText.text = "points left of " + Total.ToString(CultureInfo.InvariantCulture);
+            totalText.text = "points left of " + NumberText.Count(Total);
         }
 
         if (sourceText != null)
         {
             sourceText.text = "Points: your prestige level squared, " + prestige.ToString(CultureInfo.InvariantCulture)
-                + "\u00b2 = " + Total.ToString(CultureInfo.InvariantCulture) + ".";
+                + "\u00b2 = " + NumberText.Count(Total) + ".";
         }
 
         AddAll(slider_ammnt);
@@ -190,12 +191,12 @@ public class AutobuyersController : Component
         parent.SetSize(parent.Rect?.Width ?? 0f, 110f + (30f * sliders.Count));
     }
 
-    /// <summary>Writes the budget as a plain integer.</summary>
+    /// <summary>Writes the budget as a count (<see cref="NumberText.Count"/>).</summary>
     public void UpdateText()
     {
         if (levelText != null)
         {
-            levelText.text = presLevel.ToString(CultureInfo.InvariantCulture);
+            levelText.text = NumberText.Count(presLevel);
         }
     }
 

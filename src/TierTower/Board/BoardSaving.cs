@@ -112,7 +112,7 @@ internal sealed class BoardSaving
     /// <summary>Logs the autosaves not yet told: the board is being left.</summary>
     public void Flush() => autosaves.Flush();
 
-    /// <summary>Writes what the player must know on the board's status line: the load's message, then the last save's.</summary>
+    /// <summary>Writes what the player must know on the board's status line: the load's message, the last save's, then the history's.</summary>
     public void ShowStatus()
     {
         if (board.statusText is not { } label)
@@ -120,9 +120,7 @@ internal sealed class BoardSaving
             return;
         }
 
-        var text = saveMessage.Length == 0 ? loadMessage
-            : loadMessage.Length == 0 ? saveMessage
-            : loadMessage + "\n" + saveMessage;
+        var text = string.Join("\n", new[] { loadMessage, saveMessage, board.Record.Message ?? "" }.Where(m => m.Length > 0));
         label.text = TextLines.Message(text, StatusLineLength);
     }
 
@@ -209,6 +207,8 @@ internal sealed class BoardSaving
 
             if (result.Saved)
             {
+                // The board's history goes with each save that is written, never over a file the save may not touch.
+                board.Record.Save();
                 lastWritten = bytes;
                 if (autosave && result.Message == null)
                 {

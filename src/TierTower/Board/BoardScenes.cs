@@ -3,8 +3,8 @@ using TierTower.Engine.SceneGraph;
 namespace TierTower.Board;
 
 /// <summary>
-/// The board's ways off its scene: Home to the main menu, and the autobuyers screen opened over the board. Each saves
-/// first, and neither starts while another scene move is under way.
+/// The board's ways off its scene: Home to the main menu, and the autobuyers and statistics screens opened over the
+/// board. Home and the autobuyers save first, and none starts while another scene move is under way.
 /// </summary>
 internal static class BoardScenes
 {
@@ -41,7 +41,7 @@ internal static class BoardScenes
             return;
         }
 
-        if (SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene))
+        if (SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene) || SceneManager.IsLoaded(StatisticsScene))
         {
             return;
         }
@@ -61,7 +61,28 @@ internal static class BoardScenes
         SceneManager.LoadSceneAdditiveAsync(AutoBuyersScene);
     }
 
+    /// <summary>
+    /// Opens the statistics screen on top of the board, which keeps running beneath and goes on recording; never over
+    /// another screen on the board, never while another scene move is under way. Nothing is saved: the screen reads the
+    /// board's record as it is.
+    /// </summary>
+    public static void Statistics()
+    {
+        if (World.Current is not { } world || !world.Registry.Contains(StatisticsScene)
+            || SceneMove.Busy || SceneManager.IsLoaded(AutoBuyersScene) || SceneManager.IsLoaded(StatisticsScene))
+        {
+            return;
+        }
+
+        if (SceneMove.TryBegin())
+        {
+            SceneManager.LoadSceneAdditiveAsync(StatisticsScene);
+        }
+    }
+
     private const string AutoBuyersScene = "AutoBuyers";
+
+    private const string StatisticsScene = "Statistics";
 
     private const string MenuScene = "MainMenu";
 }

@@ -31,6 +31,9 @@ public class GameController : Component
     /// <summary>The prestige confirmation dialog: holds a button tagged "ConfirmButton" and a cancel control.</summary>
     public Template? confirmPrefab;
 
+    /// <summary>Whether <see cref="PrestigePrompt"/> asks first (the player's choice; on unless they turned it off).</summary>
+    public bool askBeforePrestige = true;
+
     /// <summary>The confirmation dialog shown now, or null.</summary>
     public SceneObject? conf;
 
@@ -85,7 +88,15 @@ public class GameController : Component
 
     private readonly TierColumn column;
 
+    private readonly BoardRecorder record;
+
+    // Set once the board is built from its save: from then on every tier added is an unlock of the record.
+    private bool opened;
+
     private TextCache tpsShown;
+
+    // The time since the board's last play, played on it once its tiers have started.
+    private AwayPlay? away;
 
     /// <summary>A board of no tiers, with its saving, its next-tier gate and its column.</summary>
     public GameController()
@@ -93,13 +104,26 @@ public class GameController : Component
         saving = new BoardSaving(this);
         gate = new NextTierGate(this);
         column = new TierColumn(this, gate);
+        record = new BoardRecorder(this);
     }
 
     /// <summary>The saving of this board.</summary>
     internal BoardSaving Saving => saving;
 
+    /// <summary>The board's history as it is played: its samples, unlocks, prestiges and counters.</summary>
+    public BoardRecorder Record => record;
+
+    /// <summary>Which board this is: the main game's, or the sandbox's.</summary>
+    public virtual SaveSlot Slot => SaveSlot.Main;
+
+    /// <summary>The board on screen (the autobuyers or the statistics may lie over it), or null.</summary>
+    public static GameController? OnScreen() => SceneObject.FindWithTag("GameController")?.GetComponent<GameController>();
+
     /// <summary>What the load at the start of this board did, or null before <see cref="onCreate"/>.</summary>
     public LoadResult? LastLoad => saving.LastLoad;
+
+    /// <summary>The time away this board plays or played when it opened; null for a board that loaded nothing.</summary>
+    public AwayPlay? Away => away;
 
     /// <summary>Tiers needed for the next prestige: 10 per prestige level plus 10.</summary>
     public int PrestigeTarget => (presLevel * 10) + 10;
@@ -148,6 +172,13 @@ public class GameController : Component
         gate.ShowAllowed();
         ConsistantTPS.tps = ConsistantTPS.TpsFor(presLevel);
         WritePrestigeText();
+
+        // A board that may not be written over its file keeps its record in memory only: the file's own record stays.
+        record.Open(load.Payload == null || load.SavingBlocked ? null : Saves.savePath, Slot);
+        opened = true;
+
+        // The time since the record's last play, played once the tiers have started (none for a board that loaded nothing).
+        away = load.Payload == null ? null : AwayPlay.Open(this, load.Path, record);
         saving.ShowStatus();
         Platform.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Board ready: {Saves.Tiers(sliders.Count)} at prestige {presLevel} from {Saves.savePath} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, seed {SeededRand.seed} ({(seeded ? "chosen" : "random")})"));
@@ -156,7 +187,9 @@ public class GameController : Component
     /// <summary>The HUD: prestige bar, TPS label and prestige button; and the autosave's count of the play.</summary>
     public override void onFrame()
     {
+        away?.Frame();
         saving.Played(Platform.Time.DeltaTime);
+        record.Played(Platform.Time.DeltaTime);
 
         if (presBar != null)
         {
@@ -248,6 +281,10 @@ public class GameController : Component
         sliders.Add(obj);
         cont.JoinLedger(ledger);
         column.AfterAddition(id, cont);
+        if (opened)
+        {
+            record.Unlocked(id);
+        }
     }
 
     /// <summary>
@@ -329,10 +366,17 @@ public class GameController : Component
 
     /// <summary>
     /// Shows the prestige dialog, the confirm button of that dialog (never one found elsewhere in the scene) wired to
-    /// the prestige. One dialog at a time.
+    /// the prestige. One dialog at a time. With <see cref="askBeforePrestige"/> off there is no dialog: the prestige
+    /// is made at once, under the same test of the tier count.
     /// </summary>
     public void PrestigePrompt()
     {
+        if (!askBeforePrestige && conf is not { IsDestroyed: false })
+        {
+            Prestige();
+            return;
+        }
+
         if (conf is { IsDestroyed: false } || confirmPrefab == null)
         {
             return;
@@ -356,6 +400,7 @@ public class GameController : Component
             return;
         }
 
+        record.RunEnds();
         TierOf(sliders[^1]).DoPrestige();
         var tps = ConsistantTPS.TpsAfterPrestige(presLevel);
         presLevel += 1;
@@ -363,6 +408,7 @@ public class GameController : Component
         Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
             + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
         WritePrestigeText();
+        record.Prestiged();
         Save();
     }
 
@@ -384,6 +430,15 @@ public class GameController : Component
     /// between two steps (a tier still being chosen) answers no until it is whole again.
     /// </summary>
     protected internal virtual bool MaySaveNow() => true;
+
+    /// <summary>
+    /// Whether the board holds the playing of its time away now: a board between two steps (a tier still being chosen)
+    /// answers yes until it is whole again, and its time away waits.
+    /// </summary>
+    protected internal virtual bool AwayHeld => false;
+
+    /// <summary>Stops playing the time away and keeps what was played (the Skip button of the progress card).</summary>
+    public void SkipAway() => away?.Skip();
 
     /// <summary>
     /// Whether the board holds its next tier back now, whatever its gate tier's test: a board between two steps (a tier
@@ -422,11 +477,16 @@ public class GameController : Component
     /// </summary>
     public void Auto() => BoardScenes.Auto(this);
 
+    /// <summary>Opens the statistics screen on top of the board, which keeps running and recording beneath.</summary>
+    public static void Statistics() => BoardScenes.Statistics();
+
     /// <summary>Saves the board on screen, if there is one: what the app does when it is closed or stopped.</summary>
     public static void SaveOpenBoard()
     {
         if (SceneObject.FindWithTag("GameController")?.GetComponent<GameController>() is { } board)
         {
+            // What was played of the time away is kept; the rest is not played.
+            board.away?.Close();
             board.Save();
             board.saving.Flush();
         }

@@ -49,6 +49,8 @@ public class SandboxController : GameController
         }
     }
 
+    public override SaveSlot Slot => SaveSlot.Sandbox;
+
     /// <summary>Sets the current save path to the sandbox's file.</summary>
     public override void SaveThing() => Saves.savePath = SavePaths.Sandbox;
 
@@ -164,6 +166,9 @@ public class SandboxController : GameController
 
     /// <summary>While a chooser is open the board holds its next tier back, whatever its gate tier's test.</summary>
     protected internal override bool HoldsNextTierBack => ChooserOpen;
+
+    /// <summary>While a chooser is open the board's time away waits: it plays on the whole board, with the chosen tier in it.</summary>
+    protected internal override bool AwayHeld => ChooserOpen;
 
     private bool IsOpenChooser(Choice choice) => ChooserOpen && choice.gameObject != null && choice.gameObject.IsBelow(chooser!);
 }

@@ -30,7 +30,7 @@ public sealed class AlreadyRunning : Component
     private float left;
 
     /// <summary>The message for <paramref name="folder"/>, as the screen shows it before it is wrapped.</summary>
-    public static string Message(string folder) =>
+    public static string MessageFor(string folder) =>
         "Another copy of the game is using this folder:\n" + folder
         + "\n\nThis copy has left it alone: it saved nothing, so your tower is as the other copy keeps it. Switch to the window that is already open.";
 
@@ -39,7 +39,7 @@ public sealed class AlreadyRunning : Component
         left = seconds;
         if (message != null)
         {
-            message.text = TextLines.Message(Message(folder), LineLength);
+            message.text = TextLines.Message(MessageFor(folder), LineLength);
         }
 
         ShowLeft();
@@ -58,7 +58,7 @@ public sealed class AlreadyRunning : Component
     }
 
     /// <summary>Closes the app (the Close button, Esc).</summary>
-    public void Close() => Platform.App.Quit();
+    public static void Close() => Platform.App.Quit();
 
     private void ShowLeft()
     {

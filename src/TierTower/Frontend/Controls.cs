@@ -22,7 +22,7 @@ public static class Controls
     public static readonly Control BulkBuy = new(
         "Shift + click",
         "buys as many as the button allows, at most "
-            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card on the button says how many",
+            + Button.BulkLimit.ToString(CultureInfo.InvariantCulture) + "; the card by the button says how many",
         EngineKey.Shift,
         "Tier buttons");
 
@@ -37,7 +37,7 @@ public static class Controls
     /// <summary>Presses the button under the pointer, as a click does.</summary>
     public static readonly Control PressHovered = new(
         "Space",
-        "presses the button under the pointer as a click does; hold to repeat, with Shift to buy many",
+        "presses the focused button, else the one under the pointer; hold to repeat, with Shift to buy many",
         EngineKey.Space,
         "Anywhere");
 
@@ -49,6 +49,9 @@ public static class Controls
 
     /// <summary>The board's autobuyers button, and the autobuyers screen's back button.</summary>
     public static readonly Control Autobuyers = new("A", "opens the autobuyers over the board, and closes them", EngineKey.A, "Board");
+
+    /// <summary>The board's statistics button, and the statistics screen's back button.</summary>
+    public static readonly Control Statistics = new("S", "opens the statistics over the board, and closes them", EngineKey.S, "Board");
 
     /// <summary>The board's home button.</summary>
     public static readonly Control Home = new("H", "saves the board and goes back to the menu", EngineKey.H, "Board");
@@ -63,13 +66,13 @@ public static class Controls
     /// The way back to the menu from the help and the settings screens: Esc presses their back button when no dialog
     /// or panel is in front (then it closes that) and no text box has the focus (then it ends the typing).
     /// </summary>
-    public static readonly Control Back = new("Esc", "goes back to the menu, when no dialog or panel is open", EngineKey.Escape, "Help, Settings");
+    public static readonly Control Back = new("Esc", "goes back to the menu, when no dialog or panel is open", EngineKey.Escape, "Help, Settings, Statistics");
 
     /// <summary>The key list, on every screen: either key opens it and closes it again.</summary>
     public static readonly Control KeyList = new("? or F1", "shows the list of keys over any screen, and closes it", EngineKey.Question, "Anywhere", EngineKey.F1);
 
     /// <summary>The game's own controls, in the order the help lists them.</summary>
-    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Home, Page, Ends, Back, KeyList];
+    public static IReadOnlyList<Control> Game { get; } = [BulkBuy, Hold, PressHovered, NextTier, Prestige, Autobuyers, Statistics, Home, Page, Ends, Back, KeyList];
 
     /// <summary>
     /// The keys the desktop host answers itself, as controls (their key is the host's, not an <see cref="EngineKey"/>),

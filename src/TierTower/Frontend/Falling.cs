@@ -1,5 +1,6 @@
 using System.Numerics;
 using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 using TierTower.Tiers;
 
 namespace TierTower.Frontend;
@@ -11,6 +12,8 @@ namespace TierTower.Frontend;
 /// <para>Each frame it lowers the copy by <see cref="v"/> units (per frame, whatever the frame time). A copy that
 /// passes strictly below the 150-unit margin under the background area comes back in the margin above it: only the
 /// bottom edge wraps, so copies that rise (during the menu's exit) leave over the top and stay gone.</para>
+/// <para>With less motion (<see cref="Motion.Reduced"/>) it moves nothing, and stops the copy's tick driver in its first
+/// frame (after the driver's first tick, which fills the copy's labels), so the background is a still picture.</para>
 /// </summary>
 public class Falling : GenericController
 {
@@ -22,6 +25,17 @@ public class Falling : GenericController
 
     public override void onFrame()
     {
+        if (Motion.Reduced)
+        {
+            // Less motion: the copy holds still, and so does its demo once it has shown its first numbers.
+            foreach (var driver in gameObject.GetComponents<ConsistantTPS>())
+            {
+                driver.enabled = false;
+            }
+
+            return;
+        }
+
         var p = gameObject.LocalPosition;
         var y = p.Y - v;
         var height = canvas?.Height ?? 0f;

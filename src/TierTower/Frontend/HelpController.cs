@@ -9,7 +9,7 @@ public class HelpController : Component
     /// Loads "MainMenu" in place of the help screen at the end of the frame, with no exit animation. Ignored while
     /// another scene move is under way (a second press).
     /// </summary>
-    public void Home()
+    public static void Home()
     {
         if (!SceneMove.TryBegin())
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
+using TierTower.Engine.Widgets;
 using TierTower.Numbers;
 using TierTower.Tiers;
 
@@ -112,10 +113,16 @@ public class MenuAnimation : Component
     /// <summary>
     /// The exit motion: every active copy turns to rise 36 or 37 units a frame, then the routine waits
     /// <see cref="ExitSeconds"/> of frame time (<see cref="Wait"/>) and ends. The menu's scene-load routine starts it
-    /// and loads its target when it ends.
+    /// and loads its target when it ends. With less motion (<see cref="Motion.Reduced"/>) nothing moves and it ends at once.
     /// </summary>
     public IEnumerator Transition()
     {
+        if (Motion.Reduced)
+        {
+            // Less motion: the menu leaves at once, without the copies flying off.
+            yield break;
+        }
+
         foreach (var f in gameObject.GetComponentsInChildren<Falling>())
         {
             if (f.enabled && f.gameObject.ActiveInHierarchy)

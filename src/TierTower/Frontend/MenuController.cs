@@ -37,6 +37,7 @@ public class MenuController : Component
     public const string SandBoxScene = "SandBox";
     public const string SettingsScene = "Settings";
     public const string HelpScene = "Help";
+    public const string StatisticsScene = StatisticsController.SceneName;
 
     /// <summary>Shows the version text.</summary>
     public Label? vtext;
@@ -139,6 +140,9 @@ public class MenuController : Component
     /// <summary>Leaves for the help screen.</summary>
     public void Help() => Leave(HelpScene);
 
+    /// <summary>Leaves for the statistics of the board played last.</summary>
+    public void Statistics() => Leave(StatisticsScene);
+
     /// <summary>
     /// The scene-load routine: applies the stored notation, fires "Start" on the overlay, runs the background's exit
     /// motion to its end (0.9 s of frame time from this frame on), then asks for <paramref name="name"/> to replace
@@ -157,7 +161,7 @@ public class MenuController : Component
     }
 
     /// <summary>Opens the games service's leaderboards over the menu.</summary>
-    public void ShowLeaderboards()
+    public static void ShowLeaderboards()
     {
         if (!SceneMove.Busy)
         {

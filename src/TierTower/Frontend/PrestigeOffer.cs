@@ -40,7 +40,7 @@ public static class PrestigeOffer
 
     /// <summary>The points line for a board at prestige level <paramref name="level"/>, as the autobuyers screen counts them.</summary>
     public static string Points(int level) =>
-        "Autobuyer points " + Whole(AutobuyersController.Budget(level, [])) + " \u2192 " + Whole(AutobuyersController.Budget(level + 1, []));
+        "Autobuyer points " + NumberText.Count(AutobuyersController.Budget(level, [])) + " \u2192 " + NumberText.Count(AutobuyersController.Budget(level + 1, []));
 
     /// <summary>The lines under the figures: the next prestige's tier count, and what happens to the tiers.</summary>
     public static string Body(GameController board)

@@ -53,6 +53,33 @@ public class SettingsControler : Component
     /// <summary>On/off state of the random-names option.</summary>
     public Toggle? RandNames;
 
+    /// <summary>On/off state of less motion.</summary>
+    public Toggle? ReducedMotion;
+
+    /// <summary>On/off state of the colour-blind palette.</summary>
+    public Toggle? ColourBlind;
+
+    /// <summary>On/off state of the prestige question.</summary>
+    public Toggle? ConfirmPrestige;
+
+    /// <summary>
+    /// On/off state of progress while away (<see cref="AwayPlay.PreferenceKey"/>), on unless it was turned off: a board
+    /// that opens plays the time since its last play.
+    /// </summary>
+    public Toggle? PlayWhileAway;
+
+    /// <summary>The number styles' buttons, in the order of <see cref="NumberStyle"/>; the chosen one is drawn as chosen.</summary>
+    public List<Button> styleButtons = [];
+
+    /// <summary>The look of the chosen style's button (the others are plain).</summary>
+    public ButtonStyle chosenLook = Theme.SecondaryButton;
+
+    /// <summary>Says how a few numbers read in the chosen style.</summary>
+    public Label? styleSample;
+
+    /// <summary>The keys panel (<see cref="KeysPanel"/>), opened at the top level of this scene.</summary>
+    public Template? keysPrefab;
+
     /// <summary>The seed line and the two save versions.</summary>
     public Label? SeedText;
 
@@ -84,6 +111,8 @@ public class SettingsControler : Component
 
     private SceneObject? transferPanel;
 
+    private SceneObject? keysPanel;
+
     // The path that was current when the screen opened: the seed line is of that file's board.
     private string seedPath = "";
 
@@ -110,6 +139,12 @@ public class SettingsControler : Component
         ConsistantTPS.tps = new BigNumber(120);
         LongNotation?.SetIsOnWithoutNotify(Platform.Prefs.GetString(LongNotationKey) == "True");
         RandNames?.SetIsOnWithoutNotify(Platform.Prefs.GetString(RandNamesKey) == "True");
+        PlayerOptions.Load();
+        ReducedMotion?.SetIsOnWithoutNotify(Motion.Reduced);
+        ColourBlind?.SetIsOnWithoutNotify(PlayerOptions.ColourBlind);
+        ConfirmPrestige?.SetIsOnWithoutNotify(PlayerOptions.ConfirmPrestige);
+        PlayWhileAway?.SetIsOnWithoutNotify(AwayPlay.Enabled());
+        ShowStyle();
         seedPath = Saves.savePath;
         ShowSaves();
         if (versionText != null)
@@ -118,9 +153,32 @@ public class SettingsControler : Component
         }
     }
 
-    /// <summary>Writes both toggles to the preference store, "True" when on and "False" when off.</summary>
+    /// <summary>
+    /// Writes every toggle to the preference store, "True" when on and "False" when off; the options other than the
+    /// notation and the names take effect at once.
+    /// </summary>
     public void Save()
     {
+        if (ReducedMotion != null && ReducedMotion.isOn != Motion.Reduced)
+        {
+            PlayerOptions.SetReducedMotion(ReducedMotion.isOn);
+        }
+
+        if (ColourBlind != null && ColourBlind.isOn != PlayerOptions.ColourBlind)
+        {
+            PlayerOptions.SetColourBlind(ColourBlind.isOn);
+        }
+
+        if (ConfirmPrestige != null && ConfirmPrestige.isOn != PlayerOptions.ConfirmPrestige)
+        {
+            PlayerOptions.SetConfirmPrestige(ConfirmPrestige.isOn);
+        }
+
+        if (PlayWhileAway != null && PlayWhileAway.isOn != AwayPlay.Enabled())
+        {
+            PlayerOptions.SetPlayWhileAway(PlayWhileAway.isOn);
+        }
+
         if (LongNotation != null)
         {
             Platform.Prefs.SetString(LongNotationKey, LongNotation.isOn ? "True" : "False");
@@ -134,9 +192,13 @@ public class SettingsControler : Component
 
     /// <summary>
     /// Sets <see cref="BigNumber.LongNotation"/> from the preference "LongNotation": on exactly when it reads
-    /// "True" (an absent key, or any other text, is off).
+    /// "True" (an absent key, or any other text, is off), and applies the player's other options (<see cref="PlayerOptions.Load"/>).
     /// </summary>
-    public static void Load() => BigNumber.LongNotation = Platform.Prefs.GetString(LongNotationKey) == "True";
+    public static void Load()
+    {
+        BigNumber.LongNotation = Platform.Prefs.GetString(LongNotationKey) == "True";
+        PlayerOptions.Load();
+    }
 
     /// <summary>Opens the change log at the top level of this scene, at the top of its text; one at a time.</summary>
     public void ShowChangeLog()
@@ -148,6 +210,29 @@ public class SettingsControler : Component
 
         changeLogPanel = ChangeLog?.InstantiateAtTop(gameObject.Scene);
     }
+
+    /// <summary>Stores and applies a number style; the style's button is drawn as chosen and the sample reads in it.</summary>
+    public void ChooseStyle(NumberStyle style)
+    {
+        PlayerOptions.SetNumberStyle(style);
+        ShowStyle();
+    }
+
+    /// <summary>Opens the keys panel at the top level of this scene; one at a time.</summary>
+    public void ShowKeys()
+    {
+        if (keysPanel is { IsDestroyed: false } || keysPrefab == null || SceneMove.Busy)
+        {
+            return;
+        }
+
+        keysPanel = keysPrefab.InstantiateAtTop(gameObject.Scene);
+    }
+
+    /// <summary>The sample line of the chosen style: a few numbers as the board would show them now.</summary>
+    public static string SampleOfStyle() =>
+        "Reads: " + new BigNumber(120) + ",  " + new BigNumber(45678) + ",  " + new BigNumber(1.234e8f) + ",  "
+            + new BigNumber(0) { mantissa = 5.67f, exponent_little = 21 };
 
     /// <summary>Asks the games service to sign the player in; its answer is not awaited.</summary>
     public void SignIn()
@@ -405,6 +490,23 @@ public class SettingsControler : Component
             + (seeded ? " on seed " + seed.ToString(CultureInfo.InvariantCulture) : " on a random seed")
             + (result.Message == null ? "" : "; " + result.Message));
         GoHome();
+    }
+
+    private void ShowStyle()
+    {
+        for (var i = 0; i < styleButtons.Count; i++)
+        {
+            styleButtons[i].style = i == (int)NumberText.Style ? chosenLook : Theme.SecondaryButton;
+            if (styleButtons[i].gameObject.Find("Caption")?.GetComponent<Label>() is { } caption)
+            {
+                caption.color = styleButtons[i].style.Text;
+            }
+        }
+
+        if (styleSample != null)
+        {
+            styleSample.text = SampleOfStyle();
+        }
     }
 
     private void GoHome()

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using TierTower.Automation;
+using TierTower.Board;
 using TierTower.Engine.Widgets;
 using TierTower.Tiers;
 
@@ -15,7 +16,7 @@ namespace TierTower.Frontend;
 /// pulses (<see cref="Button.Flash"/>, <see cref="Label.Pulse"/>). That is the purchase's own answer, not the click's:
 /// a press whose purchase finds its gate failed (the flag was shown enabled, the board moved on since) buys nothing
 /// and shows nothing. Each purchase of a hold's repeats flashes; a bulk press is one flash (its purchases come in one
-/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.Pressing"/>) flashes at
+/// frame, see <see cref="Glow"/>); an autobuyer's purchase (made while <see cref="AutoController.AnyPressing"/>) flashes at
 /// <see cref="AutobuyerFlash"/> and pulses nothing, so a unit pressing every frame holds a soft, nearly steady glow
 /// on its buttons instead of blinking.</para>
 /// <para><see cref="Count"/> says how many purchases a bulk press would make now without changing the board: the
@@ -37,22 +38,30 @@ public sealed class TierPurchase
     private readonly Func<bool> buy;
     private readonly Func<Label?> changed;
     private readonly Func<Action> keep;
+    private readonly Func<PurchaseFacts> facts;
 
-    private TierPurchase(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep)
+    private readonly int kind;
+
+    private TierPurchase(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         this.button = button;
+        this.kind = kind;
         this.gate = gate;
         this.buy = buy;
         this.changed = changed;
         this.keep = keep;
+        this.facts = facts;
     }
+
+    /// <summary>What the purchase does and gains, who pays and how much, as the board stands now (<see cref="HintText"/>).</summary>
+    public PurchaseFacts Facts() => facts();
 
     /// <summary>The label that shows the number this purchase changes (a rate, a value, a level), or null.</summary>
     public Label? Changed => changed();
 
     /// <summary>
-    /// The button's click listener: the purchase, tested by its own gate; when it went through, the button flashes and
-    /// <see cref="Changed"/> pulses (an autobuyer's: a soft flash only).
+    /// The button's click listener: the purchase, tested by its own gate; when it went through, the board's record counts
+    /// it, the button flashes and <see cref="Changed"/> pulses (an autobuyer's: a soft flash only).
     /// </summary>
     private void Press()
     {
@@ -61,7 +70,8 @@ public sealed class TierPurchase
             return;
         }
 
-        if (AutoController.Pressing)
+        GameController.OnScreen()?.Record.Purchased(kind, AutoController.AnyPressing, button.BulkPressIndex == 1);
+        if (AutoController.AnyPressing)
         {
             // A unit's purchases come up to once a frame: a soft flash, and no pulse, whose growing text would jitter.
             button.Flash(AutobuyerFlash);
@@ -107,18 +117,18 @@ public sealed class TierPurchase
     public static TierPurchase Mult(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeMult, tier.TryUpgradeMult, () => tier.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanUpgradeMult, tier.TryUpgradeMult, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, mult) = (tier.value, tier.mult);
             return () => (tier.value, tier.mult) = (value, mult);
-        });
+        }, () => HintText.Mult(tier));
     }
 
     /// <summary>A slider's manual fill, paid by the slider above: both values, this one's max and its bar change.</summary>
     public static TierPurchase Plus(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanIncreaseOnce, tier.TryIncreaseOnce, () => tier.ammountText, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanIncreaseOnce, tier.TryIncreaseOnce, () => tier.ammountText, tier.UpdateDisplay, () =>
         {
             var (value, max) = (tier.value, tier.max);
             var above = tier.prevSlider?.GetComponent<SliderController>();
@@ -138,25 +148,25 @@ public sealed class TierPurchase
                     (bar.value, bar.maxValue) = (shown, shownMax);
                 }
             };
-        });
+        }, () => HintText.Plus(tier));
     }
 
     /// <summary>A slider's rate upgrade.</summary>
     public static TierPurchase Auto(SliderController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgradeAuto, tier.TryUpgradeAuto, () => tier.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Slider, tier.CanUpgradeAuto, tier.TryUpgradeAuto, () => tier.rate_text, tier.UpdateDisplay, () =>
         {
             var (value, increase) = (tier.value, tier.increase);
             return () => (tier.value, tier.increase) = (value, increase);
-        });
+        }, () => HintText.Auto(tier));
     }
 
     /// <summary>A generator's level, paid by its slider; its title shows the rate the level gives.</summary>
     public static TierPurchase Upgrade(GeneratorController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Generator, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -165,7 +175,7 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>
@@ -185,7 +195,7 @@ public sealed class TierPurchase
             }
         }
 
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, Refresh, () =>
+        return Wire(button, TierKind.GeneratorGen, tier.CanUpgrade, tier.TryUpgrade, () => tier.Name, Refresh, () =>
         {
             var level = tier.level;
             var restoreSlider = KeepValue(tier.upgrades);
@@ -194,14 +204,14 @@ public sealed class TierPurchase
                 tier.level = level;
                 restoreSlider();
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A multiplier's upgrade: one slider pays, the other's mult rises (shown beside that slider's title).</summary>
     public static TierPurchase Upgrade(MultiplyerController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.muls?.GetComponent<SliderController>()?.rate_text, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Multiplier, tier.CanUpgrade, tier.TryUpgrade, () => tier.muls?.GetComponent<SliderController>()?.rate_text, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -216,14 +226,14 @@ public sealed class TierPurchase
                     raised.mult = mult;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
     /// <summary>A discount's upgrade: its slider pays, its multiplier's factor falls (shown on the discount's row).</summary>
     public static TierPurchase Upgrade(DiscountController tier, Button button)
     {
         ArgumentNullException.ThrowIfNull(tier);
-        return Wire(button, tier.CanUpgrade, tier.TryUpgrade, () => tier.dc, tier.UpdateDisplay, () =>
+        return Wire(button, TierKind.Discount, tier.CanUpgrade, tier.TryUpgrade, () => tier.dc, tier.UpdateDisplay, () =>
         {
             var level = tier.level;
             var restorePayer = KeepValue(tier.buys?.GetComponent<SliderController>());
@@ -238,13 +248,13 @@ public sealed class TierPurchase
                     multiplier.discount = discount;
                 }
             };
-        });
+        }, () => HintText.Upgrade(tier));
     }
 
-    private static TierPurchase Wire(Button button, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep)
+    private static TierPurchase Wire(Button button, int kind, Func<bool> gate, Func<bool> buy, Func<Label?> changed, Action refresh, Func<Action> keep, Func<PurchaseFacts> facts)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var purchase = new TierPurchase(button, gate, buy, changed, keep);
+        var purchase = new TierPurchase(button, kind, gate, buy, changed, keep, facts);
         button.onClick.AddListener(purchase.Press);
         button.repeats = true;
         button.bulkKey = Controls.BulkBuy.Key;

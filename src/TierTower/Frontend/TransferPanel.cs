@@ -25,7 +25,7 @@ public sealed class TransferPanel : Component
     public const int QuestionLineLength = 40;
 
     /// <summary>What the message area says before anything was done.</summary>
-    public const string Hint = "What an export or import did is told here.";
+    public const string HintText = "What an export or import did is told here.";
 
     /// <summary>The board the buttons act on.</summary>
     public SaveSlot slot = SaveSlot.Main;

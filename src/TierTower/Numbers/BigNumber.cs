@@ -248,7 +248,7 @@ public class BigNumber
 
     /// <summary>
     /// The text <see cref="ToString"/> gives a number holding these normalised fields, in the notation
-    /// <see cref="LongNotation"/> selects now. A label that keeps the fields it last showed needs no new text while
+    /// <see cref="LongNotation"/> selects now, else in the style of <see cref="NumberText.Style"/> (the game's own below). A label that keeps the fields it last showed needs no new text while
     /// they and the flag stay the same.
     /// </summary>
     public static string Text(float mantissa, int exponent_little, int exponent_big, bool inverse)
@@ -256,6 +256,11 @@ public class BigNumber
         if (LongNotation)
         {
             return "[" + FloatText(mantissa) + ", " + IntText(exponent_little) + ", " + IntText(exponent_big) + "]";
+        }
+
+        if (NumberText.Styled(mantissa, exponent_little, exponent_big, inverse) is { } styled)
+        {
+            return styled;
         }
 
         string p = inverse ? "1/" : "";

@@ -16,4 +16,14 @@ public static class SavePaths
 
     /// <summary>The sandbox's save file.</summary>
     public static string Sandbox => Of(SaveSlot.Sandbox);
+
+    /// <summary>
+    /// The history file of the board saved at <paramref name="savePath"/>, beside it: <c>save.history</c> beside
+    /// <c>save.dat</c>, <c>sandbox.history</c> beside <c>sandbox.dat</c> (a save of another name gets ".history" after it).
+    /// </summary>
+    public static string HistoryOf(string savePath)
+    {
+        ArgumentNullException.ThrowIfNull(savePath);
+        return (savePath.EndsWith(".dat", StringComparison.Ordinal) ? savePath[..^4] : savePath) + ".history";
+    }
 }

@@ -27,7 +27,8 @@ namespace TierTower.Persistence;
 /// it to every save. An imported board (<see cref="SaveTransfer"/>) replaces a file through <see cref="Replace"/>,
 /// the same atomic write; a board loaded from that path before the import is stale and is not saved over it
 /// (<see cref="ReplacedSince"/>). A write that puts another board in place of the one there (an import, a new game)
-/// keeps that board as the backup first, or does not happen. Every load, save and failure writes one line to the
+/// keeps that board as the backup first, or does not happen, and sets the board's history aside
+/// (<see cref="HistoryFile.StartAfresh"/>): the new board starts a record of its own. Every load, save and failure writes one line to the
 /// diagnostic log.
 /// </para>
 /// </summary>
@@ -269,8 +270,15 @@ public static class Saves
             return refused;
         }
 
-        // A new game replaces a whole board: it is written only once that board is kept as the backup.
-        return Write(bytes, keepOld: true);
+        // A new game replaces a whole board: it is written only once that board is kept as the backup; it starts a
+        // record of its own.
+        var written = Write(bytes, keepOld: true);
+        if (written.Saved)
+        {
+            HistoryFile.StartAfresh(target);
+        }
+
+        return written;
     }
 
     /// <summary>
@@ -346,6 +354,9 @@ public static class Saves
         var counts = Replaced.GetOrCreateValue(Platform.Files);
         var key = Path.GetFullPath(target);
         counts[key] = counts.GetValueOrDefault(key) + 1;
+
+        // The imported board is another board: it starts a record of its own.
+        HistoryFile.StartAfresh(target);
         if (there.State == FileState.Sound && missing == null)
         {
             backup = target + BackupSuffix;

@@ -29,13 +29,13 @@ public static class AlreadyRunningScene
         scene.Create("Backdrop").SetSize(Canvas.Width, Canvas.Height).AddComponent(new Panel { color = Theme.Background });
         var root = scene.Create("AlreadyRunning").SetSize(Canvas.Width, Canvas.Height);
         var screen = root.AddComponent(new AlreadyRunning { folder = folder, seconds = seconds });
-        root.AddComponent(new Dialog { onCancel = screen.Close, dimColor = Theme.Background.WithAlpha(0f) });
+        root.AddComponent(new Dialog { onCancel = AlreadyRunning.Close, dimColor = Theme.Background.WithAlpha(0f) });
 
         var card = ScreenKit.Card(root, "Card", Vector3.Zero, 480f, 440f, Theme.Surface);
         ScreenKit.Text(card, "Title", "Tier Tower is already running", new Vector3(0f, 168f, 0f), 440f, 50f, 28f, Theme.Text);
         screen.message = ScreenKit.Text(card, "Message", "", new Vector3(0f, 22f, 0f), 440f, 200f, 20f, Theme.Text, TextAlign.Left);
         screen.countdown = ScreenKit.Text(card, "Countdown", "", new Vector3(0f, -112f, 0f), 440f, 30f, 18f, Theme.TextDim);
-        var close = ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, -170f, 0f), 220f, 60f, 24f, GameTheme.PrimaryButton, screen.Close);
+        var close = ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, -170f, 0f), 220f, 60f, 24f, GameTheme.PrimaryButton, AlreadyRunning.Close);
         root.GetComponent<Dialog>()!.confirm = close;
     }
 }

@@ -32,20 +32,22 @@ public static class GameScenes
         SettingsScene.Register(registry);
         MainGameScene.Register(registry);
         AutoBuyersScene.Register(registry);
+        StatisticsScene.Register(registry);
         SandBoxScene.Register(registry);
     }
 
     /// <summary>
-    /// Runs once when the app starts, on the installed services, before the first scene is built: the stored
-    /// notation is applied (so the menu's first numbers use it), the external addresses are read from
-    /// <paramref name="variable"/> (the process environment in the app), and the host's <paramref name="notices"/>
-    /// wait for the menu's first visit (<see cref="StartNotices"/>).
+    /// Runs once when the app starts, on the installed services, before the first scene is built: the host's
+    /// <paramref name="notices"/> wait for the menu's first visit (<see cref="StartNotices"/>), the stored notation and
+    /// options are applied (so the menu's first numbers use them; an option that cannot be read waits there too), and
+    /// the external addresses are read from <paramref name="variable"/> (the process environment in the app).
     /// </summary>
     public static void OnStart(Func<string, string?> variable, IEnumerable<string>? notices = null)
     {
+        StartNotices.Load(notices ?? []);
+        PlayerOptions.ForgetTold();
         SettingsControler.Load();
         ExternalLinks.Load(variable);
-        StartNotices.Load(notices ?? []);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using TierTower.Engine.Drawing;
 using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
@@ -39,6 +40,24 @@ public static class GameTheme
         Rgba.Hex(0x4DD0C4), // generator of generators: teal
         Rgba.Hex(0xB39DDB), // lock: lavender
         Rgba.Hex(0xEF5350), // insane lock: red
+    ];
+
+    /// <summary>
+    /// The kinds' accents for colour-blind eyes, after Okabe and Ito's palette for colour-vision deficiency, with a light
+    /// grey for the lock in place of their blue (which sat too near the sky blue). Under the simulations of
+    /// protanopia, deuteranopia and tritanopia of Machado, Oliveira and Fernandes (2009, full severity) its closest two
+    /// kinds are 20.7, 17.0 and 16.1 apart in CIELAB (ΔE*ab), where the game's own palette comes to 9.4, 11.4 and 6.9;
+    /// and each kind carries its mark besides (<see cref="TierMark"/>), so colour is never the only cue.
+    /// </summary>
+    private static readonly Rgba[] BlindKinds =
+    [
+        Rgba.Hex(0x56B4E9), // slider: sky blue
+        Rgba.Hex(0xE69F00), // multiplier: orange
+        Rgba.Hex(0x009E73), // generator: bluish green
+        Rgba.Hex(0xCC79A7), // discount: reddish purple
+        Rgba.Hex(0xF0E442), // generator of generators: yellow
+        Rgba.Hex(0xDDDDDD), // lock: light grey
+        Rgba.Hex(0xD55E00), // insane lock: vermilion
     ];
 
     /// <summary>
@@ -86,31 +105,43 @@ public static class GameTheme
     /// <summary>The bar of the tiers still needed before a prestige.</summary>
     public static readonly BarStyle PrestigeBar = new() { Fill = Prestige };
 
+    /// <summary>The growth charts of the statistics: the tier count in the accent, the largest value in the gold of prestige.</summary>
+    public static readonly ChartStyle GrowthChart = Theme.Chart with { Series = [Theme.Accent, Prestige] };
+
     private static readonly ButtonStyle[] RowActions = Array.ConvertAll(Kinds, MakeRowAction);
     private static readonly ButtonStyle[] Choices = Array.ConvertAll(Kinds, MakeChoice);
     private static readonly BarStyle[] KindBars = Array.ConvertAll(Kinds, k => new BarStyle { Fill = k });
+    private static readonly ButtonStyle[] BlindRowActions = Array.ConvertAll(BlindKinds, MakeRowAction);
+    private static readonly ButtonStyle[] BlindChoices = Array.ConvertAll(BlindKinds, MakeChoice);
+    private static readonly BarStyle[] BlindKindBars = Array.ConvertAll(BlindKinds, k => new BarStyle { Fill = k });
+
+    /// <summary>The kinds' accents in the palette chosen now.</summary>
+    public static IReadOnlyList<Rgba> Palette => PlayerOptions.ColourBlind ? BlindKinds : Kinds;
+
+    /// <summary>The kinds' accents of the game's own palette (false) or the colour-blind one (true).</summary>
+    public static IReadOnlyList<Rgba> PaletteOf(bool colourBlind) => colourBlind ? BlindKinds : Kinds;
 
     /// <summary>The accent of a tier kind; codes past the palette take its last colour, negative codes its first.</summary>
-    public static Rgba Kind(int kind) => Kinds[KindIndex(kind)];
+    public static Rgba Kind(int kind) => Palette[KindIndex(kind)];
 
     /// <summary>The edge of a tier card of a kind: its accent sunk into the card's surface.</summary>
     public static Rgba KindEdge(int kind) => Kind(kind).Lerp(Theme.Surface, 0.55f);
 
     /// <summary>The bar of a tier kind, filled in its accent.</summary>
-    public static BarStyle Bar(int kind) => KindBars[KindIndex(kind)];
+    public static BarStyle Bar(int kind) => (PlayerOptions.ColourBlind ? BlindKindBars : KindBars)[KindIndex(kind)];
 
     /// <summary>
     /// The action buttons of a tier row of a kind: tinted with its accent and outlined in it. Sized for the
     /// board's row units (a row is 28 units high and drawn enlarged), hence the small radius and outline.
     /// </summary>
-    public static ButtonStyle RowAction(int kind) => RowActions[KindIndex(kind)];
+    public static ButtonStyle RowAction(int kind) => (PlayerOptions.ColourBlind ? BlindRowActions : RowActions)[KindIndex(kind)];
 
     /// <summary>
     /// The button that picks a tier kind in the tier chooser, drawn at the board's row scale over the corner of the
     /// kind's preview: filled in the kind's accent with a dark caption, so it stands out from the preview's own
     /// (tinted) row actions.
     /// </summary>
-    public static ButtonStyle ChoiceButton(int kind) => Choices[KindIndex(kind)];
+    public static ButtonStyle ChoiceButton(int kind) => (PlayerOptions.ColourBlind ? BlindChoices : Choices)[KindIndex(kind)];
 
     /// <summary>
     /// The main action of a list row drawn at the board's row scale (an autobuyer view's buy): the accent's

@@ -79,7 +79,7 @@ public static class HelpScene
         footer.LocalPosition = new Vector3(0f, FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
         var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
-        home.onClick.AddListener(help.Home);
+        home.onClick.AddListener(HelpController.Home);
         scene.Keys.Press(Controls.Back, home);
         ScreenKit.Caption(home, "Back to the menu", 340f, 60f, 24f);
     }
@@ -89,11 +89,6 @@ public static class HelpScene
     {
         var view = scene.Create("Page").SetSize(PageWidth, PageTop - PageBottom);
         view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
-        var area = view.AddComponent<ScrollArea>();
-        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-
         var blocks = new List<SceneObject>();
         foreach (var (title, body) in Basics)
         {
@@ -103,7 +98,9 @@ public static class HelpScene
         blocks.Add(Heading("The kinds of tier"));
         foreach (var (kind, name, does) in Kinds)
         {
-            blocks.Add(KindCard(kind, name, does));
+            // With the colour-blind palette each kind's card says which mark its rows carry.
+            var mark = PlayerOptions.ColourBlind ? " Its mark: a " + TierMark.Shapes[Math.Clamp(kind, 0, TierMark.Shapes.Length - 1)] + "." : "";
+            blocks.Add(KindCard(kind, name, does + mark));
         }
 
         foreach (var (title, body) in Later)
@@ -112,19 +109,7 @@ public static class HelpScene
         }
 
         blocks.Add(ControlsCard());
-
-        var height = Gap + blocks.Sum(b => b.Rect!.Height + Gap);
-        content.SetSize(PageWidth, height);
-        var y = (height / 2f) - Gap;
-        foreach (var block in blocks)
-        {
-            var h = block.Rect!.Height;
-            block.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
-            content.Add(block);
-            y -= h + Gap;
-        }
-
-        ScrollBar.AddTo(area);
+        ScreenKit.Page(scene, view, blocks, Gap);
     }
 
     private static SceneObject Heading(string title)
@@ -157,9 +142,14 @@ public static class HelpScene
         var height = nameHeight + bodyHeight + 20f;
         var card = new SceneObject("Kind " + name).SetSize(ColumnWidth, height);
         card.AddComponent(new Panel { color = Theme.Surface, radius = 10f, outline = 1.5f, outlineColor = GameTheme.KindEdge(kind) });
-        var stripe = card.Add(new SceneObject("Accent").SetSize(6f, height - 16f));
-        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + 9f, 0f, 0f);
+        var marked = PlayerOptions.ColourBlind;
+        var stripe = card.Add(new SceneObject("Accent").SetSize(marked ? 14f : 6f, height - 16f));
+        stripe.LocalPosition = new Vector3((-ColumnWidth / 2f) + (marked ? 12f : 9f), 0f, 0f);
         stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 3f });
+        if (marked)
+        {
+            TierMark.Add(stripe, kind, 10f, new Vector3(0f, ((height - 16f) / 2f) - 9f, 0f), Theme.Surface);
+        }
 
         var innerX = 10f;
         var innerWidth = ColumnWidth - 44f;

@@ -1,5 +1,6 @@
 using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
+using TierTower.Engine.Widgets;
 using TierTower.Tiers;
 
 namespace TierTower.Scenes;
@@ -24,6 +25,9 @@ public static class InsaneLockTemplate
         tier.lockNameText.text = "Lock - ";
         tier.progressSlider = TierRow.Bar(row, TierKind.InsaneLock);
         tier.progressText = TierRow.Line(row, "Points", buttonBand: true);
+
+        // No button to rest on: the row itself, for the card that says what the lock still lacks.
+        row.AddComponent<HoverArea>();
         return row;
     }
 }

@@ -18,11 +18,11 @@ public static class KeyListTemplate
 {
     public const string Name = "KeyList";
 
-    private const float CardWidth = 516f;
-    private const float CardHeight = 924f;
-    private const float ListTop = 384f;
+    internal const float CardWidth = 516f;
+    internal const float CardHeight = 924f;
+    private const float ListTop = 392f;
     private const float ListBottom = -404f;
-    private const float ListWidth = 492f;
+    internal const float ListWidth = 492f;
     private const float KeyWidth = 124f;
     private const float DoesWidth = 344f;
     private const int DoesLine = 60;
@@ -30,8 +30,8 @@ public static class KeyListTemplate
     private const float DoesFont = 14f;
     private const float HeadingFont = 15f;
     private const float HeadingHeight = 22f;
-    private const float RowPadding = 6f;
-    private const float SectionGap = 5f;
+    private const float RowPadding = 2f;
+    private const float SectionGap = 2f;
 
     public static Template Template { get; } = new(Name, Build);
 
@@ -66,28 +66,16 @@ public static class KeyListTemplate
 
     private static SceneObject Build()
     {
-        var root = new SceneObject(Name).SetSize(Canvas.Width, Canvas.Height);
-        root.Tag = KeyList.PanelTag;
-        var dialog = root.AddComponent<Dialog>();
+        var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";
+        var (root, card, area) = Panel(Name, KeyList.PanelTag, closing, ListTop, ListBottom);
+        var dialog = root.GetComponent<Dialog>()!;
         var list = root.AddComponent<KeyList>();
         dialog.onCancel = list.Close;
-
-        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
-
-        ScreenKit.Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text);
-        var closing = EngineControls.Cancel.Input + ", " + Controls.KeyList.Input + " close this list";
-        ScreenKit.Text(card, "Hint", closing, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim);
+        list.area = area;
         var rule = card.Add(new SceneObject("Rule").SetSize(CardWidth - 40f, 2f));
         rule.LocalPosition = new Vector3(0f, ListTop + 4f, 0f);
         rule.AddComponent(new Panel { color = Theme.Accent });
-
-        var view = card.Add(new SceneObject("List").SetSize(ListWidth, ListTop - ListBottom));
-        view.LocalPosition = new Vector3(0f, (ListTop + ListBottom) / 2f, 0f);
-        var area = view.AddComponent<ScrollArea>();
-        list.area = area;
-        var content = view.Add(new SceneObject("Content"));
-        area.content = content;
-        Fill(content);
+        Fill(area.content!);
         ScrollBar.AddTo(area);
 
         var close = ScreenKit.Button(card, "CloseButton", new Vector3(0f, (-CardHeight / 2f) + 30f, 0f), 200f, 44f, GameTheme.ConfirmButton);
@@ -97,35 +85,68 @@ public static class KeyListTemplate
         return root;
     }
 
-    /// <summary>Stacks the sections from the top of the content, which is made as tall as they are.</summary>
-    private static void Fill(SceneObject content)
+    /// <summary>
+    /// A modal panel of keys, as the key list and the keys panel are: a <see cref="Dialog"/> root named
+    /// <paramref name="name"/> and tagged <paramref name="tag"/> over the whole canvas, its card with the title "Keys"
+    /// and <paramref name="hint"/> under it, and a scroll area from <paramref name="top"/> to <paramref name="bottom"/> of
+    /// the card with an empty content (its bar is added once the content is filled).
+    /// </summary>
+    internal static (SceneObject Root, SceneObject Card, ScrollArea Area) Panel(string name, string tag, string hint, float top, float bottom)
     {
-        var blocks = new List<(SceneObject Obj, float Height)>();
+        var root = new SceneObject(name).SetSize(Canvas.Width, Canvas.Height);
+        root.Tag = tag;
+        root.AddComponent<Dialog>();
+        var card = ScreenKit.Card(root, "Card", Vector3.Zero, CardWidth, CardHeight, Theme.Surface);
+        ScreenKit.Text(card, "Title", "Keys", new Vector3(0f, (CardHeight / 2f) - 28f, 0f), CardWidth - 40f, 40f, 28f, Theme.Text);
+        ScreenKit.Text(card, "Hint", hint, new Vector3(0f, (CardHeight / 2f) - 56f, 0f), CardWidth - 40f, 18f, 14f, Theme.TextDim);
+        var view = card.Add(new SceneObject("List").SetSize(ListWidth, top - bottom));
+        view.LocalPosition = new Vector3(0f, (top + bottom) / 2f, 0f);
+        var area = view.AddComponent<ScrollArea>();
+        area.content = view.Add(new SceneObject("Content"));
+        return (root, card, area);
+    }
+
+    /// <summary>Stacks the sections from the top of the content, which is made as tall as they are.</summary>
+    private static void Fill(SceneObject content) => Stack(content, ListWidth, 0f, Row);
+
+    /// <summary>
+    /// The sections of <see cref="Sections"/> stacked from the top of <paramref name="content"/>, which is made as tall
+    /// as they are, <paramref name="width"/> wide: each place's heading, then a row made by <paramref name="row"/> for each
+    /// of its controls (given its height out), the rows moved <paramref name="rowX"/> across.
+    /// </summary>
+    internal static void Stack(SceneObject content, float width, float rowX, RowMaker row)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(row);
+        var blocks = new List<(SceneObject Obj, float Height, float X)>();
         foreach (var (where, controls) in Sections())
         {
-            var heading = new SceneObject("Where " + where).SetSize(ListWidth, HeadingHeight);
-            ScreenKit.Text(heading, "Text", where, new Vector3(6f, 0f, 0f), ListWidth - 12f, HeadingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
-            blocks.Add((heading, HeadingHeight));
+            var heading = new SceneObject("Where " + where).SetSize(width, HeadingHeight);
+            ScreenKit.Text(heading, "Text", where, new Vector3(6f, 0f, 0f), width - 12f, HeadingHeight, HeadingFont, Theme.Accent, TextAlign.Left);
+            blocks.Add((heading, HeadingHeight, 0f));
             foreach (var control in controls)
             {
-                var row = Row(control, out var h);
-                blocks.Add((row, h));
+                var made = row(control, out var h);
+                blocks.Add((made, h, rowX));
             }
 
-            blocks[^1] = (blocks[^1].Obj, blocks[^1].Height + SectionGap);
+            blocks[^1] = (blocks[^1].Obj, blocks[^1].Height + SectionGap, blocks[^1].X);
         }
 
         var total = blocks.Sum(b => b.Height) + 8f;
-        content.SetSize(ListWidth, total);
+        content.SetSize(width, total);
         var y = total / 2f;
-        foreach (var (obj, h) in blocks)
+        foreach (var (obj, h, x) in blocks)
         {
             var own = obj.Rect!.Height;
-            obj.LocalPosition = new Vector3(0f, y - (own / 2f), 0f);
+            obj.LocalPosition = new Vector3(x, y - (own / 2f), 0f);
             content.Add(obj);
             y -= h;
         }
     }
+
+    /// <summary>Makes the row of one control and says how much of the list it takes.</summary>
+    internal delegate SceneObject RowMaker(Control control, out float height);
 
     /// <summary>One control: its key in a raised cap on the left, what it does beside it.</summary>
     private static SceneObject Row(Control control, out float height)

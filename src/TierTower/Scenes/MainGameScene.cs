@@ -10,12 +10,13 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The game screen "MainGame": a header with the TPS and the prestige label, bar and button; a line for messages
 /// to the player; the board's column in a scroll area (the newest tier scrolls into view); a footer with the
-/// next-tier button (the largest control) and the ways home and to the autobuyers. The board object carries the
+/// next-tier button (the largest control) and the ways home, to the statistics and to the autobuyers. The board object carries the
 /// tag "GameController".
-/// <para>Its keys (<see cref="Controls"/>): N, P, A and H press the next-tier, prestige, autobuyers and home buttons
+/// <para>Its keys (<see cref="Controls"/>): N, P, A, S and H press the next-tier, prestige, autobuyers, statistics and home buttons
 /// as a click would (only while a click could reach them: enabled, and no dialog over them), and the page keys
-/// scroll the board, as the wheel does wherever the pointer is. Over a tier's button, a card says how many a
-/// Shift-click would buy (<see cref="BulkHint"/>).</para>
+/// scroll the board, as the wheel does wherever the pointer is. Over a tier's button, a lock or the next-tier button, a
+/// card explains it (<see cref="TierHint"/>): what a purchase gains, how many a Shift-click would buy, how long until
+/// a disabled one can be bought, what a lock still lacks.</para>
 /// </summary>
 public static class MainGameScene
 {
@@ -35,6 +36,8 @@ public static class MainGameScene
     private const float BoardBottom = -292f;
     private const float NextY = -344f;
     private const float FooterY = -434f;
+    private const float FooterButton = 164f;
+    private const float FooterPitch = 172f;
 
     public static void Register(SceneRegistry registry)
     {
@@ -74,11 +77,14 @@ public static class MainGameScene
         BuildFooter(scene, board);
         // A card over the top of the board that carries the board's messages to the player.
         board.statusText = ScreenKit.Notice(scene, NoticeY, 90f).label;
-        BuildBulkHint(scene);
+        BuildHint(scene, board);
 
         var controller = scene.Create("GameController");
         controller.Tag = "GameController";
         controller.AddComponent(board);
+
+        // In front of the whole screen: the board's time away, played before the board is played on.
+        AwayCards.Build(scene, board);
         return board;
     }
 
@@ -94,6 +100,7 @@ public static class MainGameScene
         board.presBar = ScreenKit.Child(header, "PresBar", new Vector3(0f, -34f, 0f), 180f, 12f).AddComponent(new SliderWidget { style = GameTheme.PrestigeBar });
 
         board.pres_button = ScreenKit.Button(header, "PrestigeButton", new Vector3(180f, 0f, 0f), 150f, 70f, GameTheme.DangerButton, interactable: false);
+        board.askBeforePrestige = PlayerOptions.ConfirmPrestige;
         board.pres_button.onClick.AddListener(board.PrestigePrompt);
         ScreenKit.Caption(board.pres_button, "Prestige", 140f, 60f, 24f, "Label");
         scene.Keys.Press(Controls.Prestige, board.pres_button);
@@ -140,32 +147,44 @@ public static class MainGameScene
         scene.Keys.Press(Controls.NextTier, board.next_button);
         board.more_button_text = ScreenKit.Caption(board.next_button, FirstTierText, 490f, 70f, 26f, "Label").gameObject;
 
-        var home = scene.Create("HomeButton").SetSize(245f, 58f);
-        home.LocalPosition = new Vector3(-130f, FooterY, 0f);
+        var home = scene.Create("HomeButton").SetSize(FooterButton, 58f);
+        home.LocalPosition = new Vector3(-FooterPitch, FooterY, 0f);
         var homeButton = ScreenKit.Clickable(home, Theme.SecondaryButton);
         homeButton.onClick.AddListener(board.Home);
         scene.Keys.Press(Controls.Home, homeButton);
-        ScreenKit.Caption(homeButton, "Home", 235f, 50f, 22f, "Label");
+        ScreenKit.Caption(homeButton, "Home", FooterButton - 10f, 50f, 22f, "Label");
 
-        var auto = scene.Create("AutoButton").SetSize(245f, 58f);
-        auto.LocalPosition = new Vector3(130f, FooterY, 0f);
+        // Over the board, which goes on beneath it.
+        var stats = scene.Create("StatisticsButton").SetSize(FooterButton, 58f);
+        stats.LocalPosition = new Vector3(0f, FooterY, 0f);
+        var statsButton = ScreenKit.Clickable(stats, Theme.SecondaryButton, scene.World?.Registry.Contains(StatisticsScene.Name) == true);
+        statsButton.onClick.AddListener(GameController.Statistics);
+        scene.Keys.Press(Controls.Statistics, statsButton);
+        ScreenKit.Caption(statsButton, "Statistics", FooterButton - 10f, 50f, 22f, "Label");
+
+        var auto = scene.Create("AutoButton").SetSize(FooterButton, 58f);
+        auto.LocalPosition = new Vector3(FooterPitch, FooterY, 0f);
 
         // The autobuyers screen opens on top of the board once it is part of the app.
         var hasAutobuyers = scene.World?.Registry.Contains("AutoBuyers") == true;
         var autoButton = ScreenKit.Clickable(auto, Theme.SecondaryButton, hasAutobuyers);
         autoButton.onClick.AddListener(board.Auto);
         scene.Keys.Press(Controls.Autobuyers, autoButton);
-        ScreenKit.Caption(autoButton, "Autobuyers", 235f, 50f, 22f, "Label");
+        ScreenKit.Caption(autoButton, "Autobuyers", FooterButton - 10f, 50f, 22f, "Label");
     }
 
-    /// <summary>The card of <see cref="BulkHint"/>, in front of the board, hidden until the pointer is on a tier's button.</summary>
-    private static void BuildBulkHint(Scene scene)
+    /// <summary>
+    /// The card of <see cref="TierHint"/>, in front of the board, hidden until the pointer rests on what it explains,
+    /// and the <see cref="PaceMeter"/> its waits are told by.
+    /// </summary>
+    private static void BuildHint(Scene scene, GameController board)
     {
-        var root = scene.Create("BulkHint");
-        var card = root.Add(new SceneObject("BulkHintCard").SetSize(96f, 17f));
+        var root = scene.Create("TierHint");
+        var card = root.Add(new SceneObject("HintCard").SetSize(96f, 17f));
         card.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 5f, outline = 1f, outlineColor = Theme.Accent });
-        var label = ScreenKit.Text(card, "Text", "", Vector3.Zero, 90f, 16f, 13f, Theme.Text);
+        var label = ScreenKit.Text(card, "Text", "", Vector3.Zero, 90f, 16f, TierHint.FontSize, Theme.Text, TextAlign.Left);
         card.ActiveSelf = false;
-        root.AddComponent(new BulkHint { card = card, label = label, top = BoardTop });
+        var meter = root.AddComponent(new PaceMeter { board = board });
+        root.AddComponent(new TierHint { card = card, label = label, board = board, meter = meter, top = BoardTop });
     }
 }

@@ -9,7 +9,7 @@ namespace TierTower.Scenes;
 /// <summary>
 /// The main menu "MainMenu": the drifting tiers of the background (<see cref="MenuAnimation"/>, over the whole
 /// canvas), the title, a card with the menu's buttons (Continue, the one action of the screen; New Game, which
-/// replaces the tower; Sandbox, Settings, Help, Leaderboards), the donation and chat buttons when their addresses
+/// replaces the tower; Sandbox, Settings, Statistics, Help, Leaderboards), the donation and chat buttons when their addresses
 /// are set, the version text, a card for messages to the player, and the transition overlay in front of it all,
 /// which fades in as the menu is left (not modal, and it takes no pointer).
 /// <para>A button leads only to a scene the app has: Sandbox and Settings are disabled while those screens are not
@@ -26,8 +26,8 @@ public static class MainMenuScene
     public const float BackgroundAlpha = 0.45f;
 
     private const float ButtonWidth = 360f;
-    private const float ButtonHeight = 66f;
-    private const float ButtonPitch = 80f;
+    private const float ButtonHeight = 60f;
+    private const float ButtonPitch = 72f;
     private const float FirstButtonY = 170f;
 
     public static void Register(SceneRegistry registry)
@@ -99,7 +99,7 @@ public static class MainMenuScene
 
     private static void BuildButtons(Scene scene, MenuController menu, Func<string, bool> has)
     {
-        var count = 6;
+        var count = 7;
         var cardHeight = (count * ButtonPitch) + 36f;
         var card = scene.Create("Buttons").SetSize(ButtonWidth + 48f, cardHeight);
         card.LocalPosition = new Vector3(0f, FirstButtonY - ((count - 1) * ButtonPitch / 2f), 0f);
@@ -113,8 +113,9 @@ public static class MainMenuScene
         At(1, "NewGameButton", "New Game", GameTheme.DangerButton, menu.StartNewGame);
         At(2, "SandBoxButton", "Sandbox", Theme.SecondaryButton, menu.SandBox, has(MenuController.SandBoxScene));
         At(3, "SettingsButton", "Settings", Theme.SecondaryButton, menu.Settings, has(MenuController.SettingsScene));
-        At(4, "HelpButton", "Help", Theme.SecondaryButton, menu.Help, has(MenuController.HelpScene));
-        At(5, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, menu.ShowLeaderboards);
+        At(4, "StatisticsButton", "Statistics", Theme.SecondaryButton, menu.Statistics, has(MenuController.StatisticsScene));
+        At(5, "HelpButton", "Help", Theme.SecondaryButton, menu.Help, has(MenuController.HelpScene));
+        At(6, "LeaderboardsButton", "Leaderboards", Theme.SecondaryButton, MenuController.ShowLeaderboards);
     }
 
     /// <summary>The donation and chat buttons, each only when its address is a web address.</summary>

@@ -68,6 +68,32 @@ internal static class ScreenKit
     }
 
     /// <summary>
+    /// Makes <paramref name="view"/> a scrolling page of <paramref name="blocks"/>, stacked from the top
+    /// <paramref name="gap"/> apart and from its edges, the content as wide as the view and as tall as they are; the
+    /// page keys scroll it, and a bar at its right edge shows while it is longer than the view.
+    /// </summary>
+    public static ScrollArea Page(Scene scene, SceneObject view, IReadOnlyList<SceneObject> blocks, float gap)
+    {
+        var area = view.AddComponent<ScrollArea>();
+        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
+        var content = view.Add(new SceneObject("Content"));
+        area.content = content;
+        var height = gap + blocks.Sum(b => b.Rect!.Height + gap);
+        content.SetSize(view.Rect?.Width ?? 0f, height);
+        var y = (height / 2f) - gap;
+        foreach (var block in blocks)
+        {
+            var h = block.Rect!.Height;
+            block.LocalPosition = new Vector3(0f, y - (h / 2f), 0f);
+            content.Add(block);
+            y -= h + gap;
+        }
+
+        ScrollBar.AddTo(area);
+        return area;
+    }
+
+    /// <summary>
     /// A screen's message card, hidden until its label has text: <paramref name="height"/> tall as built (it grows
     /// with its text), across the canvas but for a margin, its centre at <paramref name="y"/>, the text on the left
     /// and an OK button that dismisses it on the right.

@@ -3,14 +3,17 @@ using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Frontend;
+using TierTower.Numbers;
 
 namespace TierTower.Scenes;
 
 /// <summary>
-/// The settings screen "Settings": a header; a card with the two display options, each a toggle whose change is
-/// stored at once; a card with the seed line and the two save versions beside what each line is of, and the three
-/// resets; a card with the change log, sign-in, the export and import panel and the version text; the way back to the
-/// menu in the footer; and a card for messages to the player over the header. The dialogs and panels it opens are
+/// The settings screen "Settings": a header; a page of cards that scrolls (the wheel, a drag, its bar, Page Up / Down
+/// and Home / End): how numbers read (the four styles and long notation), the display (random names, less motion, the
+/// colour-blind palette) and play (the prestige question, progress while away, the keys), each option stored at once; the seed line and
+/// the two save versions beside what each line is of, and the three resets; the change log, sign-in, the export and
+/// import panel and the version text; the way back to the menu in the footer; and a card for messages to the player
+/// over the header. The dialogs and panels it opens are
 /// made from the templates given to its <see cref="SettingsControler"/>.
 /// </summary>
 public static class SettingsScene
@@ -24,6 +27,16 @@ public static class SettingsScene
     private const float ButtonHeight = 54f;
     private const float ButtonPitch = 64f;
     private const float SeedFont = 18f;
+
+    // The page's view: from under the header to above the footer.
+    private const float PageTop = 368f;
+    private const float PageBottom = -376f;
+
+    /// <summary>The captions of the number styles' buttons, in the order of <see cref="NumberStyle"/>: each shows a number in its style.</summary>
+    public static readonly string[] StyleCaptions = ["1.2E6", "1.23e6", "12.3e6", "1.23M"];
+
+    /// <summary>What the progress-while-away option does.</summary>
+    public const string PlayWhileAwayDoes = "A board plays the time it was closed, up to 24 h,\nwhen it opens again";
 
     /// <summary>
     /// What the random-names option does. Names are made from the seed whenever a board is built, so switching it
@@ -48,18 +61,39 @@ public static class SettingsScene
             seedPrefab = ConfirmTemplate.WithSeedBox("SeedDialog", "New game on a seed", "", "Start", GameTheme.DangerButton),
             ChangeLog = ChangeLogTemplate.Create(),
             transferPrefab = TransferTemplate.Create(),
+            keysPrefab = KeysTemplate.Template,
+            chosenLook = GameTheme.ConfirmButton,
         };
+
+        // The cards scroll between the header and the footer; the list's first card starts at the top of its view.
+        var view = scene.Create("Page").SetSize(Canvas.Width, PageTop - PageBottom);
+        view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
+        var area = view.AddComponent<ScrollArea>();
+        scene.Keys.Scroll(area, Controls.Page, Controls.Ends);
+        var content = view.Add(new SceneObject("Content"));
+        area.content = content;
+
+        var top = -Gap;
+        top = BuildNumbers(content, settings, top) - Gap;
+        top = BuildDisplay(content, settings, top) - Gap;
+        top = BuildPlay(content, settings, top) - Gap;
+        top = BuildGame(content, settings, top) - Gap;
+        top = BuildMore(content, settings, top) - Gap;
+        var height = -top;
+        content.SetSize(Canvas.Width, height);
+        foreach (var card in content.Children)
+        {
+            var p = card.LocalPosition;
+            card.LocalPosition = new Vector3(p.X, p.Y + (height / 2f), p.Z);
+        }
+
+        ScrollBar.AddTo(area);
 
         var header = scene.Create("Header").SetSize(Canvas.Width, 112f);
         header.LocalPosition = new Vector3(0f, 424f, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
         ScreenKit.Text(header, "Title", "Settings", new Vector3(0f, 12f, 0f), 480f, 50f, 36f, Theme.Text);
         ScreenKit.Text(header, "Hint", "Options are kept as soon as you change them", new Vector3(0f, -30f, 0f), 480f, 24f, 16f, Theme.TextDim);
-
-        var top = 356f;
-        top = BuildDisplay(scene, settings, top) - Gap;
-        top = BuildGame(scene, settings, top) - Gap;
-        BuildMore(scene, settings, top);
 
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
         footer.LocalPosition = new Vector3(0f, -428f, 0f);
@@ -73,22 +107,63 @@ public static class SettingsScene
         scene.Create("SettingsControler").AddComponent(settings);
     }
 
-    /// <summary>The two options; returns the card's bottom edge.</summary>
-    private static float BuildDisplay(Scene scene, SettingsControler settings, float top)
+    /// <summary>How numbers read: the four styles, a sample in the chosen one, and long notation; returns the card's bottom edge.</summary>
+    private static float BuildNumbers(SceneObject page, SettingsControler settings, float top)
     {
         const float rowHeight = 66f;
-        var card = Card(scene, "Display", "Display", top, HeadingHeight + (2f * rowHeight) + 10f, out var y);
-        settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts: [1.5, 3, 0] for 1.5K", y - (rowHeight / 2f), settings);
-        y -= rowHeight;
+        const float styleHeight = 44f;
+        const float sampleHeight = 24f;
+        var card = Card(page, "Numbers", "Numbers", top, HeadingHeight + styleHeight + sampleHeight + 14f + rowHeight + 10f, out var y);
+        var styles = Enum.GetValues<NumberStyle>();
+        var width = (Inner - ((styles.Length - 1) * 8f)) / styles.Length;
+        var x = (-Inner / 2f) + (width / 2f);
+        y -= styleHeight / 2f;
+        foreach (var style in styles)
+        {
+            var chosen = style;
+            var button = ScreenKit.Button(card, "Style" + style, StyleCaptions[(int)style], new Vector3(x, y, 0f), width, styleHeight, 18f, Theme.SecondaryButton, () => settings.ChooseStyle(chosen));
+            settings.styleButtons.Add(button);
+            x += width + 8f;
+        }
+
+        y -= (styleHeight / 2f) + 4f + (sampleHeight / 2f);
+        settings.styleSample = ScreenKit.Text(card, "StyleSample", "", new Vector3(0f, y, 0f), Inner, sampleHeight, 15f, Theme.TextDim, TextAlign.Left);
+        y -= (sampleHeight / 2f) + 10f;
+        settings.LongNotation = ToggleRow(card, "LongNotation", "Long number notation", "Numbers as their parts, [1.5, 3, 0] for 1.5K;\nit wins over the style while it is on", y - (rowHeight / 2f), settings);
+        return top - card.Rect!.Height;
+    }
+
+    /// <summary>Random names, less motion and the colour-blind palette; returns the card's bottom edge.</summary>
+    private static float BuildDisplay(SceneObject page, SettingsControler settings, float top)
+    {
+        const float rowHeight = 66f;
+        var card = Card(page, "Display", "Display", top, HeadingHeight + (3f * rowHeight) + 10f, out var y);
         settings.RandNames = ToggleRow(card, "RandNames", "Random tier names", RandNamesDoes, y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.ReducedMotion = ToggleRow(card, "ReducedMotion", "Less motion", "The menu holds still; no flashes or pulses", y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.ColourBlind = ToggleRow(card, "ColourBlind", "Colour-blind palette", "Kinds in colours told apart with any colour\nvision, each with its own mark", y - (rowHeight / 2f), settings);
+        return top - card.Rect!.Height;
+    }
+
+    /// <summary>The prestige question, progress while away and the keys; returns the card's bottom edge.</summary>
+    private static float BuildPlay(SceneObject page, SettingsControler settings, float top)
+    {
+        const float rowHeight = 66f;
+        var card = Card(page, "Play", "Play", top, HeadingHeight + (2f * rowHeight) + ButtonPitch + 10f, out var y);
+        settings.ConfirmPrestige = ToggleRow(card, "ConfirmPrestige", "Ask before a prestige", "Off: Prestige starts over at once. New Game\nand the resets always ask", y - (rowHeight / 2f), settings);
+        y -= rowHeight;
+        settings.PlayWhileAway = ToggleRow(card, "PlayWhileAway", "Progress while away", PlayWhileAwayDoes, y - (rowHeight / 2f), settings);
+        y -= rowHeight + (ButtonHeight / 2f) + 4f;
+        ScreenKit.Button(card, "KeysButton", "Keys: see and change them", new Vector3(0f, y, 0f), Inner, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowKeys);
         return top - card.Rect!.Height;
     }
 
     /// <summary>The seed and versions, and the three resets; returns the card's bottom edge.</summary>
-    private static float BuildGame(Scene scene, SettingsControler settings, float top)
+    private static float BuildGame(SceneObject page, SettingsControler settings, float top)
     {
         var textHeight = 3f * SeedFont * ChangeLog.LineHeight;
-        var card = Card(scene, "Game", "Your game", top, HeadingHeight + textHeight + 14f + (3f * ButtonPitch) + 6f, out var y);
+        var card = Card(page, "Game", "Your game", top, HeadingHeight + textHeight + 14f + (3f * ButtonPitch) + 6f, out var y);
         y -= textHeight / 2f;
         settings.SeedText = ScreenKit.Text(card, "SeedText", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.Text, TextAlign.Left);
         settings.seedLegend = ScreenKit.Text(card, "SeedLegend", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, textHeight, SeedFont, Theme.TextDim, TextAlign.Left);
@@ -101,10 +176,10 @@ public static class SettingsScene
         return top - card.Rect!.Height;
     }
 
-    /// <summary>The change log, sign-in, export and import, and the version text.</summary>
-    private static void BuildMore(Scene scene, SettingsControler settings, float top)
+    /// <summary>The change log, sign-in, export and import, and the version text; returns the card's bottom edge.</summary>
+    private static float BuildMore(SceneObject page, SettingsControler settings, float top)
     {
-        var card = Card(scene, "More", "More", top, HeadingHeight + (2f * ButtonPitch) + 34f, out var y);
+        var card = Card(page, "More", "More", top, HeadingHeight + (2f * ButtonPitch) + 34f, out var y);
         y -= ButtonHeight / 2f;
         var half = (Inner - 16f) / 2f;
         ScreenKit.Button(card, "ChangeLogButton", "What's new", new Vector3(-(half / 2f) - 8f, y, 0f), half, ButtonHeight, 21f, Theme.SecondaryButton, settings.ShowChangeLog);
@@ -114,12 +189,13 @@ public static class SettingsScene
         y -= (ButtonHeight / 2f) + 16f;
         settings.versionText = ScreenKit.Text(card, "Version", "", new Vector3(-Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
         settings.signInText = ScreenKit.Text(card, "SignInText", "", new Vector3(Inner / 4f, y, 0f), Inner / 2f, 22f, 15f, Theme.TextDim, TextAlign.Left);
+        return top - card.Rect!.Height;
     }
 
-    /// <summary>A card whose top edge is at <paramref name="top"/>, with its heading; <paramref name="y"/> is where its content starts.</summary>
-    private static SceneObject Card(Scene scene, string name, string heading, float top, float height, out float y)
+    /// <summary>A card of the page whose top edge is at <paramref name="top"/>, with its heading; <paramref name="y"/> is where its content starts.</summary>
+    private static SceneObject Card(SceneObject page, string name, string heading, float top, float height, out float y)
     {
-        var card = scene.Create(name).SetSize(CardWidth, height);
+        var card = page.Add(new SceneObject(name).SetSize(CardWidth, height));
         card.LocalPosition = new Vector3(0f, top - (height / 2f), 0f);
         card.AddComponent(new Panel { color = Theme.Surface, radius = 14f, outline = 1f, outlineColor = Theme.Outline });
         ScreenKit.Text(card, "Heading", heading, new Vector3(0f, (height / 2f) - (HeadingHeight / 2f) - 2f, 0f), Inner, HeadingHeight, 22f, Theme.Accent, TextAlign.Left);

@@ -2,6 +2,7 @@ using System.Numerics;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
+using TierTower.Frontend;
 
 namespace TierTower.Scenes;
 
@@ -35,6 +36,9 @@ public static class TierRow
 
     public const float CaptionFont = 5.3f;
 
+    // The accent strip's width while it carries the kind's mark: what the left margin leaves before the title.
+    private const float MarkedStripe = 6f;
+
     // Vertical bands of a row, in board units from its centre.
     private const float TitleY = 8.3f;
     private const float BarY = 2.4f;
@@ -56,9 +60,17 @@ public static class TierRow
             outlineColor = GameTheme.KindEdge(kind),
         });
 
-        var stripe = row.Add(new SceneObject("Accent").SetSize(2.2f, Height - 4f));
-        stripe.LocalPosition = new Vector3((-Width / 2f) + 2.6f, 0f, 0f);
-        stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = 1.1f });
+        // With the colour-blind palette the strip is wider and carries the kind's mark at its top.
+        var marked = PlayerOptions.ColourBlind;
+        var stripeWidth = marked ? MarkedStripe : 2.2f;
+        var stripe = row.Add(new SceneObject("Accent").SetSize(stripeWidth, Height - 4f));
+        stripe.LocalPosition = new Vector3(marked ? (-Width / 2f) + 0.5f + (stripeWidth / 2f) : (-Width / 2f) + 2.6f, 0f, 0f);
+        stripe.AddComponent(new Panel { color = GameTheme.Kind(kind), radius = marked ? 1.4f : 1.1f });
+        if (marked)
+        {
+            TierMark.Add(stripe, kind, MarkedStripe - 1.4f, new Vector3(0f, ((Height - 4f) / 2f) - (MarkedStripe / 2f), 0f), Theme.Surface);
+        }
+
         return row;
     }
 

@@ -76,7 +76,7 @@ public static class TransferTemplate
         frame.AddComponent(new Panel { color = Theme.SurfaceRaised, radius = 8f });
         var message = frame.Add(new SceneObject("Message").SetSize(Inner - 24f, messageHeight - 16f));
         panel.message = message.AddComponent(new Label { fontSize = 16f, color = Theme.Text, align = TextAlign.Left });
-        panel.hint = message.AddComponent(new Label { text = TransferPanel.Hint, fontSize = 16f, color = Theme.TextDim });
+        panel.hint = message.AddComponent(new Label { text = TransferPanel.HintText, fontSize = 16f, color = Theme.TextDim });
 
         ScreenKit.Button(card, "CloseButton", "Close", new Vector3(0f, (-CardHeight / 2f) + 52f, 0f), 220f, 60f, 24f, Theme.SecondaryButton, panel.Close);
         return root;

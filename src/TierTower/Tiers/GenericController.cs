@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
@@ -14,6 +15,7 @@ namespace TierTower.Tiers;
 /// <para>A demo tier (menu background, tier chooser) has <see cref="demo"/> set and is never set up: it only
 /// ever gets <see cref="Demo"/> and <see cref="UpdateDisplay"/>.</para>
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "the demo flag and the Demo step are both given names")]
 public class GenericController : Component, IViewListener
 {
     /// <summary>True for a demo tier; <see cref="Setup"/> clears it.</summary>

@@ -31,6 +31,9 @@ public abstract class LockTier : GenericController
 
     internal readonly LockDisplay display = new();
 
+    /// <summary>The lock's generated name, as its title shows it; null before it is named.</summary>
+    public string? LockName => lockName;
+
     /// <summary>Caption beside the bar: the points against the price.</summary>
     public Label? progressText;
 
@@ -61,7 +64,7 @@ public abstract class LockTier : GenericController
     public override void Demo() => lockName = "A";
 
     /// <summary>Keeps the generated name for the label.</summary>
-    public override void SetName(string nname) => lockName = nname;
+    public override void SetName(string name) => lockName = name;
 
     public override void UpdateDisplay()
     {

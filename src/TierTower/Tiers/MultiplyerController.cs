@@ -132,11 +132,11 @@ public class MultiplyerController : GenericController
     }
 
     /// <summary>
-    /// Links tier <paramref name="nid"/>: <see cref="buys"/> from noise positions nid × 100 + 1, + 2, … until a
-    /// slider tier comes up (after 1000 picks the first tier); <see cref="muls"/> from positions nid × 100 + 1, … until
+    /// Links tier <paramref name="id"/>: <see cref="buys"/> from noise positions id × 100 + 1, + 2, … until a
+    /// slider tier comes up (after 1000 picks the first tier); <see cref="muls"/> from positions id × 100 + 1, … until
     /// a slider tier other than <see cref="buys"/> comes up (after 1000 picks the first two tiers, both sliders).
     /// </summary>
-    public override void SetupVars(int nid, List<SceneObject> sliders)
+    public override void SetupVars(int id, List<SceneObject> sliders)
     {
         ArgumentNullException.ThrowIfNull(sliders);
         buys = null;
@@ -145,7 +145,7 @@ public class MultiplyerController : GenericController
         {
             for (int i = 0; i < PickLimit; i++)
             {
-                var pick = TierPicks.At(sliders, nid, (nid * 100) + 1 + i);
+                var pick = TierPicks.At(sliders, id, (id * 100) + 1 + i);
                 if (pick.GetComponent<SliderController>() != null)
                 {
                     buys = pick;
@@ -156,7 +156,7 @@ public class MultiplyerController : GenericController
             buys ??= sliders[0];
             for (int j = 1; j <= PickLimit; j++)
             {
-                var pick = TierPicks.At(sliders, nid, (nid * 100) + j);
+                var pick = TierPicks.At(sliders, id, (id * 100) + j);
                 if (pick.GetComponent<SliderController>() != null && pick != buys)
                 {
                     muls = pick;
@@ -220,8 +220,13 @@ public class MultiplyerController : GenericController
     /// <summary>f + f × (−0.1) in single precision: one discount purchase.</summary>
     internal static float Lowered(float f) => f + (f * -0.1f);
 
-    // ⌈discount × (level × 500)⌉ as the whole number the price is made from.
-    private long PriceWhole() => (long)MathF.Ceiling(discount * (float)(LevelPrice * level));
+    /// <summary>The next upgrade's price were the cost factor <paramref name="factor"/> instead: what a discount's purchase would make it.</summary>
+    public BigNumber UpgradeCostWith(float factor) => TierMath.Whole(PriceWhole(factor));
+
+    // ⌈factor × (level × 500)⌉ as the whole number the price is made from.
+    private long PriceWhole(float factor) => (long)MathF.Ceiling(factor * (float)(LevelPrice * level));
+
+    private long PriceWhole() => PriceWhole(discount);
 
     /// <summary>The price, cached for its whole number while that is not negative (a negative price is logged as it is made).</summary>
     private NumberParts UpgradeCostParts()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
@@ -383,6 +384,7 @@ public class SliderController : GenericController
     public void BuyMuls() => RaiseMult(10);
 
     /// <summary>Adds <paramref name="by"/> to <see cref="mult"/>, which stops at <see cref="MaxMult"/>.</summary>
+    [SuppressMessage("Design", "CA1030", Justification = "raises a value, not an event")]
     public void RaiseMult(int by) => mult = (int)Math.Min(MaxMult, (long)mult + by);
 
     /// <summary>The slider component of <see cref="prevSlider"/>, looked up once for each object it is set to.</summary>

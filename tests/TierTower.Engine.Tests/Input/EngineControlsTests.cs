@@ -9,11 +9,12 @@ namespace TierTower.Engine.Tests.Input;
 [Collection("Static")]
 public sealed class EngineControlsTests : StaticStateTest
 {
-    public static TheoryData<string> Keyed() => [.. EngineControls.All.Where(c => c.Key != EngineKey.None).Select(c => c.Input)];
+    public static TheoryData<string> Keyed() => [.. EngineControls.All.Where(c => c.Key != EngineKey.None && c.Where != EngineControls.FocusNext.Where).Select(c => c.Input)];
 
     /// <summary>
     /// A listed key must do something: in a dialog with a focused text box that holds text (where every engine key
-    /// has work), pressing it changes the text, the focus or the dialog. A key listed for nothing fails here.
+    /// but the focus keys has work), pressing it changes the text, the focus or the dialog. A key listed for nothing
+    /// fails here; the focus keys, which a text box takes as it takes every key, are held in <c>FocusWalkTests</c>.
     /// </summary>
     [Theory]
     [MemberData(nameof(Keyed))]

@@ -110,6 +110,61 @@ public sealed class PointerTests : StaticStateTest
     }
 
     [Fact]
+    public void The_pointer_rests_on_a_disabled_button_or_a_hover_area_until_it_leaves_or_a_dialog_covers_it()
+    {
+        var clicks = new List<string>();
+        SceneObject? root = null;
+        Button? off = null, under = null;
+        HoverArea? area = null;
+        var host = Fixture.Host(s =>
+        {
+            root = s.Create("root").SetSize(Canvas.Width, Canvas.Height);
+            off = Fixture.Button(root, "off", -150f, 0f, clicks);
+            off.interactable = false;
+
+            // An area drawn over a button: the click still reaches the button, the pointer rests on the area.
+            under = Fixture.Button(root, "under", 150f, 0f, clicks);
+            area = Fixture.Box(root, "area", 150f, 0f, 80f, 60f).AddComponent<HoverArea>();
+        });
+        host.Step();
+        var dispatcher = host.World.Dispatcher;
+
+        host.MoveTo(HeadlessHost.CentreOf(off!.gameObject));
+        Assert.Same(off, dispatcher.Pointed);
+        Assert.Null(dispatcher.Hovered);
+
+        // Enabled and disabled again under the resting pointer, it stays the one pointed at.
+        off.interactable = true;
+        host.Step();
+        off.interactable = false;
+        host.Step();
+        Assert.Same(off, dispatcher.Pointed);
+
+        host.MoveTo(new Vector2(150f, 0f));
+        Assert.Same(area, dispatcher.Pointed);
+        Assert.Same(under, dispatcher.Hovered);
+        host.ClickAt(new Vector2(150f, 0f));
+        Assert.Equal(["under"], clicks);
+
+        // The area moves away from under the resting pointer; what lies there now is found when the pointer moves.
+        area!.gameObject.LocalPosition = new Vector3(0f, 300f, 0f);
+        host.Step();
+        Assert.Null(dispatcher.Pointed);
+        host.MoveTo(new Vector2(151f, 0f));
+        Assert.Same(under, dispatcher.Pointed);
+
+        // A modal dialog opens over it while the pointer rests.
+        var dialog = Fixture.Box(root!, "dialog", 0f, -300f, 100f, 100f);
+        dialog.AddComponent<Dialog>();
+        host.Step();
+        Assert.Null(dispatcher.Pointed);
+        dialog.Destroy();
+        host.Step();
+        host.MoveTo(new Vector2(400f, 400f));
+        Assert.Null(dispatcher.Pointed);
+    }
+
+    [Fact]
     public void A_scroll_area_clips_clicks_and_scrolls_with_the_wheel_and_drags_within_its_bounds()
     {
         var clicks = new List<string>();

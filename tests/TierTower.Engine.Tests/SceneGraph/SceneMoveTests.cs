@@ -19,7 +19,7 @@ public sealed class SceneMoveTests : StaticStateTest
         return host;
     }
 
-    private static Component Owner(HeadlessHost host) => host.Find("a")!.GetComponent<Recorder>()!;
+    private static Recorder Owner(HeadlessHost host) => host.Find("a")!.GetComponent<Recorder>()!;
 
     [Fact]
     public void A_second_move_asked_for_before_the_first_is_applied_is_refused_and_the_guard_lifts_with_the_load()

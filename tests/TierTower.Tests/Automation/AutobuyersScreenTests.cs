@@ -110,7 +110,7 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         Assert.False(view.upgradeBtn!.interactable);
         Assert.True(AutoRig.View(3).upgradeBtn!.interactable); // the points are there for a tier that has buttons
         Assert.EndsWith(" - nothing to press", view.tierText!.text, StringComparison.Ordinal);
-        Assert.Equal(AutoVis.NothingToPress, view.title!.text);
+        Assert.Equal(AutoVis.NothingToPressTitle, view.title!.text);
         Assert.False(rig.ClickUpgrade(4));
         view.upgradeBtn.onClick.Invoke(); // a press that comes through anyway spends nothing
         Assert.Equal((false, "9"), (rig.Unit(4).active, AutoRig.Budget));
@@ -124,7 +124,7 @@ public sealed class AutobuyersScreenTests : StaticStateTest
         Assert.StartsWith("Level 0 - ", AutoRig.View(4).title!.text, StringComparison.Ordinal);
         Assert.True(rig.ClickDowngrade(4));
         Assert.Equal((false, "9"), (rig.Unit(4).active, AutoRig.Budget));
-        Assert.Equal(AutoVis.NothingToPress, AutoRig.View(4).title!.text);
+        Assert.Equal(AutoVis.NothingToPressTitle, AutoRig.View(4).title!.text);
     }
 
     [Theory]

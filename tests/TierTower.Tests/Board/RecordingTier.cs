@@ -8,7 +8,10 @@ namespace TierTower.Tests.Board;
 public class RecordingTier : GenericController
 {
     /// <summary>Where the calls go; several tiers may share one list to show their order.</summary>
-    public List<string> Calls { get; set; } = [];
+    public List<string> Calls { get; private set; } = [];
+
+    /// <summary>Sends the calls to <paramref name="calls"/>, a list other tiers may write too.</summary>
+    public void Share(List<string> calls) => Calls = calls;
 
     /// <summary>What BulkTick answers: true for a bulk kind, false for a tick-loop kind.</summary>
     public bool Bulk { get; set; }

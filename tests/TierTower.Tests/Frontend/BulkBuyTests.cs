@@ -77,8 +77,8 @@ public sealed class BulkBuyTests : StaticStateTest
 
     private static SceneObject ButtonOf(BoardRig rig, int tier, string name) => rig.Game.sliders[tier - 1].Find(name)!;
 
-    /// <summary>The hint's text while it is drawn, or null.</summary>
-    private static string? Hint(BoardRig rig) => rig.Host.Find("BulkHintCard")?.Find("Text")?.GetComponent<Label>()?.text;
+    /// <summary>The hint card's Shift line while the card is drawn, or null.</summary>
+    private static string? Hint(BoardRig rig) => HintCardTests.Card(rig)?.Split('\n').SingleOrDefault(l => l.StartsWith("Shift:", StringComparison.Ordinal));
 
     /// <summary>Brings the button into view and rests the pointer on it for a frame.</summary>
     private static void Hover(BoardRig rig, int tier, SceneObject button)
@@ -105,15 +105,15 @@ public sealed class BulkBuyTests : StaticStateTest
         Assert.True(c.Gate(rig), c.Name + " cannot buy at all");
 
         Hover(rig, c.Tier, button);
-        Assert.Equal(BulkHint.Text(c.Expected), Hint(rig));
-        Assert.Contains(BulkHint.Text(c.Expected), rig.Host.Texts());
+        Assert.Equal(HintText.Shift(c.Expected), Hint(rig));
+        Assert.Contains(rig.Host.Texts(), t => t.Split('\n').Contains(HintText.Shift(c.Expected)));
 
         ShiftClick(rig, button);
 
         Assert.Equal(c.Expected, c.Bought(rig) - before);
         Assert.False(c.Gate(rig), "the gate still allows one more");
 
-        // The button is disabled now; the hint goes with the hover.
+        // The button is disabled now; the card says what it waits for instead.
         rig.Host.Step();
         Assert.Null(Hint(rig));
     }
@@ -129,7 +129,7 @@ public sealed class BulkBuyTests : StaticStateTest
         Hover(rig, c.Tier, ButtonOf(rig, c.Tier, c.Button));
         rig.Host.Step(10);
 
-        Assert.Equal(BulkHint.Text(4), Hint(rig));
+        Assert.Equal(HintText.Shift(4), Hint(rig));
         Assert.Equal(bytes, Saves.SlidersToByteArray(rig.Game.sliders, rig.Game.slider_ammnt, rig.Game.presLevel, SeededRand.seed, seeded: false));
         Assert.Equal(bar, rig.Slider(2).ammountSlider!.value);
     }
@@ -156,7 +156,7 @@ public sealed class BulkBuyTests : StaticStateTest
             var before = rig.Slider(1).mult;
             ShiftClick(rig, mult);
             var bought = rig.Slider(1).mult - before;
-            Assert.Equal(hint, BulkHint.Text(bought));
+            Assert.Equal(hint, HintText.Shift(bought));
             checkedCounts.Add(bought);
             rig.Slider(1).value = rig.Slider(1).value + new BigNumber(4000f * (round + 1));
         }
@@ -174,7 +174,7 @@ public sealed class BulkBuyTests : StaticStateTest
         var button = ButtonOf(rig, 2, "Plus");
 
         Hover(rig, 2, button);
-        Assert.Equal(BulkHint.Text(Button.BulkLimit), Hint(rig));
+        Assert.Equal(HintText.Shift(Button.BulkLimit), Hint(rig));
         ShiftClick(rig, button);
         Assert.Equal(10.0 * Button.BulkLimit, KindBoard.V(rig.Slider(2).value), 0);
         Assert.True(rig.Slider(2).CanIncreaseOnce());

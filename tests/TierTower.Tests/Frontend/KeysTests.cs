@@ -36,6 +36,8 @@ public sealed class KeysTests : StaticStateTest
 
     private static SceneObject Mult(BoardRig rig) => rig.Game.sliders[1].Find("Mult")!;
 
+    private static Component? Focused(BoardRig rig) => rig.Host.World.Dispatcher.KeyFocus.Focused;
+
     /// <summary>One row of the table: the key, what is set up before it, and what must hold after it and one more frame.</summary>
     private sealed record Case(string Name, EngineKey Key, Action<BoardRig> Arrange, Func<BoardRig, bool> Done);
 
@@ -45,6 +47,9 @@ public sealed class KeysTests : StaticStateTest
         new("P opens the prestige dialog", EngineKey.P, _ => { }, r => PrestigeDialog() != null && r.Game.presLevel == 0),
         new("A opens the autobuyers", EngineKey.A, _ => { }, r => IsLoaded(r, AutoBuyersScene.Name)),
         new("A closes the autobuyers", EngineKey.A, r => OpenAutobuyers(r), r => !IsLoaded(r, AutoBuyersScene.Name) && IsLoaded(r, MainGameScene.Name)),
+        new("S opens the statistics", EngineKey.S, _ => { }, r => IsLoaded(r, StatisticsScene.Name)),
+        new("S closes the statistics", EngineKey.S, r => OpenStatistics(r), r => !IsLoaded(r, StatisticsScene.Name) && IsLoaded(r, MainGameScene.Name)),
+        new("Esc closes the statistics", EngineKey.Escape, r => OpenStatistics(r), r => !IsLoaded(r, StatisticsScene.Name) && IsLoaded(r, MainGameScene.Name)),
         new("H goes home", EngineKey.H, _ => { }, r => IsLoaded(r, BoardRig.MenuStub) && !IsLoaded(r, MainGameScene.Name)),
         new("Page Down scrolls a page down", EngineKey.PageDown, r => r.Scroll.ScrollToTop(), r => r.Scroll.scroll == PageOf(r)),
         new("Page Up scrolls a page up", EngineKey.PageUp, r => r.Scroll.ScrollToBottom(), r => r.Scroll.scroll == r.Scroll.MaxScroll - PageOf(r)),
@@ -53,6 +58,9 @@ public sealed class KeysTests : StaticStateTest
         new("Space presses the button under the pointer", EngineKey.Space, r => PointAt(r, Mult(r)), r => r.Slider(2).mult == 2),
         new("? opens the key list", EngineKey.Question, _ => { }, _ => KeyList.Open != null),
         new("F1 opens the key list", EngineKey.F1, _ => { }, _ => KeyList.Open != null),
+        new("Tab moves the focus on", EngineKey.Tab, _ => { }, r => Focused(r) != null),
+        new("Down moves the focus on", EngineKey.Down, _ => { }, r => Focused(r) != null),
+        new("Up moves the focus back", EngineKey.Up, _ => { }, r => Focused(r) != null),
         new("Esc cancels the prestige dialog", EngineKey.Escape, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 0),
         new("Enter confirms the prestige dialog", EngineKey.Enter, r => OpenPrestige(r), r => PrestigeDialog() == null && r.Game.presLevel == 1),
         new("Backspace erases in a text box", EngineKey.Backspace, r => TypeInBox(r, "ab"), r => r.Host.Find("Box")!.GetComponent<InputBox>()!.text == "a"),
@@ -81,6 +89,13 @@ public sealed class KeysTests : StaticStateTest
         Assert.True(rig.Host.Click(rig.Host.Find("AutoButton")!));
         rig.Host.Step();
         Assert.NotNull(AutobuyersController.Find());
+    }
+
+    private static void OpenStatistics(BoardRig rig)
+    {
+        Assert.True(rig.Host.Click(rig.Host.Find("StatisticsButton")!));
+        rig.Host.Step();
+        Assert.NotNull(rig.Host.Find("Statistics"));
     }
 
     private static void OpenPrestige(BoardRig rig)

@@ -1,8 +1,10 @@
 using TierTower.Automation;
 using TierTower.Board;
+using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
+using TierTower.Engine.Widgets;
 using TierTower.Frontend;
 using TierTower.Scenes;
 
@@ -62,7 +64,59 @@ internal sealed class MenuRig
     public bool Press(string name, float frameTime = HeadlessHost.DefaultFrameTime)
     {
         var obj = Host.Find(name) ?? throw new InvalidOperationException("Nothing named \"" + name + "\" is on screen: " + string.Join(", ", Scenes));
+        Bring(obj);
         return Host.Click(obj, frameTime);
+    }
+
+    /// <summary>
+    /// Turns the wheel over the list that holds <paramref name="obj"/> (a screen's page, a panel's list), a notch at a
+    /// time as a player would, until it lies wholly in the list's view or the list can move no further; nothing for an
+    /// object in no list.
+    /// </summary>
+    public void Bring(SceneObject obj)
+    {
+        var area = Above(obj);
+        if (area == null)
+        {
+            return;
+        }
+
+        for (var turn = 0; turn < 200; turn++)
+        {
+            var view = area.Viewport;
+            var box = AxisRect.Bounds(obj.WorldMatrix, obj.Rect?.Width ?? 0f, obj.Rect?.Height ?? 0f);
+            var before = area.scroll;
+            if (box.MinY < view.MinY)
+            {
+                Host.Wheel(HeadlessHost.CentreOf(area.gameObject), -1f);
+            }
+            else if (box.MaxY > view.MaxY)
+            {
+                Host.Wheel(HeadlessHost.CentreOf(area.gameObject), 1f);
+            }
+            else
+            {
+                return;
+            }
+
+            if (area.scroll == before)
+            {
+                return;
+            }
+        }
+    }
+
+    private static ScrollArea? Above(SceneObject obj)
+    {
+        for (var p = obj.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<ScrollArea>() is { } area)
+            {
+                return area;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Clicks a menu button and runs the frames of the exit and the new scene's first frame.</summary>

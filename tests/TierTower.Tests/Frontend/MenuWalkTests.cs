@@ -1,3 +1,4 @@
+using TierTower.Persistence;
 using TierTower.Frontend;
 using TierTower.Scenes;
 
@@ -94,8 +95,9 @@ public sealed class MenuWalkTests : StaticStateTest
 
         string[] expected = saved switch
         {
-            Main => [MenuRig.SavePath],
-            Sandbox => [MenuRig.SandboxPath],
+            // Each board's history goes with its save.
+            Main => [MenuRig.SavePath, SavePaths.HistoryOf(MenuRig.SavePath)],
+            Sandbox => [MenuRig.SandboxPath, SavePaths.HistoryOf(MenuRig.SandboxPath)],
             _ => [],
         };
         Assert.Equal(expected, written);

@@ -235,7 +235,8 @@ public sealed class SettingsTransferTests : StaticStateTest
     {
         var rig = OpenPanel();
         Assert.Null(rig.Host.HitAt(rig.Host.Find("HomeButton")!));
-        Assert.False(rig.Press("TransferButton"));
+        var behind = rig.Host.Find("TransferButton")!;
+        Assert.NotSame(behind.GetComponent<Button>(), rig.Host.HitAt(behind));
         Assert.Single(rig.World.ActiveScene!.Roots, r => r.Name == TransferTemplate.Name);
         Assert.True(rig.Press("CloseButton"));
         Assert.Null(rig.Host.Find(TransferTemplate.Name));

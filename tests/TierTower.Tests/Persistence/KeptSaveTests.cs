@@ -390,6 +390,6 @@ public sealed class KeptSaveTests : StaticStateTest
         rig.Host.Advance(31f);
         Assert.False(card.ActiveSelf);
         Assert.Equal(2, BoardRig.Start().Slider(1).mult);
-        Assert.Equal(["save.dat", "save.dat.bak"], dir.Names());
+        Assert.Equal(["save.dat", "save.dat.bak", "save.history", "save.history.bak"], dir.Names());
     }
 }

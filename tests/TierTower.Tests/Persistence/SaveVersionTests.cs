@@ -100,7 +100,9 @@ public sealed class SaveVersionTests : StaticStateTest
                 // The board read all three tiers and is written back in the current format, with the one bought.
                 Assert.Equal(3, before);
                 Assert.Equal((3, 4), (new SaveHeader(onDisk.Payload!).Version, new SaveHeader(onDisk.Payload!).TierCount));
-                Assert.Equal([BoardRig.SavePath, BoardRig.SavePath + ".bak"], files.Files.Keys.Order(StringComparer.Ordinal));
+                // The board's history goes with its save.
+                var history = SavePaths.HistoryOf(BoardRig.SavePath);
+                Assert.Equal([BoardRig.SavePath, BoardRig.SavePath + ".bak", history, history + ".bak"], files.Files.Keys.Order(StringComparer.Ordinal));
                 break;
             case LoadStatus.NewerVersion:
                 // Left exactly as it was, and nothing else was written, whatever was played.

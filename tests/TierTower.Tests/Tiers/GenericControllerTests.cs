@@ -276,7 +276,7 @@ public sealed class GenericControllerTests : StaticStateTest
         {
             var obj = new SceneObject("Tier " + id);
             var tier = obj.AddComponent<RecordingTier>();
-            tier.Calls = calls;
+            tier.Share(calls);
             tier.id = id;
             tier.prev = above;
             tiers.Add(tier);

@@ -75,4 +75,29 @@ public sealed partial class RowNumberFormTests : StaticStateTest
         Assert.Equal("Mult +10.0: 2K", tiers.Tier<MultiplyerController>(3).upgrade_text!.text);
         Assert.Matches(@"^\d+\.\d / 105\.0 points$", tiers.Tier<LockController>(7).progressText!.text);
     }
+
+    [Theory]
+    [InlineData(NumberStyle.Scientific, "x12.0   +7.99e3/s", "Mult +10.0: 2.00e3")]
+    [InlineData(NumberStyle.Engineering, "x12.0   +7.99e3/s", "Mult +10.0: 2.00e3")]
+    [InlineData(NumberStyle.Letters, "x12.0   +7.99K/s", "Mult +10.0: 2.00K")]
+    public void A_style_chosen_while_the_rows_show_their_kept_texts_is_shown_at_their_next_update(NumberStyle style, string rate, string upgrade)
+    {
+        var tiers = Played();
+        var first = tiers.Tier<SliderController>(1);
+        Assert.Equal("x12.0   +8K/s", first.rate_text!.text);
+
+        NumberText.Style = style;
+        foreach (var t in tiers)
+        {
+            t.GetComponent<GenericController>()!.UpdateDisplay();
+        }
+
+        Assert.Equal(rate, first.rate_text.text);
+        Assert.Equal(upgrade, tiers.Tier<MultiplyerController>(3).upgrade_text!.text);
+        if (style != NumberStyle.Letters)
+        {
+            // No number of the game's own thousands or exponent form is left on any row.
+            Assert.DoesNotContain(Texts(tiers), t => Regex.IsMatch(t.Text, @"\d(K|E\d)"));
+        }
+    }
 }

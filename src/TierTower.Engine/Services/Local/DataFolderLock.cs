@@ -62,50 +62,57 @@ public sealed class DataFolderLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         var path = Path.Combine(dataDirectory, FileName);
-        FileStream stream;
+        FileStream? stream = null;
         try
         {
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            return new DataFolderLock(path, null, inUse: true, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return new DataFolderLock(path, null, inUse: false, "cannot open " + path + " (" + e.Message + ")");
-        }
-
-        if (!OperatingSystem.IsWindows())
-        {
-            var fd = (int)stream.SafeFileHandle.DangerousGetHandle();
-            if (flock(fd, LockExclusive | LockNoWait) != 0)
+            try
             {
-                var errno = Marshal.GetLastPInvokeError();
-                if (errno == WouldBlock())
-                {
-                    stream.Dispose();
-                    return new DataFolderLock(path, null, inUse: true, null);
-                }
-
-                // The file system keeps no locks (.NET then takes none either): go on without one.
-                stream.Dispose();
-                return new DataFolderLock(path, null, inUse: false, "cannot lock " + path + " (errno " + errno.ToString(CultureInfo.InvariantCulture) + ")");
+                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-        }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                return new DataFolderLock(path, null, inUse: true, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return new DataFolderLock(path, null, inUse: false, "cannot open " + path + " (" + e.Message + ")");
+            }
 
-        try
-        {
-            stream.SetLength(0);
-            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush();
-        }
-        catch (IOException)
-        {
-            // The id is only a note for people; the lock is what counts.
-        }
+            if (!OperatingSystem.IsWindows())
+            {
+                var fd = (int)stream.SafeFileHandle.DangerousGetHandle();
+                if (flock(fd, LockExclusive | LockNoWait) != 0)
+                {
+                    var errno = Marshal.GetLastPInvokeError();
+                    if (errno == WouldBlock())
+                    {
+                        return new DataFolderLock(path, null, inUse: true, null);
+                    }
 
-        return new DataFolderLock(path, stream, inUse: false, null);
+                    // The file system keeps no locks (.NET then takes none either): go on without one.
+                    return new DataFolderLock(path, null, inUse: false, "cannot lock " + path + " (errno " + errno.ToString(CultureInfo.InvariantCulture) + ")");
+                }
+            }
+
+            try
+            {
+                stream.SetLength(0);
+                stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                // The id is only a note for people; the lock is what counts.
+            }
+
+            var held = new DataFolderLock(path, stream, inUse: false, null);
+            stream = null;
+            return held;
+        }
+        finally
+        {
+            stream?.Dispose();
+        }
     }
 
     /// <summary>Lets the folder go (the lock file stays, unlocked).</summary>

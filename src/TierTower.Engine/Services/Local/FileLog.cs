@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -19,6 +20,7 @@ public sealed class FileLog : IDiagnosticLog, IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly IClock clock;
+    [SuppressMessage("Usage", "CA2213", Justification = "the echo is borrowed (stderr by default); its owner closes it")]
     private readonly TextWriter? stderr;
     private readonly Lock gate = new();
     private FileStream? file;

@@ -132,9 +132,10 @@ public sealed record WindowPlacement(int Width, int Height, (int X, int Y)? Posi
             && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide)
         {
             size = (w, h);
+            return true;
         }
 
-        return size != null;
+        return false;
     }
 
     private static bool TryParsePosition(string text, out (int, int)? position)
@@ -145,9 +146,10 @@ public sealed record WindowPlacement(int Width, int Height, (int X, int Y)? Posi
             && Math.Abs((long)x) <= MaxOffset && Math.Abs((long)y) <= MaxOffset)
         {
             position = (x, y);
+            return true;
         }
 
-        return position != null;
+        return false;
     }
 
     private static bool TryParseInt(string text, NumberStyles style, out int value) =>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
 using TierTower.Engine.Testing;
 
@@ -18,7 +17,7 @@ public sealed class KeptFileTests
     public static TheoryData<string> Services() => new() { "preferences", "leaderboards" };
 
     /// <summary>Opens the service on <paramref name="files"/>; returns its file, a change that rewrites it, and its notice to the player.</summary>
-    private static (string Path, Action Change, Func<string?> Notice) Open(string service, IFileStore files, MemoryLog log)
+    private static (string Path, Action Change, Func<string?> Notice) Open(string service, DiskFileStore files, MemoryLog log)
     {
         if (service == "preferences")
         {

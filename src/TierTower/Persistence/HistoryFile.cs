@@ -1,0 +1,129 @@
+using System.Globalization;
+using TierTower.Engine.Services;
+
+namespace TierTower.Persistence;
+
+/// <summary>
+/// A board's history file on disk (<see cref="SavePaths.HistoryOf"/>), written with the same atomic write as the save
+/// (the previous file kept as its ".bak"). A file that cannot be used is never written over: a damaged one, or one of a
+/// board on another seed, is moved aside (<see cref="DamagedFile"/>) and a fresh record starts; one of a newer version
+/// is moved aside too, under a name that says so, since the record is never worth stopping the board for. When a file
+/// that did not load cannot be moved, the board plays on with a fresh record that is not written. Every failure is
+/// logged, and the message is one for the player.
+/// </summary>
+public static class HistoryFile
+{
+    /// <summary>
+    /// The record kept at <paramref name="path"/> for the board on <paramref name="seed"/>, or a fresh one at
+    /// <paramref name="level"/>; with what the player must be told, and whether the record may be written there.
+    /// </summary>
+    public static (BoardHistory History, string? Message, bool Writable) Load(string path, int seed, bool seeded, int level)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var files = Platform.Files;
+        if (files.IsFolder(path))
+        {
+            var folder = "A folder stands where the board's statistics belong (" + path + "), so they are not kept this time. Move or rename it.";
+            Platform.Log.Write("HistoryFile: " + folder);
+            return (Fresh(), folder, false);
+        }
+
+        if (!files.Exists(path))
+        {
+            return (Fresh(), null, true);
+        }
+
+        string problem;
+        var label = "damaged";
+        try
+        {
+            var (history, why, newer) = HistoryFormat.Read(files.ReadBounded(path, HistoryFormat.MaxFileSize));
+            if (history != null && history.Seed == seed && history.Seeded == seeded)
+            {
+                return (history, null, true);
+            }
+
+            if (history != null)
+            {
+                problem = "it belongs to a board on another seed";
+                label = "other";
+            }
+            else
+            {
+                problem = why!;
+                label = newer ? "newer" : "damaged";
+            }
+        }
+        catch (FileTooLargeException)
+        {
+            problem = "it is larger than a history file can be";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read (" + e.Message + ")";
+        }
+
+        try
+        {
+            var aside = DamagedFile.MoveAside(files, path, Platform.Clock, label);
+            var message = "The board's statistics could not be used (" + problem + "); the file is kept as " + aside + " and a new record starts.";
+            Platform.Log.Write("HistoryFile: " + message);
+            return (Fresh(), message, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var message = "The board's statistics in " + path + " could not be used (" + problem + ") nor moved aside (" + e.Message + "); they are left as they are and not kept this time.";
+            Platform.Log.Write("HistoryFile: " + message);
+            return (Fresh(), message, false);
+        }
+
+        BoardHistory Fresh() => new(seed, seeded, level);
+    }
+
+    /// <summary>Writes <paramref name="history"/> at <paramref name="path"/>; null when it was written, else why not (logged). Never throws for a failing store.</summary>
+    public static string? Save(string path, BoardHistory history)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            Platform.Files.WriteAtomic(path, HistoryFormat.Write(history));
+            return null;
+        }
+        catch (PartialWriteException)
+        {
+            // The new record is in place; only its backup or the folder's flush failed, which the save itself reports.
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var message = "The board's statistics could not be saved (" + e.Message + ").";
+            Platform.Log.Write("HistoryFile: " + message);
+            return message;
+        }
+    }
+
+    /// <summary>
+    /// Moves the record of the board saved at <paramref name="savePath"/> aside, if there is one, as
+    /// <c>NAME.replaced-TIME</c>: another board was put in place of that one (an import, a new game), and it starts a
+    /// record of its own. A record that cannot be moved is logged and left; the next board's load then finds it on
+    /// another seed, or keeps it.
+    /// </summary>
+    public static void StartAfresh(string savePath)
+    {
+        var path = SavePaths.HistoryOf(savePath);
+        if (!Platform.Files.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var aside = DamagedFile.MoveAside(Platform.Files, path, Platform.Clock, "replaced");
+            Platform.Log.Write("HistoryFile: the board at " + savePath + " was replaced; its statistics are kept as " + aside + ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log.Write(string.Create(CultureInfo.InvariantCulture, $"HistoryFile: the statistics at {path} could not be moved aside ({e.Message})."));
+        }
+    }
+}
