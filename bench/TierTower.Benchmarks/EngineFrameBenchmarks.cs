@@ -12,8 +12,9 @@ namespace TierTower.Benchmarks;
 /// <summary>
 /// One frame of the engine on a board-sized tree: 200 rows of about ten objects each inside a scroll
 /// area, one running component per row. Compares a frame with the pointer resting, a frame with the
-/// pointer moving over the board (hit testing on every frame), and building the draw list: the whole list, kept or
-/// new, the whole list culled, and the list made from what is visible.
+/// pointer moving over the board (hit testing on every frame), each also followed by its visible list as a window's
+/// host draws it (the hit tests of a drawn world pass over the rows the list passed over), and building the draw list:
+/// the whole list, kept or new, the whole list culled, and the list made from what is visible.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
@@ -51,6 +52,25 @@ public class EngineFrameBenchmarks
     {
         flip = !flip;
         world.Frame(1f / 60f, flip ? movingA : movingB);
+    }
+
+    /// <summary>A frame with the pointer resting, then its visible list, as a window's host runs them.</summary>
+    [Benchmark]
+    public int FramePointerRestingDrawn()
+    {
+        world.Frame(1f / 60f, resting);
+        DrawListBuilder.BuildVisible(world, drawBuffer);
+        return drawBuffer.Count;
+    }
+
+    /// <summary>A frame with the pointer moving over the rows, then its visible list: the hit tests of a drawn world.</summary>
+    [Benchmark]
+    public int FramePointerMovingDrawn()
+    {
+        flip = !flip;
+        world.Frame(1f / 60f, flip ? movingA : movingB);
+        DrawListBuilder.BuildVisible(world, drawBuffer);
+        return drawBuffer.Count;
     }
 
     [Benchmark]

@@ -42,6 +42,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "load-loop")
+        {
+            Environment.ExitCode = Tools.LoadRun.Loop(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "load-once")
         {
             Environment.ExitCode = Tools.LoadRun.Once(args[1..]);
@@ -51,6 +57,24 @@ internal static class Program
         if (args.Length > 0 && args[0] == "seeded-save")
         {
             Environment.ExitCode = Tools.LoadRun.Save(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "autosave-frames")
+        {
+            Environment.ExitCode = Tools.AutosaveRun.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "autobuyers")
+        {
+            Tools.AutobuyersRun.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "autobuyers-one")
+        {
+            Tools.AutobuyersRun.RunOne(args[1..]);
             return;
         }
 

@@ -2,6 +2,7 @@ using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
+using TierTower.Persistence;
 using TierTower.Scenes;
 
 namespace TierTower.Desktop;
@@ -89,6 +90,8 @@ internal static class Program
             Platform.Log.Write("Data folder: " + unlocked + "; the game runs without the lock that keeps a second copy out of it.");
         }
 
+        // The frame goes on while a save is written and flushed; the quit hook waits for the last one.
+        SaveWriter.UseBackground();
         GameScenes.OnStart(Environment.GetEnvironmentVariable, services.Notices);
         using var app = new DesktopApp(options, registry, scene, GameScenes.OnQuit);
         return app.Run(windowProblem);

@@ -21,7 +21,7 @@ public abstract class StaticStateTest
 
     /// <summary>
     /// The one reset of static state: fresh in-memory platform services, the game's class-level values as the
-    /// game starts them (TPS 120, seed 1, the default save path, short notation in the game's own style, the player's options at their defaults (none told yet), no external addresses, no start-up notices, no
+    /// game starts them (TPS 120, seed 1, the default save path, the save writer that writes at once, short notation in the game's own style, the player's options at their defaults (none told yet), no external addresses, no start-up notices, no
     /// autobuyer's presses under way) and no audit of the progress points. <c>StaticStateResetTests</c> holds it to
     /// every class-level value of the game. How a load or a save went is returned by the call, never kept in a static, so
     /// nothing else lingers between tests. A test that needs a clean start again in its middle calls it.
@@ -44,6 +44,7 @@ public abstract class StaticStateTest
         ConsistantTPS.tps = new BigNumber(120);
         SeededRand.seed = 1;
         Saves.savePath = null;
+        SaveWriter.UseInline();
         ResetOptions();
         ExternalLinks.DonateUrl = "";
         ExternalLinks.ChatUrl = "";

@@ -34,12 +34,21 @@ internal sealed class SeededBoard
 
     /// <summary>
     /// The board of <paramref name="count"/> tiers on <paramref name="seed"/>, on the services installed now (their
-    /// files hold no save, so the board starts as a new game).
+    /// files hold no save, so the board starts as a new game); with <paramref name="allScenes"/> every scene of the game is
+    /// registered (the autobuyers screen opens over the board).
     /// </summary>
-    public static SeededBoard Build(int count, int seed)
+    public static SeededBoard Build(int count, int seed, bool allScenes = false)
     {
         var registry = new SceneRegistry();
-        MainGameScene.Register(registry);
+        if (allScenes)
+        {
+            GameScenes.Register(registry);
+        }
+        else
+        {
+            MainGameScene.Register(registry);
+        }
+
         var host = new HeadlessHost(registry, inMemoryServices: false);
         host.LoadScene(MainGameScene.Name);
         host.Step();

@@ -67,6 +67,30 @@ internal static class LoadRun
         return 0;
     }
 
+    /// <summary>
+    /// <c>load-loop DIR TIERS N</c>: N loads of DIR's save one after another in this process, each printed with its
+    /// phases (scene, start, first frame, in ms), the collections' pause and counts (gen 0/1/2, the two collections
+    /// before each load included) and the bytes it allocated; to run under a profiler.
+    /// </summary>
+    public static int Loop(string[] args)
+    {
+        var dir = args[0];
+        var tiers = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var n = int.Parse(args[2], CultureInfo.InvariantCulture);
+        for (var i = 0; i < n; i++)
+        {
+            var pause0 = GC.GetTotalPauseDuration();
+            var g0 = GC.CollectionCount(0);
+            var g1 = GC.CollectionCount(1);
+            var g2 = GC.CollectionCount(2);
+            var a0 = GC.GetTotalAllocatedBytes();
+            var p = LoadOnce(dir, tiers);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p.Scene:F1} {p.Start:F1} {p.First:F1} pause {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:F1} gc {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} alloc {(GC.GetTotalAllocatedBytes() - a0) / 1e6:F1} MB"));
+        }
+
+        return 0;
+    }
+
     /// <summary>The child's side: one load of DIR's save, its phases printed on one line.</summary>
     public static int Once(string[] args)
     {

@@ -13,6 +13,10 @@ namespace TierTower.Engine.Input;
 /// front-most dialog's objects are hit. Of what is hit, the last drawn is in front and wins. Besides what a
 /// click reaches, one walk finds what the pointer rests on (<see cref="PointerHit.Pointed"/>): disabled buttons and
 /// <see cref="HoverArea"/>s count there, for a card that explains them.
+/// <para>In a world that draws (<see cref="World.Draws"/>), what lies inside a scroll area is hit only where it was
+/// drawn in the last visible draw list (<see cref="SceneObject.InView"/>): the rows of a long column that the list
+/// passed over, wholly outside the area's view, are passed over here too, without a walk of their objects. The player
+/// can only point at what was drawn.</para>
 /// </summary>
 public sealed class HitTest(World world)
 {
@@ -24,13 +28,14 @@ public sealed class HitTest(World world)
     {
         Probes++;
         var found = default(Found);
+        var drawn = world.Draws ? world.VisibleBuilds : 0;
         if (FrontDialog()?.gameObject is { } modal)
         {
             var parentWorld = modal.Parent?.WorldMatrix ?? Matrix3x2.Identity;
             var clip = InheritedClip(modal);
             if (clip is not { } c || c.Contains(point))
             {
-                Visit(modal, parentWorld, clip, point, ref found);
+                Visit(modal, parentWorld, clip, point, drawn, ref found);
             }
         }
         else
@@ -39,7 +44,7 @@ public sealed class HitTest(World world)
             {
                 foreach (var root in scene.RootList)
                 {
-                    Visit(root, Matrix3x2.Identity, null, point, ref found);
+                    Visit(root, Matrix3x2.Identity, null, point, drawn, ref found);
                 }
             }
         }
@@ -102,10 +107,13 @@ public sealed class HitTest(World world)
 
     private static bool IsClickable(Component c) => c is IPointerTarget { AcceptsPointer: true } && c.enabled;
 
-    /// <summary>Visits an object whose clip (if any) contains the point, then its children.</summary>
-    private static void Visit(SceneObject obj, Matrix3x2 parentWorld, AxisRect? clip, Vector2 point, ref Found found)
+    /// <summary>
+    /// Visits an object whose clip (if any) contains the point, then its children. Below a scroll area, an object not
+    /// drawn in visible list <paramref name="drawn"/> (0: none is known) is passed over with its subtree.
+    /// </summary>
+    private static void Visit(SceneObject obj, Matrix3x2 parentWorld, AxisRect? clip, Vector2 point, long drawn, ref Found found)
     {
-        if (!obj.ActiveSelf)
+        if (!obj.ActiveSelf || (clip != null && drawn != 0 && obj.DrawnIn != drawn))
         {
             return;
         }
@@ -156,7 +164,7 @@ public sealed class HitTest(World world)
 
         foreach (var child in obj.ChildList)
         {
-            Visit(child, m, childClip, point, ref found);
+            Visit(child, m, childClip, point, drawn, ref found);
         }
     }
 

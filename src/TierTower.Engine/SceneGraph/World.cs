@@ -101,6 +101,12 @@ public sealed class World
     internal long VisibleBuilds { get; set; }
 
     /// <summary>
+    /// True once a visible draw list has been built from this world: from then on <see cref="SceneObject.InView"/> says
+    /// what was drawn. A world nothing draws (a host that builds no visible lists) has every object out of view.
+    /// </summary>
+    public bool Draws => VisibleBuilds > 0;
+
+    /// <summary>
     /// Lays out every object's layout elements each frame, as if every branch held one, instead of entering only the
     /// branches that do: for tests that compare the two.
     /// </summary>

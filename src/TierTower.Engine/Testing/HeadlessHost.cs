@@ -42,6 +42,12 @@ public sealed class HeadlessHost
 
     public World World { get; }
 
+    /// <summary>
+    /// Whether the visible draw list is built after each frame (true, as a window's host does). A host that draws
+    /// nothing leaves every object out of view and its world never <see cref="World.Draws"/>.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
     /// <summary>Replaces the loaded scenes with <paramref name="name"/>; its objects start on the next frame.</summary>
     public Scene LoadScene(string name)
     {
@@ -65,7 +71,10 @@ public sealed class HeadlessHost
 
             next = new InputState { Pointer = input.Pointer, Down = input.Down && !input.Released };
             World.Frame(frameTime, input);
-            DrawListBuilder.BuildVisible(World, shown);
+            if (Draws)
+            {
+                DrawListBuilder.BuildVisible(World, shown);
+            }
         }
     }
 

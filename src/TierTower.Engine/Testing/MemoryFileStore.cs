@@ -14,6 +14,12 @@ public sealed class MemoryFileStore(string dataDirectory = "/data") : IFileStore
 
     public bool FailWrites { get; set; }
 
+    /// <summary>
+    /// Called with the path and the bytes at the start of every atomic write, before anything changes: a test holds a write here
+    /// (one that runs on a save writer's worker) or counts the writes.
+    /// </summary>
+    public Action<string, byte[]>? BeforeWrite { get; set; }
+
     public bool Exists(string path) => Files.ContainsKey(path);
 
     public byte[] ReadAll(string path) =>
@@ -21,6 +27,7 @@ public sealed class MemoryFileStore(string dataDirectory = "/data") : IFileStore
 
     public void WriteAtomic(string path, byte[] data)
     {
+        BeforeWrite?.Invoke(path, data);
         if (FailWrites)
         {
             throw new IOException("No space left on device");

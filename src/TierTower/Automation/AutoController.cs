@@ -88,7 +88,8 @@ public class AutoController : Component
             progress += Platform.Time.DeltaTime;
         }
 
-        if (vis is { } view && Shown(view) && AutobuyersController.Find() is { } screen)
+        // A view out of view catches up as it comes into view (AutoVis.CameIntoView).
+        if (vis is { } view && Shown(view) && view.Seen && AutobuyersController.Find() is { } screen)
         {
             ShowOn(view, screen);
         }
@@ -175,8 +176,18 @@ public class AutoController : Component
 
     private static bool Shown(AutoVis view) => view.gameObject is { IsDestroyed: false, Scene: not null };
 
+    /// <summary>Shows the unit on its view now, when the screen is open: the view has come into view.</summary>
+    internal void ShowOnView()
+    {
+        if (vis is { } view && Shown(view) && AutobuyersController.Find() is { } screen)
+        {
+            ShowOn(view, screen);
+        }
+    }
+
     private void ShowOn(AutoVis view, AutobuyersController screen)
     {
+        view.Shown();
         if (view.progressBar is { } bar)
         {
             bar.value = progress;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Widgets;
 using TierTower.Numbers;
@@ -10,9 +11,10 @@ namespace TierTower.Automation;
 /// One view of the autobuyers screen, showing one tier's unit. The unit writes its title, its progress and the
 /// two buttons' flags here every frame while the screen is open (and itself into <see cref="cont"/>); the view's
 /// buttons are wired to <see cref="Upgrade"/> and <see cref="Downgrade"/>. The view's own frame writes what the two
-/// buttons cost and give back, after the unit has run.
+/// buttons cost and give back, after the unit has run. Both only while the view is seen (<see cref="Seen"/>): a view
+/// scrolled out of the screen's column is brought up to date as it comes into view, before it is drawn.
 /// </summary>
-public class AutoVis : Component
+public class AutoVis : Component, IViewListener
 {
     /// <summary>Activates or raises the unit.</summary>
     public Button? upgradeBtn;
@@ -119,25 +121,68 @@ public class AutoVis : Component
         _ => t.GetType().Name,
     };
 
+    /// <summary>
+    /// Whether what the view shows is kept up to date now: until it has been shown once (a view just made shows its unit
+    /// at once, in view or not), while it was drawn in the last frame, and always in a world that draws nothing.
+    /// </summary>
+    public bool Seen => !shownOnce || gameObject is not { } o || o.InView || o.Scene?.World is not { Draws: true };
+
+    // The unit has shown itself on this view at least once.
+    private bool shownOnce;
+
+    /// <summary>The unit has shown itself on this view.</summary>
+    internal void Shown() => shownOnce = true;
+
+    // What the captions were last written from: the unit, its flag and its level (the prices follow from them), and the
+    // number style they were written in.
+    private (AutoController Unit, bool Active, int Level, int Notation)? captions;
+
     /// <summary>The captions of the two buttons, from the linked unit: the price of the next step and the refund.</summary>
     public override void onFrame()
+    {
+        if (Seen)
+        {
+            WriteCaptions();
+        }
+    }
+
+    /// <summary>The view is about to be drawn after frames out of view: its unit shows itself on it, and the captions follow.</summary>
+    public void CameIntoView()
+    {
+        cont?.ShowOnView();
+        WriteCaptions();
+    }
+
+    private void WriteCaptions()
     {
         if (cont == null)
         {
             return;
         }
 
+        // A caption someone else wrote over is written again, as it was every frame.
+        var from = (cont, cont.active, cont.level, NumberText.Notation);
+        if (captions == from && (upgradeText == null || ReferenceEquals(upgradeText.text, upgradeShown)) && (downgradeText == null || ReferenceEquals(downgradeText.text, downgradeShown)))
+        {
+            return;
+        }
+
+        captions = from;
         if (upgradeText != null)
         {
-            upgradeText.text = (cont.active ? "Faster\n" : "Buy\n") + Points(cont.UpgradePrice);
+            upgradeText.text = upgradeShown = (cont.active ? "Faster\n" : "Buy\n") + Points(cont.UpgradePrice);
         }
 
         if (downgradeText != null)
         {
-            downgradeText.text = !cont.active ? "Refund"
+            downgradeText.text = downgradeShown = !cont.active ? "Refund"
                 : "Refund\n" + Points(cont.level > 0 ? cont.level + 1 : 1);
         }
     }
+
+    private string? upgradeShown;
+
+    private string? downgradeShown;
 
     private static string Points(int n) => NumberText.Count(n) + (n == 1 ? " pt" : " pts");
 }

@@ -107,10 +107,7 @@ public class AutobuyersController : Component
                 + "\u00b2 = " + NumberText.Count(Total) + ".";
         }
 
-        for (var id = 1; id <= slider_ammnt; id++)
-        {
-            AddNext(id);
-        }
+        AddAll(slider_ammnt);
 
         for (var i = 0; i < tiers.Count && i < sliders.Count; i++)
         {
@@ -160,6 +157,35 @@ public class AutobuyersController : Component
         foreach (var view in sliders)
         {
             Move(view, 15 * id);
+        }
+
+        parent.SetSize(parent.Rect?.Width ?? 0f, 110f + (30f * sliders.Count));
+    }
+
+    /// <summary>
+    /// Adds views 1 to <paramref name="count"/> to an empty column in one pass, each where <see cref="AddNext"/> one
+    /// after another would leave it (view k at 20 + 15n − 30k, the container 110 + 30n high; every step of those moves is
+    /// a whole number, so the positions are the same to the bit), without moving every view again at each addition.
+    /// </summary>
+    private void AddAll(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (autoPrefab == null || parent == null)
+        {
+            throw new InvalidOperationException("The autobuyers screen has no view template or container.");
+        }
+
+        for (var id = 1; id <= count; id++)
+        {
+            var obj = autoPrefab.Create();
+            parent.Add(obj);
+            obj.LocalScale = Vector3.One;
+            obj.LocalPosition = new Vector3(0f, 20f + (15f * count) - (30f * id), 0f);
+            sliders.Add(obj);
         }
 
         parent.SetSize(parent.Rect?.Width ?? 0f, 110f + (30f * sliders.Count));

@@ -33,6 +33,9 @@ internal sealed class BoardSaving
     // The payload last written (or loaded), to autosave only when something changed.
     private byte[]? lastWritten;
 
+    // The writes handed to the save writer whose outcome the board has not taken yet, oldest first.
+    private readonly List<(PendingSave Save, byte[] Bytes, bool Autosave)> handedIn = [];
+
     private float sinceSave;
 
     private string loadMessage = "";
@@ -40,6 +43,9 @@ internal sealed class BoardSaving
     private string saveMessage = "";
 
     public BoardSaving(GameController board) => this.board = board;
+
+    /// <summary>How many writes this board has handed to the save writer (the explicit saves and the autosaves).</summary>
+    public int HandedIn { get; private set; }
 
     /// <summary>What the load at the start of the board did, or null before it.</summary>
     public LoadResult? LastLoad => loaded;
@@ -53,10 +59,26 @@ internal sealed class BoardSaving
     }
 
     /// <summary>
-    /// Writes the whole board to its save file, if the board may be saved now. A board the writer refuses is logged
-    /// and told on screen, and nothing is written: the old file stays, and the way off the screen stays open.
+    /// Writes the whole board to its save file, if the board may be saved now, and waits until the file is written
+    /// (Home, a prestige, the close of the app): what the write did is on the status line when this returns. A board
+    /// the writer refuses is logged and told on screen, and nothing is written: the old file stays, and the way off the
+    /// screen stays open.
     /// </summary>
     public void Save()
+    {
+        SaveBoard(wait: true);
+    }
+
+    /// <summary>
+    /// <see cref="Save"/> without waiting: the payload is made now, the file is written by the save writer, and what
+    /// the write did reaches the status line in a later frame (a tier bought).
+    /// </summary>
+    public void SaveQueued()
+    {
+        SaveBoard(wait: false);
+    }
+
+    private void SaveBoard(bool wait)
     {
         var (bytes, refused) = PayloadToWrite();
         if (refused != null)
@@ -67,7 +89,7 @@ internal sealed class BoardSaving
         }
         else if (bytes != null)
         {
-            Write(bytes);
+            Write(bytes, autosave: false, wait);
         }
     }
 
@@ -77,6 +99,7 @@ internal sealed class BoardSaving
     /// </summary>
     public void Played(float seconds)
     {
+        TakeOutcomes();
         sinceSave += seconds;
         if (sinceSave >= AutosaveSeconds)
         {
@@ -114,10 +137,12 @@ internal sealed class BoardSaving
             return;
         }
 
+        // Against the newest payload handed in: a write still under way counts as written until it says otherwise.
         var (bytes, _) = PayloadToWrite();
-        if (bytes != null && (lastWritten == null || !bytes.AsSpan().SequenceEqual(lastWritten)))
+        var newest = handedIn.Count > 0 ? handedIn[^1].Bytes : lastWritten;
+        if (bytes != null && (newest == null || !bytes.AsSpan().SequenceEqual(newest)))
         {
-            Write(bytes, autosave: true);
+            Write(bytes, autosave: true, wait: false);
         }
     }
 
@@ -151,22 +176,50 @@ internal sealed class BoardSaving
     /// </summary>
     private byte[] BoardPayload() => Saves.SlidersToByteArray(board.sliders, board.sliders.Count, board.presLevel, SeededRand.seed, board.Seeded);
 
-    private void Write(byte[] bytes, bool autosave = false)
+    private void Write(byte[] bytes, bool autosave, bool wait)
     {
         sinceSave = 0f;
-        var result = Saves.Save(bytes, loaded, logSaved: !autosave);
-        if (result.Saved)
+        HandedIn++;
+        handedIn.Add((Saves.SaveLater(bytes, loaded, logSaved: !autosave), bytes, autosave));
+        if (wait)
         {
-            // The board's history goes with each save that is written, never over a file the save may not touch.
-            board.Record.Save();
-            lastWritten = bytes;
-            if (autosave && result.Message == null)
-            {
-                autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);
-            }
+            SaveWriter.Current.Wait();
         }
 
-        saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
-        ShowStatus();
+        TakeOutcomes();
+    }
+
+    /// <summary>
+    /// Takes what the writes handed in did, oldest first, as far as they are done: the payload written, the
+    /// autosaves' tally, and the message on the status line. A write a newer one replaced did nothing and tells nothing.
+    /// </summary>
+    private void TakeOutcomes()
+    {
+        var taken = 0;
+        while (taken < handedIn.Count && handedIn[taken].Save.Done)
+        {
+            var (save, bytes, autosave) = handedIn[taken];
+            taken++;
+            if (save.Result is not { } result)
+            {
+                continue;
+            }
+
+            if (result.Saved)
+            {
+                // The board's history goes with each save that is written, never over a file the save may not touch.
+                board.Record.Save();
+                lastWritten = bytes;
+                if (autosave && result.Message == null)
+                {
+                    autosaves.Saved(result.Path, result.Bytes, result.Milliseconds);
+                }
+            }
+
+            saveMessage = result.Message ?? (result.Saved ? "" : "The game could not be saved.");
+            ShowStatus();
+        }
+
+        handedIn.RemoveRange(0, taken);
     }
 }

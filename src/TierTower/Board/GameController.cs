@@ -107,6 +107,9 @@ public class GameController : Component
         record = new BoardRecorder(this);
     }
 
+    /// <summary>The saving of this board.</summary>
+    internal BoardSaving Saving => saving;
+
     /// <summary>The board's history as it is played: its samples, unlocks, prestiges and counters.</summary>
     public BoardRecorder Record => record;
 
@@ -152,7 +155,10 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            column.Rebuild(header, slider_ammnt, ver);
+            using (BigLoad.Hold(slider_ammnt))
+            {
+                column.Rebuild(header, slider_ammnt, ver);
+            }
         }
         else
         {
@@ -310,7 +316,7 @@ public class GameController : Component
 
         // Reported once the tier is there: a press that was rolled back reports no count the board never had.
         Leaderboard();
-        Save();
+        SaveQueued();
     }
 
     /// <summary>
@@ -412,6 +418,12 @@ public class GameController : Component
     /// to load or that a newer version wrote.
     /// </summary>
     public void Save() => saving.Save();
+
+    /// <summary>
+    /// <see cref="Save"/> without waiting for the file: the payload is made now, the save writer writes it, and a
+    /// failure reaches the status line in a later frame. After a tier is added, so the frame goes on meanwhile.
+    /// </summary>
+    public void SaveQueued() => saving.SaveQueued();
 
     /// <summary>
     /// Whether the board may be written now. Every save asks, the autosave included; a board whose state is

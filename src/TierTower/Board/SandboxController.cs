@@ -145,7 +145,7 @@ public class SandboxController : GameController
             return true;
         }
 
-        Save();
+        SaveQueued();
         return true;
     }
 

@@ -90,6 +90,8 @@ public static class SaveTransfer
     /// </summary>
     public static ExportResult Export(SaveSlot slot)
     {
+        // What is on disk once the board's last save is written.
+        SaveWriter.Current.Wait();
         var source = PathOf(slot);
         var board = BoardName(slot);
         var files = Platform.Files;

@@ -105,17 +105,48 @@ public static class Saves
     /// A failure, or a save that reached the disk only in part, is logged at once; a save that went through whole is
     /// logged too, unless <paramref name="logSaved"/> is false (the autosave, which its board sums up).
     /// </summary>
-    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null, bool logSaved = true) => Write(bytes, loaded, keepOld: false, logSaved);
+    public static SaveResult Save(byte[] bytes, LoadResult? loaded = null, bool logSaved = true)
+    {
+        var save = SaveLater(bytes, loaded, logSaved);
+        SaveWriter.Current.Wait();
+        return save.Result!;
+    }
 
     /// <summary>
-    /// <see cref="Save"/>; with <paramref name="keepOld"/> (a new game, which puts another board in place of the one
-    /// there) nothing is written unless the file there is kept as the backup first.
+    /// <see cref="Save"/> without waiting for the write: the target, the file store and the log are taken now, the
+    /// refusals of <paramref name="loaded"/> are decided now (and logged), and the write itself, the payload's check
+    /// included, runs on the save writer (<see cref="SaveWriter.Current"/>), after every write handed in before. The
+    /// returned write is done once the file is written or the write failed; a newer save handed in before it started
+    /// replaces it.
     /// </summary>
-    private static SaveResult Write(byte[] bytes, LoadResult? loaded, bool keepOld, bool logSaved = true)
+    public static PendingSave SaveLater(byte[] bytes, LoadResult? loaded = null, bool logSaved = true)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var started = Stopwatch.GetTimestamp();
         var target = savePath;
+        if (Refusal(target, loaded) is { } refused)
+        {
+            return PendingSave.Finished(refused);
+        }
+
+        var files = Platform.Files;
+        var log = Platform.Log;
+        return SaveWriter.Current.Enqueue(target, () => WriteFile(target, bytes, files, log, keepOld: false, logSaved));
+    }
+
+    /// <summary>
+    /// The write of a new game, which puts another board in place of the one there: with <paramref name="keepOld"/>
+    /// nothing is written unless the file there is kept as the backup first. Runs on the caller's thread, once the
+    /// save writer has written what it was handed.
+    /// </summary>
+    private static SaveResult Write(byte[] bytes, bool keepOld)
+    {
+        SaveWriter.Current.Wait();
+        return WriteFile(savePath, bytes, Platform.Files, Platform.Log, keepOld, logSaved: true);
+    }
+
+    /// <summary>Why the board of <paramref name="loaded"/> may not be written over <paramref name="target"/> (logged), or null.</summary>
+    private static SaveResult? Refusal(string target, LoadResult? loaded)
+    {
         if (loaded is { SaveBlock: { } why } && loaded.Path == target)
         {
             return NotSaved(target, "Not saved: " + why);
@@ -127,15 +158,25 @@ public static class Saves
                 + " after this board was opened, and this board is not written over it. Open the board again to play the imported one.");
         }
 
+        return null;
+    }
+
+    /// <summary>
+    /// The write of a save (see <see cref="Save"/>) through <paramref name="files"/>, logged to <paramref name="log"/>:
+    /// it reads no static state, so the save writer's worker may run it.
+    /// </summary>
+    private static SaveResult WriteFile(string target, byte[] bytes, IFileStore files, IDiagnosticLog log, bool keepOld, bool logSaved)
+    {
+        var started = Stopwatch.GetTimestamp();
         var check = SaveFormat.CheckPayload(bytes);
         if (!check.Ok)
         {
-            return NotSaved(target, "Not saved: the board's data is not a valid save (" + check.Problem + ").");
+            return NotSaved(target, "Not saved: the board's data is not a valid save (" + check.Problem + ").", log);
         }
 
-        if (Platform.Files.IsFolder(target))
+        if (files.IsFolder(target))
         {
-            return NotSaved(target, FolderInTheWay(target, "save file") + " so the game cannot be saved. Move or rename that folder and the game will save again.");
+            return NotSaved(target, FolderInTheWay(target, "save file") + " so the game cannot be saved. Move or rename that folder and the game will save again.", log);
         }
 
         var file = SaveFormat.Wrap(bytes);
@@ -144,16 +185,16 @@ public static class Saves
         {
             if (keepOld)
             {
-                Platform.Files.WriteAtomicKeepingBackup(target, file);
+                files.WriteAtomicKeepingBackup(target, file);
             }
             else
             {
-                Platform.Files.WriteAtomic(target, file);
+                files.WriteAtomic(target, file);
             }
         }
         catch (PartialWriteException e)
         {
-            missing = Platform.Files.IsFolder(target + BackupSuffix)
+            missing = files.IsFolder(target + BackupSuffix)
                 ? "The game was saved, but " + Lower(FolderInTheWay(target + BackupSuffix, "backup")) + " so no backup of the last save is kept. Move or rename that folder to have one again."
                 : e.InnerException is PathInTheWayException inTheWay
                     ? "The game was saved, but " + inTheWay.Message + ", so no new backup of the last save is kept. Move or delete it to have one again."
@@ -161,21 +202,21 @@ public static class Saves
         }
         catch (PathInTheWayException e) when (keepOld && e.InTheWay == target + BackupSuffix)
         {
-            return NotSaved(target, OldNotKept(target, e, "try again"));
+            return NotSaved(target, OldNotKept(target, e, "try again"), log);
         }
         catch (PathInTheWayException e)
         {
-            return NotSaved(target, "Cannot save: " + e.Message + "; move or delete it. The last save is kept.");
+            return NotSaved(target, "Cannot save: " + e.Message + "; move or delete it. The last save is kept.", log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return NotSaved(target, "The game could not be saved (" + e.Message + "). The last save is kept.");
+            return NotSaved(target, "The game could not be saved (" + e.Message + "). The last save is kept.", log);
         }
 
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (logSaved || missing != null)
         {
-            Platform.Log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
+            log.Write(Inv($"Saves: saved {target} ({file.Length} bytes, {ms:0.0} ms)") + (missing == null ? "" : "; " + missing));
         }
 
         return new SaveResult(true, target, file.Length, ms, missing);
@@ -192,6 +233,8 @@ public static class Saves
     /// </summary>
     public static LoadResult Load(KindPick? pick = null)
     {
+        // A write still under way for this file would be read half-done, or land after the load.
+        SaveWriter.Current.Wait();
         var started = Stopwatch.GetTimestamp();
         var result = LoadFrom(savePath, pick);
         result = result with { Generation = Imports(result.Path) };
@@ -219,6 +262,7 @@ public static class Saves
     {
         int s = Platform.Random.Range(-32767, 32767);
         var bytes = SlidersToByteArray([], ammnt, 0, hasseed ? seed : s, hasseed);
+        SaveWriter.Current.Wait();
         var target = savePath;
         var there = Inspect(target, null);
         if (ClearTheWay(target, there, "the new game", out _) is { } refused)
@@ -228,7 +272,7 @@ public static class Saves
 
         // A new game replaces a whole board: it is written only once that board is kept as the backup; it starts a
         // record of its own.
-        var written = Write(bytes, null, keepOld: true);
+        var written = Write(bytes, keepOld: true);
         if (written.Saved)
         {
             HistoryFile.StartAfresh(target);
@@ -269,6 +313,8 @@ public static class Saves
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(file);
         backup = null;
+        // A board's save still under way lands before the import, never over it.
+        SaveWriter.Current.Wait();
         var started = Stopwatch.GetTimestamp();
         var there = Inspect(target, null);
         if (there.State == FileState.Folder)
@@ -611,10 +657,10 @@ public static class Saves
 
     private static string Lower(string text) => text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
 
-    private static SaveResult NotSaved(string target, string message)
+    private static SaveResult NotSaved(string target, string message, IDiagnosticLog? log = null)
     {
         const string already = "Not saved: ";
-        Platform.Log.Write("Saves: not saved " + target + ": " + (message.StartsWith(already, StringComparison.Ordinal) ? message[already.Length..] : message));
+        (log ?? Platform.Log).Write("Saves: not saved " + target + ": " + (message.StartsWith(already, StringComparison.Ordinal) ? message[already.Length..] : message));
         return new SaveResult(false, target, 0, 0, message);
     }
 

@@ -1,6 +1,7 @@
 using TierTower.Board;
 using TierTower.Engine.SceneGraph;
 using TierTower.Frontend;
+using TierTower.Persistence;
 
 namespace TierTower.Scenes;
 
@@ -51,7 +52,12 @@ public static class GameScenes
 
     /// <summary>
     /// Runs once when the app quits, after the last frame, while the services are still installed: a board on
-    /// screen (the autobuyers screen may lie on top of it) is saved, so nothing bought since its last save is lost.
+    /// screen (the autobuyers screen may lie on top of it) is saved, so nothing bought since its last save is lost, and
+    /// every save handed to the save writer is on disk before this returns.
     /// </summary>
-    public static void OnQuit() => GameController.SaveOpenBoard();
+    public static void OnQuit()
+    {
+        GameController.SaveOpenBoard();
+        SaveWriter.Current.Wait();
+    }
 }

@@ -130,6 +130,11 @@ public class DiscountController : GenericController
             dcvalue = multiplier!.discount * 100;
         }
 
+        if (!DisplayShown)
+        {
+            return;
+        }
+
         var factor = new ShownKey(x: ShownKey.Bits(dcvalue));
         if (dc != null && !factorShown.Shows(dc, factor))
         {

@@ -143,6 +143,7 @@ public class GeneratorController : GenericController
 
     public override void UpdateDisplay()
     {
+        // A generator of generators below builds its own title from this title, seen or not: it is kept every frame.
         var target = Slider();
         if (Name != null)
         {
@@ -155,10 +156,15 @@ public class GeneratorController : GenericController
             }
         }
 
-        // A demo generator has no slider to pay from, so its button takes no input.
+        // The gate every frame; the level's label and the bar only while they are seen.
         if (upgrade_button != null)
         {
             upgrade_button.interactable = CanUpgrade();
+        }
+
+        if (!DisplayShown)
+        {
+            return;
         }
 
         if (upgrade_text != null && (level < 0 || !upgradeShown.Shows(upgrade_text, new ShownKey(x: level))))

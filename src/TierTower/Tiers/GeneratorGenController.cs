@@ -128,6 +128,8 @@ public class GeneratorGenController : GenericController
 
     public override void UpdateDisplay()
     {
+        // The title is made from the title of the tier it fills, and a tier of this kind below may make its own from
+        // this one: it is kept every frame, seen or not.
         var label = TargetLabel();
         if (Name != null)
         {
@@ -142,6 +144,11 @@ public class GeneratorGenController : GenericController
         if (buys == null && upgrade_button != null)
         {
             upgrade_button.interactable = false;
+        }
+
+        if (!DisplayShown)
+        {
+            return;
         }
 
         if (upgrade_text != null)

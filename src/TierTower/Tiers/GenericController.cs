@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using TierTower.Engine.Drawing;
 using TierTower.Engine.SceneGraph;
 using TierTower.Numbers;
 
@@ -15,7 +16,7 @@ namespace TierTower.Tiers;
 /// ever gets <see cref="Demo"/> and <see cref="UpdateDisplay"/>.</para>
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "the demo flag and the Demo step are both given names")]
-public class GenericController : Component
+public class GenericController : Component, IViewListener
 {
     /// <summary>True for a demo tier; <see cref="Setup"/> clears it.</summary>
     public bool demo;
@@ -116,9 +117,37 @@ public class GenericController : Component
     {
     }
 
-    /// <summary>Refreshes labels, bars and button gates; called after every tick batch, demo tiers included.</summary>
+    /// <summary>
+    /// Refreshes labels, bars and button gates; called after every tick batch, demo tiers included. The buttons'
+    /// flags (which autobuyers and keys press by) and whatever the rules read are set on every call; the labels and
+    /// bars only while <see cref="DisplayShown"/>, and then brought up to date when the tier comes into view.
+    /// </summary>
     public virtual void UpdateDisplay()
     {
+    }
+
+    // True while the tier catches its display up as it comes into view.
+    private bool catchingUp;
+
+    /// <summary>
+    /// Whether the labels and bars of this tier are brought up to date now: on a demo tier and on one no drawn world
+    /// holds, always; on a board that is drawn, while the tier was drawn in the last frame, and as it comes into view
+    /// (<see cref="CameIntoView"/>), before it is drawn again. What a row shows is only seen while it is drawn.
+    /// </summary>
+    protected bool DisplayShown => demo || catchingUp || gameObject?.Scene?.World is not { Draws: true } || gameObject.InView;
+
+    /// <summary>The tier is about to be drawn after frames out of view: its labels and bars catch up with its state.</summary>
+    public void CameIntoView()
+    {
+        catchingUp = true;
+        try
+        {
+            UpdateDisplay();
+        }
+        finally
+        {
+            catchingUp = false;
+        }
     }
 
     /// <summary>Links the tier to the board: its id and the board's tiers above it.</summary>

@@ -69,7 +69,16 @@ public abstract class LockTier : GenericController
     public override void UpdateDisplay()
     {
         int points = GetValue();
-        display.Show(points, price, lockName, lockNameText, progressSlider, progressText);
+        if (DisplayShown)
+        {
+            display.Show(points, price, lockName, lockNameText, progressSlider, progressText);
+        }
+        else if (progressText != null)
+        {
+            // What the progress text does to the price (it normalises it in place) is done seen or not.
+            price.Fix();
+        }
+
         if (next_button != null)
         {
             next_button.interactable = IsOpen(points);

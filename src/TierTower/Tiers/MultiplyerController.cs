@@ -119,7 +119,7 @@ public class MultiplyerController : GenericController
             upgrade_button.interactable = CanUpgrade();
         }
 
-        if (Buys() == null)
+        if (Buys() == null || !DisplayShown)
         {
             return;
         }

@@ -251,6 +251,10 @@ public class SliderController : GenericController
             value.Fix();
             max.Fix();
             ShareChanged();
+        }
+
+        if (ammountText != null && DisplayShown)
+        {
             var v = NumberParts.Of(value);
             var m = NumberParts.Of(max);
             var shown = new ShownKey(textName, null, ShownKey.Head(v), ShownKey.Tail(v, value.inverse), ShownKey.Head(m), ShownKey.Tail(m, max.inverse));
@@ -260,7 +264,10 @@ public class SliderController : GenericController
             }
         }
 
-        ShowFraction();
+        if (DisplayShown)
+        {
+            ShowFraction();
+        }
 
         // The first tier has no plus or auto button any more.
         if (auto_button is { IsDestroyed: false } && ButtonOn(auto_button, ref autoButton) is { } auto)
@@ -273,7 +280,10 @@ public class SliderController : GenericController
             plus.interactable = above.value > FillPrice;
         }
 
-        WriteCaptions();
+        if (DisplayShown)
+        {
+            WriteCaptions();
+        }
     }
 
     public override void SetupVars(int id, List<SceneObject> sliders)

@@ -29,12 +29,15 @@ internal sealed class AutoRig
     /// <summary>The open screen's controller, or null.</summary>
     public static AutobuyersController? Screen => AutobuyersController.Find();
 
-    /// <summary>The board on the current services (its save file included), after its first frame.</summary>
-    public static AutoRig Start()
+    /// <summary>
+    /// The board on the current services (its save file included), after its first frame; on a host that draws
+    /// nothing (<see cref="HeadlessHost.Draws"/>) unless <paramref name="draws"/>.
+    /// </summary>
+    public static AutoRig Start(bool draws = true)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        var host = new HeadlessHost(registry, inMemoryServices: false);
+        var host = new HeadlessHost(registry, inMemoryServices: false) { Draws = draws };
         host.LoadScene(MainGameScene.Name);
         host.Step();
         var game = SceneObject.FindWithTag("GameController")!.GetComponent<GameController>()!;

@@ -93,7 +93,7 @@ public sealed class CachedTextTests : StaticStateTest
     }
 
     /// <summary>Presses every enabled button of every tier, last tier first, the next-tier button first of all.</summary>
-    private static void PressAll(GameController game)
+    internal static void PressAll(GameController game)
     {
         if (game.next_button is { interactable: true } next)
         {
