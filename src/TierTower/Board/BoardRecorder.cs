@@ -86,20 +86,30 @@ public sealed class BoardRecorder
     public void Purchased(int kind, bool byAutobuyer, bool startsBulkBuy) => History.Purchased(kind, byAutobuyer, startsBulkBuy);
 
     /// <summary>
-    /// Writes the record beside the save, when it may be written there, with the clock's time as the time of the last
-    /// play: what the save does each time it writes (the close of the app included).
+    /// Hands the record to the save writer behind the save <paramref name="save"/>, when it may be written beside it,
+    /// with the clock's time as the time of the last play: what every save handed in does (the close of the app
+    /// included). The record is made now, on the frame; null when it is kept in memory only.
     /// </summary>
-    internal void Save()
+    internal PendingSave? SaveBehind(PendingSave save)
     {
         if (!writable || path == null)
         {
-            return;
+            return null;
         }
 
-        // It goes beside the save just written, whose seed it takes; the board was played until now.
+        // It goes beside the save handed in with it, whose seed it takes; the board was played until now.
         History.Belongs(SeededRand.seed, board.Seeded);
         History.LastPlayed = Platform.Clock.UtcNow;
-        writing = HistoryFile.Save(path, History);
+        return HistoryFile.SaveBehind(save, path, HistoryFormat.Write(History));
+    }
+
+    /// <summary>Takes what a write of the record did: the message of one that failed, until one is written again.</summary>
+    internal void Took(SaveResult result)
+    {
+        if (result.Saved || result.Message != null)
+        {
+            writing = result.Message;
+        }
     }
 
     /// <summary>A sample of the board as it stands: its tier count, the TPS, the largest value of its sliders.</summary>

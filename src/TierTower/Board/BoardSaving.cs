@@ -36,6 +36,9 @@ internal sealed class BoardSaving
     // The writes handed to the save writer whose outcome the board has not taken yet, oldest first.
     private readonly List<(PendingSave Save, byte[] Bytes, bool Autosave)> handedIn = [];
 
+    // The writes of the board's record handed in behind them, oldest first.
+    private readonly List<PendingSave> recordsHandedIn = [];
+
     private float sinceSave;
 
     private string loadMessage = "";
@@ -180,7 +183,12 @@ internal sealed class BoardSaving
     {
         sinceSave = 0f;
         HandedIn++;
-        handedIn.Add((Saves.SaveLater(bytes, loaded, logSaved: !autosave), bytes, autosave));
+        var save = Saves.SaveLater(bytes, loaded, logSaved: !autosave);
+        handedIn.Add((save, bytes, autosave));
+        if (board.Record.SaveBehind(save) is { } record)
+        {
+            recordsHandedIn.Add(record);
+        }
         if (wait)
         {
             SaveWriter.Current.Wait();
@@ -207,8 +215,6 @@ internal sealed class BoardSaving
 
             if (result.Saved)
             {
-                // The board's history goes with each save that is written, never over a file the save may not touch.
-                board.Record.Save();
                 lastWritten = bytes;
                 if (autosave && result.Message == null)
                 {
@@ -221,5 +227,20 @@ internal sealed class BoardSaving
         }
 
         handedIn.RemoveRange(0, taken);
+
+        // The record is written behind each save that was written, never over a file the save may not touch.
+        var records = 0;
+        while (records < recordsHandedIn.Count && recordsHandedIn[records].Done)
+        {
+            if (recordsHandedIn[records].Result is { } result)
+            {
+                board.Record.Took(result);
+                ShowStatus();
+            }
+
+            records++;
+        }
+
+        recordsHandedIn.RemoveRange(0, records);
     }
 }

@@ -84,9 +84,35 @@ public static class HistoryFile
     public static string? Save(string path, BoardHistory history)
     {
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(history);
+        return Write(path, HistoryFormat.Write(history), Platform.Files, Platform.Log);
+    }
+
+    /// <summary>
+    /// Hands the write of a record's <paramref name="bytes"/> (made on the frame, from the board as it stands) to the
+    /// save writer, behind the write of the save <paramref name="save"/> it goes beside: it is written only once that
+    /// save was, and never over a file the save may not touch. Its result's message says why it was not written, or is
+    /// null.
+    /// </summary>
+    public static PendingSave SaveBehind(PendingSave save, string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        var files = Platform.Files;
+        var log = Platform.Log;
+        return SaveWriter.Current.Enqueue(path, () => save.Result is { Saved: true }
+            ? Written(path, bytes, Write(path, bytes, files, log))
+            : new SaveResult(false, path, 0, 0, null));
+    }
+
+    private static SaveResult Written(string path, byte[] bytes, string? failure) => new(failure == null, path, failure == null ? bytes.Length : 0, 0, failure);
+
+    private static string? Write(string path, byte[] bytes, IFileStore files, IDiagnosticLog log)
+    {
         try
         {
-            Platform.Files.WriteAtomic(path, HistoryFormat.Write(history));
+            files.WriteAtomic(path, bytes);
             return null;
         }
         catch (PartialWriteException)
@@ -97,7 +123,7 @@ public static class HistoryFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var message = "The board's statistics could not be saved (" + e.Message + ").";
-            Platform.Log.Write("HistoryFile: " + message);
+            log.Write("HistoryFile: " + message);
             return message;
         }
     }

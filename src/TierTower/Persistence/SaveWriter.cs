@@ -4,8 +4,9 @@ namespace TierTower.Persistence;
 /// The one writer of the boards' save files. A board makes its payload on the frame thread, where the board is whole,
 /// and hands the write to this writer (<see cref="Saves.SaveLater"/>): the app's writer runs the writes on one
 /// background worker, one after another in the order they were handed in, so that the frame goes on while the file
-/// is written and flushed. A write not yet started is replaced by a newer one for the same writer (it would be written
-/// over at once); one under way is always finished, so the file never holds an older board after a newer one.
+/// is written and flushed. A write not yet started is replaced, in its place in the order, by a newer one for the same
+/// file (it would be written over at once); one under way is always finished, so a file never holds an older board
+/// after a newer one. Writes of other files (a board's record, written behind its save) keep their own places.
 /// <para>Whatever else touches the save files (a load, a new game, an import, an export, the save of Home, a prestige
 /// and the close of the app) waits first until every write handed in is done (<see cref="Wait"/>). The writer the
 /// tests install runs each write at once on the caller's thread (<see cref="UseInline"/>), as the game wrote before
@@ -17,8 +18,8 @@ public sealed class SaveWriter
 
     private readonly object gate = new();
 
-    // The write handed in and not started: the next one the worker takes.
-    private PendingSave? next;
+    // The writes handed in and not started, in the order the worker takes them; at most one for each file.
+    private readonly List<PendingSave> queue = [];
 
     // True while the worker runs (from the first write handed to it until it finds nothing left).
     private bool working;
@@ -54,8 +55,17 @@ public sealed class SaveWriter
         bool start;
         lock (gate)
         {
-            replaced = next;
-            next = save;
+            var i = queue.FindIndex(q => q.Target == target);
+            replaced = i >= 0 ? queue[i] : null;
+            if (i >= 0)
+            {
+                queue[i] = save;
+            }
+            else
+            {
+                queue.Add(save);
+            }
+
             start = !working;
             working = true;
         }
@@ -105,15 +115,15 @@ public sealed class SaveWriter
             PendingSave save;
             lock (gate)
             {
-                if (next == null)
+                if (queue.Count == 0)
                 {
                     working = false;
                     Monitor.PulseAll(gate);
                     return;
                 }
 
-                save = next;
-                next = null;
+                save = queue[0];
+                queue.RemoveAt(0);
             }
 
             save.Run();

@@ -71,6 +71,35 @@ public sealed class GameBoardSaveWriterTests : StaticStateTest
         Assert.Matches(@"^Saves: 1 autosave of /data/save\.dat in .*$", log.Lines[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boards_record_is_written_by_the_writer_behind_its_save_and_only_when_the_save_was(bool saveFails)
+    {
+        var rig = BoardRig.Start();
+        SaveWriter.Current.Wait();
+        var history = SavePaths.HistoryOf(BoardRig.SavePath);
+        var frameThread = Environment.CurrentManagedThreadId;
+        var writes = new System.Collections.Concurrent.ConcurrentQueue<(string Path, int Thread)>();
+        rig.Files.BeforeWrite = (path, _) => writes.Enqueue((path, Environment.CurrentManagedThreadId));
+        rig.Files.FailWrites = saveFails;
+
+        Assert.True(rig.ClickNext());
+        SaveWriter.Current.Wait();
+        rig.Host.Step();
+
+        // The save first, then (if it was written) the record beside it, both on the writer's worker.
+        var paths = writes.Select(w => w.Path).ToList();
+        Assert.Equal(saveFails ? [BoardRig.SavePath] : [BoardRig.SavePath, history], paths);
+        Assert.All(writes, w => Assert.NotEqual(frameThread, w.Thread));
+        if (!saveFails)
+        {
+            var (read, problem, _) = HistoryFormat.Read(rig.Files.Files[history]);
+            Assert.Null(problem);
+            Assert.Equal(1, Assert.Single(read!.Unlocks).Tier);
+        }
+    }
+
     public static TheoryData<string> WaysOff => ["Home", "Prestige", "Quit", "Import"];
 
     [Theory]

@@ -24,7 +24,7 @@ internal sealed class HeldWrites : IDisposable
         this.files = files;
         files.BeforeWrite = (_, data) =>
         {
-            // Only the saves: the board's other files (its history) are written on the frame as they were.
+            // Only the saves are held: the board's record goes behind its save on the same worker.
             if (!SaveFormat.Read(data).Ok)
             {
                 return;

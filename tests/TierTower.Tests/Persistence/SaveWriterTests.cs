@@ -47,6 +47,32 @@ public sealed class SaveWriterTests : StaticStateTest
     }
 
     [Fact]
+    public void A_newer_save_of_one_board_leaves_the_write_of_another_in_its_place()
+    {
+        using var held = new HeldWrites(files);
+        var first = Saves.SaveLater(Board(1));
+        held.AwaitStarted();
+        var sandbox = Saves.savePath.Replace("save.dat", "sandbox.dat", StringComparison.Ordinal);
+        var main = Saves.savePath;
+        var second = Saves.SaveLater(Board(2));
+        Saves.savePath = sandbox;
+        var other = Saves.SaveLater(Board(7));
+        Saves.savePath = main;
+        var third = Saves.SaveLater(Board(3));
+
+        Assert.True(second.Superseded);
+        Assert.False(other.Done);
+
+        held.Open();
+        SaveWriter.Current.Wait();
+        // The newer board took the place of the one it replaced, ahead of the other board handed in after that one.
+        Assert.Equal([1, 3, 7], held.Seeds);
+        Assert.True(other.Result!.Saved);
+        Assert.Equal(Board(7), OnDisk(sandbox));
+        Assert.Equal(Board(3), OnDisk(main));
+    }
+
+    [Fact]
     public void A_save_that_waits_returns_once_its_own_board_is_on_disk_behind_the_write_under_way()
     {
         using var held = new HeldWrites(files);
