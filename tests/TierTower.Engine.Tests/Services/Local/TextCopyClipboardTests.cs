@@ -24,12 +24,12 @@ public sealed class TextCopyClipboardTests
         Assert.Equal("", Patiently(clipboard.GetText));
 
         Patiently(() => clipboard.SetText(Line));
-        Assert.Equal(Line, display.XselPaste());
-        Assert.Equal(Line, Patiently(clipboard.GetText));
+        Assert.Equal(Line, Settled(Line, display.XselPaste));
+        Assert.Equal(Line, Settled(Line, () => Patiently(clipboard.GetText)));
 
         const string theirs = "  copied elsewhere: äöü ✓\nsecond line\n";
         display.XselCopy(theirs);
-        Assert.Equal(theirs, Patiently(clipboard.GetText));
+        Assert.Equal(theirs, Settled(theirs, () => Patiently(clipboard.GetText)));
     }
 
     // The library gives xsel half a second; on a machine busy with other tests that can pass before xsel has
@@ -47,6 +47,22 @@ public sealed class TextCopyClipboardTests
                 Thread.Sleep(200);
             }
         }
+    }
+
+    // A copy is handed to a program that keeps the selection from then on (xsel forks to own it), and on a busy
+    // machine a paste made at once can come before it owns it and find the clipboard empty. What crossed is read
+    // again until it arrives, for a few seconds; what never arrives, or arrives changed, still fails.
+    private static string Settled(string expected, Func<string> read)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var got = read();
+        while (got != expected && got.Length == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            got = read();
+        }
+
+        return got;
     }
 
     private static void Patiently(Action call) => Patiently(() =>
