@@ -46,13 +46,9 @@ public sealed class PointerDispatcher
     private Vector2 lastPoint;
     private Vector2? lastPointer;
     private bool dragging;
-    private Component? hovered;
 
-    // What the pointer rests on, enabled or not (see Pointed).
-    private Component? pointed;
-
-    // The target the resting pointer was on when it stopped taking the pointer; hovered again once it takes it.
-    private Component? dormant;
+    // What the pointer rests on: the hover, what a card explains, the target that stopped taking the pointer.
+    private readonly PointerRest rest;
 
     // The pointer's hold of a repeating button, from its press to its release.
     private ButtonHold? mouseHold;
@@ -64,6 +60,7 @@ public sealed class PointerDispatcher
     public PointerDispatcher(World world)
     {
         Hits = new HitTest(world);
+        rest = new PointerRest(Hits);
         keys = new KeyDispatcher(world, Hits, this);
     }
 
@@ -80,7 +77,7 @@ public sealed class PointerDispatcher
     public IKeyCatcher? KeyCatcher { get; set; }
 
     /// <summary>The pointer target under the pointer, or null.</summary>
-    public Component? Hovered => hovered;
+    public Component? Hovered => rest.Hovered;
 
     /// <summary>
     /// What the pointer rests on, for a card that explains it: the front-most button under it, interactable or not, or
@@ -89,7 +86,7 @@ public sealed class PointerDispatcher
     /// object leaving the tree or turning inactive or disabled). Null otherwise. Like the hover, it costs no walk while
     /// the pointer rests: a resting pointer is tested against this one object.
     /// </summary>
-    public Component? Pointed => pointed;
+    public Component? Pointed => rest.Pointed;
 
     /// <summary>The keyboard's focus: the button or switch that Enter presses, drawn with a ring.</summary>
     public FocusWalk KeyFocus => keys.Focus;
@@ -137,9 +134,7 @@ public sealed class PointerDispatcher
     internal void ForgetDestroyed()
     {
         pressTarget = Alive(pressTarget);
-        dormant = Alive(dormant);
         pointerRepeater = Alive(pointerRepeater);
-        pointed = Alive(pointed);
         if (dragTarget is Component { gameObject.IsDestroyed: true })
         {
             dragTarget = null;
@@ -156,12 +151,7 @@ public sealed class PointerDispatcher
             dragging = false;
         }
 
-        if (hovered is { gameObject.IsDestroyed: true })
-        {
-            ((IPointerTarget)hovered).PointerHover(false);
-            hovered = null;
-        }
-
+        rest.ForgetDestroyed();
         keys.ForgetDestroyed();
     }
 
@@ -172,12 +162,7 @@ public sealed class PointerDispatcher
             DropFocus();
         }
 
-        if (hovered != null && !(hovered.IsRunning && ((IPointerTarget)hovered).AcceptsPointer && !PictureOnly.Covers(hovered.gameObject)))
-        {
-            // A target that only stopped taking the pointer (a button disabled under it) may take it again.
-            dormant = hovered.IsRunning && !((IPointerTarget)hovered).AcceptsPointer ? hovered : null;
-            SetHover(null);
-        }
+        rest.Check();
 
         if (input.Pointer is { } point)
         {
@@ -186,9 +171,7 @@ public sealed class PointerDispatcher
         else
         {
             lastPointer = null;
-            dormant = null;
-            pointed = null;
-            SetHover(null);
+            rest.Leave();
             if (input.Released)
             {
                 EndPress();
@@ -225,7 +208,7 @@ public sealed class PointerDispatcher
     /// the repeating button the pointer's last walk found in front, and still under the pointer.
     /// </summary>
     internal bool PointerOn(Button button, Vector2 point) =>
-        hovered == button || (pointerRepeater == button && HitTest.Contains(button.gameObject, point));
+        rest.Hovered == button || (pointerRepeater == button && HitTest.Contains(button.gameObject, point));
 
     /// <summary>A click on a target that takes the pointer now.</summary>
     internal static void Click(Component target)
@@ -243,32 +226,17 @@ public sealed class PointerDispatcher
         Component? target = null;
         ScrollArea? area = null;
         var walk = input.Pressed || input.Released || input.Wheel != 0f || (moved && !dragging);
-        if (!walk && pointed != null && !StillPointed(pointed, point))
-        {
-            pointed = null;
-        }
-
         if (walk)
         {
-            dormant = null;
             var hit = Hits.At(point);
             target = hit.Target;
             area = hit.Area;
             pointerRepeater = hit.Front as Button is { repeats: true } repeater ? repeater : null;
-            pointed = dragging ? null : hit.Pointed;
-            SetHover(target);
+            rest.Walked(hit, dragging);
         }
-        else if (hovered != null && !HitTest.Contains(hovered.gameObject, point))
+        else
         {
-            // The pointer rests but the button moved away from under it.
-            SetHover(null);
-        }
-        else if (hovered == null && !dragging && dormant is { } again && again.IsRunning && ((IPointerTarget)again).AcceptsPointer)
-        {
-            // The button the pointer rests on was disabled and takes the pointer again: one walk finds what is
-            // under the pointer now (it may have moved, or something may cover it).
-            dormant = null;
-            SetHover(Hits.At(point).Target);
+            rest.Rest(point, dragging);
         }
 
         if (input.Wheel != 0f && (area ?? keys.MainList()) is { } wheeled)
@@ -293,8 +261,7 @@ public sealed class PointerDispatcher
             if (!dragging && dragArea != null && Vector2.Distance(point, pressPoint) > DragThreshold)
             {
                 dragging = true;
-                pointed = null;
-                SetHover(null);
+                rest.Drag();
                 (pressTarget as IPointerTarget)?.PointerHeld(false);
                 pressTarget = null;
             }
@@ -388,30 +355,6 @@ public sealed class PointerDispatcher
         mouseHold = null;
     }
 
-    /// <summary>Whether the resting pointer is still on <paramref name="c"/>, and nothing has taken it away since the walk that found it.</summary>
-    private bool StillPointed(Component c, Vector2 point)
-    {
-        if (!c.IsRunning || !c.enabled || PictureOnly.Covers(c.gameObject) || !HitTest.Contains(c.gameObject, point))
-        {
-            return false;
-        }
-
-        // A modal dialog opened since: only what lies in the front-most one is still pointed at.
-        return Hits.FrontDialog() is not { } modal || c.gameObject.IsBelow(modal.gameObject);
-    }
-
     private static T? Alive<T>(T? c)
         where T : Component => c is { gameObject.IsDestroyed: true } ? null : c;
-
-    private void SetHover(Component? now)
-    {
-        if (now == hovered)
-        {
-            return;
-        }
-
-        (hovered as IPointerTarget)?.PointerHover(false);
-        hovered = now;
-        (now as IPointerTarget)?.PointerHover(true);
-    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
@@ -90,10 +89,10 @@ public class GameController : Component
 
     private readonly BoardRecorder record;
 
+    private readonly BoardPrestige prestige;
+
     // Set once the board is built from its save: from then on every tier added is an unlock of the record.
     private bool opened;
-
-    private TextCache tpsShown;
 
     // The time since the board's last play, played on it once its tiers have started.
     private AwayPlay? away;
@@ -105,6 +104,7 @@ public class GameController : Component
         gate = new NextTierGate(this);
         column = new TierColumn(this, gate);
         record = new BoardRecorder(this);
+        prestige = new BoardPrestige(this, record);
     }
 
     /// <summary>The saving of this board.</summary>
@@ -191,29 +191,7 @@ public class GameController : Component
         saving.Played(Platform.Time.DeltaTime);
         record.Played(Platform.Time.DeltaTime);
 
-        if (presBar != null)
-        {
-            presBar.maxValue = 1f;
-            presBar.value = slider_ammnt / (float)PrestigeTarget;
-        }
-
-        if (TpsText != null)
-        {
-            // The text form normalises the TPS in place, as the text would.
-            var tps = ConsistantTPS.tps;
-            tps.Fix();
-            var p = NumberParts.Of(tps);
-            var shown = new ShownKey(null, null, ShownKey.Head(p), ShownKey.Tail(p, tps.inverse));
-            if (!tpsShown.Shows(TpsText, shown))
-            {
-                tpsShown.Show(TpsText, shown, BigNumber.Text(tps.mantissa, tps.exponent_little, tps.exponent_big, tps.inverse) + "\nTPS");
-            }
-        }
-
-        if (pres_button != null)
-        {
-            pres_button.interactable = slider_ammnt >= PrestigeTarget;
-        }
+        prestige.ShowHud();
     }
 
     /// <summary>Sets the current save path to the main game's file.</summary>
@@ -365,52 +343,11 @@ public class GameController : Component
             slider_ammnt);
 
     /// <summary>
-    /// Shows the prestige dialog, the confirm button of that dialog (never one found elsewhere in the scene) wired to
-    /// the prestige. One dialog at a time. With <see cref="askBeforePrestige"/> off there is no dialog: the prestige
-    /// is made at once, under the same test of the tier count.
+    /// Shows the prestige dialog, its confirm button wired to the prestige; one dialog at a time. With
+    /// <see cref="askBeforePrestige"/> off there is no dialog: the prestige is made at once, under the same test of the
+    /// tier count.
     /// </summary>
-    public void PrestigePrompt()
-    {
-        if (!askBeforePrestige && conf is not { IsDestroyed: false })
-        {
-            Prestige();
-            return;
-        }
-
-        if (conf is { IsDestroyed: false } || confirmPrefab == null)
-        {
-            return;
-        }
-
-        conf = confirmPrefab.InstantiateAtTop(gameObject.Scene);
-        Lol.FindComponentsInChildrenWithTag<Button>(conf, "ConfirmButton", null).FirstOrDefault(b => b != null)?.onClick.AddListener(Prestige);
-    }
-
-    /// <summary>
-    /// The confirmed prestige: closes the dialog, resets every tier from the last to the first, raises the level
-    /// and the TPS, rewrites the prestige label and saves, so the prestige survives a close of the app. The tier
-    /// count is tested again here: nothing happens below the target.
-    /// </summary>
-    private void Prestige()
-    {
-        SceneObject.Destroy(conf);
-        conf = null;
-        if (sliders.Count == 0 || slider_ammnt < PrestigeTarget)
-        {
-            return;
-        }
-
-        record.RunEnds();
-        TierOf(sliders[^1]).DoPrestige();
-        var tps = ConsistantTPS.TpsAfterPrestige(presLevel);
-        presLevel += 1;
-        ConsistantTPS.tps = tps;
-        Platform.Log.Write("GameController: prestige to level " + presLevel.ToString(CultureInfo.InvariantCulture) + " with "
-            + slider_ammnt.ToString(CultureInfo.InvariantCulture) + " tiers; the TPS is now " + ConsistantTPS.tps + ".");
-        WritePrestigeText();
-        record.Prestiged();
-        Save();
-    }
+    public void PrestigePrompt() => prestige.Prompt();
 
     /// <summary>
     /// Writes the whole board to its save file, if the board may be saved now (<see cref="MaySaveNow"/>). A save
@@ -500,13 +437,7 @@ public class GameController : Component
 
     private int TemplateIndex(int k) => k >= 0 && k < prefabs.Count ? k : prefabs.Count - 1;
 
-    private void WritePrestigeText()
-    {
-        if (presText != null)
-        {
-            presText.text = slider_ammnt.ToString(CultureInfo.InvariantCulture) + "/" + PrestigeTarget.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void WritePrestigeText() => prestige.WriteLabel();
 
     /// <summary>The tier component of a tier of the board; a tier without one is a fault of the scene data.</summary>
     internal static GenericController TierOf(SceneObject tier) =>
