@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using TierTower.Board;
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Tiers;
@@ -215,7 +214,7 @@ internal static class NoiseSpread
     }
 
     /// <summary>The board's kind pick.</summary>
-    private static int Pick(float p, List<int> weights, int sum) => GameController.PickKind(p, weights, sum);
+    private static int Pick(float p, List<int> weights, int sum) => TierKind.PickKind(p, weights, sum);
 
     private static string Summary(List<float> v)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Engine.Widgets;
-using TierTower.Numbers;
 using TierTower.Persistence;
 using TierTower.Tiers;
 
@@ -198,32 +197,7 @@ public class GameController : Component
     public virtual void SaveThing() => Saves.savePath = SavePaths.Main;
 
     /// <summary>Picks the kind of tier <paramref name="id"/> from the seeded noise and adds it.</summary>
-    public virtual void AddNext(int id) => AddType(id, PickKind(SeededRand.Perlin(id * 100), probs, sum));
-
-    /// <summary>
-    /// The kind pick: v = p × sum in single precision, rounded half to even, then the first index whose running
-    /// total of weights exceeds it (the number of weights when none does). With weights 5, 3, 2 the values 0 to 4
-    /// give 0, 5 to 7 give 1, 8 and 9 give 2, and 10 gives 3.
-    /// </summary>
-    public static int PickKind(float p, IReadOnlyList<int> weights, int sum)
-    {
-        ArgumentNullException.ThrowIfNull(weights);
-        var v = p * sum;
-        var b = (int)BigNumber.Round(v);
-        var i = 0;
-        foreach (var w in weights)
-        {
-            b -= w;
-            if (b < 0)
-            {
-                break;
-            }
-
-            i++;
-        }
-
-        return i;
-    }
+    public virtual void AddNext(int id) => AddType(id, TierKind.PickKind(SeededRand.Perlin(id * 100), probs, sum));
 
     /// <summary>
     /// Adds tier <paramref name="id"/> from template <paramref name="type"/>: shifts the earlier tiers, creates,
@@ -394,7 +368,7 @@ public class GameController : Component
         SeededRand.seed = seed;
         try
         {
-            return TemplateIndex(PickKind(SeededRand.Perlin(id * 100), probs, sum));
+            return TemplateIndex(TierKind.PickKind(SeededRand.Perlin(id * 100), probs, sum));
         }
         finally
         {

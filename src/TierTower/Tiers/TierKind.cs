@@ -1,3 +1,5 @@
+using TierTower.Numbers;
+
 namespace TierTower.Tiers;
 
 /// <summary>
@@ -30,5 +32,30 @@ public static class TierKind
     {
         var k = id <= 2 ? Slider : id == 3 ? Multiplier : code;
         return k == GeneratorGen && !hasGenerator ? Generator : k;
+    }
+
+    /// <summary>
+    /// The kind pick: v = p × sum in single precision, rounded half to even, then the first index whose running
+    /// total of weights exceeds it (the number of weights when none does). With weights 5, 3, 2 the values 0 to 4
+    /// give 0, 5 to 7 give 1, 8 and 9 give 2, and 10 gives 3.
+    /// </summary>
+    public static int PickKind(float p, IReadOnlyList<int> weights, int sum)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        var v = p * sum;
+        var b = (int)BigNumber.Round(v);
+        var i = 0;
+        foreach (var w in weights)
+        {
+            b -= w;
+            if (b < 0)
+            {
+                break;
+            }
+
+            i++;
+        }
+
+        return i;
     }
 }

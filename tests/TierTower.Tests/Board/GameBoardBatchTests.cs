@@ -34,7 +34,7 @@ public sealed class GameBoardBatchTests : StaticStateTest
     private static int[] Picked(int count)
     {
         var sum = KindWeights.probs.Sum();
-        return Enumerable.Range(1, count).Select(id => GameController.PickKind(SeededRand.Perlin(id * 100), KindWeights.probs, sum)).ToArray();
+        return Enumerable.Range(1, count).Select(id => TierKind.PickKind(SeededRand.Perlin(id * 100), KindWeights.probs, sum)).ToArray();
     }
 
     private static GameController OneByOne(int[] kinds)

@@ -86,7 +86,7 @@ public sealed class GameBoardLayoutTests : StaticStateTest
     [InlineData(0.95f, 3)] // 0.95f × 10 is 9.5 in single precision, which rounds to 10: past every weight
     [InlineData(1f, 3)] // past every weight
     public void The_kind_pick_walks_the_running_total_of_the_weights(float p, int kind) =>
-        Assert.Equal(kind, GameController.PickKind(p, [5, 3, 2], 10));
+        Assert.Equal(kind, TierKind.PickKind(p, [5, 3, 2], 10));
 
     [Fact]
     public void A_generator_of_generators_needs_a_generator_on_the_board()
