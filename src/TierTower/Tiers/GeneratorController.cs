@@ -41,6 +41,12 @@ public class GeneratorController : GenericController
     /// <summary>Counter step per tick, and fills per cycle. The only saved field.</summary>
     public int level;
 
+    // The fields of level as a number, made again when level changes.
+    private IntParts levelParts;
+
+    // 1500 counter steps a second, from where the bar stays full.
+    private static readonly NumberParts Flicker = NumberParts.From(1500);
+
     /// <summary>Caption of the upgrade button: what the next level gives and costs.</summary>
     public Label? upgrade_text;
 
@@ -109,7 +115,7 @@ public class GeneratorController : GenericController
     /// <summary>Adds n × level to the counter, then fires every completed cycle; always takes the batch.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        var gain = NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(level));
+        var gain = NumberParts.Product(NumberParts.CopyOf(ticks), levelParts.Of(level));
         var counter = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy());
         if (BeyondStepLimit(NumberParts.Of(max), counter))
         {
@@ -173,8 +179,8 @@ public class GeneratorController : GenericController
         }
 
         // Above 1500 counter steps a second the bar would flicker; it stays full instead.
-        var stepsPerSecond = NumberParts.Product(NumberParts.From(level), NumberParts.CopyOf(ConsistantTPS.tps));
-        bool fast = NumberParts.Greater(stepsPerSecond.Copy(), NumberParts.From(1500));
+        var stepsPerSecond = NumberParts.Product(levelParts.Of(level), NumberParts.CopyOf(ConsistantTPS.tps));
+        bool fast = NumberParts.Greater(stepsPerSecond.Copy(), Flicker);
         if (ammountSlider != null)
         {
             ammountSlider.maxValue = 1f;

@@ -42,6 +42,9 @@ public class GeneratorGenController : GenericController
     /// <summary>Counter step per tick, additions per cycle and size of each addition. The only saved field.</summary>
     public int level;
 
+    // The fields of level as a number, made again when level changes.
+    private IntParts levelParts;
+
     /// <summary>Price step of the upgrade: 10000 × 100^k, k the generators of generators down to the first generator.</summary>
     public BigNumber? ammnt;
 
@@ -83,7 +86,7 @@ public class GeneratorGenController : GenericController
             return false;
         }
 
-        var cost = NumberParts.Product(NumberParts.CopyOf(ammnt), NumberParts.From(level));
+        var cost = NumberParts.Product(NumberParts.CopyOf(ammnt), levelParts.Of(level));
         return NumberParts.Greater(NumberParts.CopyOf(upgrades.value), cost.Copy());
     }
 
@@ -396,7 +399,7 @@ public class GeneratorGenController : GenericController
             var counter = NumberParts.Of(generator.value);
             for (int a = 0; a < (int)additions; a++)
             {
-                counter = NumberParts.Sum(counter.Copy(), NumberParts.From(level));
+                counter = NumberParts.Sum(counter.Copy(), levelParts.Of(level));
             }
 
             generator.value = counter.ToNumber();

@@ -103,6 +103,15 @@ public class SliderController : GenericController
     /// <summary>What the manual fill takes from the slider tier above.</summary>
     public const int FillPrice = 10000;
 
+    // FillPrice as the int conversion makes it, made once: the plus button's gate compares against it every batch.
+    private static readonly NumberParts FillPriceParts = NumberParts.From(FillPrice);
+
+    // The fields of mult as a number, made again when mult changes.
+    private IntParts multParts;
+
+    /// <summary>The tier above holds more than <see cref="FillPrice"/>: above.value &gt; FillPrice, the operator's steps.</summary>
+    private static bool AboveFillPrice(SliderController above) => NumberParts.Greater(NumberParts.CopyOf(above.value), FillPriceParts);
+
     // The two upgrade costs as last computed, with what they were computed from.
     private CachedNumber multCost;
     private CachedNumber autoCost;
@@ -148,7 +157,7 @@ public class SliderController : GenericController
     }
 
     /// <summary>The manual fill's gate: the tier above holds more than the fill's price. Without a tier above it is free.</summary>
-    public bool CanIncreaseOnce() => PrevTier() is not { } above || above.value > FillPrice;
+    public bool CanIncreaseOnce() => PrevTier() is not { } above || AboveFillPrice(above);
 
     /// <summary>The next-tier gate while this is the board's gate tier: value ≥ price, which is strict for these numbers.</summary>
     public bool CanUnlockNext() => value >= price;
@@ -196,7 +205,7 @@ public class SliderController : GenericController
     /// <summary>value ← value + ((ticks × increase) × mult), the steps of the operators without their objects.</summary>
     public override bool BulkTick(BigNumber ticks)
     {
-        var gain = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(increase)).Copy(), NumberParts.From(mult));
+        var gain = NumberParts.Product(NumberParts.Product(NumberParts.CopyOf(ticks), NumberParts.From(increase)).Copy(), multParts.Of(mult));
         value = NumberParts.Sum(NumberParts.CopyOf(value), gain.Copy()).ToNumber();
         RaiseMax();
         return true;
@@ -277,7 +286,7 @@ public class SliderController : GenericController
 
         if (PrevTier() is { } above && plus_button is { IsDestroyed: false } && ButtonOn(plus_button, ref plusButton) is { } plus)
         {
-            plus.interactable = above.value > FillPrice;
+            plus.interactable = AboveFillPrice(above);
         }
 
         if (DisplayShown)

@@ -45,7 +45,7 @@ public sealed class CachedTextTests : StaticStateTest
         }
     }
 
-    private static bool IsCache(Type t) => t == typeof(TextCache) || t == typeof(CachedNumber);
+    private static bool IsCache(Type t) => t == typeof(TextCache) || t == typeof(CachedNumber) || t == typeof(IntParts);
 
     /// <summary>Empties every cached text and price, so the next update builds each anew, as every update used to.</summary>
     private static int Forget(GameController game)
