@@ -46,6 +46,10 @@ public class AutoController : Component
 
     private float seconds;
 
+    // The interval, and the level it was worked out for (none yet).
+    private float interval;
+    private int? secondsOf;
+
     private float progress;
 
     private bool failureLogged;
@@ -82,7 +86,13 @@ public class AutoController : Component
     /// </summary>
     public override void onFrame()
     {
-        seconds = IntervalFor(level);
+        if (secondsOf != level)
+        {
+            // A power per unit and frame otherwise; the interval changes only with the level.
+            (interval, secondsOf) = (IntervalFor(level), level);
+        }
+
+        seconds = interval;
         if (active)
         {
             progress += Platform.Time.DeltaTime;

@@ -311,7 +311,7 @@ public class GeneratorController : GenericController
             return false;
         }
 
-        return counter.Mantissa * Math.Pow(10, gap) >= 1000.0 * length.Mantissa;
+        return counter.Mantissa * TierMath.PowerOfTen((int)gap) >= 1000.0 * length.Mantissa;
     }
 
     /// <summary>
@@ -350,8 +350,24 @@ public class GeneratorController : GenericController
             return;
         }
 
-        var fill = TierMath.FromDoubleParts(level * 10.0 * slider.mult);
+        var fill = FillOf(slider.mult);
         AddFills(slider, NumberParts.Product(cycles.Copy(), fill.Copy()));
+    }
+
+    // The fill of a cycle, and the level and slider mult it was made for.
+    private NumberParts fillParts;
+    private (int Level, int Mult)? fillOf;
+
+    /// <summary>level × 10 × the slider's mult as a number, made again when either changes.</summary>
+    private NumberParts FillOf(int mult)
+    {
+        if (fillOf != (level, mult))
+        {
+            fillParts = TierMath.FromDoubleParts(level * 10.0 * mult);
+            fillOf = (level, mult);
+        }
+
+        return fillParts;
     }
 
     /// <summary><paramref name="cycles"/> completed cycles of <see cref="level"/> fills each, one by one while few.</summary>

@@ -149,6 +149,24 @@ public sealed class GeneratorBulkTests : StaticStateTest
         Assert.True(slider.value.mantissa is >= 1f and < 10f);
     }
 
+    [Fact]
+    public void A_batch_after_a_change_of_level_or_mult_fills_what_a_fresh_generator_fills()
+    {
+        // The same generator across batches (it keeps what its fill converts to) against a fresh one each batch.
+        var (gen, slider) = Fresh(7, 1e12, 3, 12345);
+        foreach (var (level, mult) in new[] { (7, 3), (7, 3), (8, 3), (8, 5), (100, 5), (100, 1), (7, 3) })
+        {
+            (gen.level, slider.mult, gen.value) = (level, mult, N(1e12));
+            var (fresh, freshSlider) = Fresh(level, 1e12, mult, 0);
+            freshSlider.value = new BigNumber(slider.value);
+            freshSlider.max = new BigNumber(slider.max);
+            Assert.True(gen.BulkTick(N(1e6)));
+            Assert.True(fresh.BulkTick(N(1e6)));
+            AssertSame(freshSlider.value, slider.value);
+            AssertSame(fresh.value, gen.value);
+        }
+    }
+
     private static void AssertSame(BigNumber expected, BigNumber actual)
     {
         Assert.Equal(expected.mantissa, actual.mantissa);
