@@ -42,6 +42,7 @@ public abstract class StaticStateTest
     {
         InMemoryPlatform.Install();
         ConsistantTPS.tps = new BigNumber(120);
+        ConsistantTPS.ForgetBatch();
         SeededRand.seed = 1;
         Saves.savePath = null;
         SaveWriter.UseInline();

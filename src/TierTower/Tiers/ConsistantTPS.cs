@@ -51,10 +51,36 @@ public class ConsistantTPS : Component
             return;
         }
 
-        BigNumber ticks = tps * time;
-        cont.DoTick(ticks);
+        cont.DoTick(TicksFor(time));
         time = 0f;
     }
+
+    // The batch the last driver made, with the TPS fields and the frame time it was made of: every driver of a board
+    // gathers the same time at the same TPS, and the tiers only read their batch, so they share one number.
+    private static SharedBatch? lastBatch;
+
+    private sealed record SharedBatch(BigNumber Ticks, NumberParts Tps, int Time);
+
+    /// <summary>
+    /// tps × time: the number the operator makes, the one the last driver made when it was made of the same fields
+    /// (kept only for a TPS in normal form, whose product with a frame time writes nothing to the log).
+    /// </summary>
+    private static BigNumber TicksFor(float time)
+    {
+        var at = NumberParts.Of(tps);
+        var timeBits = BitConverter.SingleToInt32Bits(time);
+        if (lastBatch is { } last && last.Time == timeBits && last.Tps.Equals(at))
+        {
+            return last.Ticks;
+        }
+
+        var ticks = tps * time;
+        lastBatch = at.IsNormal && at.Mantissa >= 1f && time is >= 0f and < 10f ? new SharedBatch(ticks, at, timeBits) : null;
+        return ticks;
+    }
+
+    /// <summary>Forgets the shared batch (a fresh start of the game's class-level values).</summary>
+    internal static void ForgetBatch() => lastBatch = null;
 
     /// <summary>
     /// The TPS of prestige level n, 120 × (n(n + 1)(2n + 1) ÷ 6 + 1), with the big-number operators in this
