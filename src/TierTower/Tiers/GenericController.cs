@@ -98,7 +98,8 @@ public class GenericController : Component, IViewListener
     /// <summary>
     /// The fast path: a kind that can apply a whole fractional tick count at once does so and returns true.
     /// Returning false makes <see cref="DoTick"/> call <see cref="Tick"/> for the batch's whole and partial ticks,
-    /// at the same pace over time (<see cref="BatchCalls"/>).
+    /// at the same pace over time (<see cref="BatchCalls"/>). The tick drivers of a board share one batch number in a
+    /// frame: a kind reads it, never changes or keeps it.
     /// </summary>
     public virtual bool BulkTick(BigNumber ticks) => false;
 
