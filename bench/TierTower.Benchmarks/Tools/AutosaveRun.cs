@@ -6,6 +6,7 @@ using TierTower.Engine.Services;
 using TierTower.Engine.Services.Local;
 using TierTower.Engine.Testing;
 using TierTower.Persistence;
+using TierTower.Tiers;
 
 namespace TierTower.Benchmarks.Tools;
 
@@ -16,7 +17,7 @@ namespace TierTower.Benchmarks.Tools;
 /// played frame by frame (engine frame and the draw list, 1/60 s each) through <c>--runs</c> autosaves
 /// (5 by default), first with the write on the frame thread (the inline writer), then on the save writer's worker.
 /// Prints, for each, the median of the plain frames, the autosave frames (median and slowest) and the frames right
-/// after them.
+/// after them; then what the autosave makes on the frame, each part timed alone.
 /// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- autosave-frames [TIERS] [--runs N]</c>.</para>
 /// </summary>
 internal static class AutosaveRun
@@ -53,6 +54,7 @@ internal static class AutosaveRun
             }
 
             SaveWriter.Current.Wait();
+            Parts(board);
             return 0;
         }
         finally
@@ -106,6 +108,35 @@ internal static class AutosaveRun
         }
 
         Console.WriteLine("| " + what + " | " + Ms(Median(plain)) + " | " + Ms(Median(saving)) + " | " + Ms(saving.Max()) + " | " + Ms(Median(after)) + " |");
+    }
+
+    /// <summary>What the autosave makes on the frame, each part timed alone over 200 calls in a row (the median call).</summary>
+    private static void Parts(SeededBoard board)
+    {
+        var game = board.Game;
+        var sources = new RecordSources();
+        var payload = Saves.SlidersToByteArray(game.sliders, game.sliders.Count, game.presLevel, SeededRand.seed, game.Seeded, sources);
+        var copy = (byte[])payload.Clone();
+        Console.WriteLine();
+        Console.WriteLine("| part of the autosave frame, made 200 times in a row | median |");
+        Console.WriteLine("|---|---|");
+        Time("the payload (every tier's record), the tiers' components kept as the board keeps them", () => _ = Saves.SlidersToByteArray(game.sliders, game.sliders.Count, game.presLevel, SeededRand.seed, game.Seeded, sources));
+        Time("the payload, every tier's components looked up", () => _ = Saves.SlidersToByteArray(game.sliders, game.sliders.Count, game.presLevel, SeededRand.seed, game.Seeded));
+        Time("its comparison with the last payload", () => _ = payload.AsSpan().SequenceEqual(copy));
+        Time("the board's record", () => _ = HistoryFormat.Write(game.Record.History));
+    }
+
+    private static void Time(string what, Action call)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < 200; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            call();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
+        Console.WriteLine("| " + what + " | " + Ms(Median(times)) + " |");
     }
 
     private static double Median(List<double> values)

@@ -177,7 +177,10 @@ internal sealed class BoardSaving
     /// all-zero record it would come back as a slider whose multiplier can never reach the gate's price), and reaches
     /// the file with the save after it is added.
     /// </summary>
-    private byte[] BoardPayload() => Saves.SlidersToByteArray(board.sliders, board.sliders.Count, board.presLevel, SeededRand.seed, board.Seeded);
+    private byte[] BoardPayload() => Saves.SlidersToByteArray(board.sliders, board.sliders.Count, board.presLevel, SeededRand.seed, board.Seeded, sources);
+
+    // The tiers' components the records are written from, kept from one save to the next.
+    private readonly RecordSources sources = new();
 
     private void Write(byte[] bytes, bool autosave, bool wait)
     {

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using TierTower.Automation;
 using TierTower.Engine.SceneGraph;
 using TierTower.Engine.Services;
 using TierTower.Tiers;
@@ -72,8 +71,16 @@ public static class Saves
     /// carries no tier component, when a multiplier's <c>buys</c> or <c>muls</c> holds no slider tier, or when
     /// <paramref name="presLevel"/> is negative.
     /// </summary>
-    public static byte[] SlidersToByteArray(List<SceneObject> sliders, int ammnt, int presLevel, int seed, bool seeded)
+    public static byte[] SlidersToByteArray(List<SceneObject> sliders, int ammnt, int presLevel, int seed, bool seeded) =>
+        SlidersToByteArray(sliders, ammnt, presLevel, seed, seeded, new RecordSources());
+
+    /// <summary>
+    /// <see cref="SlidersToByteArray(List{SceneObject}, int, int, int, bool)"/>, finding each tier's components through
+    /// <paramref name="sources"/>, which a board keeps from one save to the next.
+    /// </summary>
+    public static byte[] SlidersToByteArray(List<SceneObject> sliders, int ammnt, int presLevel, int seed, bool seeded, RecordSources sources)
     {
+        ArgumentNullException.ThrowIfNull(sources);
         ArgumentNullException.ThrowIfNull(sliders);
         if (sliders.Count != ammnt)
         {
@@ -87,7 +94,7 @@ public static class Saves
         var header = new SaveHeader(bytes);
         for (var i = 0; i < sliders.Count; i++)
         {
-            WriteRecord(header.Record(i + 1), sliders[i], i + 1);
+            WriteRecord(header.Record(i + 1), sliders[i], i + 1, sources);
         }
 
         return bytes;
@@ -428,13 +435,14 @@ public static class Saves
     /// The record of tier <paramref name="number"/>: what its kind writes of itself (<see cref="GenericController.WriteSave"/>),
     /// then its autobuyer unit's level and flag, which the board restores.
     /// </summary>
-    private static void WriteRecord(TierRecord record, SceneObject tier, int number)
+    private static void WriteRecord(TierRecord record, SceneObject tier, int number, RecordSources sources)
     {
         ArgumentNullException.ThrowIfNull(tier, nameof(tier));
-        var kind = tier.GetComponent<GenericController>()
+        var (found, unit) = sources.Of(number - 1, tier);
+        var kind = found
             ?? throw new ArgumentException(Inv($"Tier {number} (\"{tier.Name}\") carries no tier component."), nameof(tier));
         kind.WriteSave(record);
-        if (tier.GetComponent<AutoController>() is { } auto)
+        if (unit is { } auto)
         {
             record.AutoLevel = auto.level;
             record.AutoActive = auto.active;
