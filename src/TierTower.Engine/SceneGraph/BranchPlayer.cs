@@ -52,17 +52,7 @@ public sealed class BranchPlayer
         clock.DeltaTime = dt;
         try
         {
-            var count = branch.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = branch[i];
-                if (!c.IsRunning)
-                {
-                    continue;
-                }
-
-                CallbackGuard.Run(c, static c => c.onFrame(), "onFrame", c);
-            }
+            CallbackGuard.RunFrames(branch, branch.Count);
         }
         finally
         {

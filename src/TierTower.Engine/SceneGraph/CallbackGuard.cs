@@ -44,6 +44,39 @@ public static class CallbackGuard
     }
 
     /// <summary>
+    /// The onFrame of every running component among the first <paramref name="count"/> of <paramref name="components"/>,
+    /// in order, each guarded as <see cref="Run{TState}"/> guards a call: a fault is logged as a fault "in onFrame of"
+    /// its component and the components after it are still called. One guard spans the calls until a fault, instead of
+    /// one guarded call per component (the frame of a tall board calls thousands).
+    /// </summary>
+    public static void RunFrames(List<Component> components, int count)
+    {
+        ArgumentNullException.ThrowIfNull(components);
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = components[i];
+                    if (c.IsRunning)
+                    {
+                        c.onFrame();
+                    }
+                }
+            }
+#pragma warning disable CA1031 // the frame must never die of a game fault: the fault is logged and the frame goes on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log("onFrame", components[i], e);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>
     /// Logs a fault caught elsewhere, in the guard's format: for a caller that needs what the call returned (a
     /// routine's step) and so catches by itself.
     /// </summary>

@@ -421,17 +421,7 @@ public sealed class World
     {
         // Nothing joins or leaves the running list during this phase (components join when they start, at the
         // beginning of the frame, and leave when their destruction completes, after it), so it is read as it is.
-        var count = running.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = running[i];
-            if (!c.IsRunning)
-            {
-                continue;
-            }
-
-            CallbackGuard.Run(c, static c => c.onFrame(), "onFrame", c);
-        }
+        CallbackGuard.RunFrames(running, running.Count);
     }
 
     private void CompleteDestroys()
