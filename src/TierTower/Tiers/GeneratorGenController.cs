@@ -378,9 +378,10 @@ public class GeneratorGenController : GenericController
         }
 
         Int128 additions = (Int128)fires * level;
+        var (targetGenerator, targetChain) = Targets();
         if (gen)
         {
-            if (buys.GetComponent<GeneratorGenController>() is { } target)
+            if (targetChain is { } target)
             {
                 target.value = TierMath.SatAdd(target.value, additions * level);
             }
@@ -388,7 +389,7 @@ public class GeneratorGenController : GenericController
             return;
         }
 
-        if (buys.GetComponent<GeneratorController>() is not { } generator)
+        if (targetGenerator is not { } generator)
         {
             return;
         }
@@ -410,13 +411,23 @@ public class GeneratorGenController : GenericController
         generator.value = NumberParts.Sum(NumberParts.CopyOf(generator.value), added.Copy()).ToNumber();
     }
 
-    /// <summary>The label of the target's name; the target's components are looked up once for each object buys is set to.</summary>
+    /// <summary>The label of the target's name.</summary>
     private Label? TargetLabel()
+    {
+        var (generator, chain) = Targets();
+        return generator?.Name ?? chain?.Name;
+    }
+
+    /// <summary>
+    /// The target's generator and generator of generators, looked up once for each object buys is set to (an object's
+    /// components are only ever added to, so what the lookup found stays the first of its type); none without a target.
+    /// </summary>
+    private (GeneratorController? Generator, GeneratorGenController? Chain) Targets()
     {
         var b = buys;
         if (b == null)
         {
-            return null;
+            return (null, null);
         }
 
         if (!ReferenceEquals(b, targetOf))
@@ -426,6 +437,6 @@ public class GeneratorGenController : GenericController
             targetOf = b;
         }
 
-        return targetGenerator?.Name ?? targetChain?.Name;
+        return (targetGenerator, targetChain);
     }
 }
