@@ -58,7 +58,7 @@ internal static class TierMath
             return NumberParts.From((float)x);
         }
 
-        int exponent = (int)Math.Floor(Math.Log10(x));
+        int exponent = DecimalExponent(x);
         float mantissa = (float)(x / PowerOfTen(exponent));
 
         // Log10 and the rounding to float can land one step off at the edges of a decade.
@@ -74,6 +74,33 @@ internal static class TierMath
         }
 
         return new NumberParts(mantissa, exponent, 0);
+    }
+
+    /// <summary>
+    /// ⌊Math.Log10(x)⌋ for x ≥ 10, found without the logarithm where x lies inside a decade the table holds exactly
+    /// (10 to 10^22, every power exact in double), more than a relative 10^−12 from either end: there the logarithm,
+    /// within a few units in the last place, cannot reach the next whole number, so its floor is the decade's. Nearer
+    /// an end, and beyond the table, the logarithm itself decides, as it always did.
+    /// </summary>
+    internal static int DecimalExponent(double x)
+    {
+        if (x is >= 10 and < 1e22)
+        {
+            // 2^e ≤ x < 2^(e + 1) puts ⌊log10 x⌋ at ⌊e · log10 2⌋ or one above it.
+            int e = (int)((BitConverter.DoubleToInt64Bits(x) >> 52) & 0x7FF) - 1023;
+            int k = (e * 78913) >> 18;
+            if (x >= PowersOfTen[k + 1])
+            {
+                k++;
+            }
+
+            if (x >= PowersOfTen[k] * (1 + 1e-12) && x <= PowersOfTen[k + 1] * (1 - 1e-12))
+            {
+                return k;
+            }
+        }
+
+        return (int)Math.Floor(Math.Log10(x));
     }
 
     /// <summary>The value of a big number as a double (the mantissa times its power of ten); large exponents give infinity.</summary>
