@@ -257,12 +257,14 @@ public class SliderController : GenericController
         if (ammountText != null)
         {
             // The text form normalises the number it shows in place, so it is done here as each text would do it.
-            value.Fix();
-            max.Fix();
+            FixInPlace(value);
+            FixInPlace(max);
             ShareChanged();
         }
 
-        if (ammountText != null && DisplayShown)
+        // Nothing below changes what is seen of the row, so it is asked once.
+        var shownNow = DisplayShown;
+        if (ammountText != null && shownNow)
         {
             var v = NumberParts.Of(value);
             var m = NumberParts.Of(max);
@@ -273,7 +275,7 @@ public class SliderController : GenericController
             }
         }
 
-        if (DisplayShown)
+        if (shownNow)
         {
             ShowFraction();
         }
@@ -289,7 +291,7 @@ public class SliderController : GenericController
             plus.interactable = AboveFillPrice(above);
         }
 
-        if (DisplayShown)
+        if (shownNow)
         {
             WriteCaptions();
         }
