@@ -43,6 +43,7 @@ public abstract class StaticStateTest
         InMemoryPlatform.Install();
         ConsistantTPS.tps = new BigNumber(120);
         ConsistantTPS.ForgetBatch();
+        GenericController.ForgetCount();
         SeededRand.seed = 1;
         Saves.savePath = null;
         SaveWriter.UseInline();

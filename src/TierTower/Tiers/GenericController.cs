@@ -234,7 +234,7 @@ public class GenericController : Component, IViewListener
     {
         ArgumentNullException.ThrowIfNull(ticks);
         var limit = NumberParts.CopyOf(ticks);
-        long whole = CountBelow(limit);
+        long whole = CountOf(limit);
         if (whole == long.MaxValue)
         {
             carried = 0;
@@ -281,6 +281,27 @@ public class GenericController : Component, IViewListener
         // The walk compares against a fresh normalised copy each time; every copy is the same.
         return CountBelow(NumberParts.CopyOf(ticks));
     }
+
+    // The last count made, with the limit it was made for: every tick-loop tier of a board is given the same batch.
+    private static CountMade? lastCount;
+
+    private sealed record CountMade(NumberParts Limit, long Whole);
+
+    /// <summary><see cref="CountBelow"/> of <paramref name="limit"/>, the last one made when it was made for the same fields.</summary>
+    private static long CountOf(in NumberParts limit)
+    {
+        if (lastCount is { } last && last.Limit.Equals(limit))
+        {
+            return last.Whole;
+        }
+
+        long whole = CountBelow(limit);
+        lastCount = new CountMade(limit, whole);
+        return whole;
+    }
+
+    /// <summary>Forgets the last count made (a fresh start of the game's class-level values).</summary>
+    internal static void ForgetCount() => lastCount = null;
 
     /// <summary>The walk's count for a normalised <paramref name="limit"/> (see <see cref="TickCount"/>).</summary>
     private static long CountBelow(in NumberParts limit)
