@@ -68,8 +68,10 @@ public abstract class LockTier : GenericController
 
     public override void UpdateDisplay()
     {
-        int points = GetValue();
-        if (DisplayShown)
+        // The points are read only where they are shown or gate the button: a lock out of view and not the gate reads none.
+        bool shown = DisplayShown;
+        int points = shown || next_button != null ? GetValue() : 0;
+        if (shown)
         {
             display.Show(points, price, lockName, lockNameText, progressSlider, progressText);
         }

@@ -36,7 +36,7 @@ public sealed class ProgressLedgerTests : StaticStateTest
     [Fact]
     public void A_seeded_board_reads_the_walked_points_at_every_read_through_play_prestige_and_a_reload()
     {
-        var rig = AutoRig.Start();
+        var rig = AutoRig.Start(draws: false); // drawing nothing, every lock reads its points every frame
         SeededRand.seed = 7;
         rig.Picked(60);
         var game = rig.Game;
@@ -63,7 +63,7 @@ public sealed class ProgressLedgerTests : StaticStateTest
         Assert.Empty(wrong);
 
         game.Save();
-        var loaded = AutoRig.Start();
+        var loaded = AutoRig.Start(draws: false);
         Assert.Equal(60, loaded.Game.sliders.Count);
         loaded.Host.Step(60 * 30, 1f / 30f);
         Assert.Empty(wrong);
