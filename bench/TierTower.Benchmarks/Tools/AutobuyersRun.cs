@@ -12,7 +12,8 @@ namespace TierTower.Benchmarks.Tools;
 /// the screen builds its views (the opening, timed from the press of Autobuyers until its first draw list), then the
 /// whole frame (engine frame and draw list, the pointer resting) with the screen open against the board's own frame,
 /// the medians of <c>--runs</c> runs of <c>--frames</c> frames. Each unit of the board is active, so that every view's
-/// title changes every frame.
+/// title changes every frame. Between the two, the slowest of the <see cref="After"/> frames that follow the opening
+/// and the collector's pauses in them: what the opening leaves to the collections after it.
 /// <para>Run: <c>dotnet run -c Release --project bench/TierTower.Benchmarks -- autobuyers [TIERS ...] [--runs R]
 /// [--frames F] [--repeat K]</c> (300 2000 10000 tiers; prestige 29, level 10^4, seed 4242).</para>
 /// </summary>
@@ -20,11 +21,14 @@ internal static class AutobuyersRun
 {
     private static readonly InputState Resting = new();
 
+    /// <summary>Frames watched after the opening: five seconds at 60 a second.</summary>
+    private const int After = 300;
+
     public static void Run(string[] args)
     {
         var o = BoardArgs.Parse(args, [300, 2000, 10000], frames: 100, runs: 5);
-        Console.WriteLine("| tiers | opening the screen | the board's frame | the frame with the screen open |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| tiers | opening the screen | the board's frame | the frame with the screen open | the slowest of " + After.ToString(CultureInfo.InvariantCulture) + " frames after the opening | collection pauses in them |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var tiers in o.Tiers)
         {
             var rows = new List<double[]>();
@@ -43,7 +47,7 @@ internal static class AutobuyersRun
                 return BoardFrameRun.Time(all[all.Count / 2]) + range;
             }
 
-            Console.WriteLine("| " + tiers.ToString(CultureInfo.InvariantCulture) + " | " + Median(0) + " | " + Median(1) + " | " + Median(2) + " |");
+            Console.WriteLine("| " + tiers.ToString(CultureInfo.InvariantCulture) + " | " + Median(0) + " | " + Median(1) + " | " + Median(2) + " | " + Median(3) + " | " + Median(4) + " |");
         }
     }
 
@@ -73,8 +77,18 @@ internal static class AutobuyersRun
         var draw = new DrawStep(board.Host.World);
         var plain = Measure(() => Frame(board, draw), o.Frames, o.Runs);
         Open(board, o, out var opening);
+        var slowest = 0.0;
+        var paused = GC.GetTotalPauseDuration();
+        for (var i = 0; i < After; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame(board, draw);
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
+        var pauses = (GC.GetTotalPauseDuration() - paused).TotalSeconds;
         var open = Measure(() => Frame(board, draw), o.Frames, o.Runs);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"row {opening:R} {plain:R} {open:R}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"row {opening:R} {plain:R} {open:R} {slowest:R} {pauses:R}"));
     }
 
     private static SeededBoard Open(SeededBoard board, BoardArgs o, out double seconds)

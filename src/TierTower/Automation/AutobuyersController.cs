@@ -31,6 +31,9 @@ public class AutobuyersController : Component
     /// <summary>The views in creation order; entry i belongs to the board's tier at index i.</summary>
     public List<SceneObject> sliders = [];
 
+    /// <summary>What building one view and showing its tier allocate, with room to spare (about 4.9 KB were measured).</summary>
+    private const long ViewBytes = 7_000;
+
     /// <summary>Number of tiers: the board's own count at the opening.</summary>
     public int slider_ammnt;
 
@@ -107,8 +110,25 @@ public class AutobuyersController : Component
                 + "\u00b2 = " + NumberText.Count(Total) + ".";
         }
 
-        AddAll(slider_ammnt);
+        // Every view lives on with the screen: a collection in the middle of building them would only copy them. The
+        // board beneath is live and large, so no collection comes first either.
+        using (BigLoad.Hold(slider_ammnt, ViewBytes, collectFirst: false))
+        {
+            AddAll(slider_ammnt);
+            ShowTiers(tiers, units);
+        }
 
+        if (emptyHint != null)
+        {
+            emptyHint.ActiveSelf = slider_ammnt == 0;
+        }
+
+        UpdateText();
+    }
+
+    /// <summary>Shows on each view its tier and links the tier's unit to it, view i to the tier at index i.</summary>
+    private void ShowTiers(List<SceneObject> tiers, List<AutoController?> units)
+    {
         for (var i = 0; i < tiers.Count && i < sliders.Count; i++)
         {
             if (sliders[i].GetComponent<AutoVis>() is not { } view)
@@ -123,13 +143,6 @@ public class AutobuyersController : Component
                 view.cont = unit;
             }
         }
-
-        if (emptyHint != null)
-        {
-            emptyHint.ActiveSelf = slider_ammnt == 0;
-        }
-
-        UpdateText();
     }
 
     /// <summary>

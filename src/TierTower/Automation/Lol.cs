@@ -18,15 +18,19 @@ public static class Lol
     {
         ArgumentNullException.ThrowIfNull(parent);
         list ??= [];
-        foreach (var child in parent.Children)
+        // One list for the whole walk and the children read by index, so a search allocates nothing at the objects it
+        // passes: the autobuyers screen searches the row of every tier of the board as it opens.
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Tag == tag)
             {
                 list.Add(child.GetComponent<T>());
             }
             else
             {
-                list.AddRange(FindComponentsInChildrenWithTag<T>(child, tag, null));
+                FindComponentsInChildrenWithTag(child, tag, list);
             }
         }
 

@@ -20,6 +20,9 @@ namespace TierTower.Board;
 /// </summary>
 public class GameController : Component
 {
+    /// <summary>What the rebuild of a board allocates per tier, with room to spare (about 5 KB were measured).</summary>
+    private const long RebuildBytesPerTier = 8_000;
+
     /// <summary>The board container: every tier is placed in it; its height is set to fit the board.</summary>
     public SceneObject? parent;
 
@@ -154,7 +157,8 @@ public class GameController : Component
             seeded = header.Seeded;
             ver = header.Version;
 
-            using (BigLoad.Hold(slider_ammnt))
+            // Nothing is built yet, so the region may start with a collection of a small heap.
+            using (BigLoad.Hold(slider_ammnt, RebuildBytesPerTier, collectFirst: true))
             {
                 column.Rebuild(header, slider_ammnt, ver);
             }
