@@ -70,6 +70,10 @@ public class BigNumberBenchmarks
     [Benchmark, BenchmarkCategory("Pow")]
     public BigNumber PowBig() => BigNumber.Pow(b, 10);
 
+    // The product's object made and read, not handed back: the harness stores no reference.
+    [Benchmark, BenchmarkCategory("Mul")]
+    public float MulReadBig() => (a * b).mantissa;
+
     // The product as values, without its object: what the arithmetic of a × b costs beside the allocation.
     [Benchmark, BenchmarkCategory("Mul")]
     public (float Mantissa, int Little, int Big) MulPartsBig() => NumberParts.Product(pa, pb) is var p ? (p.Mantissa, p.Little, p.Big) : default;

@@ -136,6 +136,18 @@ internal struct NumberParts : IEquatable<NumberParts>
             mantissa *= 10f;
         }
 
+        DivideOnce(ref mantissa, ref exponent);
+        return new NumberParts(mantissa, exponent, big);
+    }
+
+    /// <summary>
+    /// The one division by ten of a mantissa below 100 that is 10 or more, which brings it below 10; at the largest
+    /// exponent there is no step up and the mantissa becomes <see cref="BigNumber.TopMantissa"/>, as in
+    /// <see cref="Normalise(ref float, ref int, string)"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void DivideOnce(ref float mantissa, ref int exponent)
+    {
         if (mantissa >= 10f)
         {
             if (exponent == int.MaxValue)
@@ -148,8 +160,6 @@ internal struct NumberParts : IEquatable<NumberParts>
                 exponent += 1;
             }
         }
-
-        return new NumberParts(mantissa, exponent, big);
     }
 
     /// <summary>A new <see cref="BigNumber"/> holding exactly these fields, not normalised again.</summary>
@@ -659,19 +669,7 @@ internal struct NumberParts : IEquatable<NumberParts>
             // rounding keeps order: of the normalisation only the one division by ten can apply.
             float mantissa = a.mantissa * b.mantissa;
             int exponent = a.exponent_little + b.exponent_little;
-            if (mantissa >= 10f)
-            {
-                if (exponent == int.MaxValue)
-                {
-                    mantissa = BigNumber.TopMantissa;
-                }
-                else
-                {
-                    mantissa /= 10f;
-                    exponent += 1;
-                }
-            }
-
+            DivideOnce(ref mantissa, ref exponent);
             product.exponent_little = exponent;
             product.exponent_big = a.exponent_big;
             product.mantissa = mantissa;
