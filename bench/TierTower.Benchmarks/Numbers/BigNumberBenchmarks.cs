@@ -18,6 +18,8 @@ public class BigNumberBenchmarks
 {
     private BigNumber a = null!;
     private BigNumber b = null!;
+    private NumberParts pa;
+    private NumberParts pb;
     private double da;
     private double db;
 
@@ -26,6 +28,8 @@ public class BigNumberBenchmarks
     {
         a = new BigNumber(12345678);
         b = new BigNumber(6789);
+        pa = NumberParts.Of(a);
+        pb = NumberParts.Of(b);
         da = 12345678;
         db = 6789;
     }
@@ -66,13 +70,39 @@ public class BigNumberBenchmarks
     [Benchmark, BenchmarkCategory("Pow")]
     public BigNumber PowBig() => BigNumber.Pow(b, 10);
 
+    // The product's object made and read, not handed back: the harness stores no reference.
+    [Benchmark, BenchmarkCategory("Mul")]
+    public float MulReadBig() => (a * b).mantissa;
+
+    // The product as values, without its object: what the arithmetic of a × b costs beside the allocation.
+    [Benchmark, BenchmarkCategory("Mul")]
+    public (float Mantissa, int Little, int Big) MulPartsBig() => NumberParts.Product(pa, pb) is var p ? (p.Mantissa, p.Little, p.Big) : default;
+
     // The one object an arithmetic operator makes, alone: the floor under its figure.
     [Benchmark(Baseline = true), BenchmarkCategory("New")]
     public BigNumber NewBig() => new NumberParts(1.5f, 3, 0).ToNumber();
+
+    // An object of a plain class of the same four fields and size (32 bytes): what any such object costs, whatever its type.
+    [Benchmark, BenchmarkCategory("New")]
+    public object NewPlainBig() => new PlainFour(1.5f, 3, 0);
 
     [Benchmark(Baseline = true), BenchmarkCategory("ToString")]
     public string ToStringDouble() => da.ToString(CultureInfo.InvariantCulture);
 
     [Benchmark, BenchmarkCategory("ToString")]
     public string ToStringBig() => a.ToString();
+
+    /// <summary>
+    /// The fields of a number (two ints, a float and a flag) in a class of no other behaviour, made with the stores
+    /// <see cref="NumberParts.ToNumber"/> makes: the flag is left at its default.
+    /// </summary>
+    private sealed class PlainFour(float mantissa, int little, int big)
+    {
+        public int Little = little;
+        public int Big = big;
+        public float Mantissa = mantissa;
+#pragma warning disable CS0649 // Never set, as no number's flag is: it is there for the object's size.
+        public bool Inverse;
+#pragma warning restore CS0649
+    }
 }

@@ -72,6 +72,11 @@ public class BigNumber
         NumberParts.Normalise(ref mantissa, ref exponent_little, NumberParts.CopyName);
     }
 
+    /// <summary>An all-zero number (as <c>new BigNumber(0)</c> makes it) made without normalising: a result whose fields are filled in after.</summary>
+    internal BigNumber()
+    {
+    }
+
     /// <summary>A number holding exactly these fields, not normalised again.</summary>
     internal BigNumber(NumberParts parts)
     {

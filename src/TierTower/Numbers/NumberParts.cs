@@ -136,6 +136,18 @@ internal struct NumberParts : IEquatable<NumberParts>
             mantissa *= 10f;
         }
 
+        DivideOnce(ref mantissa, ref exponent);
+        return new NumberParts(mantissa, exponent, big);
+    }
+
+    /// <summary>
+    /// The one division by ten of a mantissa below 100 that is 10 or more, which brings it below 10; at the largest
+    /// exponent there is no step up and the mantissa becomes <see cref="BigNumber.TopMantissa"/>, as in
+    /// <see cref="Normalise(ref float, ref int, string)"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void DivideOnce(ref float mantissa, ref int exponent)
+    {
         if (mantissa >= 10f)
         {
             if (exponent == int.MaxValue)
@@ -148,8 +160,6 @@ internal struct NumberParts : IEquatable<NumberParts>
                 exponent += 1;
             }
         }
-
-        return new NumberParts(mantissa, exponent, big);
     }
 
     /// <summary>A new <see cref="BigNumber"/> holding exactly these fields, not normalised again.</summary>
@@ -646,16 +656,24 @@ internal struct NumberParts : IEquatable<NumberParts>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigNumber Product(BigNumber a, BigNumber b)
     {
-        if (InShortForm(a, b))
+        // Two exponents of 0 or more past the largest int wrap below 0, and the long way holds such a product at the
+        // largest number.
+        if (InShortForm(a, b) && unchecked(a.exponent_little + b.exponent_little) >= 0)
         {
-            // Neither factor is zero, and the product of two mantissas in [1, 10) is in [1, 100): at most one
-            // division by ten. Two exponents of 0 or more past the largest int wrap below 0, and the long way
-            // holds such a product at the largest number.
-            int sum = unchecked(a.exponent_little + b.exponent_little);
-            if (sum >= 0)
-            {
-                return Tidy(a.mantissa * b.mantissa, sum, a.exponent_big).ToNumber();
-            }
+            // The result is made first and filled from the factors' fields after, so that nothing computed has to be
+            // kept across the allocation's call (on Linux no float register survives a call: the mantissa would be
+            // stored aside and read back).
+            var product = new BigNumber();
+
+            // Neither factor is zero, and the product of two mantissas in [1, 10) is in [1, 100), never below 1 as
+            // rounding keeps order: of the normalisation only the one division by ten can apply.
+            float mantissa = a.mantissa * b.mantissa;
+            int exponent = a.exponent_little + b.exponent_little;
+            DivideOnce(ref mantissa, ref exponent);
+            product.exponent_little = exponent;
+            product.exponent_big = a.exponent_big;
+            product.mantissa = mantissa;
+            return product;
         }
 
         return ProductOfCopies(a, b);
