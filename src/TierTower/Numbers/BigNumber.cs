@@ -95,8 +95,16 @@ public class BigNumber
     /// (which the next normalisation would turn into a value below 10). A NaN mantissa is left as it is; the first
     /// one met is written to the diagnostic log, once per log (for the game, once per run), since every number
     /// made from it is NaN too.</para>
+    /// <para>A number already in normal form is left as it is without the steps, which would change nothing (the
+    /// texts normalise every number they show, and a board shows and gates thousands a frame).</para>
     /// </summary>
-    public void Fix() => NumberParts.Normalise(ref mantissa, ref exponent_little);
+    public void Fix()
+    {
+        if (!NumberParts.Of(this).IsNormal)
+        {
+            NumberParts.Normalise(ref mantissa, ref exponent_little);
+        }
+    }
 
     /// <summary>a + b. Gaps of 7 or more return the larger-exponent operand as it is, unnormalised.</summary>
     public static BigNumber Add(BigNumber a, BigNumber b)

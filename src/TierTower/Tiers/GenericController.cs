@@ -137,18 +137,6 @@ public class GenericController : Component, IViewListener
     /// </summary>
     protected bool DisplayShown => demo || catchingUp || gameObject?.Scene?.World is not { Draws: true } || gameObject.InView;
 
-    /// <summary>
-    /// <see cref="BigNumber.Fix"/> on <paramref name="n"/>, which leaves a number in normal form as it is: only a number
-    /// outside it is normalised (what a text does to the number it shows).
-    /// </summary>
-    protected internal static void FixInPlace(BigNumber n)
-    {
-        if (!NumberParts.Of(n).IsNormal)
-        {
-            n.Fix();
-        }
-    }
-
     /// <summary>The tier is about to be drawn after frames out of view: its labels and bars catch up with its state.</summary>
     public void CameIntoView()
     {

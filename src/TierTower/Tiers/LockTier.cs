@@ -78,7 +78,7 @@ public abstract class LockTier : GenericController
         else if (progressText != null)
         {
             // What the progress text does to the price (it normalises it in place) is done seen or not.
-            FixInPlace(price);
+            price.Fix();
         }
 
         if (next_button != null)

@@ -257,8 +257,8 @@ public class SliderController : GenericController
         if (ammountText != null)
         {
             // The text form normalises the number it shows in place, so it is done here as each text would do it.
-            FixInPlace(value);
-            FixInPlace(max);
+            value.Fix();
+            max.Fix();
             ShareChanged();
         }
 

@@ -1,13 +1,12 @@
 using TierTower.Engine.Services;
 using TierTower.Engine.Testing;
 using TierTower.Numbers;
-using TierTower.Tiers;
 
-namespace TierTower.Tests.Tiers;
+namespace TierTower.Tests.Numbers;
 
-/// <summary>Normalising a shown number in place only where it is outside normal form does what normalising it always did.</summary>
+/// <summary>Normalising in place, which skips a number in normal form, does what the full normalisation does.</summary>
 [Collection("Static")]
-public sealed class FixInPlaceTests : StaticStateTest
+public sealed class BigNumberFixTests : StaticStateTest
 {
     public static TheoryData<float, int> Numbers() => new()
     {
@@ -17,17 +16,17 @@ public sealed class FixInPlaceTests : StaticStateTest
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void It_leaves_the_fields_and_the_log_as_a_fix_does(float mantissa, int exponent)
+    public void It_leaves_the_fields_and_the_log_as_the_full_normalisation_does(float mantissa, int exponent)
     {
-        var fixedAlways = new BigNumber(0) { mantissa = mantissa, exponent_little = exponent };
-        fixedAlways.Fix();
+        var (fullMantissa, fullExponent) = (mantissa, exponent);
+        NumberParts.Normalise(ref fullMantissa, ref fullExponent);
         var always = ((MemoryLog)Platform.Log).Lines.ToList();
         ResetStatics();
 
         var fixedWhenNeeded = new BigNumber(0) { mantissa = mantissa, exponent_little = exponent };
-        GenericController.FixInPlace(fixedWhenNeeded);
-        Assert.Equal(BitConverter.SingleToInt32Bits(fixedAlways.mantissa), BitConverter.SingleToInt32Bits(fixedWhenNeeded.mantissa));
-        Assert.Equal(fixedAlways.exponent_little, fixedWhenNeeded.exponent_little);
+        fixedWhenNeeded.Fix();
+        Assert.Equal(BitConverter.SingleToInt32Bits(fullMantissa), BitConverter.SingleToInt32Bits(fixedWhenNeeded.mantissa));
+        Assert.Equal(fullExponent, fixedWhenNeeded.exponent_little);
         Assert.Equal(always, ((MemoryLog)Platform.Log).Lines);
     }
 }
