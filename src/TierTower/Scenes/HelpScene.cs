@@ -17,12 +17,6 @@ public static class HelpScene
 {
     public const string Name = MenuController.HelpScene;
 
-    private const float HeaderY = 420f;
-    private const float HeaderHeight = 120f;
-    private const float PageTop = 360f;
-    private const float PageBottom = -384f;
-    private const float FooterY = -428f;
-    private const float PageWidth = 540f;
     private const float ColumnWidth = 492f;
     private const float BodyFont = 17f;
     private const float HeadingFont = 25f;
@@ -69,14 +63,14 @@ public static class HelpScene
 
         BuildPage(scene);
 
-        var header = scene.Create("Header").SetSize(Canvas.Width, HeaderHeight);
-        header.LocalPosition = new Vector3(0f, HeaderY, 0f);
+        var header = scene.Create("Header").SetSize(Canvas.Width, ScreenKit.Sheet.HeaderHeight);
+        header.LocalPosition = new Vector3(0f, ScreenKit.Sheet.HeaderY, 0f);
         header.AddComponent(new Panel { color = Theme.Surface });
         ScreenKit.Text(header, "Title", "How to play", new Vector3(0f, 14f, 0f), 480f, 50f, 36f, Theme.Text);
         ScreenKit.Text(header, "Hint", "Scroll with the wheel, or drag the page", new Vector3(0f, -28f, 0f), 480f, 24f, 16f, Theme.TextDim);
 
         var footer = scene.Create("Footer").SetSize(Canvas.Width, 104f);
-        footer.LocalPosition = new Vector3(0f, FooterY, 0f);
+        footer.LocalPosition = new Vector3(0f, ScreenKit.Sheet.FooterY, 0f);
         footer.AddComponent(new Panel { color = Theme.Surface });
         var home = ScreenKit.Button(footer, "HomeButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
         home.onClick.AddListener(HelpController.Home);
@@ -87,8 +81,8 @@ public static class HelpScene
     /// <summary>The scrolling page: its blocks stacked from the top, the content as tall as they are.</summary>
     private static void BuildPage(Scene scene)
     {
-        var view = scene.Create("Page").SetSize(PageWidth, PageTop - PageBottom);
-        view.LocalPosition = new Vector3(0f, (PageTop + PageBottom) / 2f, 0f);
+        var view = scene.Create("Page").SetSize(ScreenKit.Sheet.PageWidth, ScreenKit.Sheet.PageHeight);
+        view.LocalPosition = new Vector3(0f, ScreenKit.Sheet.PageY, 0f);
         var blocks = new List<SceneObject>();
         foreach (var (title, body) in Basics)
         {

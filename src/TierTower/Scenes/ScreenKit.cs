@@ -13,6 +13,19 @@ namespace TierTower.Scenes;
 /// </summary>
 internal static class ScreenKit
 {
+    /// <summary>Where a full-screen sheet (help, statistics) has its header, its scrolling page and its footer.</summary>
+    public static class Sheet
+    {
+        public const float HeaderY = 420f;
+        public const float HeaderHeight = 120f;
+        public const float PageTop = 360f;
+        public const float PageBottom = -384f;
+        public const float FooterY = -428f;
+        public const float PageWidth = 540f;
+        public const float PageHeight = PageTop - PageBottom;
+        public const float PageY = (PageTop + PageBottom) / 2f;
+    }
+
     /// <summary>A new empty child of <paramref name="parent"/>, <paramref name="w"/> by <paramref name="h"/>, centred at <paramref name="at"/>.</summary>
     public static SceneObject Child(SceneObject parent, string name, Vector3 at, float w, float h)
     {

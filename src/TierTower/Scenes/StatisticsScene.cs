@@ -17,12 +17,6 @@ public static class StatisticsScene
 {
     public const string Name = StatisticsController.SceneName;
 
-    private const float HeaderY = 420f;
-    private const float HeaderHeight = 120f;
-    private const float PageTop = 360f;
-    private const float PageBottom = -384f;
-    private const float FooterY = -428f;
-    private const float PageWidth = 540f;
     private const float ColumnWidth = 520f;
     private const float ChartHeight = 270f;
     private const float Gap = 12f;
@@ -45,14 +39,14 @@ public static class StatisticsScene
         root.AddComponent(new Panel { color = Theme.Background });
         var controller = new StatisticsController();
 
-        var header = ScreenKit.Child(root, "Header", new Vector3(0f, HeaderY, 0f), Canvas.Width, HeaderHeight);
+        var header = ScreenKit.Child(root, "Header", new Vector3(0f, ScreenKit.Sheet.HeaderY, 0f), Canvas.Width, ScreenKit.Sheet.HeaderHeight);
         header.AddComponent(new Panel { color = Theme.Surface });
         ScreenKit.Text(header, "Title", "Statistics", new Vector3(0f, 26f, 0f), 480f, 44f, 32f, Theme.Text);
         controller.summaryText = ScreenKit.Text(header, "Summary", "", new Vector3(0f, -22f, 0f), 500f, 48f, 16f, Theme.TextDim);
 
         BuildPage(scene, root, controller);
 
-        var footer = ScreenKit.Child(root, "Footer", new Vector3(0f, FooterY, 0f), Canvas.Width, 104f);
+        var footer = ScreenKit.Child(root, "Footer", new Vector3(0f, ScreenKit.Sheet.FooterY, 0f), Canvas.Width, 104f);
         footer.AddComponent(new Panel { color = Theme.Surface });
         var back = ScreenKit.Button(footer, "BackButton", Vector3.Zero, 360f, 64f, GameTheme.PrimaryButton);
         back.onClick.AddListener(controller.Back);
@@ -64,7 +58,7 @@ public static class StatisticsScene
 
     private static void BuildPage(Scene scene, SceneObject root, StatisticsController controller)
     {
-        var view = ScreenKit.Child(root, "Page", new Vector3(0f, (PageTop + PageBottom) / 2f, 0f), PageWidth, PageTop - PageBottom);
+        var view = ScreenKit.Child(root, "Page", new Vector3(0f, ScreenKit.Sheet.PageY, 0f), ScreenKit.Sheet.PageWidth, ScreenKit.Sheet.PageHeight);
         var tiers = ChartBlock("TierChart", "Tiers over the play time of a run", StatisticsController.TierAxis, StatisticsController.TierCard, out controller.tierChart);
         var values = ChartBlock("ValueChart", "Largest value (each line a power of ten)", StatisticsController.ValueAxis, StatisticsController.ValueCard, out controller.valueChart);
         ScreenKit.Page(scene, view, [tiers, values, Counters(controller), Prestiges(controller)], Gap);
